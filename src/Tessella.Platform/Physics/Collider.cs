@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Platform.Physics;
+
+/// <summary>A trigger area of a node on one collision layer (0 to 31).</summary>
+public abstract class Collider : Component
+{
+    private static int s_nextId;
+
+    internal int Id { get; } = Interlocked.Increment(ref s_nextId);
+
+    public int Layer { get; set; }
+
+    protected override void OnEnable() => App.Physics.Add(this);
+
+    protected override void OnDisable() => App.Physics.Remove(this);
+
+    internal abstract bool Overlaps(Collider other);
+
+    internal abstract bool OverlapsCircle(Vector2 center, float radius);
+
+    /// <summary>Distance from the point to the area's centre, to pick the nearest of several hits.</summary>
+    internal float DistanceTo(Vector2 point) => Vector2.Distance(Node.WorldPosition, point);
+}
+
+/// <summary>An axis-aligned rectangle; the node's own rectangle unless a size is given.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Size in the node's units; zero means the node's size.</summary>
+    public Vector2 Size { get; set; }
+
+    public Rect WorldBox
+    {
+        get
+        {
+            var size = Size == Vector2.Zero ? Node.Size : Size;
+            return Rect.FromCenter(Node.WorldPosition, size * Vector2.Abs(Node.WorldScale));
+        }
+    }
+
+    internal override bool Overlaps(Collider other) => other switch
+    {
+        BoxCollider b => Overlap.BoxBox(WorldBox, b.WorldBox),
+        CircleCollider c => Overlap.BoxCircle(WorldBox, c.Node.WorldPosition, c.WorldRadius),
+        _ => false,
+    };
+
+    internal override bool OverlapsCircle(Vector2 center, float radius) => Overlap.BoxCircle(WorldBox, center, radius);
+}
+
+/// <summary>A circle around the node's centre.</summary>
+public sealed class CircleCollider : Collider
+{
+    /// <summary>Radius in the node's units.</summary>
+    public float Radius { get; set; }
+
+    public float WorldRadius => Radius * MathF.Abs(Node.WorldScale.X);
+
+    internal override bool Overlaps(Collider other) => other switch
+    {
+        BoxCollider b => Overlap.BoxCircle(b.WorldBox, Node.WorldPosition, WorldRadius),
+        CircleCollider c => Overlap.CircleCircle(Node.WorldPosition, WorldRadius, c.Node.WorldPosition, c.WorldRadius),
+        _ => false,
+    };
+
+    internal override bool OverlapsCircle(Vector2 center, float radius) =>
+        Overlap.CircleCircle(Node.WorldPosition, WorldRadius, center, radius);
+}

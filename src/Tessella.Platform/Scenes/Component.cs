@@ -1,0 +1,103 @@
+using Tessella.Platform.Timing;
+
+namespace Tessella.Platform.Scenes;
+
+/// <summary>
+/// Behaviour attached to a node.
+/// Execution order: Awake (when the node first becomes active in a live scene) → OnEnable →
+/// Start (before the first Update) → Update every frame → OnDisable → OnDestroy.
+/// OnApplicationQuit runs on every live component when the game closes.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private Node? _node;
+
+    public Node Node => _node ?? throw new InvalidOperationException("component is not attached");
+    public App App => Node.App;
+    public Scene Scene => Node.Scene ?? throw new InvalidOperationException($"{Node.Name} is not in a scene");
+
+    internal bool Awoken { get; private set; }
+    internal bool Started { get; set; }
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool Live { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>A disabled component gets no Update and no pointer or trigger events.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (value)
+                Wake();
+            else
+                Sleep();
+        }
+    }
+
+    /// <summary>Enabled, awake and on a node that is active in its scene.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update(float dt) { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Starts a timed sequence owned by this component; its first step runs before this returns.</summary>
+    public Sequence StartSequence(IEnumerator<float> steps) => Scene.Sequences.Start(this, steps);
+
+    /// <summary>Calls the action after the given seconds of game time, unless the scene or this component is gone by then.</summary>
+    public void Invoke(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds);
+
+    internal void Attach(Node node) => _node = node;
+
+    internal void Wake()
+    {
+        if (IsDestroyed || _node is null || _node.Scene is null || !_node.ActiveInHierarchy)
+            return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            Awake();
+            if (IsDestroyed || !_node.ActiveInHierarchy)
+                return;
+        }
+        if (_enabled && !Live)
+        {
+            Live = true;
+            OnEnable();
+        }
+    }
+
+    internal void Sleep()
+    {
+        if (!Live)
+            return;
+        Live = false;
+        OnDisable();
+    }
+
+    internal void RunStart()
+    {
+        Started = true;
+        Start();
+    }
+
+    internal void DestroyComponent()
+    {
+        if (IsDestroyed)
+            return;
+        Sleep();
+        if (Awoken)
+            OnDestroy();
+        IsDestroyed = true;
+        _node?.Scene?.Unregister(this);
+    }
+}

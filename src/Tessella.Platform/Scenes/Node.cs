@@ -1,0 +1,240 @@
+using System.Numerics;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Platform.Scenes;
+
+/// <summary>
+/// An object of a scene: a rectangle in canvas units placed relative to its parent, ordered children
+/// (order = drawing order, last on top) and the components that give it behaviour.
+/// Positions are the centre of the rectangle; y grows downward.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = [];
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    public Node(string name = "Node", float width = 0, float height = 0)
+    {
+        Name = name;
+        Size = new Vector2(width, height);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Centre relative to the parent's centre, in the parent's scaled units.</summary>
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; }
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>The scene the node lives in; null while it is being built or after it was destroyed.</summary>
+    public Scene? Scene { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    internal bool DestroyPending { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+
+    public App App => Scene?.App ?? throw new InvalidOperationException($"{Name} is not in a scene");
+
+    public Vector2 WorldScale => Parent is null ? Scale : Parent.WorldScale * Scale;
+
+    public Vector2 WorldPosition
+    {
+        get => Parent is null ? Position : Parent.WorldPosition + Parent.WorldScale * Position;
+        set => Position = Parent is null ? value : (value - Parent.WorldPosition) / Parent.WorldScale;
+    }
+
+    public Rect WorldRect => Rect.FromCenter(WorldPosition, Size * Vector2.Abs(WorldScale));
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.Attach(this);
+        _components.Add(component);
+        if (Scene is { } scene)
+        {
+            scene.Register(component);
+            if (ActiveInHierarchy)
+                component.Wake();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        if (GetComponent<T>() is { } own)
+            return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n is not null; n = n.Parent)
+            if (n.GetComponent<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    public Node AddChild(Node child, int index = -1)
+    {
+        child.SetParent(this, index);
+        return child;
+    }
+
+    public Node AddChild(string name, float x, float y, float width, float height)
+    {
+        var child = new Node(name, width, height) { Position = new Vector2(x, y) };
+        return AddChild(child);
+    }
+
+    /// <summary>Moves the node under a new parent (or makes it a root when null); index -1 appends.</summary>
+    public void SetParent(Node? parent, int index = -1)
+    {
+        if (parent == this || (parent is not null && parent.IsDescendantOf(this)))
+            throw new InvalidOperationException("a node cannot become its own descendant");
+        var wasActive = ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        if (parent is not null)
+        {
+            if (index < 0 || index > parent._children.Count)
+                parent._children.Add(this);
+            else
+                parent._children.Insert(index, this);
+        }
+        var newScene = parent?.Scene;
+        if (newScene != Scene)
+            MoveToScene(newScene);
+        else if (Scene is not null && wasActive != ActiveInHierarchy)
+            PropagateActive(ActiveInHierarchy);
+    }
+
+    public bool IsDescendantOf(Node other)
+    {
+        for (var n = Parent; n is not null; n = n.Parent)
+            if (n == other)
+                return true;
+        return false;
+    }
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
+    public void SetAsFirstSibling()
+    {
+        if (Parent is { } p)
+        {
+            p._children.Remove(this);
+            p._children.Insert(0, this);
+        }
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is { } p)
+        {
+            p._children.Remove(this);
+            p._children.Add(this);
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+            return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        if (Scene is not null && was != ActiveInHierarchy)
+            PropagateActive(ActiveInHierarchy);
+    }
+
+    /// <summary>Marks the node and its subtree for removal at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed || DestroyPending)
+            return;
+        if (Scene is { } scene)
+            scene.QueueDestroy(this);
+        else
+            DestroyNow();
+    }
+
+    /// <summary>Depth-first search of the subtree (this node excluded) for a node with the given name.</summary>
+    public Node? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+                return child;
+            if (child.Find(name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    internal void BindAsRoot(Scene scene) => Scene = scene;
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+            return;
+        if (ActiveInHierarchy && Scene is not null)
+            PropagateActive(false);
+        for (var i = _children.Count - 1; i >= 0; i--)
+            _children[i].DestroyNow();
+        foreach (var c in _components)
+            c.DestroyComponent();
+        Parent?._children.Remove(this);
+        Parent = null;
+        Scene?.Unregister(this);
+        Scene = null;
+        IsDestroyed = true;
+    }
+
+    private void MoveToScene(Scene? scene)
+    {
+        var old = Scene;
+        Scene = scene;
+        foreach (var c in _components)
+        {
+            old?.Unregister(c);
+            scene?.Register(c);
+        }
+        foreach (var child in _children)
+            child.MoveToScene(scene);
+        if (scene is not null && old is null && ActiveInHierarchy)
+            PropagateActive(true);
+    }
+
+    private void PropagateActive(bool active)
+    {
+        if (active && !_activeSelf)
+            return;
+        foreach (var c in _components)
+        {
+            if (active)
+                c.Wake();
+            else
+                c.Sleep();
+        }
+        foreach (var child in _children)
+            child.PropagateActive(active);
+    }
+}

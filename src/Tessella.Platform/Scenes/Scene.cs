@@ -1,0 +1,123 @@
+using Tessella.Platform.Timing;
+
+namespace Tessella.Platform.Scenes;
+
+/// <summary>
+/// One loaded screen: a root node, every component living under it, and the timed sequences and
+/// delayed calls that belong to it. Unloading the scene destroys all of them.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> _components = [];
+    private readonly List<Node> _destroyQueue = [];
+    private Component[] _updateBuffer = new Component[64];
+
+    internal Scene(App app, int buildIndex, string name)
+    {
+        App = app;
+        BuildIndex = buildIndex;
+        Name = name;
+        Root = new Node(name);
+        Root.BindAsRoot(this);
+        Sequences = new SequenceRunner();
+        Delayed = new DelayedCalls(app);
+    }
+
+    public App App { get; }
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public Node Root { get; }
+    public bool IsUnloaded { get; private set; }
+
+    internal SequenceRunner Sequences { get; }
+    internal DelayedCalls Delayed { get; }
+
+    /// <summary>Builds a copy of a template and attaches it under the parent (the scene root when null).</summary>
+    public Node Instantiate(Func<Node> template, Node? parent = null, int index = -1)
+    {
+        var node = template();
+        node.SetParent(parent ?? Root, index);
+        return node;
+    }
+
+    /// <summary>Every node of the scene, depth-first in drawing order.</summary>
+    public IEnumerable<Node> AllNodes() => Walk(Root);
+
+    private static IEnumerable<Node> Walk(Node node)
+    {
+        yield return node;
+        foreach (var child in node.Children)
+            foreach (var n in Walk(child))
+                yield return n;
+    }
+
+    internal void Register(Component component) => _components.Add(component);
+
+    internal void Unregister(Component component) => _components.Remove(component);
+
+    internal void Unregister(Node node)
+    {
+        foreach (var c in node.Components)
+            _components.Remove(c);
+    }
+
+    internal void QueueDestroy(Node node)
+    {
+        node.DestroyPending = true;
+        _destroyQueue.Add(node);
+    }
+
+    internal void UpdateComponents(float dt)
+    {
+        // components added during this pass start in the next frame
+        var count = _components.Count;
+        if (_updateBuffer.Length < count)
+            _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
+        _components.CopyTo(_updateBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updateBuffer[i];
+            _updateBuffer[i] = null!;
+            if (!c.Live)
+                continue;
+            if (!c.Started)
+            {
+                c.RunStart();
+                if (!c.Live)
+                    continue;
+            }
+            c.Update(dt);
+        }
+    }
+
+    internal void RunTimers(float dt)
+    {
+        Sequences.Tick(dt);
+        Delayed.Run();
+    }
+
+    internal void FlushDestroys()
+    {
+        // a destroy requested while destroying (OnDestroy of a child) lands in this same pass
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+    }
+
+    internal void QuitComponents()
+    {
+        foreach (var c in _components.ToArray())
+            if (c.Live)
+                c.OnApplicationQuit();
+    }
+
+    internal void Unload()
+    {
+        IsUnloaded = true;
+        Delayed.Clear();
+        Sequences.Clear();
+        Root.DestroyNow();
+        _destroyQueue.Clear();
+        _components.Clear();
+    }
+}

@@ -1,0 +1,69 @@
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Platform.Timing;
+
+/// <summary>
+/// A value moving over time. It belongs to a node (it ends when the node is destroyed) and is
+/// known by its target, so every tween of a target can be stopped at once.
+/// </summary>
+public sealed class Tween
+{
+    private readonly Action<float> _apply;
+    private Action? _onComplete;
+
+    internal Tween(object target, Node owner, float duration, Action<float> apply)
+    {
+        Target = target;
+        Owner = owner;
+        Duration = Math.Max(0f, duration);
+        _apply = apply;
+    }
+
+    public object Target { get; }
+    public Node Owner { get; }
+    public float Duration { get; }
+    public float Elapsed { get; private set; }
+    public Ease Ease { get; private set; } = Ease.Default;
+    public bool Unscaled { get; private set; }
+    public bool IsDone { get; private set; }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    /// <summary>Runs on real time, so it moves while the game clock is paused.</summary>
+    public Tween SetUnscaled()
+    {
+        Unscaled = true;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        _onComplete += action;
+        return this;
+    }
+
+    public void Kill() => IsDone = true;
+
+    internal void Advance(float dt)
+    {
+        if (IsDone)
+            return;
+        if (Owner.IsDestroyed)
+        {
+            IsDone = true;
+            return;
+        }
+        Elapsed += dt;
+        var t = Duration <= 0 ? 1f : Math.Min(1f, Elapsed / Duration);
+        _apply(Easing.Apply(Ease, t));
+        if (t >= 1f)
+        {
+            IsDone = true;
+            _onComplete?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Platform.Timing;
+
+/// <summary>Runs every tween once a frame, after the timers.</summary>
+public sealed class Tweens
+{
+    private readonly List<Tween> _running = [];
+    private readonly List<Tween> _added = [];
+
+    public int Count => _running.Count + _added.Count;
+
+    /// <summary>A tween of any value: apply receives the eased progress, 0 at the start and 1 at the end.</summary>
+    public Tween Start(object target, Node owner, float duration, Action<float> apply, Ease ease = Ease.Default)
+    {
+        var tween = new Tween(target, owner, duration, apply).SetEase(ease);
+        _added.Add(tween);
+        return tween;
+    }
+
+    public void Kill(object target)
+    {
+        foreach (var t in _running)
+            if (ReferenceEquals(t.Target, target))
+                t.Kill();
+        foreach (var t in _added)
+            if (ReferenceEquals(t.Target, target))
+                t.Kill();
+    }
+
+    public bool IsTweening(object target) =>
+        _running.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target)) || _added.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target));
+
+    internal void Tick(float dt, float unscaledDt)
+    {
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+        if (_running.Count == 0)
+            return;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            t.Advance(t.Unscaled ? unscaledDt : dt);
+        }
+        _running.RemoveAll(static t => t.IsDone);
+    }
+
+    internal void Clear()
+    {
+        _running.Clear();
+        _added.Clear();
+    }
+}
+
+/// <summary>The tweens the game uses, started from what they move.</summary>
+public static class TweenExtensions
+{
+    public static Tween TweenScale(this Node node, Vector2 to, float duration) => node.TweenScale(node.Scale, to, duration);
+
+    public static Tween TweenScale(this Node node, Vector2 from, Vector2 to, float duration)
+    {
+        node.Scale = from;
+        return node.App.Tweens.Start(node, node, duration, t => node.Scale = Vector2.Lerp(from, to, t));
+    }
+
+    /// <summary>Shakes the scale around its current value and settles back on it.</summary>
+    public static Tween TweenPunchScale(this Node node, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        var rest = node.Scale;
+        return node.App.Tweens.Start(node, node, duration, t =>
+        {
+            var decay = 1 - t;
+            var wave = MathF.Sin(t * MathF.PI * Math.Max(1, vibrato)) * MathF.Pow(decay, 2 - Math.Clamp(elasticity, 0, 1));
+            node.Scale = t >= 1 ? rest : rest + punch * wave;
+        }, Ease.Linear);
+    }
+
+    public static Tween TweenX(this Node node, float to, float duration)
+    {
+        var from = node.Position.X;
+        return node.App.Tweens.Start(node, node, duration, t => node.Position = node.Position with { X = from + (to - from) * t });
+    }
+
+    public static Tween TweenColor(this Graphic graphic, Color to, float duration) => graphic.TweenColor(graphic.Color, to, duration);
+
+    public static Tween TweenColor(this Graphic graphic, Color from, Color to, float duration)
+    {
+        graphic.Color = from;
+        return graphic.App.Tweens.Start(graphic, graphic.Node, duration, t => graphic.Color = Color.Lerp(from, to, t));
+    }
+
+    public static Tween TweenAlpha(this Graphic graphic, float to, float duration) =>
+        graphic.TweenAlpha(graphic.Color.A, to, duration);
+
+    public static Tween TweenAlpha(this Graphic graphic, float from, float to, float duration)
+    {
+        graphic.Color = graphic.Color.WithAlpha(from);
+        return graphic.App.Tweens.Start(graphic, graphic.Node, duration, t => graphic.Color = graphic.Color.WithAlpha(from + (to - from) * t));
+    }
+
+    public static void KillTweens(this Node node) => node.App.Tweens.Kill(node);
+
+    public static void KillTweens(this Graphic graphic) => graphic.App.Tweens.Kill(graphic);
+}

@@ -1,0 +1,84 @@
+using Tessella.Platform.Input;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Platform.Ui;
+
+/// <summary>Clicks on release over the element pressed; an unusable button looks faded and ignores the pointer.</summary>
+public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private static readonly Color HoverTint = new(0.92f, 0.92f, 0.92f, 1);
+    private static readonly Color PressedTint = new(0.78f, 0.78f, 0.78f, 1);
+    private static readonly Color DisabledTint = new(1, 1, 1, 0.45f);
+    private bool _interactable = true;
+    private bool _hovered;
+    private bool _pressed;
+
+    public event Action? OnClick;
+
+    /// <summary>The graphic that shows the button's state; the node's own image when not set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            if (!value)
+                _pressed = false;
+            Refresh();
+        }
+    }
+
+    /// <summary>Runs the click as if the player had pressed the button; nothing happens when it is unusable.</summary>
+    public void Click()
+    {
+        if (_interactable && IsActiveAndEnabled)
+            OnClick?.Invoke();
+    }
+
+    protected override void Awake()
+    {
+        TargetGraphic ??= Node.GetComponent<Graphic>();
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        _hovered = _pressed = false;
+        Refresh();
+    }
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        _hovered = true;
+        Refresh();
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        _hovered = false;
+        Refresh();
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        _pressed = _interactable;
+        Refresh();
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        _pressed = false;
+        Refresh();
+    }
+
+    public void OnPointerClick(PointerEvent e) => Click();
+
+    private void Refresh()
+    {
+        if (TargetGraphic is null)
+            return;
+        TargetGraphic.Tint = !_interactable ? DisabledTint : _pressed ? PressedTint : _hovered ? HoverTint : Color.White;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Tessella.Platform.Ui;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}
+
+/// <summary>A line (or a few lines) of text centred in the node's rectangle.</summary>
+public sealed class Label : Graphic
+{
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 48;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Shrink the text to fit the node's width instead of running over.</summary>
+    public bool Fit { get; set; } = true;
+}
