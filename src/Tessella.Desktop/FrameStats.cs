@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessella.Desktop;
+
+/// <summary>Wall time, process CPU time and memory over a run of frames, printed as one line to compare runs by.</summary>
+public sealed class FrameStats
+{
+    private readonly Stopwatch _wall = new();
+    private TimeSpan _cpuStart;
+    private long _allocatedStart;
+
+    public int Frames { get; private set; }
+
+    public void Begin()
+    {
+        using (var process = Process.GetCurrentProcess())
+            _cpuStart = process.TotalProcessorTime;
+        _allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+        _wall.Restart();
+    }
+
+    public void FrameDone() => Frames++;
+
+    /// <summary>frames=N wall_ms_per_frame=… cpu_ms_per_frame=… alloc_bytes_per_frame=… peak_mb=…</summary>
+    public string Finish()
+    {
+        _wall.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedStart;
+        using var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime - _cpuStart;
+        var frames = Math.Max(1, Frames);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames={Frames} wall_ms_per_frame={_wall.Elapsed.TotalMilliseconds / frames:F2} cpu_ms_per_frame={cpu.TotalMilliseconds / frames:F2} " +
+            $"alloc_bytes_per_frame={allocated / frames} peak_mb={process.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Tessella.Platform;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Desktop;
+
+/// <summary>The game as the window loop sees it: a step of the app, then its two trees drawn, persistent on top.</summary>
+public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
+{
+    private bool _quitSent;
+
+    public Canvas Canvas => app.Canvas;
+    public Color Background => app.BackgroundColor;
+    public bool WantsToQuit => app.QuitRequested;
+
+    public void Update(float dt, Vector2 pointer, bool held)
+    {
+        app.Input.Set(pointer, held);
+        app.Step(dt);
+    }
+
+    public void Draw()
+    {
+        if (app.ActiveScene is { } scene)
+            renderer.Draw(scene.Root);
+        renderer.Draw(app.Persistent.Root);
+    }
+
+    public void Quit()
+    {
+        // the game may have asked to close itself, and then it has already told its objects
+        if (_quitSent || app.QuitRequested)
+            return;
+        _quitSent = true;
+        app.Quit();
+    }
+}

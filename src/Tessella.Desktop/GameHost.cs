@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessella.Game;
+using Tessella.Platform;
+using Tessella.Platform.Device;
+using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
+
+namespace Tessella.Desktop;
+
+/// <summary>Opens the window, builds the game's services, and runs the frame loop until the window closes.</summary>
+public sealed class GameHost(HostOptions options)
+{
+    /// <summary>Longest step in seconds: the first frame after the window was minimised would be huge.</summary>
+    public const float MaxStep = 0.1f;
+
+    /// <summary>Step of a --frames run, so that a run draws the same frames on a slow machine as on a fast one.</summary>
+    public const float FixedStep = 1f / 60f;
+
+    private readonly ILog _log = new ConsoleLog();
+
+    public int Run()
+    {
+        var dataDir = options.DataDir ?? DataFolder.Default();
+        try
+        {
+            dataDir = DataFolder.Ensure(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tessella: cannot create the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("tessella: cannot open a window: " + problem);
+            return 1;
+        }
+        RaylibLog.Install();
+        if (!GameWindow.Open(options.WindowWidth, options.WindowHeight))
+        {
+            Console.Error.WriteLine("tessella: cannot open a window");
+            return 1;
+        }
+        try
+        {
+            using var text = new TextRenderer(_log);
+            using var sprites = new SpriteSheet();
+            using var audio = new RaylibAudio(_log);
+
+            var app = TessellaGame.Create(Services(dataDir, audio));
+            if (options.Scene is { } scene && !TryLoad(app, scene))
+                return 2;
+            var renderer = new NodeRenderer(app.Canvas, sprites, text);
+
+            IFrameSource source = options.Bare
+                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text)
+                : new GameFrame(app, renderer);
+            return Loop(source);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private AppServices Services(string dataDir, IAudio audio) => new()
+    {
+        Random = new RandomSource(options.Seed),
+        Log = _log,
+        Device = new SystemDevice(options.Language, _log),
+        Audio = audio,
+        Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), _log),
+        DataFolder = dataDir,
+    };
+
+    private static bool TryLoad(App app, int scene)
+    {
+        try
+        {
+            app.LoadScene(scene);
+            return true;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            Console.Error.WriteLine($"tessella: there is no scene with build index {scene}");
+            return false;
+        }
+    }
+
+    /// <summary>What the game's last frame of this run would draw, found by running the same frames without a window.</summary>
+    private DrawCounts CountFrame(string dataDir, NodeRenderer renderer)
+    {
+        var app = TessellaGame.Create(new AppServices
+        {
+            Random = new RandomSource(options.Seed),
+            Log = new SilentLog(),
+            Device = new SystemDevice(options.Language),
+            // the count must not touch the player's files
+            Preferences = new MemoryPreferences(),
+            DataFolder = Path.Combine(Path.GetTempPath(), "tessella-bare"),
+        });
+        if (options.Scene is { } scene)
+            app.LoadScene(scene);
+        app.Input.Set(new Vector2(-1, -1), false);
+        for (var i = 0; i < (options.Frames ?? 1); i++)
+            app.Step(FixedStep);
+        var counts = renderer.Count(app.Persistent.Root);
+        if (app.ActiveScene is { } active)
+        {
+            var inScene = renderer.Count(active.Root);
+            counts.Shapes += inScene.Shapes;
+            counts.Sprites += inScene.Sprites;
+            counts.Texts += inScene.Texts;
+        }
+        Console.Error.WriteLine($"bare loop: {counts} a frame");
+        return counts;
+    }
+
+    private int Loop(IFrameSource source)
+    {
+        var stats = new FrameStats();
+        var limit = options.Frames;
+        var exitCode = 0;
+        stats.Begin();
+        while (true)
+        {
+            if (RaylibLog.Fatal is { } fatal)
+            {
+                Console.Error.WriteLine("tessella: raylib stopped: " + fatal);
+                source.Quit();
+                return 1;
+            }
+            if (Raylib.WindowShouldClose() || source.WantsToQuit)
+            {
+                source.Quit();
+                // the last frame shown is gone from the back buffer: draw it again to take the picture
+                if (options.ScreenshotPath is { } path)
+                {
+                    Raylib.BeginDrawing();
+                    GameWindow.DrawFrame(source);
+                    exitCode = Capture(path);
+                    Raylib.EndDrawing();
+                }
+                break;
+            }
+
+            var dt = limit is null ? MathF.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
+            source.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            source.Update(dt, source.Canvas.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+            var last = stats.Frames + 1 >= limit;
+            Raylib.BeginDrawing();
+            GameWindow.DrawFrame(source);
+            if (last && options.ScreenshotPath is { } shot)
+                exitCode = Capture(shot);
+            Raylib.EndDrawing();
+            stats.FrameDone();
+            if (last)
+            {
+                source.Quit();
+                break;
+            }
+        }
+        if (limit is not null)
+            Console.WriteLine(stats.Finish());
+        return exitCode;
+    }
+
+    private static int Capture(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tessella: cannot write the screenshot {path}: {e.Message}");
+            return 1;
+        }
+        if (GameWindow.Capture(path))
+            return 0;
+        Console.Error.WriteLine($"tessella: cannot write the screenshot {path}");
+        return 1;
+    }
+}

@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace Tessella.Desktop;
+
+/// <summary>The Raylib window: how it opens, how a frame is laid into it, and how its picture is taken.</summary>
+public static class GameWindow
+{
+    /// <summary>Share of the monitor's height a window of the default size takes.</summary>
+    public const float ScreenShare = 0.85f;
+
+    /// <summary>Opens a resizable portrait window; without a size, one that fits the screen. False when no window opened.</summary>
+    public static bool Open(int? width, int? height)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width ?? 540, height ?? 960, "Tessella");
+        if (!Raylib.IsWindowReady())
+            return false;
+        if (width is null || height is null)
+            FitToMonitor();
+        Raylib.SetWindowMinSize(HostOptions.MinWindowWidth, HostOptions.MinWindowHeight);
+        // Escape belongs to the game (it closes dialogs), not to the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // VSync does nothing under a virtual screen: without a target the loop would spin
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
+    /// <summary>Clears to the background, draws the canvas's content, then the letterbox bars over whatever ran past the canvas.</summary>
+    public static void DrawFrame(IFrameSource source)
+    {
+        var background = NodeRenderer.ToRaylib(source.Background);
+        Raylib.ClearBackground(background);
+        source.Draw();
+
+        var canvas = source.Canvas;
+        float screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        var left = canvas.Offset.X;
+        var top = canvas.Offset.Y;
+        var right = left + canvas.ReferenceWidth * canvas.ScaleFactor;
+        var bottom = top + canvas.ReferenceHeight * canvas.ScaleFactor;
+        var bar = BarColor(background);
+        if (left > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, left, screenH), bar);
+            Raylib.DrawRectangleRec(new Rectangle(right, 0, screenW - right, screenH), bar);
+        }
+        if (top > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, screenW, top), bar);
+            Raylib.DrawRectangleRec(new Rectangle(0, bottom, screenW, screenH - bottom), bar);
+        }
+    }
+
+    /// <summary>Writes the picture drawn so far in this frame as a PNG; call between BeginDrawing and EndDrawing.</summary>
+    public static bool Capture(string path)
+    {
+        // shapes still waiting in the batch are not in the framebuffer yet
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The bars beside the canvas: the background a little darker, so the portrait canvas reads as the game area.</summary>
+    public static Color BarColor(Color background) =>
+        new((byte)(background.R * 0.6f), (byte)(background.G * 0.6f), (byte)(background.B * 0.6f), (byte)255);
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
+        if (monitorW <= 0 || monitorH <= 0)
+            return;
+        var height = (int)(monitorH * ScreenShare);
+        var width = height * 9 / 16;
+        if (width > monitorW * 0.9f)
+        {
+            width = (int)(monitorW * 0.9f);
+            height = width * 16 / 9;
+        }
+        width = Math.Max(width, HostOptions.MinWindowWidth);
+        height = Math.Max(height, HostOptions.MinWindowHeight);
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorW - width) / 2, (int)origin.Y + (monitorH - height) / 2);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Tessella.Desktop;
+
+/// <summary>The command line of the game; every option is described in <see cref="Usage"/>.</summary>
+public sealed class HostOptions
+{
+    public const int MinWindowWidth = 270;
+    public const int MinWindowHeight = 480;
+
+    public const string Usage = """
+        Usage: tessella [options]
+
+          --data-dir DIR      folder for preferences and saves (created if missing);
+                              default $XDG_DATA_HOME/tessella or ~/.local/share/tessella on Linux,
+                              %APPDATA%\Tessella on Windows, ~/Library/Application Support/Tessella on macOS
+          --seed N            seed of the game's random source, for a repeatable run
+          --lang it|en        language of the texts, in place of the system's
+          --size WxH          window size in pixels (at least 270x480); default fits the screen
+          --scene N           load the scene with build index N right after start
+          --frames N          run N frames of 1/60 s each, print the frame cost, then quit
+          --screenshot FILE   write a PNG of the window to FILE after the last frame or on quit
+          --bare              draw as many fixed shapes and texts as the game's last frame
+                              would, without the game: the baseline for --frames
+          --help              show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Language { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
+    public int? Scene { get; private set; }
+    public int? Frames { get; private set; }
+
+    /// <summary>Absolute path of the picture to write.</summary>
+    public string? ScreenshotPath { get; private set; }
+    public bool Bare { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads "--name value" and "--name=value"; false with a one-line reason on anything else.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    continue;
+                case "--bare":
+                    options.Bare = true;
+                    continue;
+                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot":
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return false;
+            }
+
+            string value;
+            if (inline is not null)
+                value = inline;
+            else if (i + 1 < args.Count)
+                value = args[++i];
+            else
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+
+            if (!options.Apply(arg, value, out error))
+                return false;
+        }
+        return true;
+    }
+
+    private bool Apply(string name, string value, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case "--data-dir" when value.Length > 0:
+                DataDir = Path.GetFullPath(value);
+                return true;
+            case "--seed" when TryInt(value, out var seed):
+                Seed = seed;
+                return true;
+            case "--lang" when value is "it" or "en":
+                Language = value;
+                return true;
+            case "--size" when TrySize(value, out var w, out var h):
+                WindowWidth = w;
+                WindowHeight = h;
+                return true;
+            case "--scene" when TryInt(value, out var scene) && scene >= 0:
+                Scene = scene;
+                return true;
+            case "--frames" when TryInt(value, out var frames) && frames > 0:
+                Frames = frames;
+                return true;
+            case "--screenshot" when value.Length > 0:
+                ScreenshotPath = Path.GetFullPath(value);
+                return true;
+        }
+        error = name switch
+        {
+            "--lang" => $"--lang takes 'it' or 'en', not '{value}'",
+            "--size" => $"--size takes WIDTHxHEIGHT of at least {MinWindowWidth}x{MinWindowHeight}, not '{value}'",
+            "--scene" => $"--scene takes a build index (0 or more), not '{value}'",
+            "--frames" => $"--frames takes a count of 1 or more, not '{value}'",
+            "--seed" => $"--seed takes an integer, not '{value}'",
+            _ => $"{name} needs a value",
+        };
+        return false;
+    }
+
+    private static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static bool TrySize(string s, out int width, out int height)
+    {
+        width = height = 0;
+        var x = s.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= MinWindowWidth && height >= MinWindowHeight
+            && width <= 16384 && height <= 16384;
+    }
+}

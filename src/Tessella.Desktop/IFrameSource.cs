@@ -1,0 +1,22 @@
+using Tessella.Platform.Ui;
+
+namespace Tessella.Desktop;
+
+/// <summary>What the window loop runs each frame: the game, or the bare baseline that stands in for it.</summary>
+public interface IFrameSource
+{
+    Canvas Canvas { get; }
+    Color Background { get; }
+
+    /// <summary>True once the frame source itself wants the window closed.</summary>
+    bool WantsToQuit { get; }
+
+    /// <summary>Advances one frame; pointer in canvas units.</summary>
+    void Update(float dt, System.Numerics.Vector2 pointer, bool held);
+
+    /// <summary>Draws the canvas's content; the loop clears before and draws the letterbox after.</summary>
+    void Draw();
+
+    /// <summary>Called once when the window closes, for whatever reason.</summary>
+    void Quit();
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+using PColor = Tessella.Platform.Ui.Color;
+using RColor = Raylib_cs.Color;
+using UiImage = Tessella.Platform.Ui.Image;
+
+namespace Tessella.Desktop;
+
+/// <summary>
+/// Draws a node tree into the window: parent before children, children in order, an image before a
+/// label on the same node. Inactive subtrees and disabled graphics are skipped.
+/// </summary>
+public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRenderer text)
+{
+    /// <summary>Segments per rounded corner.</summary>
+    public const int CornerSegments = 8;
+
+    public void Draw(Node root)
+    {
+        if (root.ActiveSelf)
+            DrawNode(root);
+    }
+
+    /// <summary>What one frame of the tree would draw, for the bare baseline.</summary>
+    public DrawCounts Count(Node root)
+    {
+        var counts = new DrawCounts();
+        if (root.ActiveSelf)
+            CountNode(root, ref counts);
+        return counts;
+    }
+
+    public static RColor ToRaylib(PColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+
+    private void DrawNode(Node node)
+    {
+        var components = node.Components;
+        if (components.Count > 0)
+        {
+            var rect = ToWindow(node.WorldRect);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UiImage image && image.IsActiveAndEnabled)
+                    DrawImage(image, rect);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Label label && label.IsActiveAndEnabled)
+                    text.Draw(label.Text, rect, label.FontSize * canvas.ScaleFactor, label.Align, label.Fit, ToRaylib(label.DrawColor));
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf)
+                DrawNode(children[i]);
+    }
+
+    private void DrawImage(UiImage image, Rectangle rect)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0)
+            return;
+        var tint = ToRaylib(color);
+        if (image.Sprite is { } name)
+        {
+            if (sprites.TryGet(name, out var texture))
+            {
+                Raylib.DrawTexturePro(texture, SpriteSheet.Source, rect, Vector2.Zero, 0, tint);
+                return;
+            }
+            // a sprite the host does not know still shows where it is
+            DrawShape(rect, MathF.Max(image.Roundness, 0.25f), image.Outline, tint);
+            return;
+        }
+        DrawShape(rect, image.Roundness, image.Outline, tint);
+    }
+
+    private void DrawShape(Rectangle rect, float roundness, float outline, RColor tint)
+    {
+        roundness = Math.Clamp(roundness, 0f, 1f);
+        if (outline > 0)
+        {
+            var thickness = MathF.Max(1f, outline * canvas.ScaleFactor);
+            if (roundness > 0)
+            {
+                // Raylib strokes rounded outlines outside the rectangle, square ones inside: keep both inside
+                thickness = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) / 2);
+                var inner = new Rectangle(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
+                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, CornerSegments, thickness, tint);
+            }
+            else
+                Raylib.DrawRectangleLinesEx(rect, thickness, tint);
+        }
+        else if (roundness > 0)
+        {
+            Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, tint);
+        }
+    }
+
+    private void CountNode(Node node, ref DrawCounts counts)
+    {
+        foreach (var component in node.Components)
+        {
+            if (!component.IsActiveAndEnabled)
+                continue;
+            if (component is UiImage image && image.DrawColor.A > 0)
+            {
+                if (image.Sprite is { } name && sprites.TryGet(name, out _))
+                    counts.Sprites++;
+                else
+                    counts.Shapes++;
+            }
+            else if (component is Label label && label.Text.Length > 0)
+            {
+                counts.Texts++;
+            }
+        }
+        foreach (var child in node.Children)
+            if (child.ActiveSelf)
+                CountNode(child, ref counts);
+    }
+
+    private Rectangle ToWindow(Rect r)
+    {
+        var topLeft = canvas.ToWindow(new Vector2(r.X, r.Y));
+        return new Rectangle(topLeft.X, topLeft.Y, r.Width * canvas.ScaleFactor, r.Height * canvas.ScaleFactor);
+    }
+
+    private static byte To8(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+}

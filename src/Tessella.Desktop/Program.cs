@@ -1,0 +1,23 @@
+namespace Tessella.Desktop;
+
+public static class Program
+{
+    /// <returns>0 when the game closed normally, 1 when it could not run, 2 for a bad command line.</returns>
+    [STAThread]
+    public static int Main(string[] args)
+    {
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("tessella: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        return new GameHost(options).Run();
+    }
+}

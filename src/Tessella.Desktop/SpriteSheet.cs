@@ -1,0 +1,253 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Tessella.Desktop;
+
+/// <summary>
+/// The game's sprites, each drawn once at start-up with Raylib shapes into its own texture: white on
+/// transparent (the rock in its own greys) so that an image's colour tints it.
+/// </summary>
+public sealed class SpriteSheet : IDisposable
+{
+    /// <summary>Pixels on a side of each sprite's texture; mipmaps filter it down when drawn smaller.</summary>
+    public const int Size = 256;
+
+    // GL blend constants: alpha composited with "over" so soft edges keep their true coverage
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly RColor White = new(255, 255, 255, 255);
+    private static readonly RColor Transparent = new(255, 255, 255, 0);
+
+    private readonly Dictionary<string, RenderTexture2D> _textures = new(StringComparer.Ordinal);
+
+    public SpriteSheet()
+    {
+        Add("home", DrawHome);
+        Add("play", DrawPlay);
+        Add("star", () => DrawStar(filled: true));
+        Add("star-off", () => DrawStar(filled: false));
+        Add("coin", DrawCoin);
+        Add("rock", DrawRock);
+        Add("settings", DrawGear);
+        Add("back", DrawBack);
+        Add("burst", DrawBurst);
+        Add("trophy", DrawTrophy);
+        Add("refresh", DrawRefresh);
+        Add("close", DrawClose);
+    }
+
+    public IEnumerable<string> Names => _textures.Keys;
+
+    public bool TryGet(string name, out Texture2D texture)
+    {
+        if (_textures.TryGetValue(name, out var target))
+        {
+            texture = target.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>The source rectangle of a sprite: render textures are stored bottom-up.</summary>
+    public static Rectangle Source => new(0, 0, Size, -Size);
+
+    public void Dispose()
+    {
+        foreach (var target in _textures.Values)
+            Raylib.UnloadRenderTexture(target);
+        _textures.Clear();
+    }
+
+    private void Add(string name, Action draw)
+    {
+        var target = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Transparent);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // fans and strips below are not all wound the same way
+        Rlgl.DisableBackfaceCulling();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.GenTextureMipmaps(ref target.Texture);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        _textures[name] = target;
+    }
+
+    private static RColor Grey(int level) => new(level, level, level, 255);
+
+    private static Vector2 Polar(Vector2 centre, float radius, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    private static void Stroke(Vector2 a, Vector2 b, float thickness, RColor color)
+    {
+        Raylib.DrawLineEx(a, b, thickness, color);
+        Raylib.DrawCircleV(a, thickness / 2, color);
+        Raylib.DrawCircleV(b, thickness / 2, color);
+    }
+
+    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> rim, RColor color)
+    {
+        for (var i = 0; i < rim.Length; i++)
+            Raylib.DrawTriangle(centre, rim[i], rim[(i + 1) % rim.Length], color);
+    }
+
+    private static void DrawHome()
+    {
+        Raylib.DrawTriangle(new Vector2(128, 22), new Vector2(14, 128), new Vector2(242, 128), White);
+        Raylib.DrawRectangle(164, 40, 30, 60, White);
+        // walls around the door, which stays open
+        Raylib.DrawRectangle(46, 120, 58, 110, White);
+        Raylib.DrawRectangle(152, 120, 58, 110, White);
+        Raylib.DrawRectangle(46, 120, 164, 42, White);
+    }
+
+    private static void DrawPlay() =>
+        Raylib.DrawTriangle(new Vector2(76, 40), new Vector2(76, 216), new Vector2(220, 128), White);
+
+    private static Vector2[] StarPoints(Vector2 centre, float outer, float inner)
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+            points[i] = Polar(centre, i % 2 == 0 ? outer : inner, -90 + i * 36);
+        return points;
+    }
+
+    private static void DrawStar(bool filled)
+    {
+        var centre = new Vector2(128, 136);
+        if (filled)
+        {
+            Fan(centre, StarPoints(centre, 124, 52), White);
+            return;
+        }
+        var points = StarPoints(centre, 112, 48);
+        for (var i = 0; i < points.Length; i++)
+            Stroke(points[i], points[(i + 1) % points.Length], 16, White);
+    }
+
+    private static void DrawCoin()
+    {
+        var centre = new Vector2(128, 128);
+        Raylib.DrawCircleV(centre, 124, White);
+        Raylib.DrawRing(centre, 86, 102, 0, 360, 72, Grey(185));
+        // a struck star in the middle, a little darker than the face
+        Fan(centre, StarPoints(centre, 56, 24), Grey(205));
+    }
+
+    private static void DrawRock()
+    {
+        var centre = new Vector2(128, 136);
+        Vector2[] outline =
+        [
+            new(40, 150), new(52, 92), new(96, 50), new(150, 42), new(200, 70),
+            new(230, 122), new(222, 182), new(176, 220), new(104, 224), new(58, 200),
+        ];
+        Fan(centre, outline, Grey(150));
+        // light from the top left: a bright facet there, a dark one at the bottom right
+        Fan(new Vector2(110, 110), [new(52, 92), new(96, 50), new(150, 42), new(150, 112), new(80, 140)], Grey(196));
+        Fan(new Vector2(176, 176), [new(230, 122), new(222, 182), new(176, 220), new(140, 200), new(170, 150)], Grey(108));
+        Stroke(new Vector2(150, 112), new Vector2(170, 150), 6, Grey(92));
+        Stroke(new Vector2(80, 140), new Vector2(118, 172), 5, Grey(110));
+        for (var i = 0; i < outline.Length; i++)
+            Stroke(outline[i], outline[(i + 1) % outline.Length], 8, Grey(96));
+    }
+
+    private static void DrawGear()
+    {
+        var centre = new Vector2(128, 128);
+        Raylib.DrawRing(centre, 36, 86, 0, 360, 72, White);
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * 45f;
+            var tooth = new Rectangle(centre.X, centre.Y, 44, 46);
+            // each tooth stands on the rim, pointing outwards
+            Raylib.DrawRectanglePro(tooth, new Vector2(-72, 23), angle, White);
+        }
+    }
+
+    private static void DrawBack()
+    {
+        Raylib.DrawTriangle(new Vector2(24, 128), new Vector2(124, 36), new Vector2(124, 220), White);
+        Raylib.DrawRectangleRounded(new Rectangle(110, 100, 124, 56), 0.3f, 8, White);
+    }
+
+    private static void DrawBurst()
+    {
+        // a faint disc that brightens into a ring, then fades out: a glowing ring
+        var centre = new Vector2(128, 128);
+        GradientRing(centre, 0, 90, 40, 120);
+        GradientRing(centre, 90, 104, 120, 255);
+        GradientRing(centre, 104, 112, 255, 255);
+        GradientRing(centre, 112, 127, 255, 0);
+    }
+
+    /// <summary>A white ring whose alpha goes from innerAlpha to outerAlpha across its width.</summary>
+    private static void GradientRing(Vector2 centre, float inner, float outer, byte innerAlpha, byte outerAlpha)
+    {
+        const int segments = 96;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * 360f / segments;
+            var a1 = (i + 1) * 360f / segments;
+            Vector2 i0 = Polar(centre, inner, a0), i1 = Polar(centre, inner, a1);
+            Vector2 o0 = Polar(centre, outer, a0), o1 = Polar(centre, outer, a1);
+            Vertex(i0, innerAlpha);
+            Vertex(o0, outerAlpha);
+            Vertex(o1, outerAlpha);
+            Vertex(i0, innerAlpha);
+            Vertex(o1, outerAlpha);
+            Vertex(i1, innerAlpha);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 p, byte alpha)
+    {
+        Rlgl.Color4ub(255, 255, 255, alpha);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void DrawTrophy()
+    {
+        // the cup: a straight rim over a round bowl
+        Raylib.DrawRectangle(64, 28, 128, 70, White);
+        Raylib.DrawCircleSector(new Vector2(128, 96), 64, 0, 180, 36, White);
+        Raylib.DrawRing(new Vector2(64, 74), 20, 34, 90, 270, 24, White);
+        Raylib.DrawRing(new Vector2(192, 74), 20, 34, -90, 90, 24, White);
+        Raylib.DrawRectangle(114, 156, 28, 34, White);
+        Raylib.DrawRectangleRounded(new Rectangle(72, 186, 112, 36), 0.35f, 8, White);
+    }
+
+    private static void DrawRefresh()
+    {
+        var centre = new Vector2(128, 128);
+        const float start = -60f;
+        const float end = 230f;
+        Raylib.DrawRing(centre, 64, 94, start, end, 64, White);
+        // the head at the ring's start, pointing along it against the sweep
+        var tip = Polar(centre, 79, start - 34);
+        var baseOuter = Polar(centre, 118, start + 2);
+        var baseInner = Polar(centre, 40, start + 2);
+        Raylib.DrawTriangle(tip, baseOuter, baseInner, White);
+    }
+
+    private static void DrawClose()
+    {
+        Stroke(new Vector2(58, 58), new Vector2(198, 198), 40, White);
+        Stroke(new Vector2(198, 58), new Vector2(58, 198), 40, White);
+    }
+}
