@@ -45,16 +45,38 @@ public abstract class Component
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected internal virtual void Update(float dt) { }
+    protected virtual void Update(float dt) { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a timed sequence owned by this component; its first step runs before this returns.</summary>
     public Sequence StartSequence(IEnumerator<float> steps) => Scene.Sequences.Start(this, steps);
 
     /// <summary>Calls the action after the given seconds of game time, unless the scene or this component is gone by then.</summary>
     public void Invoke(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds);
+
+    /// <summary>
+    /// Registers this component as the single instance of its class. A second live one in the same
+    /// game destroys its own node and returns false; one left over from a game that has ended does not count.
+    /// </summary>
+    protected bool ClaimInstance<T>(ref T? slot) where T : Component
+    {
+        if (slot is not null && slot != this && !slot.IsDestroyed && slot._node?.Scene is { IsUnloaded: false } s && s.App == App)
+        {
+            Node.Destroy();
+            return false;
+        }
+        slot = (T)this;
+        return true;
+    }
+
+    /// <summary>Clears the single instance when it is this component.</summary>
+    protected void ReleaseInstance<T>(ref T? slot) where T : Component
+    {
+        if (slot == this)
+            slot = null;
+    }
 
     internal void Attach(Node node) => _node = node;
 
@@ -83,6 +105,10 @@ public abstract class Component
         Live = false;
         OnDisable();
     }
+
+    internal void RunUpdate(float dt) => Update(dt);
+
+    internal void RunQuit() => OnApplicationQuit();
 
     internal void RunStart()
     {

@@ -34,7 +34,8 @@ public sealed class Node
     /// <summary>The scene the node lives in; null while it is being built or after it was destroyed.</summary>
     public Scene? Scene { get; private set; }
     public bool IsDestroyed { get; private set; }
-    internal bool DestroyPending { get; set; }
+    /// <summary>Destroy was asked for; the node goes at the end of the frame.</summary>
+    public bool DestroyPending { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;

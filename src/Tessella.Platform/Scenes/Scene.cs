@@ -86,7 +86,7 @@ public sealed class Scene
                 if (!c.Live)
                     continue;
             }
-            c.Update(dt);
+            c.RunUpdate(dt);
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class Scene
     {
         foreach (var c in _components.ToArray())
             if (c.Live)
-                c.OnApplicationQuit();
+                c.RunQuit();
     }
 
     internal void Unload()

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Timing;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Board;
+
+/// <summary>The burst on a cleared cell: it grows, fades, and goes.</summary>
+public sealed class ClearLineEffect : Component
+{
+    public Image? sonImage;
+    public float scaleDuration = 1;
+    public float scaleAmount = 1.5f;
+    public float alphaDuration = 1;
+    public float alphaAmount;
+    public float alphaDelay;
+
+    public void SetColor(Color color)
+    {
+        if (sonImage is not null)
+            sonImage.Color = color;
+    }
+
+    protected override void Start() => clearEffect();
+
+    public void clearEffect()
+    {
+        scale();
+        Invoke(changeAlpha, alphaDelay);
+        Invoke(Node.Destroy, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
+    }
+
+    public void scale() => Node.TweenScale(new Vector2(scaleAmount), scaleDuration);
+
+    public void changeAlpha()
+    {
+        if (sonImage is not null)
+            sonImage.TweenAlpha(alphaAmount, alphaDuration);
+    }
+}

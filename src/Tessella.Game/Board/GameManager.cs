@@ -1,0 +1,99 @@
+using Tessella.Game.Pieces;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Board;
+
+/// <summary>The match controller: the board's cells, its mode, the palette and the start of a match.</summary>
+public sealed class GameManager : Component
+{
+    public const int HomeScene = 1;
+    public const int FiveKinds = 5;
+
+    public static GameManager? instance;
+
+    /// <summary>The piece kinds the tray may deal in this match.</summary>
+    public readonly List<PieceShape> pieces = [];
+    public PieceShape[] allPiecesType = [];
+    public ColorPalette[] palettes = [];
+    public bool isFive;
+    public bool isFreeBlock;
+    public bool isEndlessFreeBlock;
+    public bool isRockResistant;
+    public bool isColorMinigame;
+    public bool payingFree;
+    /// <summary>Every cell of the board in its fixed order (the order saved matches keep).</summary>
+    public List<QuadManager> quadsList = [];
+    public int choosenColorIndex;
+    public Node? game;
+    /// <summary>True while the tint of the pattern cells is shown.</summary>
+    public bool white;
+    public bool savedScene;
+
+    public ColorPalette Palette => palettes[Math.Clamp(choosenColorIndex, 0, palettes.Length - 1)];
+
+    protected override void Awake()
+    {
+        if (!ClaimInstance(ref instance))
+            return;
+    }
+
+    protected override void Start() => init();
+
+    protected override void OnDestroy() => ReleaseInstance(ref instance);
+
+    public void init()
+    {
+        chooseColors();
+        InstantiateAllPieceType();
+    }
+
+    public void chooseColors()
+    {
+        choosenColorIndex = App.Services.Random.Range(0, palettes.Length);
+        var palette = Palette;
+        if (ShowNextDraggablePiece.instance is { } tray)
+            tray.choosenColor = palette;
+        App.BackgroundColor = palette.backgroundColor;
+        foreach (var cell in quadsList)
+        {
+            cell.lightGreen = palette.differentiationColor.WithAlpha(1);
+            if (white)
+                cell.setColor(palette.differentiationColor);
+        }
+    }
+
+    public void InstantiateAllPieceType()
+    {
+        pieces.Clear();
+        pieces.AddRange(allPiecesType);
+        var tray = ShowNextDraggablePiece.instance;
+        tray?.getAllType();
+        if (isFive)
+        {
+            var random = App.Services.Random;
+            while (pieces.Count > FiveKinds)
+                pieces.RemoveAt(random.Range(0, pieces.Count));
+        }
+        tray?.showNext();
+    }
+
+    public bool isBlockMode() => isEndlessFreeBlock || isFreeBlock;
+
+    /// <summary>Shows or hides the tint of the empty pattern cells; filled cells keep their colour.</summary>
+    public void setQuadColorToWhite()
+    {
+        foreach (var cell in quadsList)
+        {
+            if (!cell.isEmpty)
+                continue;
+            if (white)
+                cell.setColorWhite();
+            else
+                cell.setColor(Palette.differentiationColor);
+        }
+        white = !white;
+        Lines.instance?.MarkBoardChanged();
+    }
+
+    public void loadMenuScene() => App.LoadScene(HomeScene);
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Tessella.Game.Pieces;
+using Tessella.Game.Score;
+using Tessella.Platform.Scenes;
+using Type = Tessella.Game.Pieces.Type;
+
+namespace Tessella.Game.Board;
+
+/// <summary>
+/// The clearing coordinator: after every drop it finds the full groups, empties their cells one by
+/// one, shows the line bonus, re-tests the offered pieces and decides whether the match goes on.
+/// A drop accepted while a clearing runs is queued behind it, so the list being walked never changes.
+/// </summary>
+public sealed class Lines : Component
+{
+    public const float StepSeconds = 0.05f;
+    public const float LoseDelaySeconds = 1.2f;
+    public const string ClearSound = "clear";
+
+    private sealed record Batch(List<QuadManager> Cells, int Lines, int Cubes);
+
+    private readonly Queue<Batch> _queued = new();
+    private readonly List<CellGroup> _previewGroups = [];
+    private int _dropsAwaitingControl;
+    private bool _freeing;
+    private bool _lastControlQueued;
+    private bool _continueDeferred;
+    private bool _lossPending;
+    private bool _boardChanged = true;
+
+    public static Lines? instance;
+
+    public List<LineManager> allLine = [];
+    public Node? effectParent;
+    /// <summary>Builds the burst shown on a cleared cell.</summary>
+    public Func<Node>? effectQuad;
+    /// <summary>One table of placements per piece kind, indexed by kind.</summary>
+    public Placement[][] placements = [];
+    public Node? game;
+    public Node? stats;
+    public bool continua = true;
+    public int numberOfLineCompleted;
+    public int cubesCompleted;
+    public readonly List<Type.type> typeUsciti = [];
+    public bool isCiambellaO9x9;
+    public readonly List<QuadManager> toFree = [];
+    /// <summary>Builds the floating bonus text showing the given words.</summary>
+    public Func<string, Node>? pointText;
+    public Node? canvas;
+    public readonly GameEvent OnControlDone = new();
+    public readonly GameEvent OnFreeDone = new();
+
+    /// <summary>A drop is being handled or a clearing runs or waits: the board is not settled.</summary>
+    public bool Busy => _dropsAwaitingControl > 0 || _freeing || _queued.Count > 0;
+
+    public bool IsFreeing => _freeing;
+
+    protected override void Awake()
+    {
+        if (!ClaimInstance(ref instance))
+            return;
+    }
+
+    protected override void Start()
+    {
+        _previewGroups.Clear();
+        foreach (var row in allLine)
+            _previewGroups.Add(row.group);
+        if (VerticalRemover.instance is { } v)
+            _previewGroups.AddRange(v.verticals);
+        if (isCiambellaO9x9 && CubeSudoku.instance is { } boxes)
+            _previewGroups.AddRange(boxes.cubes);
+        _boardChanged = true;
+    }
+
+    protected override void OnDestroy() => ReleaseInstance(ref instance);
+
+    protected override void Update(float dt)
+    {
+        if (_boardChanged)
+            RefreshPreview();
+    }
+
+    /// <summary>A cell was filled, emptied or hovered: its look and its groups' preview are derived again.</summary>
+    public void MarkBoardChanged() => _boardChanged = true;
+
+    /// <summary>
+    /// A group is previewed while it is full (a drop completed it and its clearing has not reached it),
+    /// or while the piece being moved could be dropped and every cell of the group is filled or under it.
+    /// </summary>
+    public void RefreshPreview()
+    {
+        _boardChanged = false;
+        var moving = ShowNextDraggablePiece.instance?.MovingPiece;
+        var droppable = moving is not null && moving.checkPositionEmpty();
+        foreach (var g in _previewGroups)
+            g.previewed = g.Cells.Count > 0 && (g.IsFull || (droppable && g.CompletedByHover));
+        if (GameManager.instance is { } gm)
+            foreach (var cell in gm.quadsList)
+                cell.Repaint();
+    }
+
+    /// <summary>Called by a drop before it fills any cell, so tests of the board wait for its clearing.</summary>
+    public void BeginDrop() => _dropsAwaitingControl++;
+
+    /// <summary>The control step of a drop: find the full groups and queue their cells.</summary>
+    public void checkLines()
+    {
+        if (_dropsAwaitingControl > 0)
+            _dropsAwaitingControl--;
+        var gm = GameManager.instance;
+        if (gm is { isColorMinigame: true })
+            return;
+        if (gm is { isEndlessFreeBlock: true })
+            ShowNextDraggablePiece.instance?.checkBlock();
+
+        // while a clearing walks toFree, this drop's groups go to a batch of their own
+        var cells = _freeing ? new List<QuadManager>() : toFree;
+        int lines = 0, cubes = 0;
+        foreach (var row in allLine)
+        {
+            row.lineComplete = row.group.QueueIfFull(cells);
+            if (row.lineComplete)
+                lines++;
+        }
+        if (VerticalRemover.instance is { } verticals)
+            foreach (var v in verticals.verticals)
+                if (v.QueueIfFull(cells))
+                    lines++;
+        if (isCiambellaO9x9 && CubeSudoku.instance is { } boxes)
+            foreach (var b in boxes.cubes)
+                if (b.QueueIfFull(cells))
+                {
+                    lines++;
+                    cubes++;
+                }
+
+        _lastControlQueued = _freeing;
+        if (_freeing)
+        {
+            if (cells.Count > 0)
+                _queued.Enqueue(new Batch(cells, lines, cubes));
+        }
+        else
+        {
+            numberOfLineCompleted += lines;
+            cubesCompleted += cubes;
+        }
+        _boardChanged = true;
+        OnControlDone.Invoke();
+    }
+
+    /// <summary>Starts clearing what the control step queued.</summary>
+    public void freeAfterControl()
+    {
+        if (_lastControlQueued)
+        {
+            _lastControlQueued = false;
+            if (!_freeing && _queued.Count == 0)
+                freeCompleteLinesAndCube();
+            return;
+        }
+        if (toFree.Count == 0)
+            freeCompleteLinesAndCube();
+        else
+            startFreeing();
+    }
+
+    public void startFreeing() => StartSequence(free());
+
+    /// <summary>The bonus is shown only in the scored modes and only when a group was completed.</summary>
+    public bool showPoints() =>
+        GameManager.instance is not { isFreeBlock: true } and not { isEndlessFreeBlock: true } && numberOfLineCompleted > 0;
+
+    /// <summary>Centre of the smallest box holding every node's position; empties the list.</summary>
+    public static Vector2 FindCenterOfTransforms(List<Node> nodes)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var n in nodes)
+        {
+            var p = n.WorldPosition;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        nodes.Clear();
+        return (min + max) / 2;
+    }
+
+    public void freeCompleteLinesAndCube()
+    {
+        ShowNextDraggablePiece.instance?.checkBlock();
+        callFreeEvent();
+        if (_continueDeferred && !Busy)
+            checkContinue();
+    }
+
+    public void callFreeEvent()
+    {
+        if (numberOfLineCompleted == 0 && cubesCompleted == 0)
+            OnFreeDone.Invoke();
+    }
+
+    /// <summary>
+    /// The game-over test. While a drop is being cleared it waits for the end of that clearing, so it
+    /// always sees the settled board and only the pieces still in the tray.
+    /// </summary>
+    public void checkContinue()
+    {
+        if (Busy)
+        {
+            _continueDeferred = true;
+            return;
+        }
+        _continueDeferred = false;
+        continua = false;
+        foreach (var kind in typeUsciti)
+        {
+            if (checkType((int)kind))
+            {
+                continua = true;
+                break;
+            }
+        }
+        App.Services.Log.Log("!!!! Check continue " + continua);
+        if (!continua && !_lossPending)
+        {
+            // once scheduled the loss stands, even if a later test passes within the delay
+            _lossPending = true;
+            Invoke(lose, LoseDelaySeconds);
+        }
+    }
+
+    public void lose()
+    {
+        _lossPending = false;
+        ShowNextDraggablePiece.instance?.setSelectedBlockToNull();
+        game?.SetActive(false);
+        stats?.SetActive(true);
+    }
+
+    /// <summary>Empties the board but its rocks, for a lost match that goes on.</summary>
+    public void continueFreeLine()
+    {
+        if (ContinueThroughBoxes && CubeSudoku.instance is { } boxes)
+            boxes.freeAndContinue();
+        else
+            foreach (var row in allLine)
+                row.freeLineContinue();
+    }
+
+    /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>
+    public bool ContinueThroughBoxes { get; set; }
+
+    /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
+    public bool checkType(int kind)
+    {
+        if ((uint)kind >= (uint)placements.Length)
+            return false;
+        foreach (var p in placements[kind])
+            if (p.checkVuoti())
+                return true;
+        return false;
+    }
+
+    private IEnumerator<float> free()
+    {
+        _freeing = true;
+        var gm = GameManager.instance;
+        if (numberOfLineCompleted > 0 || gm is { payingFree: true })
+            App.Services.Audio.Play(ClearSound);
+        if (toFree.Count > 0)
+        {
+            var cleared = new List<Node>(toFree.Count);
+            for (var i = 0; i < toFree.Count; i++)
+            {
+                var cell = toFree[i];
+                cell.isEmpty = true;
+                cell.removeFromLineQuads();
+                SpawnEffect(cell);
+                cell.Empty();
+                cleared.Add(cell.Node);
+                yield return StepSeconds;
+            }
+            if (showPoints() && PointManager.instance is { } points)
+            {
+                var center = FindCenterOfTransforms(cleared);
+                var bonus = points.bonusForLineComplete();
+                if (pointText is not null)
+                {
+                    var text = pointText("+ " + bonus);
+                    text.SetParent(canvas ?? Node);
+                    text.WorldPosition = center;
+                }
+            }
+        }
+        toFree.Clear();
+        numberOfLineCompleted = 0;
+        cubesCompleted = 0;
+        _freeing = _queued.Count > 0;
+        freeCompleteLinesAndCube();
+        if (_queued.TryDequeue(out var next))
+        {
+            _freeing = false;
+            toFree.AddRange(next.Cells);
+            numberOfLineCompleted = next.Lines;
+            cubesCompleted = next.Cubes;
+            startFreeing();
+        }
+    }
+
+    private void SpawnEffect(QuadManager cell)
+    {
+        if (effectQuad is null)
+            return;
+        var effect = effectQuad();
+        effect.SetParent(effectParent ?? Node);
+        effect.WorldPosition = cell.Node.WorldPosition;
+        effect.GetComponent<ClearLineEffect>()?.SetColor(cell.sonColor);
+    }
+}

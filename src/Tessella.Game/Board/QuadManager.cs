@@ -1,0 +1,147 @@
+using Tessella.Platform.Physics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Board;
+
+/// <summary>
+/// One board square: whether it is filled, the colour it keeps, and how it looks while a piece
+/// hovers over it. Its look is always derived from that state, so a preview never outlives its cause.
+/// </summary>
+public sealed class QuadManager : Component, ITriggerHandler
+{
+    public static readonly Color HoverColor = new(0.5f, 0.5f, 0.5f, 1);
+    public static readonly Color PreviewColor = new(0, 0, 1, 0.1f);
+    public const string CellTag = "QuadLine";
+    public const string ShadowTag = "Shadow";
+
+    private int _shadows;
+
+    public bool isEmpty = true;
+    public LineManager? line;
+    public VerticalRemover.VQuads? vertical;
+    public CubeSudoku.CubeQuad? cube;
+    public bool childImageChanged;
+    public Color sonColor = Color.White;
+    public int rockLevel;
+    public Image innerImage = null!;
+    /// <summary>Marks the cells of the board's tint pattern.</summary>
+    public bool sonColorGrey;
+    public Color lightGreen = Color.White;
+
+    /// <summary>Position on the board in cells, left to right and top to bottom.</summary>
+    public int GridX { get; set; }
+    public int GridY { get; set; }
+
+    /// <summary>Under a cell of the piece being moved.</summary>
+    public bool Hovered => _shadows > 0;
+
+    protected override void Awake()
+    {
+        sonColor = Color.White;
+        innerImage ??= Node.Children[0].GetComponent<Image>()!;
+        line ??= Node.Parent?.GetComponent<LineManager>();
+    }
+
+    /// <summary>Takes the tint of the match's palette; a tinted cell shows it while empty.</summary>
+    public void setColor(Color differentiationColor)
+    {
+        lightGreen = differentiationColor.WithAlpha(1);
+        if (sonColorGrey && isEmpty)
+        {
+            sonColor = lightGreen;
+            innerImage.Color = lightGreen;
+        }
+    }
+
+    public void setColorWhite()
+    {
+        if (sonColorGrey && isEmpty)
+        {
+            innerImage.Color = Color.White;
+            sonColor = Color.White;
+        }
+    }
+
+    /// <summary>The colour of this cell when empty: the tint while it is shown, else white.</summary>
+    public Color EmptyColor => GameManager.instance is { white: true } && sonColorGrey ? lightGreen : Color.White;
+
+    public void halfAlpha() => innerImage.Color = PreviewColor;
+
+    public void normalAlpha() => innerImage.Color = sonColor.WithAlpha(1);
+
+    /// <summary>Fills the cell with a dropped piece cell's colour.</summary>
+    public void Fill(Color color)
+    {
+        isEmpty = false;
+        sonColor = color;
+        innerImage.Color = color;
+        MarkChanged();
+    }
+
+    /// <summary>Empties the cell and paints it its empty colour.</summary>
+    public void Empty()
+    {
+        isEmpty = true;
+        sonColor = EmptyColor;
+        innerImage.Color = sonColor;
+        MarkChanged();
+    }
+
+    internal void EmptyForContinue()
+    {
+        if (childImageChanged)
+            return;
+        Empty();
+    }
+
+    /// <summary>Withdraws any preview from the cell's row, vertical line and box.</summary>
+    public void removeFromLineQuads() => MarkChanged();
+
+    /// <summary>The look the state asks for: preview over hover over the stored colour.</summary>
+    internal void Repaint()
+    {
+        if (InPreviewedGroup)
+            halfAlpha();
+        else if (Hovered && isEmpty)
+            innerImage.Color = HoverColor;
+        else
+            normalAlpha();
+    }
+
+    internal IEnumerable<CellGroup> Groups
+    {
+        get
+        {
+            if (line?.group is { } row)
+                yield return row;
+            if (vertical is not null)
+                yield return vertical;
+            if (cube is not null)
+                yield return cube;
+        }
+    }
+
+    private bool InPreviewedGroup =>
+        (line?.group.previewed ?? false) || (vertical?.previewed ?? false) || (cube?.previewed ?? false);
+
+    public void OnTriggerEnter(Collider own, Collider other)
+    {
+        if (other.Node.Tag != ShadowTag)
+            return;
+        _shadows++;
+        MarkChanged();
+    }
+
+    public void OnTriggerStay(Collider own, Collider other) { }
+
+    public void OnTriggerExit(Collider own, Collider other)
+    {
+        if (other.Node.Tag != ShadowTag || _shadows == 0)
+            return;
+        _shadows--;
+        MarkChanged();
+    }
+
+    private static void MarkChanged() => Lines.instance?.MarkBoardChanged();
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tessella.Game.Board;
+using Tessella.Game.Menus;
+using Tessella.Game.Pieces;
+using Tessella.Game.Score;
+using Tessella.Platform.Physics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Content;
+
+/// <summary>
+/// A match screen: the score bar, the board of a layout with its rows, vertical lines and boxes,
+/// the tray of three pieces, and the end panel, with what each control calls.
+/// </summary>
+public static class MatchScene
+{
+    public const float BoardCenterY = 860;
+    public const float TrayY = 1590;
+    public const float BoardSpan = 920;
+    public static readonly float[] SlotX = [190, 540, 890];
+
+    /// <summary>Distance between board cell centres for a board of the layout's size.</summary>
+    public static float PitchFor(BoardLayout layout) => MathF.Min(112, BoardSpan / Math.Max(layout.Width, layout.Height));
+
+    /// <summary>Canvas position of a board cell's centre.</summary>
+    public static Vector2 CellCenter(BoardLayout layout, int x, int y)
+    {
+        var pitch = PitchFor(layout);
+        return new Vector2(540 + (x - (layout.Width - 1) / 2f) * pitch, BoardCenterY + (y - (layout.Height - 1) / 2f) * pitch);
+    }
+
+    /// <summary>Canvas position of a tray slot.</summary>
+    public static Vector2 SlotCenter(int slot) => new(SlotX[slot], TrayY);
+
+    public static void Build(Scene scene, BoardLayout layout, Action<GameManager>? modes = null)
+    {
+        ScenePersistents.Add(scene);
+        var pitch = PitchFor(layout);
+
+        // built apart and attached last, so every component wakes with its data in place
+        var managers = new Node("Managers");
+        var canvas = new Node("Canvas");
+        var game = UiKit.Node(canvas, "Game", 0, 0);
+        var gm = managers.AddComponent<GameManager>();
+        var lines = managers.AddComponent<Lines>();
+        var points = managers.AddComponent<PointManager>();
+        gm.palettes = Palettes.All;
+        gm.allPiecesType = PieceCatalogue.All.ToArray();
+        gm.white = true;
+        gm.game = game;
+        modes?.Invoke(gm);
+        lines.isCiambellaO9x9 = layout.BoxesCount;
+
+        // score bar
+        var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
+        var homeButton = home.Node.AddComponent<HomeButton>();
+        home.OnClick += () => homeButton.home(true);
+        UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, Texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
+        points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
+        UiKit.Sprite(game, "BestIcon", "trophy", 880, 110, 56, UiKit.Accent);
+
+        // the board
+        var backing = UiKit.Panel(game, "BoardBack", 540, BoardCenterY, layout.Width * pitch + 24, layout.Height * pitch + 24, new Color(0, 0, 0, 0.28f), 0.06f);
+        backing.RaycastTarget = false;
+        var board = UiKit.Node(game, "Board", 0, 0);
+        var cellsByPosition = new Dictionary<(int, int), QuadManager>();
+        for (var y = 0; y < layout.Height; y++)
+        {
+            var rowNode = UiKit.Node(board, $"Row {y}", 0, 0);
+            var row = rowNode.AddComponent<LineManager>();
+            var rowCells = new List<QuadManager>();
+            for (var x = 0; x < layout.Width; x++)
+            {
+                if (!layout.Has(x, y))
+                    continue;
+                var cell = BuildCell(rowNode, CellCenter(layout, x, y), pitch, $"QuadLine {x},{y}");
+                cell.GridX = x;
+                cell.GridY = y;
+                cell.sonColorGrey = layout.Tinted(x, y);
+                cell.line = row;
+                rowCells.Add(cell);
+                cellsByPosition[(x, y)] = cell;
+            }
+            if (rowCells.Count == 0)
+            {
+                rowNode.Destroy();
+                continue;
+            }
+            row.group.SetCells(rowCells);
+            lines.allLine.Add(row);
+        }
+        gm.quadsList = cellsByPosition.OrderBy(p => p.Key.Item2).ThenBy(p => p.Key.Item1).Select(p => p.Value).ToList();
+
+        var verticals = UiKit.Node(board, "Verticals", 0, 0).AddComponent<VerticalRemover>();
+        verticals.verticals = Enumerable.Range(0, layout.Width)
+            .Select(x => gm.quadsList.Where(c => c.GridX == x).ToList())
+            .Where(cells => cells.Count > 0)
+            .Select(cells => { var v = new VerticalRemover.VQuads(); v.SetCells(cells); return v; })
+            .ToArray();
+        var boxes = UiKit.Node(board, "Boxes", 0, 0).AddComponent<CubeSudoku>();
+        boxes.cubes = gm.quadsList.GroupBy(c => (c.GridX / 3, c.GridY / 3))
+            .Select(g => { var b = new CubeSudoku.CubeQuad(); b.SetCells(g); return b; })
+            .ToList();
+        lines.placements = Placement.BuildTables(gm.quadsList, PieceCatalogue.All.Select(s => s.cells).ToArray());
+
+        // clearing effects and bonus texts
+        var effects = UiKit.Node(game, "Effects", 0, 0);
+        lines.effectParent = effects;
+        lines.effectQuad = () => BuildEffect(pitch);
+
+        // the tray
+        var trayNode = UiKit.Node(game, "Tray", 0, 0);
+        var tray = trayNode.AddComponent<ShowNextDraggablePiece>();
+        tray.pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
+            .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
+            .ToArray();
+        tray.blockParent = UiKit.Node(trayNode, "Blocks", 0, 0);
+        tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch / 1.1f);
+        tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
+
+        var texts = UiKit.Node(game, "Texts", 0, 0);
+        lines.canvas = texts;
+        lines.pointText = BuildBonusText;
+
+        // the end of the match
+        var stats = BuildEndPanel(canvas, points, gm);
+        lines.game = game;
+        lines.stats = stats;
+        lines.OnControlDone.AddListener(lines.freeAfterControl);
+        lines.OnFreeDone.AddListener(lines.checkContinue);
+
+        managers.SetParent(scene.Root);
+        canvas.SetParent(scene.Root);
+    }
+
+    private static QuadManager BuildCell(Node row, Vector2 center, float pitch, string name)
+    {
+        var node = new Node(name, pitch, pitch) { Tag = QuadManager.CellTag, Position = center };
+        var collider = node.AddComponent<BoxCollider>();
+        collider.Layer = Layers.Board;
+        var inner = node.AddChild(new Node(name + " inner", pitch - 8, pitch - 8));
+        var image = inner.AddComponent<Image>();
+        image.Roundness = 0.28f;
+        var cell = node.AddComponent<QuadManager>();
+        cell.innerImage = image;
+        node.SetParent(row);
+        return cell;
+    }
+
+    private static Node BuildEffect(float pitch)
+    {
+        var node = new Node("ClearEffect", pitch - 8, pitch - 8);
+        var image = node.AddComponent<Image>();
+        image.Roundness = 0.28f;
+        image.RaycastTarget = false;
+        var effect = node.AddComponent<ClearLineEffect>();
+        effect.sonImage = image;
+        effect.scaleAmount = 1.45f;
+        effect.scaleDuration = 0.4f;
+        effect.alphaAmount = 0;
+        effect.alphaDelay = 0.05f;
+        effect.alphaDuration = 0.35f;
+        return node;
+    }
+
+    private static Node BuildBonusText(string words)
+    {
+        var node = new Node("Bonus", 600, 140);
+        var label = node.AddComponent<Label>();
+        label.Text = words;
+        label.FontSize = 110;
+        label.Color = UiKit.Accent;
+        node.AddComponent<FloatingText>();
+        return node;
+    }
+
+    private static Node BuildEndPanel(Node root, PointManager points, GameManager gm)
+    {
+        var stats = UiKit.Node(root, "Stats", 0, 0);
+        var dim = UiKit.Panel(stats, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+        dim.RaycastTarget = true;
+        UiKit.Panel(stats, "Card", 540, 900, 860, 760, UiKit.Card, 0.12f);
+        UiKit.Text(stats, "Title", 540, 640, 780, 90, Texts.GameOver, 64, UiKit.Accent);
+        UiKit.Text(stats, "ScoreCaption", 540, 790, 600, 60, Texts.Score, 48, UiKit.SoftInk);
+        points.pointStats = UiKit.Text(stats, "Score", 540, 900, 600, 150, "0", 150);
+        UiKit.Button(stats, "Home", 540, 1130, 520, 140, UiKit.Accent, Texts.Home, "home", gm.loadMenuScene);
+        stats.SetActive(false);
+        return stats;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tessella.Game.Board;
+using Tessella.Game.Pieces;
+using Tessella.Platform.Physics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+using Type = Tessella.Game.Pieces.Type;
+
+namespace Tessella.Game.Content;
+
+/// <summary>Makes the node of an offered piece from its catalogue entry.</summary>
+public static class PieceBuilder
+{
+    /// <summary>Room around the cells that still picks the piece up.</summary>
+    private const float GrabMargin = 36;
+    private const float ShadowRadius = 8;
+
+    /// <param name="cellPitch">Distance between cell centres at tray scale; a lifted piece (×1.1) matches the board.</param>
+    public static Node Build(PieceShape shape, float cellPitch)
+    {
+        var width = shape.Width * cellPitch;
+        var height = shape.Height * cellPitch;
+        var root = new Node($"Piece {shape.kind}", width + GrabMargin, height + GrabMargin);
+        var grab = root.AddComponent<Image>();
+        grab.Color = Color.Clear;
+
+        var probes = new SendBlockRay[shape.cells.Length];
+        var images = new Image[shape.cells.Length];
+        for (var i = 0; i < shape.cells.Length; i++)
+        {
+            var (x, y) = shape.cells[i];
+            var cell = root.AddChild(new Node($"Cell {i}", cellPitch, cellPitch)
+            {
+                Tag = QuadManager.ShadowTag,
+                Position = new Vector2((x + 0.5f) * cellPitch - width / 2, (y + 0.5f) * cellPitch - height / 2),
+            });
+            var shadow = cell.AddComponent<CircleCollider>();
+            shadow.Layer = Layers.Shadow;
+            shadow.Radius = ShadowRadius;
+            probes[i] = cell.AddComponent<SendBlockRay>();
+            probes[i].layer = 1 << Layers.Board;
+            var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
+            images[i] = face.AddComponent<Image>();
+            images[i].Roundness = 0.28f;
+        }
+
+        var type = root.AddComponent<Type>();
+        type.thisType = shape.kind;
+        type.point = shape.point;
+        type.renderers = images;
+        type.maxBlockChild = shape.maxBlockChild;
+        type.nextRotate = shape.nextRotate;
+        type.index = shape.index;
+        var movement = root.AddComponent<Movement>();
+        movement.Enabled = false;
+        var drag = root.AddComponent<DragAndDrop>();
+        drag.childrens = probes;
+        drag.movement = movement;
+        drag.type = type;
+        return root;
+    }
+}

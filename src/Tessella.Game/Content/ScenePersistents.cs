@@ -1,0 +1,15 @@
+using Tessella.Game.Menus;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Content;
+
+/// <summary>The objects that live for the whole run; every scene brings them, and a copy that finds them already alive removes itself.</summary>
+public static class ScenePersistents
+{
+    public static void Add(Scene scene)
+    {
+        var language = new Node("LanguageManager");
+        language.AddComponent<LanguageManager>();
+        language.SetParent(scene.Root);
+    }
+}

@@ -1,0 +1,66 @@
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Content;
+
+/// <summary>Small builders for the screens' panels, texts and buttons, so scene builders read like the screen.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = new(1, 1, 1, 1);
+    public static readonly Color SoftInk = new(1, 1, 1, 0.72f);
+    public static readonly Color Accent = Color.Hex("FFB547");
+    public static readonly Color Card = new(0.16f, 0.18f, 0.27f, 0.97f);
+
+    public static Node Node(Node parent, string name, float x, float y, float width = 0, float height = 0) =>
+        parent.AddChild(name, x, y, width, height);
+
+    public static Image Panel(Node parent, string name, float x, float y, float width, float height, Color color, float roundness = 0.2f)
+    {
+        var node = parent.AddChild(name, x, y, width, height);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.Roundness = roundness;
+        return image;
+    }
+
+    public static Image Sprite(Node parent, string name, string sprite, float x, float y, float size, Color color)
+    {
+        var image = Panel(parent, name, x, y, size, size, color, 0);
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Label Text(Node parent, string name, float x, float y, float width, float height, string text, float size, Color? color = null)
+    {
+        var node = parent.AddChild(name, x, y, width, height);
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color ?? Ink;
+        return label;
+    }
+
+    /// <summary>A rounded button with an optional icon and caption; the icon sits left of the caption when both are given.</summary>
+    public static Button Button(Node parent, string name, float x, float y, float width, float height, Color color,
+        string? caption, string? sprite, Action onClick, float textSize = 56)
+    {
+        var background = Panel(parent, name, x, y, width, height, color, 0.45f);
+        var node = background.Node;
+        var button = node.AddComponent<Button>();
+        button.OnClick += onClick;
+        var iconSize = Math.Min(height * 0.55f, width * 0.6f);
+        if (sprite is not null)
+        {
+            var iconX = caption is null ? 0 : -width / 2 + height * 0.55f;
+            Sprite(node, "Icon", sprite, iconX, 0, iconSize, Ink);
+        }
+        if (caption is not null)
+        {
+            var shift = sprite is null ? 0 : height * 0.3f;
+            var label = Text(node, "Caption", shift, 0, width - (sprite is null ? 40 : height * 1.2f), height, caption, textSize);
+            label.RaycastTarget = false;
+        }
+        return button;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tessella.Game.Board;
+using Tessella.Game.Score;
+using Tessella.Platform.Input;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Pieces;
+
+/// <summary>
+/// Moves an offered piece onto the board. A press on the piece picks it up (as a touch does on a
+/// phone); dragging moves it; on release every cell probes the board, and the drop is accepted only
+/// when each probe finds an empty board cell.
+/// </summary>
+public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public float offset = 100;
+    public float dragScale = 1.1f;
+    public SendBlockRay[] childrens = [];
+    public Movement? movement;
+    public Type? type;
+    public Vector2 spawnPosition;
+
+    /// <summary>Moved by a drag that did not start with a press on the piece.</summary>
+    public bool IsDragged { get; private set; }
+
+    protected override void Awake()
+    {
+        movement ??= Node.GetComponent<Movement>();
+        type ??= Node.GetComponent<Type>();
+    }
+
+    /// <summary>The press is where a touch would begin on the piece.</summary>
+    public void OnPointerDown(PointerEvent e)
+    {
+        var tray = ShowNextDraggablePiece.instance;
+        if (tray is not null && !tray.dragStarted)
+            tray.setBlockAsSelected(this);
+    }
+
+    /// <summary>The release is where a touch would end.</summary>
+    public void OnPointerUp(PointerEvent e)
+    {
+        var tray = ShowNextDraggablePiece.instance;
+        if (tray is not null && tray.selectedBlock != this && !tray.dragStarted)
+            tray.setSelectedBlockToNull();
+    }
+
+    public void OnBeginDrag(PointerEvent e)
+    {
+        if (movement is { Enabled: true })
+        {
+            Node.SetAsLastSibling();
+            return;
+        }
+        if (ShowNextDraggablePiece.instance is { } tray)
+            tray.dragStarted = true;
+        IsDragged = true;
+        Node.Position -= new Vector2(0, offset);
+        Node.Scale = new Vector2(dragScale);
+    }
+
+    public void OnDrag(PointerEvent e) => Node.Position += e.Delta / Node.Parent!.WorldScale;
+
+    public void OnEndDrag(PointerEvent e)
+    {
+        IsDragged = false;
+        if (ShowNextDraggablePiece.instance is { } tray)
+            tray.dragStarted = false;
+        checkAllPositionEmpty();
+    }
+
+    public void checkRelease() => checkAllPositionEmpty();
+
+    /// <summary>True when every cell's probe finds an empty board cell; every cell is probed.</summary>
+    public bool checkPositionEmpty()
+    {
+        var ok = true;
+        foreach (var probe in childrens)
+        {
+            var cell = probe.sendRay();
+            if (cell is null || !cell.isEmpty)
+                ok = false;
+        }
+        return ok;
+    }
+
+    /// <summary>The drop: fill the cells under the piece and book it, or send the piece back.</summary>
+    public void checkAllPositionEmpty()
+    {
+        if (Node.DestroyPending || !Node.ActiveInHierarchy)
+            return;
+        if (!checkPositionEmpty())
+        {
+            returnToSpawnPosition();
+            return;
+        }
+        var lines = Lines.instance;
+        var gm = GameManager.instance;
+        lines?.BeginDrop();
+        foreach (var probe in childrens)
+        {
+            var cell = probe.sendRay()!;
+            var image = probe.Node.Children[0].GetComponent<Image>()!;
+            cell.Fill(image.Color);
+        }
+        ShowNextDraggablePiece.instance?.checkDrop(type!);
+        Node.Scale = Vector2.One;
+        lines?.typeUsciti.Remove(type!.thisType);
+        if (gm is not { isFreeBlock: true } and not { isEndlessFreeBlock: true } and not { isColorMinigame: true })
+            PointManager.instance?.addPoint(type!.point);
+        Node.SetActive(false);
+        Node.Destroy();
+        lines?.checkLines();
+    }
+
+    public void returnToSpawnPosition()
+    {
+        Node.Scale = Vector2.One;
+        Node.WorldPosition = spawnPosition;
+        type?.resize();
+    }
+
+    public void returnToParentPosition() => returnToSpawnPosition();
+}

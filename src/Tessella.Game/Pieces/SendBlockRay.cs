@@ -1,0 +1,20 @@
+using Tessella.Game.Board;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Pieces;
+
+/// <summary>The probe of one piece cell: which board cell lies under it.</summary>
+public sealed class SendBlockRay : Component
+{
+    /// <summary>Canvas units around the probe point within which a board cell is found.</summary>
+    public const float ProbeRadius = 9;
+
+    public int layer;
+
+    public QuadManager? sendRay()
+    {
+        var point = Node.Children.Count > 0 ? Node.Children[0].WorldPosition : Node.WorldPosition;
+        var hit = App.Physics.OverlapCircle(point, ProbeRadius, layer);
+        return hit is not null && hit.Node.Tag == QuadManager.CellTag ? hit.Node.GetComponent<QuadManager>() : null;
+    }
+}

@@ -1,0 +1,48 @@
+using Tessella.Game.Board;
+using K = Tessella.Game.Pieces.Type.type;
+
+namespace Tessella.Tests.Board;
+
+public class DropTests
+{
+    [Fact]
+    public void A_drop_over_empty_cells_fills_them_with_the_piece_colour_and_scores_its_cells()
+    {
+        var game = new GameDriver();
+        game.Offer(K.Piu, K.Punto, K.cube);
+        var colour = game.Piece(0).oneTimeColor;
+
+        game.Drop(0, 2, 2);
+
+        Assert.All(new[] { (3, 2), (2, 3), (3, 3), (4, 3), (3, 4) }, p => Assert.Equal(colour, game.Cell(p.Item1, p.Item2).sonColor));
+        Assert.Equal(5, game.Game.quadsList.Count(c => !c.isEmpty));
+        Assert.Equal(5, game.Points.punteggio);
+        Assert.Equal(2, game.Tray.blocks.Count);
+        Assert.Equal(new[] { K.Punto, K.cube }, game.Lines.typeUsciti);
+    }
+
+    [Theory]
+    // one column of the square hangs over the right edge
+    [InlineData(7, 0, false)]
+    // the square's bottom-right cell lands on the filled cell at 4,4
+    [InlineData(3, 3, true)]
+    public void A_drop_that_is_not_all_over_empty_cells_sends_the_piece_back_at_tray_size(int x, int y, bool fillUnder)
+    {
+        var game = new GameDriver();
+        game.Offer(K.AngoloLeft, K.cube, K.Punto);
+        if (fillUnder)
+            game.FillPicture("", "", "", "", "....#");
+        var filledBefore = game.Game.quadsList.Count(c => !c.isEmpty);
+
+        game.Drop(1, x, y);
+
+        var square = game.Piece(1);
+        Assert.Equal(filledBefore, game.Game.quadsList.Count(c => !c.isEmpty));
+        Assert.Equal(MatchSceneSlot(1), square.Node.WorldPosition);
+        Assert.Equal(1f, square.Node.Scale.X);
+        Assert.Equal(0, game.Points.punteggio);
+        Assert.Equal(3, game.Tray.blocks.Count);
+    }
+
+    private static System.Numerics.Vector2 MatchSceneSlot(int slot) => Tessella.Game.Content.MatchScene.SlotCenter(slot);
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Tessella.Game;
+using Tessella.Game.Board;
+using Tessella.Game.Content;
+using Tessella.Game.Pieces;
+using Tessella.Game.Score;
+using Tessella.Platform;
+using Tessella.Platform.Device;
+using Tessella.Platform.Services;
+using Tessella.Platform.Ui;
+using Type = Tessella.Game.Pieces.Type;
+
+namespace Tessella.Tests;
+
+/// <summary>Plays the game headless as a player would: through the pointer, one frame at a time.</summary>
+public sealed class GameDriver
+{
+    public const float Frame = 1f / 60;
+
+    public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7)
+    {
+        Log = new MemoryLog();
+        Audio = new RecordingAudio();
+        App = TessellaGame.Create(new AppServices
+        {
+            Random = new RandomSource(seed),
+            Log = Log,
+            Audio = Audio,
+            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
+            DataFolder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")),
+        }, scene);
+        Step();
+    }
+
+    public App App { get; }
+    public MemoryLog Log { get; }
+    public RecordingAudio Audio { get; }
+    public Vector2 Pointer { get; private set; } = new(540, 1850);
+    public bool Held { get; private set; }
+
+    public static BoardLayout Layout => BoardLayout.Classic;
+    public GameManager Game => GameManager.instance!;
+    public Lines Lines => Lines.instance!;
+    public ShowNextDraggablePiece Tray => ShowNextDraggablePiece.instance!;
+    public PointManager Points => PointManager.instance!;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            App.Input.Set(Pointer, Held);
+            App.Step(Frame);
+        }
+    }
+
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    public void MoveTo(Vector2 to, int frames = 6)
+    {
+        var from = Pointer;
+        for (var i = 1; i <= frames; i++)
+        {
+            Pointer = Vector2.Lerp(from, to, i / (float)frames);
+            Step();
+        }
+    }
+
+    public void Press()
+    {
+        Held = true;
+        Step();
+    }
+
+    public void Release()
+    {
+        Held = false;
+        Step();
+    }
+
+    public QuadManager Cell(int x, int y) => Game.quadsList.Single(c => c.GridX == x && c.GridY == y);
+
+    public void Fill(int x, int y) => Cell(x, y).Fill(Color.Hex("336699"));
+
+    /// <summary>Fills every cell of the board the picture marks with '#', rows top to bottom.</summary>
+    public void FillPicture(params string[] rows)
+    {
+        for (var y = 0; y < rows.Length; y++)
+            for (var x = 0; x < rows[y].Length; x++)
+                if (rows[y][x] == '#')
+                    Fill(x, y);
+        Tray.checkBlock();
+    }
+
+    /// <summary>Replaces the offered pieces with the given kinds, one per slot.</summary>
+    public void Offer(params Type.type[] kinds)
+    {
+        foreach (var b in Tray.blocks.ToArray())
+        {
+            Lines.typeUsciti.Remove(b.thisType);
+            b.Node.Destroy();
+        }
+        Tray.blocks.Clear();
+        for (var slot = 0; slot < kinds.Length; slot++)
+            Tray.instantiateBlock(slot, (int)kinds[slot], Color.Hex("E06040"));
+        Tray.piecesLeft = kinds.Length;
+        Step();
+    }
+
+    public Type Piece(int slot) => Tray.getType(slot)!;
+
+    /// <summary>Where the pointer must be released for the piece's top-left cell to land on the board cell.</summary>
+    public static Vector2 DropPoint(Type.type kind, int x, int y)
+    {
+        var shape = PieceCatalogue.All[(int)kind];
+        var pitch = MatchScene.PitchFor(Layout);
+        return MatchScene.CellCenter(Layout, x, y) + new Vector2((shape.Width - 1) / 2f * pitch, (shape.Height - 1) / 2f * pitch);
+    }
+
+    /// <summary>Presses on the piece in its slot, carries it to the board cell and lets go.</summary>
+    public void Drop(int slot, int x, int y)
+    {
+        var kind = Piece(slot).thisType;
+        MoveTo(MatchScene.SlotCenter(slot), 2);
+        Press();
+        MoveTo(DropPoint(kind, x, y));
+        Release();
+    }
+
+    /// <summary>Runs frames until the clearing and its aftermath are over.</summary>
+    public void Settle() => Seconds(2.5f);
+}
