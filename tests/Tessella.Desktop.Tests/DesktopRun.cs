@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Tessella.Desktop.Tests;
+
+/// <summary>One run of the real game executable, with what it printed; killed with its children when it overruns.</summary>
+public sealed record DesktopRun(int ExitCode, string Output, string Errors)
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string ExecutablePath =>
+        typeof(DesktopRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
+
+    public static async Task<DesktopRun> StartAsync(params string[] args)
+    {
+        var dll = ExecutablePath;
+        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+
+        // under dotnet test this names the very dotnet that runs the tests
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(Timeout);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s: {string.Join(' ', args)}\n{await output}\n{await errors}");
+        }
+        return new DesktopRun(process.ExitCode, await output, await errors);
+    }
+
+    public override string ToString() => $"exit {ExitCode}\nstdout:\n{Output}\nstderr:\n{Errors}";
+}

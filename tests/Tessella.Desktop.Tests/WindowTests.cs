@@ -1,0 +1,124 @@
+namespace Tessella.Desktop.Tests;
+
+/// <summary>The real executable under a (virtual) screen: it starts, draws the game, and writes what it drew.</summary>
+public sealed class WindowTests : IDisposable
+{
+    // the build index of the classic 8×8 board
+    private const int ClassicScene = 2;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tessella-desktop-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // a wrong letterbox (bars missing, canvas off centre, stretched) or a blank picture fails here
+    [WindowTheory]
+    [InlineData(800, 600)]  // wider than portrait: bars left and right
+    [InlineData(540, 1200)] // taller: bars above and below
+    public async Task DrawsTheGameInACentredPortraitCanvas(int width, int height)
+    {
+        var shot = await Screenshot("--size", $"{width}x{height}");
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+
+        var scale = Math.Min(width / 1080f, height / 1920f);
+        var canvas = (Left: (int)MathF.Round((width - 1080 * scale) / 2), Top: (int)MathF.Round((height - 1920 * scale) / 2));
+        var (right, bottom) = (width - canvas.Left, height - canvas.Top);
+
+        var bar = shot[0, 0];
+        // two pixels of slack for the antialiased edge between bar and canvas
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var inBar = x < canvas.Left - 2 || x >= right + 2 || y < canvas.Top - 2 || y >= bottom + 2;
+                if (inBar)
+                    Assert.True(shot[x, y] == bar, $"letterbox bar is not one colour at ({x},{y}): {shot[x, y]:X6} vs {bar:X6}");
+            }
+
+        // just inside the canvas edge the game's background shows, and the bar is darker than it
+        var inside = width > height ? shot[canvas.Left + 3, height / 2] : shot[width / 2, canvas.Top + 3];
+        Assert.True(Brightness(bar) < Brightness(inside), $"bar {bar:X6} should be darker than the canvas edge {inside:X6}");
+
+        var colours = new HashSet<int>();
+        for (var y = canvas.Top; y < bottom; y += 2)
+            for (var x = canvas.Left; x < right; x += 2)
+                colours.Add(shot[x, y]);
+        Assert.True(colours.Count >= 16, $"the canvas holds only {colours.Count} colours: the game drew next to nothing");
+    }
+
+    // the board's cells must come out as a row of equal tiles, and the pieces in colour (tints reach the screen)
+    [WindowFact]
+    public async Task ClassicBoardShowsARowOfCellsAndColouredPieces()
+    {
+        var shot = await Screenshot("--size", "540x960", "--scene", ClassicScene.ToString());
+
+        var best = 0;
+        for (var y = 0; y < shot.Height; y += 3)
+            best = Math.Max(best, EqualTilesOnRow(shot, y));
+        Assert.True(best >= 8, $"no row of 8 equal cells found (at most {best})");
+
+        var coloured = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+                if (IsVivid(shot[x, y]))
+                    coloured++;
+        Assert.True(coloured > shot.Width * shot.Height / 100, $"only {coloured} strongly coloured pixels: the pieces are missing or untinted");
+    }
+
+    // a mistyped option must stop the game with a reason and the usage, not start it with a default
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "wide")]
+    [InlineData("--frames", "0")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--seed")]
+    public async Task RejectsABadCommandLine(params string[] args)
+    {
+        var run = await DesktopRun.StartAsync(args);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("Usage:", run.Errors);
+    }
+
+    private async Task<PngImage> Screenshot(params string[] extra)
+    {
+        var path = Path.Combine(_folder, "shot.png");
+        string[] args = ["--frames", "90", "--seed", "1", "--data-dir", Path.Combine(_folder, "data"), "--screenshot", path, .. extra];
+        var run = await DesktopRun.StartAsync(args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(path), "no screenshot written\n" + run);
+        Assert.Matches(@"frames=90 wall_ms_per_frame=\S+ cpu_ms_per_frame=", run.Output);
+        return PngImage.Load(path);
+    }
+
+    /// <summary>The largest number of runs of one colour on the row that share a width (±2 px) between 4% and 20% of the picture.</summary>
+    private static int EqualTilesOnRow(PngImage shot, int y)
+    {
+        var widths = new List<int>();
+        var start = 0;
+        for (var x = 1; x <= shot.Width; x++)
+        {
+            if (x < shot.Width && Distance(shot[x, y], shot[start, y]) < 24)
+                continue;
+            var w = x - start;
+            if (w >= shot.Width * 0.04 && w <= shot.Width * 0.2)
+                widths.Add(w);
+            start = x;
+        }
+        var best = 0;
+        foreach (var w in widths)
+            best = Math.Max(best, widths.Count(o => Math.Abs(o - w) <= 2));
+        return best;
+    }
+
+    private static int Brightness(int rgb) => (rgb >> 16) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF);
+
+    private static int Distance(int a, int b) =>
+        Math.Abs((a >> 16) - (b >> 16)) + Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) + Math.Abs((a & 0xFF) - (b & 0xFF));
+
+    /// <summary>Bright and saturated, as a piece is; the dark navy background is saturated but not bright.</summary>
+    private static bool IsVivid(int rgb)
+    {
+        int r = rgb >> 16, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
+        int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+        return max >= 120 && max - min > max * 0.4f;
+    }
+}
