@@ -20,6 +20,9 @@ public static class MatchScene
     public const float BoardSpan = 920;
     public static readonly float[] SlotX = [190, 540, 890];
 
+    /// <summary>Offered pieces rest in the tray at this fraction of the board's size; lifted, they match it.</summary>
+    public const float TrayScale = 0.62f;
+
     /// <summary>Distance between board cell centres for a board of the layout's size.</summary>
     public static float PitchFor(BoardLayout layout) => MathF.Min(112, BoardSpan / Math.Max(layout.Width, layout.Height));
 
@@ -58,7 +61,6 @@ public static class MatchScene
         home.OnClick += () => homeButton.home(true);
         UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, Texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
-        UiKit.Sprite(game, "BestIcon", "trophy", 880, 110, 56, UiKit.Accent);
 
         // the board
         var backing = UiKit.Panel(game, "BoardBack", 540, BoardCenterY, layout.Width * pitch + 24, layout.Height * pitch + 24, new Color(0, 0, 0, 0.28f), 0.06f);
@@ -116,7 +118,7 @@ public static class MatchScene
             .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
             .ToArray();
         tray.blockParent = UiKit.Node(trayNode, "Blocks", 0, 0);
-        tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch / 1.1f);
+        tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch * TrayScale, 1 / TrayScale);
         tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
 
         var texts = UiKit.Node(game, "Texts", 0, 0);

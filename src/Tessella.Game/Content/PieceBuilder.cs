@@ -15,8 +15,9 @@ public static class PieceBuilder
     private const float GrabMargin = 36;
     private const float ShadowRadius = 8;
 
-    /// <param name="cellPitch">Distance between cell centres at tray scale; a lifted piece (×1.1) matches the board.</param>
-    public static Node Build(PieceShape shape, float cellPitch)
+    /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
+    /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
+    public static Node Build(PieceShape shape, float cellPitch, float liftScale)
     {
         var width = shape.Width * cellPitch;
         var height = shape.Height * cellPitch;
@@ -36,7 +37,7 @@ public static class PieceBuilder
             });
             var shadow = cell.AddComponent<CircleCollider>();
             shadow.Layer = Layers.Shadow;
-            shadow.Radius = ShadowRadius;
+            shadow.Radius = ShadowRadius / liftScale;
             probes[i] = cell.AddComponent<SendBlockRay>();
             probes[i].layer = 1 << Layers.Board;
             var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
@@ -53,7 +54,9 @@ public static class PieceBuilder
         type.index = shape.index;
         var movement = root.AddComponent<Movement>();
         movement.Enabled = false;
+        movement.dragScale = liftScale;
         var drag = root.AddComponent<DragAndDrop>();
+        drag.dragScale = liftScale;
         drag.childrens = probes;
         drag.movement = movement;
         drag.type = type;

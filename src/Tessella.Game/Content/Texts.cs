@@ -2,8 +2,8 @@ using Tessella.Game.Menus;
 
 namespace Tessella.Game.Content;
 
-/// <summary>Every text the player reads, in Italian and English.</summary>
-public static class Texts
+/// <summary>Every text the player reads, in Italian and English; each screen keeps its own in a part of this class.</summary>
+public static partial class Texts
 {
     public static string Play => LanguageManager.Pick("Gioca", "Play");
     public static string Tagline => LanguageManager.Pick("Incastra i pezzi, libera le righe", "Fit the pieces, clear the lines");

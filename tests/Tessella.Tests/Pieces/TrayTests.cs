@@ -1,0 +1,83 @@
+using Tessella.Game.Board;
+using Tessella.Platform.Scenes;
+using K = Tessella.Game.Pieces.Type.type;
+using PieceType = Tessella.Game.Pieces.Type;
+
+namespace Tessella.Tests.Pieces;
+
+public class TrayTests
+{
+    [Fact]
+    public void Two_offered_pieces_of_one_kind_keep_two_entries_and_dropping_one_leaves_the_other_counted()
+    {
+        var game = new GameDriver();
+        game.Offer(K.cube, K.cube, K.Punto);
+        Assert.Equal(2, game.Lines.typeUsciti.Count(k => k == K.cube));
+
+        game.Drop(0, 0, 0);
+
+        Assert.Equal(new[] { K.cube, K.Punto }, game.Lines.typeUsciti);
+    }
+
+    [Fact]
+    public void A_piece_that_fits_nowhere_is_hidden_and_cannot_be_picked_up_until_a_clearing_makes_room()
+    {
+        var game = new GameDriver();
+        game.Offer(K.Piu, K.Punto);
+        // row 1 lacks one cell; once it clears there is room for a plus around 1,1
+        game.FillPicture("#.##.###", ".#######", "#.#####.", "###.####", "######.#", "##.#####", "#####.##", ".#######");
+        var plus = game.Piece(0);
+        Assert.True(plus.IsLocked);
+        Assert.All(plus.renderers, r => Assert.False(r.Enabled));
+
+        game.Drop(0, 0, 0);
+        Assert.Equal(Tessella.Game.Content.MatchScene.SlotCenter(0), plus.Node.WorldPosition);
+        Assert.Null(game.Tray.selectedBlock);
+
+        game.Drop(1, 0, 1);
+        game.Settle();
+        Assert.False(plus.IsLocked);
+        Assert.All(plus.renderers, r => Assert.True(r.Enabled));
+        game.Drop(0, 0, 0);
+        Assert.True(plus.Node.IsDestroyed);
+        Assert.False(game.Cell(1, 1).isEmpty);
+    }
+
+    [Fact]
+    public void The_third_placement_refills_the_tray_once()
+    {
+        var game = new GameDriver();
+        game.Offer(K.Punto, K.Punto, K.Punto);
+
+        game.Drop(0, 0, 0);
+        game.Drop(1, 2, 0);
+        Assert.DoesNotContain("New pieces!", game.Log.Lines);
+        game.Drop(2, 4, 0);
+        game.Step();
+
+        Assert.Single(game.Log.Lines, l => l == "New pieces!");
+        Assert.Equal(3, game.Tray.blocks.Count);
+        Assert.Equal(3, game.Lines.typeUsciti.Count);
+        Assert.Equal(new[] { 0, 1, 2 }, game.Tray.blocks.Select(b => b.pos).Order());
+    }
+
+    [Theory]
+    // at most three cells long a piece keeps its size; longer ones shrink to two and a half cells
+    [InlineData(2f, 1f)]
+    [InlineData(3f, 1f)]
+    [InlineData(3.5f, 2.5f / 3.5f)]
+    [InlineData(4f, 0.625f)]
+    [InlineData(5f, 0.5f)]
+    public void Resize_shrinks_only_pieces_longer_than_three_cells(float measure, float expected)
+    {
+        var node = new Node("piece");
+        var piece = node.AddComponent<PieceType>();
+        piece.maxBlockChild = measure;
+
+        piece.resize();
+        piece.resize();
+
+        Assert.Equal(expected, node.Scale.X, 4);
+        Assert.Equal(expected, node.Scale.Y, 4);
+    }
+}
