@@ -21,6 +21,13 @@ public sealed class GameHost(HostOptions options)
 
     public int Run()
     {
+        if (options.Scene is { } wanted && !TessellaGame.Scenes().Contains(wanted))
+        {
+            Console.Error.WriteLine($"tessella: there is no scene with build index {wanted}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
         var dataDir = options.DataDir ?? DataFolder.Default();
         try
         {
@@ -50,8 +57,8 @@ public sealed class GameHost(HostOptions options)
             using var audio = new RaylibAudio(_log);
 
             var app = TessellaGame.Create(Services(dataDir, audio));
-            if (options.Scene is { } scene && !TryLoad(app, scene))
-                return 2;
+            if (options.Scene is { } scene)
+                app.LoadScene(scene);
             var renderer = new NodeRenderer(app.Canvas, sprites, text);
 
             IFrameSource source = options.Bare
@@ -74,20 +81,6 @@ public sealed class GameHost(HostOptions options)
         Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), _log),
         DataFolder = dataDir,
     };
-
-    private static bool TryLoad(App app, int scene)
-    {
-        try
-        {
-            app.LoadScene(scene);
-            return true;
-        }
-        catch (ArgumentOutOfRangeException)
-        {
-            Console.Error.WriteLine($"tessella: there is no scene with build index {scene}");
-            return false;
-        }
-    }
 
     /// <summary>What the game's last frame of this run would draw, found by running the same frames without a window.</summary>
     private DrawCounts CountFrame(string dataDir, NodeRenderer renderer)

@@ -1,11 +1,10 @@
+using Tessella.Game;
+
 namespace Tessella.Desktop.Tests;
 
 /// <summary>The real executable under a (virtual) screen: it starts, draws the game, and writes what it drew.</summary>
 public sealed class WindowTests : IDisposable
 {
-    // the build index of the classic 8×8 board
-    private const int ClassicScene = 2;
-
     private readonly string _folder = Directory.CreateTempSubdirectory("tessella-desktop-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -48,7 +47,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public async Task ClassicBoardShowsARowOfCellsAndColouredPieces()
     {
-        var shot = await Screenshot("--size", "540x960", "--scene", ClassicScene.ToString());
+        var shot = await Screenshot("--size", "540x960", "--scene", TessellaGame.ClassicScene.ToString());
 
         var best = 0;
         for (var y = 0; y < shot.Height; y += 3)
@@ -71,6 +70,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--lang", "fr")]
     [InlineData("--seed")]
+    [InlineData("--scene", "99")]
     public async Task RejectsABadCommandLine(params string[] args)
     {
         var run = await DesktopRun.StartAsync(args);
