@@ -11,7 +11,23 @@ public abstract class Collider : Component
 
     internal int Id { get; } = Interlocked.Increment(ref s_nextId);
 
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            // a live area moves to its new layer's list at once
+            if (IsActiveAndEnabled)
+                App.Physics.Remove(this);
+            _layer = value;
+            if (IsActiveAndEnabled)
+                App.Physics.Add(this);
+        }
+    }
 
     protected override void OnEnable() => App.Physics.Add(this);
 

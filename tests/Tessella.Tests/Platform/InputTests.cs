@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tessella.Platform.Input;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Tests.Platform;
+
+public class InputTests
+{
+    private sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
+        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Events = [];
+        public void OnPointerEnter(PointerEvent e) => Events.Add("enter");
+        public void OnPointerExit(PointerEvent e) => Events.Add("exit");
+        public void OnPointerDown(PointerEvent e) => Events.Add("down");
+        public void OnPointerUp(PointerEvent e) => Events.Add("up");
+        public void OnPointerClick(PointerEvent e) => Events.Add("click");
+        public void OnBeginDrag(PointerEvent e) => Events.Add("begin");
+        public void OnDrag(PointerEvent e) => Events.Add($"drag {e.Delta.X}");
+        public void OnEndDrag(PointerEvent e) => Events.Add("end");
+    }
+
+    private static (Fixture, Recorder back, Recorder front) TwoOverlapping()
+    {
+        var f = new Fixture();
+        Recorder Make(string name, float x)
+        {
+            var node = f.Scene.Root.AddChild(name, x, 100, 100, 100);
+            node.AddComponent<Image>();
+            return node.AddComponent<Recorder>();
+        }
+        return (f, Make("back", 100), Make("front", 150));
+    }
+
+    private static void Pointer(Fixture f, float x, bool held)
+    {
+        f.App.Input.Set(new Vector2(x, 100), held);
+        f.Step();
+    }
+
+    [Fact]
+    public void A_press_and_release_without_moving_clicks_the_front_most_element_only()
+    {
+        var (f, back, front) = TwoOverlapping();
+
+        Pointer(f, 120, false);
+        Pointer(f, 120, true);
+        Pointer(f, 122, false);
+
+        Assert.Equal(["enter", "down", "up", "click"], front.Events);
+        Assert.Empty(back.Events);
+    }
+
+    [Fact]
+    public void A_drag_begins_only_past_the_threshold_and_then_no_click_follows()
+    {
+        var (f, _, front) = TwoOverlapping();
+
+        Pointer(f, 180, true);
+        Pointer(f, 180 + Tessella.Platform.Input.Pointer.DragThreshold - 1, true);
+        Assert.DoesNotContain("begin", front.Events);
+        Pointer(f, 180 + Tessella.Platform.Input.Pointer.DragThreshold + 5, true);
+        Pointer(f, 300, false);
+
+        Assert.Equal(["enter", "down", "begin", "drag 6", "exit", "up", "end"], front.Events);
+    }
+
+    [Fact]
+    public void A_disabled_handler_gets_nothing_and_the_element_behind_does_not_take_its_place()
+    {
+        var (f, back, front) = TwoOverlapping();
+        front.Enabled = false;
+
+        Pointer(f, 120, true);
+        Pointer(f, 120, false);
+
+        Assert.Empty(front.Events);
+        Assert.Empty(back.Events);
+    }
+
+    [Fact]
+    public void The_ray_cast_lists_every_drawn_element_under_the_point_front_most_first()
+    {
+        var (f, back, front) = TwoOverlapping();
+        var hidden = f.Scene.Root.AddChild("hidden", 120, 100, 100, 100);
+        hidden.AddComponent<Image>().Enabled = false;
+        var hits = new List<Node>();
+
+        f.App.Input.RayCastAll(new Vector2(120, 100), hits);
+
+        Assert.Equal([front.Node, back.Node], hits);
+    }
+
+    [Fact]
+    public void A_button_clicks_on_release_over_it_and_not_while_unusable()
+    {
+        var f = new Fixture();
+        var node = f.Scene.Root.AddChild("button", 100, 100, 100, 100);
+        node.AddComponent<Image>();
+        var button = node.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+
+        Pointer(f, 100, true);
+        Pointer(f, 100, false);
+        Pointer(f, 100, true);
+        Pointer(f, 400, false);
+        button.Interactable = false;
+        Pointer(f, 100, true);
+        Pointer(f, 100, false);
+
+        Assert.Equal(1, clicks);
+    }
+}

@@ -1,0 +1,65 @@
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Tests.Platform;
+
+public class SceneTests
+{
+    [Fact]
+    public void A_component_lives_through_awake_enable_start_update_disable_destroy_in_that_order()
+    {
+        var f = new Fixture();
+        var node = new Node("n");
+        var probe = node.AddComponent<Probe>();
+        Assert.Empty(probe.Calls);
+
+        node.SetParent(f.Scene.Root);
+        f.Step(2);
+        node.SetActive(false);
+        f.Step();
+        node.SetActive(true);
+        node.Destroy();
+        Assert.False(node.IsDestroyed);
+        f.Step();
+
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "Update", "OnDisable", "OnDestroy"], probe.Calls);
+        Assert.True(node.IsDestroyed);
+    }
+
+    [Fact]
+    public void Loading_a_scene_discards_every_object_of_the_last_one_but_the_persistent_ones()
+    {
+        Probe? kept = null, dropped = null;
+        var f = new Fixture(scene =>
+        {
+            var node = new Node("kept");
+            kept = node.AddComponent<Probe>();
+            kept.OnAwake = p => p.App.DontDestroyOnLoad(p.Node);
+            node.SetParent(scene.Root);
+            dropped = scene.Root.AddChild(new Node("dropped")).AddComponent<Probe>();
+        });
+
+        f.App.LoadScene(1);
+        f.Step();
+
+        Assert.Equal(1, f.Scene.BuildIndex);
+        Assert.False(kept!.IsDestroyed);
+        Assert.Contains("Update", kept.Calls);
+        Assert.True(dropped!.IsDestroyed);
+        Assert.Equal("OnDestroy", dropped.Calls[^1]);
+    }
+
+    [Fact]
+    public void Find_reaches_any_depth_and_a_new_child_goes_first_when_asked()
+    {
+        var root = new Node("root");
+        var a = root.AddChild(new Node("a"));
+        a.AddChild(new Node("deep"));
+        var first = root.AddChild(new Node("first"), 0);
+
+        Assert.Equal("deep", root.Find("deep")!.Name);
+        Assert.Null(root.Find("root"));
+        Assert.Same(first, root.Children[0]);
+        first.SetAsLastSibling();
+        Assert.Same(first, root.Children[^1]);
+    }
+}
