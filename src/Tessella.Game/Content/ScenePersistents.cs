@@ -1,4 +1,5 @@
 using Tessella.Game.Menus;
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Content;
@@ -11,5 +12,8 @@ public static class ScenePersistents
         var language = new Node("LanguageManager");
         language.AddComponent<LanguageManager>();
         language.SetParent(scene.Root);
+        var player = new Node("Player");
+        player.AddComponent<Player>();
+        player.SetParent(scene.Root);
     }
 }
