@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessella.Game;
-using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
