@@ -1,6 +1,8 @@
 using System.Numerics;
+using Raylib_cs;
 using Tessella.Platform;
 using Tessella.Platform.Ui;
+using Color = Tessella.Platform.Ui.Color;
 
 namespace Tessella.Desktop;
 
@@ -16,6 +18,7 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
     public void Update(float dt, Vector2 pointer, bool held)
     {
         app.Input.Set(pointer, held);
+        app.Keys.Set(Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace));
         app.Step(dt);
     }
 

@@ -28,6 +28,7 @@ public sealed class App
     public AppServices Services { get; }
     public Canvas Canvas { get; } = new();
     public Pointer Input { get; }
+    public Keyboard Keys { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public Tweens Tweens { get; } = new();
 
@@ -72,6 +73,7 @@ public sealed class App
         Frame++;
 
         Input.Route();
+        Keys.Route();
         Physics.Step();
         ActiveScene?.UpdateComponents(scaled);
         Persistent.UpdateComponents(scaled);

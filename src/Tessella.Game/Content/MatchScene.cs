@@ -36,7 +36,7 @@ public static class MatchScene
     /// <summary>Canvas position of a tray slot.</summary>
     public static Vector2 SlotCenter(int slot) => new(SlotX[slot], TrayY);
 
-    public static void Build(Scene scene, BoardLayout layout, Action<GameManager>? modes = null)
+    public static void Build(Scene scene, BoardLayout layout, MatchMode mode)
     {
         ScenePersistents.Add(scene);
         var pitch = PitchFor(layout);
@@ -52,8 +52,14 @@ public static class MatchScene
         gm.allPiecesType = PieceCatalogue.All.ToArray();
         gm.white = true;
         gm.game = game;
-        modes?.Invoke(gm);
+        gm.isFive = mode.Five;
+        gm.isFreeBlock = mode.FreeBlock;
+        gm.isEndlessFreeBlock = mode.EndlessFreeBlock;
+        gm.isRockResistant = mode.RockResistant;
+        gm.isColorMinigame = mode.ColorMinigame;
+        gm.savedScene = mode.SavedScene;
         lines.isCiambellaO9x9 = layout.BoxesCount;
+        lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
 
         // score bar
         var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
@@ -79,7 +85,7 @@ public static class MatchScene
                 var cell = BuildCell(rowNode, CellCenter(layout, x, y), pitch, $"QuadLine {x},{y}");
                 cell.GridX = x;
                 cell.GridY = y;
-                cell.sonColorGrey = layout.Tinted(x, y);
+                cell.sonColorGrey = layout.IsTinted(x, y);
                 cell.line = row;
                 rowCells.Add(cell);
                 cellsByPosition[(x, y)] = cell;
@@ -101,7 +107,7 @@ public static class MatchScene
             .Select(cells => { var v = new VerticalRemover.VQuads(); v.SetCells(cells); return v; })
             .ToArray();
         var boxes = UiKit.Node(board, "Boxes", 0, 0).AddComponent<CubeSudoku>();
-        boxes.cubes = gm.quadsList.GroupBy(c => (c.GridX / 3, c.GridY / 3))
+        boxes.cubes = gm.quadsList.GroupBy(c => layout.BoxOf(c.GridX, c.GridY))
             .Select(g => { var b = new CubeSudoku.CubeQuad(); b.SetCells(g); return b; })
             .ToList();
         lines.placements = Placement.BuildTables(gm.quadsList, PieceCatalogue.All.Select(s => s.cells).ToArray());
