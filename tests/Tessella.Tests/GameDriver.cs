@@ -17,7 +17,7 @@ public sealed class GameDriver
 {
     public const float Frame = 1f / 60;
 
-    public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7)
+    public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null)
     {
         Log = new MemoryLog();
         Audio = new RecordingAudio();
@@ -27,7 +27,7 @@ public sealed class GameDriver
             Log = Log,
             Audio = Audio,
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
-            DataFolder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")),
+            DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")),
         }, scene);
         Step();
     }
@@ -74,6 +74,25 @@ public sealed class GameDriver
     public void Release()
     {
         Held = false;
+        Step();
+    }
+
+    /// <summary>Presses and releases the pointer at a point, as a click.</summary>
+    public void Click(Vector2 at)
+    {
+        Pointer = at;
+        Step();
+        Press();
+        Release();
+        Step();
+    }
+
+    /// <summary>Presses Escape for one frame.</summary>
+    public void Back()
+    {
+        App.Keys.Set(true);
+        Step();
+        App.Keys.Set(false);
         Step();
     }
 

@@ -65,12 +65,13 @@ public static class MatchScene
         var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
         var homeButton = home.Node.AddComponent<HomeButton>();
         home.OnClick += () => homeButton.home(true);
+        var pause = BuildPausePanel(canvas, scene.BuildIndex, homeButton);
+        UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true));
         UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, Texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
 
         // the board
-        var backing = UiKit.Panel(game, "BoardBack", 540, BoardCenterY, layout.Width * pitch + 24, layout.Height * pitch + 24, new Color(0, 0, 0, 0.28f), 0.06f);
-        backing.RaycastTarget = false;
+        BuildBacking(game, layout, pitch);
         var board = UiKit.Node(game, "Board", 0, 0);
         var cellsByPosition = new Dictionary<(int, int), QuadManager>();
         for (var y = 0; y < layout.Height; y++)
@@ -138,8 +139,65 @@ public static class MatchScene
         lines.OnControlDone.AddListener(lines.freeAfterControl);
         lines.OnFreeDone.AddListener(lines.checkContinue);
 
+        // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
+        var back = managers.AddComponent<BackKey>();
+        back.fallback = () =>
+        {
+            if (stats.ActiveSelf && FindButton(stats, "Home") is { } statsHome)
+                statsHome.Click();
+            else
+                homeButton.home(true);
+        };
+
         managers.SetParent(scene.Root);
         canvas.SetParent(scene.Root);
+    }
+
+    /// <summary>The dark ground under the cells: one piece for a full board, one per box for a shaped one.</summary>
+    private static void BuildBacking(Node game, BoardLayout layout, float pitch)
+    {
+        var cells = layout.Cells().ToList();
+        var groups = cells.Count == layout.Width * layout.Height
+            ? [cells]
+            : cells.GroupBy(c => layout.BoxOf(c.X, c.Y)).Select(g => g.ToList()).ToList();
+        var i = 0;
+        foreach (var group in groups)
+        {
+            var min = CellCenter(layout, group.Min(c => c.X), group.Min(c => c.Y));
+            var max = CellCenter(layout, group.Max(c => c.X), group.Max(c => c.Y));
+            var size = max - min + new Vector2(pitch + 24);
+            var back = UiKit.Panel(game, "BoardBack " + i++, (min.X + max.X) / 2, (min.Y + max.Y) / 2, size.X, size.Y, new Color(0, 0, 0, 0.28f), 0.06f);
+            back.RaycastTarget = false;
+        }
+    }
+
+    private static Button? FindButton(Node root, string namePart)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name.Contains(namePart) && child.GetComponent<Button>() is { } button && child.ActiveInHierarchy)
+                return button;
+            if (FindButton(child, namePart) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The in-match pop-up: go on, start the board again, or leave.</summary>
+    private static Node BuildPausePanel(Node canvas, int sceneIndex, HomeButton homeButton)
+    {
+        var overlay = UiKit.Node(canvas, "PausePanel", 0, 0);
+        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+        var card = UiKit.Panel(overlay, "Card", 540, 900, 760, 720, UiKit.Card, 0.12f).Node;
+        var panel = card.AddComponent<GamePanel>();
+        var rematch = card.AddComponent<Rematch>();
+        UiKit.Text(card, "Title", 0, -250, 600, 90, Texts.Paused, 68, UiKit.Accent);
+        UiKit.Button(card, "Resume", 0, -90, 560, 130, UiKit.Accent, Texts.Resume, "play", panel.chiudi, 52);
+        UiKit.Button(card, "Restart", 0, 70, 560, 130, new Color(1, 1, 1, 0.14f), Texts.Restart, "refresh", () => rematch.loadScene(sceneIndex), 52);
+        UiKit.Button(card, "Home", 0, 230, 560, 130, new Color(1, 1, 1, 0.14f), Texts.Home, "home", () => homeButton.home(true), 52);
+        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.SetActive(false);
+        return overlay;
     }
 
     private static QuadManager BuildCell(Node row, Vector2 center, float pitch, string name)

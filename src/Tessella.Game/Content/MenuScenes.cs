@@ -4,37 +4,183 @@ using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Content;
 
-/// <summary>The splash and the home page.</summary>
+/// <summary>The splash and the home scene with its two pages.</summary>
 public static class MenuScenes
 {
     public static readonly Color Background = Color.Hex("1B2138");
+    private static readonly Color Secondary = new(1, 1, 1, 0.14f);
 
     public static void BuildSplash(Scene scene)
     {
         ScenePersistents.Add(scene);
         scene.App.BackgroundColor = Background;
-        var root = scene.Root;
-        Logo(root, 860);
+        var root = new Node("Canvas");
+        var logo = Logo(root, 860);
+        logo.AddComponent<EnableManager>().duration = 0.35f;
         root.AddChild(new Node("Splash")).AddComponent<SplashScreen>();
+        root.SetParent(scene.Root);
     }
 
     public static void BuildHome(Scene scene)
     {
         ScenePersistents.Add(scene);
-        scene.App.BackgroundColor = Background;
-        var root = scene.Root;
-        Logo(root, 600);
-        UiKit.Text(root, "Tagline", 540, 800, 900, 70, Texts.Tagline, 46, UiKit.SoftInk);
-        var play = root.AddChild(new Node("Play")).AddComponent<Play>();
-        UiKit.Button(root, "PlayButton", 540, 1150, 620, 180, UiKit.Accent, Texts.Play, "play", () => play.startGame(false), 72);
+        var app = scene.App;
+        app.BackgroundColor = Background;
+        var config = GameConfig.Load(app.Services.DataFolder, app.Services.Log);
+        var root = new Node("Canvas");
+        Logo(root, 330);
+        UiKit.Text(root, "Tagline", 540, 500, 900, 70, Texts.Tagline, 46, UiKit.SoftInk);
+
+        var home = UiKit.Node(root, "HomePage", 0, 0);
+        var minigames = UiKit.Node(root, "MinigamePage", 0, 0);
+        BuildHomePage(home, minigames, config);
+        BuildMinigamePage(minigames, home);
+        minigames.SetActive(false);
+
+        var janitor = root.AddChild(new Node("Janitor")).AddComponent<HomeJanitor>();
+        janitor.homePage = home;
+        janitor.minigamePage = minigames;
+        root.AddChild(new Node("Back")).AddComponent<BackKey>();
+        root.SetParent(scene.Root);
     }
 
-    /// <summary>The name of the game over a little row of coloured tiles.</summary>
-    private static void Logo(Node root, float y)
+    private static void BuildHomePage(Node page, Node minigamePage, GameConfig config)
     {
+        var play = page.AddChild(new Node("Play")).AddComponent<Play>();
+        play.continueMatch = UiKit.Button(page, "Continue", 540, 740, 620, 170, UiKit.Accent, Texts.Continue, "play", play.loadLastGame, 68).Node;
+        play.newMatch = UiKit.Button(page, "NewMatch", 540, 920, 620, 120, Secondary, Texts.NewMatch, "refresh", () => play.startGame(false), 52).Node;
+        play.newMatchAlone = UiKit.Button(page, "PlayAlone", 540, 820, 620, 180, UiKit.Accent, Texts.Play, "play", () => play.startGame(false), 72).Node;
+
+        UiKit.Text(page, "BoardsCaption", 540, 1110, 800, 60, Texts.Boards, 44, UiKit.SoftInk);
+        (BoardLayout Layout, Action Start)[] boards =
+        [
+            (BoardLayout.NineByNine, play.start9x9),
+            (BoardLayout.Ring, play.startCiambella),
+            (BoardLayout.Cross, play.startCroce),
+            (BoardLayout.H, play.startH),
+            (BoardLayout.X, play.startX),
+        ];
+        for (var i = 0; i < boards.Length; i++)
+            BoardButton(page, 140 + i * 200, 1270, boards[i].Layout, boards[i].Start);
+
+        var subPage = minigamePage.AddComponent<SubPage>();
+        subPage.returnTo = page;
+        UiKit.Button(page, "Minigames", 540, 1520, 620, 130, Secondary, Texts.Minigames, "star", subPage.Open, 54);
+        if (config.HasLinks)
+        {
+            var panel = BuildTarvo(page.Parent ?? page, config);
+            UiKit.Button(page, "MoreGames", 540, 1690, 620, 110, Secondary, Texts.MoreGames, null, () => panel.SetActive(true), 46);
+        }
+    }
+
+    /// <summary>A board start: a small picture of the board's shape over its name.</summary>
+    private static void BoardButton(Node page, float x, float y, BoardLayout layout, Action start)
+    {
+        var button = UiKit.Button(page, "Board " + layout.Name, x, y, 180, 230, Secondary, null, null, start);
+        const float pitch = 15;
+        foreach (var (cx, cy) in layout.Cells())
+        {
+            var tile = UiKit.Panel(button.Node, $"Cell {cx},{cy}", (cx - (layout.Width - 1) / 2f) * pitch, -20 + (cy - (layout.Height - 1) / 2f) * pitch,
+                pitch - 3, pitch - 3, layout.IsTinted(cx, cy) ? UiKit.Accent : UiKit.Ink, 0.3f);
+            tile.RaycastTarget = false;
+        }
+        UiKit.Text(button.Node, "Name", 0, 85, 170, 50, Texts.BoardName(layout.Name), 36).RaycastTarget = false;
+    }
+
+    private static void BuildMinigamePage(Node page, Node homePage)
+    {
+        var minigame = page.AddChild(new Node("Minigame")).AddComponent<Minigame>();
+        UiKit.Button(page, "Back", 100, 110, 120, 120, Secondary, null, "back", () => page.GetComponent<SubPage>()!.chiudi());
+        UiKit.Text(page, "Title", 540, 660, 800, 90, Texts.Minigames, 70);
+
+        UiKit.Text(page, "SizeCaption", 540, 780, 800, 50, Texts.BoardSize, 40, UiKit.SoftInk);
+        minigame.small = SizeButton(page, 350, 880, Texts.Normal, minigame.clickedButtonSmall);
+        minigame.large = SizeButton(page, 730, 880, Texts.Large, minigame.clickedButtonLarge);
+        minigame.ShowChoice();
+
+        (string Caption, Action Start)[] games =
+        [
+            (Texts.FiveKinds, () => minigame.startMinigame(Scenes.FiveKinds)),
+            (Texts.RockClearing, () => minigame.startMinigame(Scenes.RockClearing)),
+            (Texts.EndlessRocks, () => minigame.startMinigame(Scenes.EndlessRocks)),
+            (Texts.ColorMatch, () => minigame.startMinigame(Scenes.ColorMatch)),
+            (Texts.RockResistant, minigame.startRockResistant),
+            (Texts.CodeBreaker, () => minigame.startMinigame(Scenes.Mastermind)),
+        ];
+        for (var i = 0; i < games.Length; i++)
+            UiKit.Button(page, "Game " + i, i % 2 == 0 ? 310 : 770, 1060 + i / 2 * 180, 420, 150, Secondary, games[i].Caption, null, games[i].Start, 46);
+    }
+
+    /// <summary>A size choice whose first child is the coloured face the choice fades or lights.</summary>
+    private static Button SizeButton(Node page, float x, float y, string caption, Action onClick)
+    {
+        var node = UiKit.Node(page, "Size " + caption, x, y, 340, 120);
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var face = UiKit.Panel(node, "Face", 0, 0, 340, 120, UiKit.Accent, 0.45f);
+        face.RaycastTarget = false;
+        UiKit.Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick += onClick;
+        return button;
+    }
+
+    private static Node BuildTarvo(Node root, GameConfig config)
+    {
+        var overlay = UiKit.Node(root, "TarvoPanel", 0, 0);
+        var dim = UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+        var card = UiKit.Panel(overlay, "Card", 540, 960, 820, 1000, UiKit.Card, 0.1f).Node;
+        var enable = card.AddComponent<EnableManager>();
+        var tarvo = card.AddComponent<Tarvo>();
+        tarvo.firstGameURL = config.FirstGameUrl;
+        tarvo.secondGameURL = config.SecondGameUrl;
+        tarvo.thirdGameURL = config.ThirdGameUrl;
+        tarvo.fourthGameURL = config.FourthGameUrl;
+        tarvo.tarvoURL = config.MakerUrl;
+        UiKit.Text(card, "Title", 0, -400, 700, 80, Texts.MoreGames, 60, UiKit.Accent);
+        (string Url, string Caption, Action Open)[] links =
+        [
+            (config.FirstGameUrl, Texts.GameNumber(1), tarvo.openFirstGame),
+            (config.SecondGameUrl, Texts.GameNumber(2), tarvo.openSecondGame),
+            (config.ThirdGameUrl, Texts.GameNumber(3), tarvo.openThirdGame),
+            (config.FourthGameUrl, Texts.GameNumber(4), tarvo.openFourthGame),
+            (config.MakerUrl, Texts.Website, tarvo.tarvoPlayStore),
+        ];
+        var y = -260f;
+        foreach (var (url, caption, open) in links)
+        {
+            if (string.IsNullOrWhiteSpace(url))
+                continue;
+            UiKit.Button(card, caption, 0, y, 640, 120, Secondary, caption, null, open, 46);
+            y += 150;
+        }
+        UiKit.Button(card, "Close", 340, -400, 90, 90, Secondary, null, "close", enable.chiudi);
+        // the dim follows the card: closing the card hides the whole panel
+        var closer = overlay.AddComponent<PanelOverlay>();
+        closer.card = card;
+        dim.RaycastTarget = true;
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>The name of the game over a little row of coloured tiles that drift through colours.</summary>
+    private static Node Logo(Node root, float y)
+    {
+        var logo = UiKit.Node(root, "Logo", 540, y);
         var tiles = Palettes.All[0].colorList;
         for (var i = 0; i < 5; i++)
-            UiKit.Panel(root, $"Tile {i}", 540 + (i - 2) * 92, y - 150, 80, 80, tiles[i], 0.28f).RaycastTarget = false;
-        UiKit.Text(root, "Title", 540, y, 900, 170, "Tessella", 170);
+        {
+            var tile = UiKit.Panel(logo, $"Tile {i}", (i - 2) * 92, -150, 80, 80, tiles[i], 0.28f);
+            tile.RaycastTarget = false;
+            var drift = tile.Node.AddComponent<ColorChanger>();
+            drift.image = tile;
+            drift.duration = 2.5f + i * 0.4f;
+            drift.minSaturation = 0.45f;
+            drift.maxSaturation = 0.75f;
+            drift.minValue = 0.9f;
+        }
+        UiKit.Text(logo, "Title", 0, 0, 900, 170, "Tessella", 170);
+        return logo;
     }
 }

@@ -12,6 +12,9 @@ public static class ScenePersistents
         var language = new Node("LanguageManager");
         language.AddComponent<LanguageManager>();
         language.SetParent(scene.Root);
+        var settings = new Node("SettingsManager");
+        settings.AddComponent<SettingsManager>();
+        settings.SetParent(scene.Root);
         var player = new Node("Player");
         player.AddComponent<Player>();
         player.SetParent(scene.Root);

@@ -5,7 +5,7 @@ namespace Tessella.Game.Menus;
 /// <summary>Leaves a match for the home scene.</summary>
 public sealed class HomeButton : Component
 {
-    public int homeIndex = 1;
+    public int homeIndex = Scenes.Home;
 
     public void home(bool saveMatch) => App.LoadScene(homeIndex);
 }

@@ -1,16 +1,76 @@
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
 
-/// <summary>The home page's start buttons.</summary>
+/// <summary>The home page's start buttons, and the record of the last board played.</summary>
 public sealed class Play : Component
 {
+    public const string LastSceneKey = "Last scene";
+
     /// <summary>Build index of the classic board.</summary>
-    public int index = 2;
+    public int index = Scenes.Classic;
+    public Node? continueMatch;
+    public Node? newMatch;
+    public Node? newMatchAlone;
+    public int lastSceneLoaded;
+
+    protected override void Start() => checkSavedMatch();
+
+    /// <summary>Continue and new match when a match is saved; the lone new-match button otherwise.</summary>
+    public void checkSavedMatch()
+    {
+        var saved = PlayerData.existSaving(App);
+        continueMatch?.SetActive(saved);
+        newMatch?.SetActive(saved);
+        newMatchAlone?.SetActive(!saved);
+    }
 
     public void startGame(bool cm)
     {
         App.Services.Log.Log("Play");
+        if (Player.instance is { } player)
+            player.continueMatch = cm;
+        Record(Scenes.Classic);
         App.LoadScene(index);
+    }
+
+    public void start9x9() => StartBoard(Scenes.NineByNine);
+    public void startCiambella() => StartBoard(Scenes.Ring);
+    public void startCroce() => StartBoard(Scenes.Cross);
+    public void startX() => StartBoard(Scenes.X);
+    public void startH() => StartBoard(Scenes.H);
+
+    /// <summary>Continues the saved match on the board it was played on.</summary>
+    public void loadLastGame()
+    {
+        var prefs = App.Services.Preferences;
+        if (prefs.HasKey(LastSceneKey))
+            lastSceneLoaded = prefs.GetInt(LastSceneKey);
+        else
+            Record(index);
+        // a stored index that names no board of this build starts the classic board instead
+        if (!IsBoard(lastSceneLoaded))
+            lastSceneLoaded = index;
+        App.Services.Log.Log("Last load scene " + lastSceneLoaded);
+        if (Player.instance is { } player)
+            player.continueMatch = true;
+        App.LoadScene(lastSceneLoaded);
+    }
+
+    /// <summary>The boards whose matches are recorded and can be continued.</summary>
+    public static bool IsBoard(int scene) =>
+        scene is Scenes.Classic or Scenes.NineByNine or Scenes.Ring or Scenes.Cross or Scenes.H or Scenes.X;
+
+    private void StartBoard(int scene)
+    {
+        Record(scene);
+        App.LoadScene(scene);
+    }
+
+    private void Record(int scene)
+    {
+        lastSceneLoaded = scene;
+        App.Services.Preferences.SetInt(LastSceneKey, scene);
     }
 }

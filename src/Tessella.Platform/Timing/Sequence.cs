@@ -4,7 +4,8 @@ namespace Tessella.Platform.Timing;
 
 /// <summary>
 /// A timed sequence: an iterator that yields how many seconds to wait before its next step
-/// (0 waits one frame). It belongs to a component and ends when that component is destroyed.
+/// (0 waits one frame). It belongs to a component and ends when that component is destroyed or
+/// its node is hidden, so showing the node again starts afresh.
 /// </summary>
 public sealed class Sequence
 {
@@ -26,7 +27,7 @@ public sealed class Sequence
     {
         if (IsDone)
             return;
-        if (Owner.IsDestroyed || !_steps.MoveNext())
+        if (Owner.IsDestroyed || !Owner.Node.ActiveInHierarchy || !_steps.MoveNext())
         {
             IsDone = true;
             return;
@@ -60,7 +61,7 @@ internal sealed class SequenceRunner
             var s = _running[i];
             if (s.IsDone)
                 continue;
-            if (s.Owner.IsDestroyed)
+            if (s.Owner.IsDestroyed || !s.Owner.Node.ActiveInHierarchy)
             {
                 s.Stop();
                 continue;

@@ -1,0 +1,55 @@
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Menus;
+
+/// <summary>The minigame page: the board-size choice and the starts of the minigames.</summary>
+public sealed class Minigame : Component
+{
+    public Button? small;
+    public Button? large;
+
+    private bool LargeMap => SettingsManager.instance?.largeMap ?? true;
+
+    public void startMinigame(int index) =>
+        App.LoadScene(index == Scenes.Mastermind ? Scenes.Mastermind : LargeMap ? index + Scenes.LargeOffset : index);
+
+    public void startRockResistant() => App.LoadScene(LargeMap ? Scenes.RockResistantLarge : Scenes.RockResistant);
+
+    public void clickedButtonSmall() => Choose(large: false);
+
+    public void clickedButtonLarge() => Choose(large: true);
+
+    /// <summary>Shows the size the next start will use.</summary>
+    public void ShowChoice()
+    {
+        if (LargeMap)
+            Style(large, small);
+        else
+            Style(small, large);
+    }
+
+    public static void activeColor(Button? b) => SetAlpha(b, 1f);
+
+    public static void disabledColor(Button? b) => SetAlpha(b, 0.5f);
+
+    private void Choose(bool large)
+    {
+        if (SettingsManager.instance is { } settings)
+            settings.largeMap = large;
+        App.Services.Preferences.SetInt(SettingsManager.LargeKey, large ? 1 : 0);
+        ShowChoice();
+    }
+
+    private static void Style(Button? active, Button? disabled)
+    {
+        activeColor(active);
+        disabledColor(disabled);
+    }
+
+    private static void SetAlpha(Button? b, float alpha)
+    {
+        if (b is not null && b.Node.Children.Count > 0 && b.Node.Children[0].GetComponent<Image>() is { } image)
+            image.Color = image.Color.WithAlpha(alpha);
+    }
+}
