@@ -128,6 +128,8 @@ public static class MatchScene
         tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch * TrayScale, 1 / TrayScale);
         tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
 
+        BuildHint(game, scene);
+
         var texts = UiKit.Node(game, "Texts", 0, 0);
         lines.canvas = texts;
         lines.pointText = BuildBonusText;
@@ -151,6 +153,17 @@ public static class MatchScene
 
         managers.SetParent(scene.Root);
         canvas.SetParent(scene.Root);
+    }
+
+    /// <summary>On the very first match, before any best score exists, a hint points at the tray for a moment.</summary>
+    private static void BuildHint(Node game, Scene scene)
+    {
+        if (scene.App.Services.Preferences.HasKey("Record"))
+            return;
+        var hint = UiKit.Node(game, "Hint", 540, TrayY - 230);
+        UiKit.Sprite(hint, "Ring", "burst", 0, 230, 260, UiKit.Accent.WithAlpha(0.55f));
+        UiKit.Text(hint, "Words", 0, 0, 900, 70, Texts.DragHint, 48, UiKit.Accent);
+        hint.AddComponent<Finger>();
     }
 
     /// <summary>The dark ground under the cells: one piece for a full board, one per box for a shaped one.</summary>

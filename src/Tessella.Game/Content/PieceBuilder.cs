@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessella.Game.Board;
+using Tessella.Game.Menus;
 using Tessella.Game.Pieces;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Scenes;
@@ -57,6 +58,8 @@ public static class PieceBuilder
         movement.dragScale = liftScale;
         var drag = root.AddComponent<DragAndDrop>();
         drag.dragScale = liftScale;
+        // a piece turned or changed away shrinks out cell by cell
+        root.AddComponent<AnimationManager>().childAnimators = probes.Select(p => p.Node).ToArray();
         drag.childrens = probes;
         drag.movement = movement;
         drag.type = type;

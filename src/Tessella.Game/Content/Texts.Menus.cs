@@ -24,6 +24,8 @@ public static partial class Texts
         _ => layout,
     };
 
+    public static string DragHint => LanguageManager.Pick("Trascina un pezzo sul campo", "Drag a piece onto the board");
+
     public static string FiveKinds => LanguageManager.Pick("Cinque pezzi", "Five pieces");
     public static string RockClearing => LanguageManager.Pick("Rocce", "Rocks");
     public static string EndlessRocks => LanguageManager.Pick("Rocce infinite", "Endless rocks");

@@ -103,6 +103,8 @@ public abstract class Component
         if (!Live)
             return;
         Live = false;
+        // a hidden or switched-off component's sequences end; showing it again starts afresh
+        _node?.Scene?.Sequences.StopOwnedBy(this);
         OnDisable();
     }
 

@@ -4,8 +4,8 @@ namespace Tessella.Platform.Timing;
 
 /// <summary>
 /// A timed sequence: an iterator that yields how many seconds to wait before its next step
-/// (0 waits one frame). It belongs to a component and ends when that component is destroyed or
-/// its node is hidden, so showing the node again starts afresh.
+/// (0 waits one frame). It belongs to a component and ends when that component is destroyed,
+/// switched off or hidden, so showing it again starts afresh.
 /// </summary>
 public sealed class Sequence
 {
@@ -27,7 +27,7 @@ public sealed class Sequence
     {
         if (IsDone)
             return;
-        if (Owner.IsDestroyed || !Owner.Node.ActiveInHierarchy || !_steps.MoveNext())
+        if (Owner.IsDestroyed || !Owner.IsActiveAndEnabled || !_steps.MoveNext())
         {
             IsDone = true;
             return;
@@ -61,7 +61,7 @@ internal sealed class SequenceRunner
             var s = _running[i];
             if (s.IsDone)
                 continue;
-            if (s.Owner.IsDestroyed || !s.Owner.Node.ActiveInHierarchy)
+            if (s.Owner.IsDestroyed || !s.Owner.IsActiveAndEnabled)
             {
                 s.Stop();
                 continue;
@@ -71,6 +71,13 @@ internal sealed class SequenceRunner
                 s.Advance();
         }
         _running.RemoveAll(static s => s.IsDone);
+    }
+
+    public void StopOwnedBy(Component owner)
+    {
+        foreach (var s in _running)
+            if (s.Owner == owner)
+                s.Stop();
     }
 
     public void Clear()
