@@ -46,11 +46,50 @@ public sealed class Node
 
     public Vector2 WorldPosition
     {
-        get => Parent is null ? Position : Parent.WorldPosition + Parent.WorldScale * Position;
-        set => Position = Parent is null ? value : (value - Parent.WorldPosition) / Parent.WorldScale;
+        get
+        {
+            if (Parent is null)
+                return Position;
+            Parent.GetWorld(out var position, out var scale);
+            return position + scale * Position;
+        }
+        set
+        {
+            if (Parent is null)
+            {
+                Position = value;
+                return;
+            }
+            Parent.GetWorld(out var position, out var scale);
+            Position = (value - position) / scale;
+        }
     }
 
-    public Rect WorldRect => Rect.FromCenter(WorldPosition, Size * Vector2.Abs(WorldScale));
+    public Rect WorldRect
+    {
+        get
+        {
+            GetWorld(out var position, out var scale);
+            return Rect.FromCenter(position, Size * Vector2.Abs(scale));
+        }
+    }
+
+    /// <summary>
+    /// World position and scale from one walk up the tree, computed as the two properties define them:
+    /// a walk for each at every level would make a node's cost grow with the square of its depth.
+    /// </summary>
+    internal void GetWorld(out Vector2 position, out Vector2 scale)
+    {
+        if (Parent is null)
+        {
+            position = Position;
+            scale = Scale;
+            return;
+        }
+        Parent.GetWorld(out var parentPosition, out var parentScale);
+        position = parentPosition + parentScale * Position;
+        scale = parentScale * Scale;
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {
