@@ -33,7 +33,8 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => App.Physics.Remove(this);
 
-    internal abstract bool Overlaps(Collider other);
+    /// <summary>The area in canvas units where the node is now.</summary>
+    internal abstract WorldShape GetWorldShape();
 
     internal abstract bool OverlapsCircle(Vector2 center, float radius);
 
@@ -52,16 +53,12 @@ public sealed class BoxCollider : Collider
         get
         {
             var size = Size == Vector2.Zero ? Node.Size : Size;
-            return Rect.FromCenter(Node.WorldPosition, size * Vector2.Abs(Node.WorldScale));
+            Node.GetWorld(out var position, out var scale);
+            return Rect.FromCenter(position, size * Vector2.Abs(scale));
         }
     }
 
-    internal override bool Overlaps(Collider other) => other switch
-    {
-        BoxCollider b => Overlap.BoxBox(WorldBox, b.WorldBox),
-        CircleCollider c => Overlap.BoxCircle(WorldBox, c.Node.WorldPosition, c.WorldRadius),
-        _ => false,
-    };
+    internal override WorldShape GetWorldShape() => WorldShape.OfBox(WorldBox);
 
     internal override bool OverlapsCircle(Vector2 center, float radius) => Overlap.BoxCircle(WorldBox, center, radius);
 }
@@ -74,12 +71,11 @@ public sealed class CircleCollider : Collider
 
     public float WorldRadius => Radius * MathF.Abs(Node.WorldScale.X);
 
-    internal override bool Overlaps(Collider other) => other switch
+    internal override WorldShape GetWorldShape()
     {
-        BoxCollider b => Overlap.BoxCircle(b.WorldBox, Node.WorldPosition, WorldRadius),
-        CircleCollider c => Overlap.CircleCircle(Node.WorldPosition, WorldRadius, c.Node.WorldPosition, c.WorldRadius),
-        _ => false,
-    };
+        Node.GetWorld(out var position, out var scale);
+        return WorldShape.OfCircle(position, Radius * MathF.Abs(scale.X));
+    }
 
     internal override bool OverlapsCircle(Vector2 center, float radius) =>
         Overlap.CircleCircle(Node.WorldPosition, WorldRadius, center, radius);

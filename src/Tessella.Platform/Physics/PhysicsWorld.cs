@@ -15,6 +15,9 @@ public sealed class PhysicsWorld
     private List<(Collider A, Collider B)> _nextPairs = [];
     private HashSet<long> _pairKeys = [];
     private HashSet<long> _nextKeys = [];
+    private readonly WorldShape[][] _shapes = Enumerable.Range(0, Layers).Select(_ => Array.Empty<WorldShape>()).ToArray();
+    private readonly int[] _shapesPass = new int[Layers];
+    private int _pass;
 
     public void SetLayerCollision(int a, int b, bool collide)
     {
@@ -61,6 +64,7 @@ public sealed class PhysicsWorld
     {
         _nextPairs.Clear();
         _nextKeys.Clear();
+        _pass++;
         for (var a = 0; a < Layers; a++)
         {
             for (var b = a; b < Layers; b++)
@@ -69,14 +73,16 @@ public sealed class PhysicsWorld
                     continue;
                 var la = _byLayer[a];
                 var lb = _byLayer[b];
+                var sa = ShapesOf(a);
+                var sb = ShapesOf(b);
                 for (var i = 0; i < la.Count; i++)
                 {
                     for (var j = a == b ? i + 1 : 0; j < lb.Count; j++)
                     {
+                        if (!sa[i].Overlaps(sb[j]))
+                            continue;
                         var ca = la[i];
                         var cb = lb[j];
-                        if (!ca.Overlaps(cb))
-                            continue;
                         var key = Key(ca, cb);
                         if (_nextKeys.Add(key))
                             _nextPairs.Add((ca, cb));
@@ -93,6 +99,24 @@ public sealed class PhysicsWorld
 
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
+    }
+
+    /// <summary>
+    /// The areas of a layer's colliders, in list order, taken once per pass: nothing moves while the
+    /// pairs are found (reports come after), and each area is tested against every one of the other layer.
+    /// </summary>
+    private WorldShape[] ShapesOf(int layer)
+    {
+        if (_shapesPass[layer] == _pass)
+            return _shapes[layer];
+        _shapesPass[layer] = _pass;
+        var list = _byLayer[layer];
+        if (_shapes[layer].Length < list.Count)
+            _shapes[layer] = new WorldShape[Math.Max(list.Count, _shapes[layer].Length * 2)];
+        var shapes = _shapes[layer];
+        for (var i = 0; i < list.Count; i++)
+            shapes[i] = list[i].GetWorldShape();
+        return shapes;
     }
 
     private enum Phase { Enter, Stay, Exit }
