@@ -21,6 +21,9 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
     public Type? type;
     public Vector2 spawnPosition;
 
+    /// <summary>The board cell under each piece cell at the last check, in the order of the probes.</summary>
+    private QuadManager?[] _cellsUnder = [];
+
     /// <summary>Moved by a drag that did not start with a press on the piece.</summary>
     public bool IsDragged { get; private set; }
 
@@ -75,10 +78,13 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
     /// <summary>True when every cell's probe finds an empty board cell; every cell is probed.</summary>
     public bool checkPositionEmpty()
     {
+        if (_cellsUnder.Length != childrens.Length)
+            _cellsUnder = new QuadManager?[childrens.Length];
         var ok = true;
-        foreach (var probe in childrens)
+        for (var i = 0; i < childrens.Length; i++)
         {
-            var cell = probe.sendRay();
+            var cell = childrens[i].sendRay();
+            _cellsUnder[i] = cell;
             if (cell is null || !cell.isEmpty)
                 ok = false;
         }
@@ -98,11 +104,11 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
         var lines = Lines.instance;
         var gm = GameManager.instance;
         lines?.BeginDrop();
-        foreach (var probe in childrens)
+        // the cells the check just found: the piece has not moved since, and filling moves nothing
+        for (var i = 0; i < childrens.Length; i++)
         {
-            var cell = probe.sendRay()!;
-            var image = probe.Node.Children[0].GetComponent<Image>()!;
-            cell.Fill(image.Color);
+            var image = childrens[i].Node.Children[0].GetComponent<Image>()!;
+            _cellsUnder[i]!.Fill(image.Color);
         }
         ShowNextDraggablePiece.instance?.checkDrop(type!);
         Node.Scale = Vector2.One;
