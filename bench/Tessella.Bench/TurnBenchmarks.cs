@@ -8,11 +8,14 @@ namespace Tessella.Bench;
 /// One turn on the classic board, from the release of a carried piece: the probes, the filling, the
 /// booking of the piece, the completion tests, the re-check of the tray and the game-over test.
 /// Every iteration starts from the same board with the piece carried over it, so each measures one drop.
+/// A release follows frames of dragging, not a full collection: none is forced before the measured drop,
+/// and enough warm-up drops run for the turn's code to be fully compiled, as it is after a few turns.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-[IterationCount(100)]
-[WarmupCount(10)]
+[WarmupCount(100)]
+[IterationCount(200)]
+[GcForce(false)]
 public class TurnBenchmarks
 {
     // about a third of the board filled; row 7 lacks the three cells at 5..7, and no column is near full
