@@ -22,6 +22,7 @@ public static class TessellaGame
             .Add(Menus.Scenes.Splash, "Splash", MenuScenes.BuildSplash)
             .Add(Menus.Scenes.Home, "Home", MenuScenes.BuildHome)
             .Add(Menus.Scenes.Classic, "Classic", Match(BoardLayout.Classic, MatchMode.Board))
+            .Add(Menus.Scenes.Mastermind, "Mastermind", MastermindScene.Build)
             .Add(Menus.Scenes.NineByNine, "9x9", Match(BoardLayout.NineByNine, MatchMode.Board))
             .Add(Menus.Scenes.Ring, "Ring", Match(BoardLayout.Ring, MatchMode.Board))
             .Add(Menus.Scenes.Cross, "Cross", Match(BoardLayout.Cross, MatchMode.Board))
