@@ -1,20 +1,125 @@
+using Tessella.Game.Board;
+using Tessella.Game.Pieces;
 using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Saving;
 
-/// <summary>Lives for the whole run; tells the next match scene to restore the saved match.</summary>
+/// <summary>
+/// Lives for the whole run: the colour table of the save files, the match last saved or loaded,
+/// the daily-challenge record, and the flag that tells the next board to continue the saved match.
+/// </summary>
 public sealed class Player : Component
 {
     public static Player? instance;
 
+    public PlayerProfile? playerProfile;
+    public string[] hexString = ColorTable.HexStrings;
+    public int[] hexInt = ColorTable.Numbers;
+    /// <summary>Colour text to number; built once, the first entry of a text wins.</summary>
+    public readonly Dictionary<string, int> colorDict = [];
+    /// <summary>Set by the home page's continue button, cleared by the board that restores the match.</summary>
     public bool continueMatch;
+    /// <summary>The daily challenges as the challenge file holds them: read when this object is created, written back at every save.</summary>
+    public Challenges SavedChallenges { get; set; } = new([], []);
+
+    // number to colour: the first entry, in the order added, that has the number
+    private readonly Dictionary<int, Color> _colors = [];
 
     protected override void Awake()
     {
         if (!ClaimInstance(ref instance))
             return;
         App.DontDestroyOnLoad(Node);
+        for (var i = 0; i < hexString.Length; i++)
+            if (colorDict.TryAdd(hexString[i], hexInt[i]))
+                _colors.TryAdd(hexInt[i], Color.Hex("#" + hexString[i]));
+        SavedChallenges = PlayerData.LoadChallenge(App) ?? SavedChallenges;
     }
 
     protected override void OnDestroy() => ReleaseInstance(ref instance);
+
+    /// <summary>The colour's number; false when the table lacks its text.</summary>
+    public bool TryGetNumber(Color color, out int number) => colorDict.TryGetValue(color.ToHex(), out number);
+
+    /// <summary>The colour of a number of the table (every number of a match <see cref="load"/> returned is one).</summary>
+    public Color ColorOf(int number) => _colors[number];
+
+    /// <summary>
+    /// Saves the match and keeps it in <see cref="playerProfile"/>. A colour the table lacks abandons
+    /// the save (logged): the file and <see cref="playerProfile"/> stay as they were.
+    /// </summary>
+    /// <returns>whether the file was written.</returns>
+    public bool save(List<QuadManager> quads, Color cameraColor, List<BlockInfo> blockColor, int points, int paletteIndex)
+    {
+        if (!TryGetNumber(cameraColor, out var background))
+            return Abandon($"the background colour {cameraColor.ToHex()}");
+        var isEmpty = new bool[quads.Count];
+        var colorsIndex = new int[quads.Count];
+        for (var i = 0; i < quads.Count; i++)
+        {
+            isEmpty[i] = quads[i].isEmpty;
+            if (!TryGetNumber(quads[i].sonColor, out colorsIndex[i]))
+                return Abandon($"the colour {quads[i].sonColor.ToHex()} of cell {i}");
+        }
+        playerProfile = new PlayerProfile(isEmpty, colorsIndex, background, blockColor, points, paletteIndex);
+        return PlayerData.SaveProfile(App, playerProfile);
+    }
+
+    /// <summary>
+    /// Reads the saved match into <see cref="playerProfile"/>. Null (logged) when there is none, it
+    /// cannot be read, or it does not fit the board: other cell count, palette, piece or tray place,
+    /// or a colour number the table lacks.
+    /// </summary>
+    public PlayerProfile? load(GameManager board)
+    {
+        playerProfile = PlayerData.LoadProfile(App);
+        if (playerProfile is null)
+        {
+            App.Services.Log.Log("No saved match to continue: a new match starts");
+            return null;
+        }
+        if (Misfit(playerProfile, board) is { } reason)
+        {
+            App.Services.Log.Log("The saved match does not fit this board, a new match starts: " + reason);
+            playerProfile = null;
+        }
+        return playerProfile;
+    }
+
+    /// <summary>Writes <see cref="SavedChallenges"/> to the challenge file.</summary>
+    public void SaveChallenges() => PlayerData.SaveChallenge(App, SavedChallenges);
+
+    private bool Abandon(string what)
+    {
+        App.Services.Log.Log($"Match not saved: {what} is not in the colour table");
+        return false;
+    }
+
+    private string? Misfit(PlayerProfile saved, GameManager board)
+    {
+        var cells = board.quadsList.Count;
+        if (saved.isEmpty.Length != cells || saved.colorsIndex.Length != cells)
+            return $"{saved.isEmpty.Length} cell flags and {saved.colorsIndex.Length} cell colours for {cells} cells";
+        if ((uint)saved.paletteIndex >= (uint)board.palettes.Length)
+            return $"palette {saved.paletteIndex} of {board.palettes.Length}";
+        if (saved.blockInfo.Count is 0 or > ShowNextDraggablePiece.Slots)
+            return $"{saved.blockInfo.Count} pieces for a tray of {ShowNextDraggablePiece.Slots}";
+        var places = new HashSet<int>();
+        foreach (var piece in saved.blockInfo)
+        {
+            if ((uint)piece.block >= (uint)board.allPiecesType.Length)
+                return $"piece {piece.block} of {board.allPiecesType.Length}";
+            if ((uint)piece.pos >= ShowNextDraggablePiece.Slots || !places.Add(piece.pos))
+                return $"a second piece or no slot at tray place {piece.pos}";
+            if (!_colors.ContainsKey(piece.colorHex))
+                return $"the colour number {piece.colorHex} of a piece is not in the colour table";
+        }
+        if (!_colors.ContainsKey(saved.backgroundColor))
+            return $"the background's colour number {saved.backgroundColor} is not in the colour table";
+        foreach (var number in saved.colorsIndex)
+            if (!_colors.ContainsKey(number))
+                return $"the colour number {number} of a cell is not in the colour table";
+        return null;
+    }
 }
