@@ -1,4 +1,6 @@
 using Tessella.Game.Pieces;
+using Tessella.Game.Saving;
+using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Board;
@@ -37,9 +39,24 @@ public sealed class GameManager : Component
             return;
     }
 
-    protected override void Start() => init();
+    protected override void Start()
+    {
+        if (Player.instance is { continueMatch: true } player)
+        {
+            player.continueMatch = false;
+            // a file that cannot be read or does not fit this board leaves a new match on it
+            if (player.load(this) is { } saved)
+            {
+                RestoreMatch(saved, player);
+                return;
+            }
+        }
+        init();
+    }
 
     protected override void OnDestroy() => ReleaseInstance(ref instance);
+
+    protected override void OnApplicationQuit() => saveAll();
 
     public void init()
     {
@@ -96,4 +113,53 @@ public sealed class GameManager : Component
     }
 
     public void loadMenuScene() => App.LoadScene(HomeScene);
+
+    /// <summary>Saves the match, on a board that keeps one and while the match can go on.</summary>
+    public void saveMatch()
+    {
+        if (!savedScene || Lines.instance is not { continua: true } || Player.instance is not { } player)
+            return;
+        if (ShowNextDraggablePiece.instance?.getBlocksForSaving() is not { } blocks)
+            return;
+        player.save(quadsList, App.BackgroundColor, blocks, PointManager.instance?.punteggio ?? 0, choosenColorIndex);
+    }
+
+    public void saveAll()
+    {
+        saveMatch();
+        Player.instance?.SaveChallenges();
+    }
+
+    /// <summary>Puts a saved match back on the board, which it was checked to fit, then deletes the file.</summary>
+    private void RestoreMatch(PlayerProfile saved, Player player)
+    {
+        var palette = palettes[saved.paletteIndex];
+        choosenColorIndex = saved.paletteIndex;
+        for (var i = 0; i < quadsList.Count; i++)
+        {
+            var cell = quadsList[i];
+            var color = player.ColorOf(saved.colorsIndex[i]);
+            // the tint a later clearing paints emptied cells with
+            cell.lightGreen = palette.differentiationColor.WithAlpha(1);
+            cell.isEmpty = saved.isEmpty[i];
+            cell.sonColor = color;
+            cell.innerImage.Color = color;
+        }
+        App.BackgroundColor = player.ColorOf(saved.backgroundColor);
+
+        pieces.Clear();
+        pieces.AddRange(allPiecesType);
+        if (ShowNextDraggablePiece.instance is { } tray)
+        {
+            tray.getAllType();
+            tray.choosenColor = palette;
+            foreach (var piece in saved.blockInfo)
+                tray.instantiateBlock(piece.pos, piece.block, player.ColorOf(piece.colorHex));
+            tray.piecesLeft = saved.blockInfo.Count;
+        }
+        PointManager.instance?.setText(saved.points);
+        PlayerData.deleteSaving(App);
+        // as after a deal: a saved board on which nothing fits any more ends like any lost match
+        Lines.instance?.checkContinue();
+    }
 }

@@ -1,3 +1,5 @@
+using Tessella.Game.Board;
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
@@ -7,5 +9,11 @@ public sealed class HomeButton : Component
 {
     public int homeIndex = Scenes.Home;
 
-    public void home(bool saveMatch) => App.LoadScene(homeIndex);
+    public void home(bool saveMatch)
+    {
+        if (saveMatch)
+            GameManager.instance?.saveMatch();
+        Player.instance?.SaveChallenges();
+        App.LoadScene(homeIndex);
+    }
 }

@@ -1,4 +1,5 @@
 using Tessella.Game.Board;
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
@@ -111,6 +112,27 @@ public sealed class ShowNextDraggablePiece : Component
         var list = choosenColor?.colorList ?? [Color.White];
         var a = App.Services.Random.Range(0, list.Length);
         return Uniformed() ? uniformedColor : list[a];
+    }
+
+    /// <summary>
+    /// The offered pieces as a saved match keeps them, in list order (<c>pos</c> is the place in the
+    /// list, not the slot). Null, logged, when a piece's colour is not in the colour table.
+    /// </summary>
+    public List<BlockInfo>? getBlocksForSaving()
+    {
+        if (Player.instance is not { } player)
+            return null;
+        var saved = new List<BlockInfo>(blocks.Count);
+        for (var p = 0; p < blocks.Count; p++)
+        {
+            if (!player.TryGetNumber(blocks[p].oneTimeColor, out var color))
+            {
+                App.Services.Log.Log($"Match not saved: the colour {blocks[p].oneTimeColor.ToHex()} of an offered piece is not in the colour table");
+                return null;
+            }
+            saved.Add(new BlockInfo(blocks[p].index, p, color));
+        }
+        return saved;
     }
 
     /// <summary>Runs the fit check on every offered piece.</summary>

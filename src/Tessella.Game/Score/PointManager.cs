@@ -23,6 +23,14 @@ public sealed class PointManager : Component
 
     public int getPoint() => punteggio;
 
+    /// <summary>Sets the score of a continued match; the end panel's copy follows at the next point.</summary>
+    public void setText(int points)
+    {
+        punteggio = points;
+        if (pointText is not null)
+            pointText.Text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void addPoint(int points)
     {
         punteggio += points;

@@ -1,0 +1,232 @@
+using System.Formats.Nrbf;
+using System.Runtime.CompilerServices;
+using Tessella.Game.Content;
+using Tessella.Game.Menus;
+using Tessella.Game.Saving;
+using Tessella.Platform.Storage.Nrbf;
+using static Tessella.Tests.Saving.Saves;
+using K = Tessella.Game.Pieces.Type.type;
+
+namespace Tessella.Tests.Saving;
+
+public class ContinueMatchTests
+{
+    public static TheoryData<string> WaysToLeave => [WithHomeButton, ByClosingTheGame];
+
+    // Catches any part of a match that the save or the restore drops or mixes up: a cell's flag or
+    // colour, the tint of the empty cells, the background, a piece's kind or colour, the score, the palette.
+    [Theory, MemberData(nameof(WaysToLeave))]
+    public void A_match_left_and_continued_after_a_restart_comes_back_as_it_was_and_its_file_is_gone(string how)
+    {
+        var first = new GameDriver();
+        first.Drop(0, 0, 0);
+        first.Settle();
+        PaintInPalette(first, "", "", "...###", "..#..#", "", "", "#######", "#.......");
+        var before = MatchState.Of(first);
+        Assert.True(before.Score > 0);
+
+        Leave(first, how);
+        Assert.True(File.Exists(MatchFile(first)));
+        var second = Restart(first);
+        Continue(second);
+
+        Assert.Equal(Scenes.Classic, second.App.ActiveScene!.BuildIndex);
+        Assert.Equal(before, MatchState.Of(second));
+        Assert.False(File.Exists(MatchFile(second)));
+        Assert.True(second.Lines.continua);
+    }
+
+    // Catches pos saved as the slot a piece stood in, pieces restored anywhere but the first slots,
+    // or a tray that counts three pieces after a continue and so never refills. Reads the file with
+    // .NET's own decoder, so it also catches a record another reader would see differently.
+    [Fact]
+    public void Two_pieces_left_are_saved_at_list_places_0_and_1_and_the_tray_refills_after_them()
+    {
+        var first = new GameDriver();
+        OfferInPalette(first, K.Punto, K.cube, K.I);
+        first.Drop(0, 0, 0);
+        Leave(first, WithHomeButton);
+
+        using (var file = File.OpenRead(MatchFile(first)))
+        {
+            var root = NrbfDecoder.DecodeClassRecord(file);
+            Assert.Equal("PlayerProfile", root.TypeName.FullName);
+            Assert.Equal(["isEmpty", "colorsIndex", "backgroundColor", "blockInfo", "points", "paletteIndex"], root.MemberNames);
+            Assert.Equal(64, ((SZArrayRecord<bool>)root.GetArrayRecord("isEmpty")!).Length);
+            var list = root.GetClassRecord("blockInfo")!;
+            Assert.Equal("System.Collections.Generic.List`1", list.TypeName.GetGenericTypeDefinition().FullName);
+            Assert.Equal("BlockInfo", list.TypeName.GetGenericArguments()[0].FullName);
+            Assert.Equal(2, list.GetInt32("_size"));
+            var pieces = ((SZArrayRecord<SerializationRecord?>)list.GetRawValue("_items")!).GetArray(allowNulls: true)
+                .Take(2).Cast<ClassRecord>().ToArray();
+            Assert.All(pieces, p => Assert.Equal("BlockInfo", p.TypeName.FullName));
+            Assert.Equal([((int)K.cube, 0), ((int)K.I, 1)], pieces.Select(p => (p.GetInt32("block"), p.GetInt32("pos"))));
+            Assert.Equal(1, root.GetInt32("points"));
+        }
+
+        var second = Restart(first);
+        Continue(second);
+        Assert.Equal(K.cube, second.Piece(0).thisType);
+        Assert.Equal(K.I, second.Piece(1).thisType);
+        Assert.Null(second.Tray.getType(2));
+
+        second.Drop(0, 4, 4);
+        second.Drop(1, 7, 0);
+        second.Step();
+        Assert.Single(second.Log.Lines, l => l == "New pieces!");
+        Assert.Equal(3, second.Tray.blocks.Count);
+        Assert.Equal(new[] { 0, 1, 2 }, second.Tray.blocks.Select(b => b.pos).Order());
+    }
+
+    // Catches a restore that draws a new palette, or that leaves the match's palette index as the
+    // scene set it, so that the next save stores another palette than the one on screen.
+    [Fact]
+    public void Continuing_twice_keeps_the_palette_the_match_began_with()
+    {
+        var game = new GameDriver();
+        var palette = game.Game.choosenColorIndex;
+        Assert.NotEqual(0, palette); // 0 is the index a restore that forgets it would leave
+
+        for (var time = 0; time < 2; time++)
+        {
+            Leave(game, WithHomeButton);
+            Continue(game);
+            Assert.Equal(palette, game.Game.choosenColorIndex);
+            Assert.Same(game.Game.palettes[palette], game.Tray.choosenColor);
+            Assert.Equal(game.Game.palettes[palette].backgroundColor, game.App.BackgroundColor);
+        }
+    }
+
+    // Catches a save on a board that keeps no saved match, and a challenge file that is only
+    // written together with the match.
+    [Theory, MemberData(nameof(WaysToLeave))]
+    public void A_board_that_keeps_no_saved_match_writes_only_the_challenge_file(string how)
+    {
+        var game = new GameDriver(Scenes.FiveKinds);
+        Assert.False(game.Game.savedScene);
+
+        Leave(game, how);
+
+        Assert.False(File.Exists(MatchFile(game)));
+        Assert.True(File.Exists(ChallengeFile(game)));
+    }
+
+    // Catches a save of a match that can no longer go on: continuing it would show a board on
+    // which nothing fits. The board is painted in the palette, so only the lost match stops the save.
+    [Theory, MemberData(nameof(WaysToLeave))]
+    public void A_lost_match_is_not_saved(string how)
+    {
+        var game = new GameDriver();
+        OfferInPalette(game, K.Punto, K.Piu);
+        // two empty cells a row and a column, none of them side by side: no room for a plus
+        PaintInPalette(game, ".###.###", "#.###.##", "##.###.#", "###.###.", ".###.###", "#.###.##", "##.###.#", "###.###.");
+        game.Drop(0, 0, 0);
+        Assert.False(game.Lines.continua);
+
+        Leave(game, how);
+
+        Assert.False(File.Exists(MatchFile(game)));
+    }
+
+    public static TheoryData<string, string> ColoursOffTheTable => new()
+    {
+        { "a cell", "the colour 336699 of cell 0" },
+        { "a piece", "the colour E06040 of an offered piece" },
+        { "the background", "the background colour 123456" },
+    };
+
+    // Catches a save that writes a colour number the table does not have (the restore could not
+    // paint it), one that replaces a good file with a broken one, and one abandoned silently.
+    [Theory, MemberData(nameof(ColoursOffTheTable))]
+    public void A_colour_missing_from_the_table_abandons_the_save_and_says_which(string where, string what)
+    {
+        var game = new GameDriver();
+        PlayerData.SaveProfile(game.App, new PlayerProfile(new bool[64], new int[64], 7, [new BlockInfo(0, 0, 1)], 5, 0));
+        var old = File.ReadAllBytes(MatchFile(game));
+        switch (where)
+        {
+            case "a cell": game.Fill(0, 0); break;
+            case "a piece": game.Offer(K.Punto); break;
+            default: game.App.BackgroundColor = Tessella.Platform.Ui.Color.Hex("123456"); break;
+        }
+
+        Leave(game, WithHomeButton);
+
+        Assert.Equal(old, File.ReadAllBytes(MatchFile(game)));
+        Assert.Contains($"Match not saved: {what} is not in the colour table", game.Log.Lines);
+    }
+
+    /// <summary>The bytes of a fixture written as commented hexadecimal text beside this file.</summary>
+    private static byte[] Fixture(string name, [CallerFilePath] string here = "")
+    {
+        var lines = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(here)!, name));
+        return Convert.FromHexString(string.Concat(lines.Select(l => l.Split('#')[0]).SelectMany(l => l.Where(Uri.IsHexDigit))));
+    }
+
+    private static GameDriver StartWith(string file, byte[] bytes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, file), bytes);
+        return new GameDriver(Scenes.Home, dataFolder: folder);
+    }
+
+    // classic-match.qrv.txt is a match of another build, laid out record by record as .NET's
+    // serializer writes these classes, not by our writer. Catches a reader that only understands
+    // our own files, and a writer whose file of the same match differs from the serializer's by a byte.
+    [Fact]
+    public void A_match_saved_by_dotnets_serializer_continues_here_and_is_saved_back_to_the_same_bytes()
+    {
+        var file = Fixture("classic-match.qrv.txt");
+        var game = StartWith(PlayerData.MatchFile, file);
+
+        Continue(game);
+
+        // the file's board; letters are the Dusk palette's piece colours, A its first
+        string[] board = ["AA......", "A...BB..", "....B...", ".......C", "DDD....C", ".......C", ".E..FF..", "EEE.FF.."];
+        var dusk = Palettes.All[2];
+        var expected = string.Join(" ", game.Game.quadsList.Select(c => board[c.GridY][c.GridX] is var letter and not '.'
+            ? "#" + dusk.colorList[letter - 'A'].ToHex()
+            : "." + (BoardLayout.Classic.IsTinted(c.GridX, c.GridY) ? dusk.differentiationColor : Tessella.Platform.Ui.Color.White).ToHex()));
+        var restored = MatchState.Of(game);
+        Assert.Equal(expected, restored.Cells);
+        Assert.Equal(dusk.backgroundColor.ToHex(), restored.Background);
+        Assert.Equal($"Piu:{dusk.colorList[2].ToHex()} cube:{dusk.colorList[4].ToHex()} Ipiccola:{dusk.colorList[0].ToHex()}", restored.Pieces);
+        Assert.Equal([0, 1, 2], game.Tray.blocks.Select(b => b.pos));
+        Assert.Equal((4321, "4321", 2), (restored.Score, restored.ScoreText, restored.Palette));
+
+        Leave(game, WithHomeButton);
+        Assert.Equal(Convert.ToHexString(file), Convert.ToHexString(File.ReadAllBytes(MatchFile(game))));
+    }
+
+    // Until the daily missions arrive nothing changes the challenges, so a run must hand back the
+    // file it found. Catches a first save that overwrites another build's missions with empty lists.
+    [Fact]
+    public void The_challenge_file_a_run_starts_with_is_written_back_unchanged()
+    {
+        var bytes = NrbfWriter.Write(SaveRecords.Of(new Challenges(["cube", "line", "square"], [2, 0, 9])));
+        var game = StartWith(PlayerData.ChallengeFile, bytes);
+        game.Click(game.App.ActiveScene!.Root.Find("PlayAlone")!.WorldPosition);
+
+        Leave(game, WithHomeButton);
+
+        Assert.Equal(Convert.ToHexString(bytes), Convert.ToHexString(File.ReadAllBytes(ChallengeFile(game))));
+    }
+
+    // A file of another build may hold a board on which its pieces no longer fit. Catches a restore
+    // that just declares the match running, leaving the player before locked pieces with no way on.
+    [Fact]
+    public void A_continued_board_on_which_no_offered_piece_fits_ends_like_a_lost_match()
+    {
+        // every other cell filled: no room for a plus anywhere
+        var checkerboard = Enumerable.Range(0, 64).Select(i => (i / 8 + i % 8) % 2 == 0).ToArray();
+        var match = new PlayerProfile(checkerboard, checkerboard.Select(e => e ? 0 : 1).ToArray(), 7, [new BlockInfo((int)K.Piu, 0, 2)], 300, 0);
+        var game = StartWith(PlayerData.MatchFile, NrbfWriter.Write(SaveRecords.Of(match)));
+
+        Continue(game);
+        Assert.False(game.Lines.continua);
+        game.Seconds(1.3f);
+
+        Assert.True(game.Lines.stats!.ActiveSelf);
+    }
+}
