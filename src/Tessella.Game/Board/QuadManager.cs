@@ -109,19 +109,6 @@ public sealed class QuadManager : Component, ITriggerHandler
             normalAlpha();
     }
 
-    internal IEnumerable<CellGroup> Groups
-    {
-        get
-        {
-            if (line?.group is { } row)
-                yield return row;
-            if (vertical is not null)
-                yield return vertical;
-            if (cube is not null)
-                yield return cube;
-        }
-    }
-
     private bool InPreviewedGroup =>
         (line?.group.previewed ?? false) || (vertical?.previewed ?? false) || (cube?.previewed ?? false);
 

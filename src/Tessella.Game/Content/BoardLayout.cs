@@ -55,7 +55,7 @@ public sealed record BoardLayout(string Name, string[] Rows)
         var rows = new string[9];
         for (var y = 0; y < 9; y++)
             rows[y] = string.Concat(Enumerable.Range(0, 9).Select(x => boxes[y / 3][x / 3] == '#' ? '#' : '.'));
-        return new BoardLayout(name, rows) { };
+        return new BoardLayout(name, rows);
     }
 
     public static readonly BoardLayout Classic = Square("Classic", 8) with
