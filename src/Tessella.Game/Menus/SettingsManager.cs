@@ -1,17 +1,23 @@
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
 
-/// <summary>The player's two settings, read once from the preferences and written at every change.</summary>
+/// <summary>
+/// The player's two settings, read once per run from the preferences; from then on these flags are the
+/// truth, and the controls that change them write the key at once.
+/// </summary>
 public sealed class SettingsManager : Component
 {
-    public const string UniformedKey = "Uniformed";
-    public const string LargeKey = "large";
+    public const string UniformedKey = Prefs.Uniformed;
+    public const string LargeKey = Prefs.Large;
 
     public static SettingsManager? instance;
 
-    public bool uniformed;
-    public bool largeMap = true;
+    /// <summary>Every new piece takes the tray's one uniform colour instead of a palette colour.</summary>
+    public bool uniformed = Prefs.DefaultUniformed;
+    /// <summary>The board minigames and the rock-resistant board open in their large variants.</summary>
+    public bool largeMap = Prefs.DefaultLarge;
     /// <summary>The next home scene opens on the minigame page; not stored.</summary>
     public bool openWithMinigame;
 
@@ -26,6 +32,7 @@ public sealed class SettingsManager : Component
 
     protected override void OnDestroy() => ReleaseInstance(ref instance);
 
+    /// <summary>A stored value other than 1 is off.</summary>
     public void getUniformed()
     {
         var prefs = App.Services.Preferences;
@@ -33,6 +40,7 @@ public sealed class SettingsManager : Component
             uniformed = prefs.GetInt(UniformedKey) == 1;
     }
 
+    /// <summary>A stored value other than 0 is large.</summary>
     public void getLarge()
     {
         var prefs = App.Services.Preferences;

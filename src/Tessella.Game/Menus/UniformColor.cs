@@ -1,0 +1,51 @@
+using Tessella.Game.Saving;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Menus;
+
+/// <summary>
+/// The uniform-colour switch on its own. Its picture tells how new pieces are coloured: <see cref="on"/>
+/// (pieces in the palette's colours) while the uniform colour is off, <see cref="off"/> while it is on.
+/// Unlike the settings panel's switch it leaves a saved match alone.
+/// </summary>
+public sealed class UniformColor : Component
+{
+    public Node? on;
+    public Node? off;
+
+    private bool? _shown;
+
+    private static bool Uniformed => SettingsManager.instance?.uniformed ?? Prefs.DefaultUniformed;
+
+    protected override void OnEnable() => setButtonImage();
+
+    // the settings panel may flip the same setting while this switch stays on screen
+    protected override void Update(float dt)
+    {
+        if (_shown != Uniformed)
+            setButtonImage();
+    }
+
+    public void setButtonImage()
+    {
+        _shown = Uniformed;
+        on?.SetActive(!Uniformed);
+        off?.SetActive(Uniformed);
+    }
+
+    public void setUniform()
+    {
+        if (SettingsManager.instance is not { } settings)
+            return;
+        settings.uniformed = !settings.uniformed;
+        if (settings.uniformed)
+            saveUniformed();
+        else
+            saveColored();
+        setButtonImage();
+    }
+
+    public void saveUniformed() => App.Services.Preferences.SetInt(Prefs.Uniformed, 1);
+
+    public void saveColored() => App.Services.Preferences.SetInt(Prefs.Uniformed, 0);
+}

@@ -1,0 +1,93 @@
+using Tessella.Game.Saving;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Menus;
+
+/// <summary>
+/// The settings panel: the uniform-colour switch, which here also throws away a saved match (its
+/// pieces were dealt under the other colouring), and the choice of the board minigames' size.
+/// </summary>
+public sealed class UniformColorAndSettings : Component
+{
+    public const float DisabledAlpha = 0.4f;
+
+    /// <summary>Shown while the uniform colour is off: pieces in the palette's colours.</summary>
+    public Node? on;
+    /// <summary>Shown while the uniform colour is on.</summary>
+    public Node? off;
+    public Button? small;
+    public Button? large;
+
+    private static bool Uniformed => SettingsManager.instance?.uniformed ?? Prefs.DefaultUniformed;
+
+    protected override void OnEnable()
+    {
+        setButtonImage();
+        setMinigameMap();
+    }
+
+    public void setButtonImage()
+    {
+        on?.SetActive(!Uniformed);
+        off?.SetActive(Uniformed);
+    }
+
+    public void setMinigameMap()
+    {
+        if (SettingsManager.instance?.largeMap ?? Prefs.DefaultLarge)
+            Show(large, small);
+        else
+            Show(small, large);
+    }
+
+    public void setUniform()
+    {
+        if (SettingsManager.instance is not { } settings)
+            return;
+        settings.uniformed = !settings.uniformed;
+        if (settings.uniformed)
+            saveUniformed();
+        else
+            saveColored();
+        setButtonImage();
+        if (PlayerData.existSaving(App))
+            PlayerData.deleteSaving(App);
+    }
+
+    public void saveUniformed() => App.Services.Preferences.SetInt(Prefs.Uniformed, 1);
+
+    public void saveColored() => App.Services.Preferences.SetInt(Prefs.Uniformed, 0);
+
+    public void clickedButtonSmall() => Choose(large: false);
+
+    public void clickedButtonLarge() => Choose(large: true);
+
+    /// <summary>The button's face (its first child's image) at full alpha; its colour stays.</summary>
+    public static void activeColor(Button? b) => SetAlpha(b, 1f);
+
+    public static void disabledColor(Button? b) => SetAlpha(b, DisabledAlpha);
+
+    private void Choose(bool large)
+    {
+        if (large)
+            Show(this.large, small);
+        else
+            Show(small, this.large);
+        if (SettingsManager.instance is { } settings)
+            settings.largeMap = large;
+        App.Services.Preferences.SetInt(Prefs.Large, large ? 1 : 0);
+    }
+
+    private static void Show(Button? chosen, Button? other)
+    {
+        activeColor(chosen);
+        disabledColor(other);
+    }
+
+    private static void SetAlpha(Button? b, float alpha)
+    {
+        if (b is not null && b.Node.Children.Count > 0 && b.Node.Children[0].GetComponent<Image>() is { } image)
+            image.Color = image.Color.WithAlpha(alpha);
+    }
+}
