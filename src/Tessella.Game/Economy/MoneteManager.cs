@@ -1,17 +1,32 @@
+using Tessella.Game.Saving;
+using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Economy;
 
-/// <summary>The coin balance, kept under "Monete"; it never goes below zero.</summary>
+/// <summary>
+/// The coin balance of the scene, read from "Monete" when the manager is created and written at
+/// every change; it never goes below zero. Also the end-of-match payment, with the reward of finished
+/// missions and the five-fold bonus of the multiplier ad.
+/// </summary>
 public sealed class MoneteManager : Component
 {
-    public const string Key = "Monete";
-    public const int StartingCoins = 150;
+    public const int StartingCoins = Prefs.StartingCoins;
     public const int RewardedCoins = 200;
+    public const int MissionReward = 100;
+    public const int BonusMultiplier = 5;
 
     public static MoneteManager? instance;
 
     public int coins = StartingCoins;
+    /// <summary>Shown once a rewarded ad for coins has paid out.</summary>
+    public Node? earnCoinPanel;
+    /// <summary>Shown once the multiplier ad has paid out; it carries a <see cref="BonusPanel"/>.</summary>
+    public Node? bonusCoinPanel;
+    /// <summary>A mission was finished and its reward is not paid yet.</summary>
+    public bool completedChallenge;
+    /// <summary>The next end-of-match payment is multiplied by five.</summary>
+    public bool bonusVideoReward;
     public readonly GameEvent OnCoinChanged = new();
     public readonly GameEvent OnVideoCoinChanged = new();
 
@@ -20,8 +35,8 @@ public sealed class MoneteManager : Component
         if (!ClaimInstance(ref instance))
             return;
         var prefs = App.Services.Preferences;
-        if (prefs.HasKey(Key))
-            coins = prefs.GetInt(Key);
+        if (prefs.HasKey(Prefs.Monete))
+            coins = prefs.GetInt(Prefs.Monete);
     }
 
     protected override void OnDestroy() => ReleaseInstance(ref instance);
@@ -31,7 +46,8 @@ public sealed class MoneteManager : Component
     public void addCoins(int value)
     {
         coins += value;
-        App.Services.Preferences.SetInt(Key, coins);
+        App.Services.Preferences.SetInt(Prefs.Monete, coins);
+        CoinSpawner.instance?.spawnCoin();
         OnCoinChanged.Invoke();
     }
 
@@ -41,7 +57,7 @@ public sealed class MoneteManager : Component
         OnVideoCoinChanged.Invoke();
     }
 
-    /// <summary>Pays for something; with too few coins nothing changes.</summary>
+    /// <summary>Pays for something; with too few coins nothing changes and no event is raised.</summary>
     public void buySomething(int value)
     {
         if (coins < value)
@@ -50,7 +66,43 @@ public sealed class MoneteManager : Component
             return;
         }
         coins -= value;
-        App.Services.Preferences.SetInt(Key, coins);
+        App.Services.Preferences.SetInt(Prefs.Monete, coins);
         OnCoinChanged.Invoke();
     }
+
+    /// <summary>Pays the match's coins (a tenth of the score, from the caller) with the pending mission reward, five-fold after the bonus; returns what was paid.</summary>
+    public int addCoinsOnGameFinished(int earnedLevel)
+    {
+        var amount = earnedLevel + mustRewardPlayer();
+        if (bonusVideoReward)
+        {
+            bonusVideoReward = false;
+            amount *= BonusMultiplier;
+        }
+        addCoins(amount);
+        return amount;
+    }
+
+    public void earnRewardForChallengeCompleted() => completedChallenge = true;
+
+    /// <summary>
+    /// The reward of the finished missions, paid once per setting of the flag: it counts every mission
+    /// still in the finished list, also ones an earlier payment counted.
+    /// </summary>
+    public int mustRewardPlayer()
+    {
+        if (!completedChallenge)
+            return 0;
+        completedChallenge = false;
+        return PendingReward();
+    }
+
+    /// <summary>What the end-of-match payment will be before the bonus; the mission reward stays pending.</summary>
+    public int earnedCoinEstimates() => (PointManager.instance?.punteggio ?? 0) / 10 + (completedChallenge ? PendingReward() : 0);
+
+    public void enableEarnCoinPanel() => earnCoinPanel?.SetActive(true);
+
+    public void enableBonusCoinPanel() => bonusCoinPanel?.SetActive(true);
+
+    private static int PendingReward() => MissionReward * Missions.Current.CompletedCount;
 }
