@@ -1,54 +1,160 @@
+using System.Globalization;
 using Tessella.Game.Board;
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Score;
 
-/// <summary>The score of the match: each placed piece's points and the bonus of every clearing.</summary>
+/// <summary>
+/// The score of the match and the best score of its kind: classic matches score each placed piece's
+/// points and the bonus of every clearing, the colour game its colour points, and the endless-rocks
+/// game one point per placed piece. A new best is stored at every increase; the first of a match
+/// brings up the praise text.
+/// </summary>
 public sealed class PointManager : Component
 {
     public static PointManager? instance;
 
+    /// <summary>The best score on the board screen.</summary>
+    public Label? recordText;
     public Label? pointText;
+    /// <summary>The praise text; its node carries the <see cref="WowText"/>.</summary>
+    public Label? wowText;
+    /// <summary>The score on the end-of-match screen.</summary>
     public Label? pointStats;
+    /// <summary>The best score on the end-of-match screen.</summary>
+    public Label? recordStats;
+    public int maxRecord;
+    public int maxColorRecord;
+    public int surviveMaxRecord;
     public int punteggio;
+    public int survivePoints;
+    /// <summary>No new best score has brought up the praise text yet in this match.</summary>
+    public bool firstTimeRecord = true;
 
-    protected override void Awake()
-    {
-        if (!ClaimInstance(ref instance))
-            return;
-    }
+    protected override void Awake() => ClaimInstance(ref instance);
+
+    // after the match controller has its mode, which the scene sets before anything starts
+    protected override void Start() => loadRecord();
 
     protected override void OnDestroy() => ReleaseInstance(ref instance);
 
+    /// <summary>Reads the best score of the match's kind; a classic match without one leaves the texts as the scene made them.</summary>
+    public void loadRecord()
+    {
+        var prefs = App.Services.Preferences;
+        var gm = GameManager.instance;
+        if (gm is { isEndlessFreeBlock: true })
+        {
+            if (prefs.HasKey(Prefs.SurviveRecord))
+                surviveMaxRecord = prefs.GetInt(Prefs.SurviveRecord);
+            setRecordText(surviveMaxRecord);
+        }
+        else if (gm is { isColorMinigame: true })
+        {
+            if (prefs.HasKey(Prefs.ColorRecord))
+                maxColorRecord = prefs.GetInt(Prefs.ColorRecord);
+            setRecordText(maxColorRecord);
+        }
+        else if (prefs.HasKey(Prefs.Record))
+        {
+            maxRecord = prefs.GetInt(Prefs.Record);
+            setRecordText(maxRecord);
+        }
+    }
+
     public int getPoint() => punteggio;
 
-    /// <summary>Sets the score of a continued match; the end panel's copy follows at the next point.</summary>
+    public int getMaxRecord() => maxRecord;
+
+    /// <summary>Sets the score of a continued match; the end screen's copy follows at the next change.</summary>
     public void setText(int points)
     {
         punteggio = points;
-        if (pointText is not null)
-            pointText.Text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Show(pointText, points);
+    }
+
+    public void setRecordText(int best)
+    {
+        Show(recordText, best);
+        Show(recordStats, best);
     }
 
     public void addPoint(int points)
     {
         punteggio += points;
-        ShowScore();
+        ShowScore(punteggio);
+        if (punteggio > maxRecord)
+        {
+            NewRecord(Prefs.Record, punteggio);
+            updateRecord();
+        }
     }
 
-    /// <summary>Adds and returns the bonus of the clearing that just ended.</summary>
+    public void updateRecord()
+    {
+        maxRecord = punteggio;
+        Praise();
+        setRecordText(maxRecord);
+    }
+
+    public void addColorPoint(int points)
+    {
+        punteggio += points;
+        ShowScore(punteggio);
+        if (punteggio > maxColorRecord)
+        {
+            NewRecord(Prefs.ColorRecord, punteggio);
+            updateColorRecord();
+        }
+    }
+
+    public void updateColorRecord()
+    {
+        maxColorRecord = punteggio;
+        Praise();
+        setRecordText(maxColorRecord);
+    }
+
+    /// <summary>One more piece placed in the endless-rocks game; its best brings no praise.</summary>
+    public void addToSurvive()
+    {
+        survivePoints++;
+        ShowScore(survivePoints);
+        if (survivePoints > surviveMaxRecord)
+        {
+            NewRecord(Prefs.SurviveRecord, survivePoints);
+            updateRecordSurvive();
+        }
+    }
+
+    public void updateRecordSurvive()
+    {
+        surviveMaxRecord = survivePoints;
+        setRecordText(surviveMaxRecord);
+    }
+
+    /// <summary>
+    /// Adds and returns the bonus of the clearing that just ended. The praise text first gets the
+    /// new-record words: they stay only if it is still on screen, else a praise word replaces them.
+    /// </summary>
     public int bonusForLineComplete()
     {
         var lines = Lines.instance;
+        if (wowText is not null)
+        {
+            wowText.Node.GetComponent<WowText>()?.setNewRecordText();
+            wowText.Node.SetActive(true);
+        }
         var bonus = Bonus(lines?.numberOfLineCompleted ?? 0, lines?.cubesCompleted ?? 0);
         addPoint(bonus);
         return bonus;
     }
 
     /// <summary>
-    /// 9 per box, 10 per group, and a power that grows with the groups of one drop: 1.5 when a box
-    /// is among them, else 1.1, computed in 32-bit floats and rounded half to even.
+    /// 9 per box, 10 per group (a box is a group too), and a power that grows with the groups of one
+    /// drop: 1.5 when a box is among them, else 1.1, computed in 32-bit floats and rounded half to even.
     /// </summary>
     public static int Bonus(int lines, int boxes)
     {
@@ -57,12 +163,29 @@ public sealed class PointManager : Component
         return 9 * boxes + 10 * lines + (int)MathF.Round(p, MidpointRounding.ToEven);
     }
 
-    private void ShowScore()
+    private void NewRecord(string key, int value)
     {
-        var text = punteggio.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (pointText is not null)
-            pointText.Text = text;
-        if (pointStats is not null)
-            pointStats.Text = text;
+        App.Services.Log.Log("New record");
+        App.Services.Preferences.SetInt(key, value);
+    }
+
+    private void Praise()
+    {
+        if (!firstTimeRecord)
+            return;
+        firstTimeRecord = false;
+        wowText?.Node.SetActive(true);
+    }
+
+    private void ShowScore(int value)
+    {
+        Show(pointText, value);
+        Show(pointStats, value);
+    }
+
+    private static void Show(Label? label, int value)
+    {
+        if (label is not null)
+            label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,0 +1,24 @@
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Timing;
+
+namespace Tessella.Game.Score;
+
+/// <summary>Switches its object off a fixed time after each time it is switched on.</summary>
+public sealed class FadingText : Component
+{
+    /// <summary>Seconds on screen.</summary>
+    public float duration = 1.5f;
+
+    private Sequence? _timer;
+
+    protected override void OnEnable() => _timer = StartSequence(Hide());
+
+    // hidden and shown again within one frame, the old timer must not cut the new showing short
+    protected override void OnDisable() => _timer?.Stop();
+
+    private IEnumerator<float> Hide()
+    {
+        yield return duration;
+        Node.SetActive(false);
+    }
+}

@@ -1,0 +1,244 @@
+using Tessella.Game.Board;
+using Tessella.Game.Economy;
+using Tessella.Game.Menus;
+using Tessella.Game.Pieces;
+using Tessella.Game.Saving;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Timing;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Score;
+
+/// <summary>
+/// The end-of-match screen: the score and best score, continuing the lost match for 300 coins, going
+/// home with the match's coins, the invitation to the minigames, and the missions and multiplier
+/// groups. Every showing runs the opening sequence; every hiding resets the invitation and the frame.
+/// </summary>
+public sealed class Stats : Component
+{
+    public const int ContinuePrice = 300;
+    /// <summary>A score above this finishes the score mission.</summary>
+    public const int ScoreChallenge = 100;
+    /// <summary>Seconds from the home button to the home scene.</summary>
+    public const float HomeDelay = 1f;
+    public const float RecordTextDelay = 0.5f;
+    public const float RecordTextFade = 0.5f;
+    public const float MinigameFade = 0.2f;
+
+    /// <summary>The scene going home loads.</summary>
+    public int index = Menus.Scenes.Home;
+    /// <summary>The board screen, shown again when the match goes on.</summary>
+    public Node? game;
+    /// <summary>The coin balance; it carries a <see cref="ShowCoinText"/>.</summary>
+    public Label? coinText;
+    public Node? continueItem;
+    public Node? homeItem;
+    public Node? missionItem;
+    public Node? multiplierItem;
+    public Button? continueButton;
+    public Button? multiplierButton;
+    /// <summary>Faded in after the screen appears; transparent until then.</summary>
+    public Label? recordText;
+    public Label? minigameText;
+    public Image? minigameImage;
+    /// <summary>The floating payment text.</summary>
+    public Func<Node>? coinReward;
+    public Node? coinInstantiationTransform;
+    /// <summary>The frame of the missions button, moved to the middle when there is no multiplier.</summary>
+    public Image? missionBorder;
+    public int middlePosition;
+    public int originalPosition;
+    public bool hasMultiplierButton;
+
+    private bool _leaving;
+
+    /// <summary>The counting balance on <see cref="coinText"/>.</summary>
+    public ShowCoinText? CoinCounter => coinText?.Node.GetComponent<ShowCoinText>();
+
+    /// <summary>Opens the mission panel; bound by the missions, nothing until then.</summary>
+    public Action? EnableMission { get; set; }
+
+    /// <summary>The multiplier rewarded ad is ready; bound by the ads, never ready until then.</summary>
+    public Func<bool> BonusAdLoaded { get; set; } = () => false;
+
+    public Action? ShowMultiplierAd { get; set; }
+
+    /// <summary>The interstitial ad is ready; bound by the ads, never ready until then.</summary>
+    public Func<bool> InterstitialLoaded { get; set; } = () => false;
+
+    public Action? ShowInterstitial { get; set; }
+
+    protected override void OnEnable()
+    {
+        checkScore();
+        StartSequence(startEffect());
+        checkIfBonusIsLoaded();
+        enableInteraction();
+        if (Missions.Current.MissionCompleted)
+            EnableMission?.Invoke();
+    }
+
+    protected override void OnDisable() => fadeRecordText();
+
+    /// <summary>A rock-clearing match scores nothing, so only the other kinds report the score mission.</summary>
+    public void checkScore()
+    {
+        if (GameManager.instance is not { isFreeBlock: true } && (PointManager.instance?.punteggio ?? 0) > ScoreChallenge)
+            Missions.Current.scoreMatch();
+    }
+
+    private IEnumerator<float> startEffect()
+    {
+        yield return RecordTextDelay;
+        recordText?.TweenAlpha(1, RecordTextFade);
+    }
+
+    public void checkIfBonusIsLoaded()
+    {
+        if (BonusAdLoaded() && hasMultiplierButton)
+            enableAllParents();
+        else
+        {
+            changePositionOfMissionButton();
+            enableParents();
+        }
+    }
+
+    public void enableAllParents()
+    {
+        continueItem?.SetActive(true);
+        homeItem?.SetActive(true);
+        if (multiplierButton is not null)
+            multiplierButton.Interactable = true;
+        multiplierItem?.SetActive(true);
+        missionItem?.SetActive(true);
+        showMinigame();
+    }
+
+    /// <summary>Every group but the multiplier's, which stays as it is.</summary>
+    public void enableParents()
+    {
+        continueItem?.SetActive(true);
+        homeItem?.SetActive(true);
+        missionItem?.SetActive(true);
+        showMinigame();
+    }
+
+    public void changePositionOfMissionButton()
+    {
+        if (missionBorder is null)
+            return;
+        App.Services.Log.Log("Change X " + missionBorder.Node.Name);
+        SetX(missionBorder, middlePosition);
+    }
+
+    public void enableInteraction()
+    {
+        if (continueButton is not null)
+            continueButton.Interactable = (MoneteManager.instance?.getCoins() ?? 0) >= ContinuePrice;
+    }
+
+    /// <summary>The reset of every hiding: the invitation transparent, the missions frame back in place.</summary>
+    public void fadeRecordText()
+    {
+        if (minigameText is not null)
+        {
+            minigameText.KillTweens();
+            minigameText.Color = minigameText.Color.WithAlpha(0);
+            if (minigameImage is not null)
+            {
+                minigameImage.KillTweens();
+                minigameImage.Color = minigameImage.Color.WithAlpha(0);
+            }
+        }
+        if (missionBorder is not null)
+            SetX(missionBorder, originalPosition);
+    }
+
+    /// <summary>Pays 300 coins to empty the board but its rocks and go on with the same pieces.</summary>
+    public void continueMatch()
+    {
+        if (_leaving || MoneteManager.instance is not { } monete || monete.getCoins() < ContinuePrice)
+            return;
+        monete.buySomething(ContinuePrice);
+        if (Lines.instance is { } lines)
+        {
+            lines.continueFreeLine();
+            lines.continua = true;
+        }
+        CoinCounter?.showCoins();
+        Node.SetActive(false);
+        game?.SetActive(true);
+        ShowNextDraggablePiece.instance?.checkBlock();
+    }
+
+    /// <summary>Pays the match's coins where the match earns any, drops the saved match, and leaves a second later.</summary>
+    public void home()
+    {
+        // a second press within the delay would pay the match again
+        if (_leaving)
+            return;
+        _leaving = true;
+        var gm = GameManager.instance;
+        if (gm is null || (!gm.isBlockMode() && !gm.isColorMinigame))
+        {
+            var earned = (PointManager.instance?.punteggio ?? 0) / 10;
+            if (MoneteManager.instance is { } monete)
+                getCoinAnimation(monete.addCoinsOnGameFinished(earned));
+        }
+        if (gm is { savedScene: true })
+            PlayerData.deleteSaving(App);
+        showAds();
+        Invoke(homeScene, HomeDelay);
+    }
+
+    public void openMinigamePage()
+    {
+        if (_leaving)
+            return;
+        SettingsManager.instance?.openMinigame();
+        home();
+    }
+
+    public void showReward() => ShowMultiplierAd?.Invoke();
+
+    public void getBonusCoin()
+    {
+        if (MoneteManager.instance is { } monete)
+            monete.bonusVideoReward = true;
+    }
+
+    public void showMinigame()
+    {
+        minigameText?.TweenAlpha(1, MinigameFade);
+        minigameImage?.TweenAlpha(1, MinigameFade);
+    }
+
+    public void loadScene(int buildIndex) => App.LoadScene(buildIndex);
+
+    public void homeScene() => App.LoadScene(index);
+
+    public void showAds()
+    {
+        var loaded = InterstitialLoaded();
+        App.Services.Log.Log("Is loaded " + (loaded ? "True" : "False"));
+        if (loaded)
+            ShowInterstitial?.Invoke();
+    }
+
+    /// <summary>Shows the paid amount floating where the scene placed its spot.</summary>
+    public void getCoinAnimation(int coins)
+    {
+        if (coinReward is null)
+            return;
+        var node = coinReward();
+        node.SetActive(false);
+        node.SetParent(Node);
+        node.WorldPosition = coinInstantiationTransform?.WorldPosition ?? Node.WorldPosition;
+        if (node.GetComponent<CoinReward>() is { } reward)
+            reward.reward = coins;
+        node.SetActive(true);
+    }
+
+    private static void SetX(Image image, int x) => image.Node.Position = image.Node.Position with { X = x };
+}

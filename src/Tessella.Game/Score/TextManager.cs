@@ -1,0 +1,17 @@
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Score;
+
+/// <summary>A text in the player's language that pops in once, when it first starts.</summary>
+public sealed class TextManager : Component
+{
+    public float duration = 0.2f;
+    public float scaleEnd = 1;
+    public float scaleStart = 0.5f;
+    public string itaText = "";
+    public string engText = "";
+    public Label? text;
+
+    protected override void Start() => PopIn.Show(Node, text ?? Node.GetComponent<Label>(), itaText, engText, scaleStart, scaleEnd, duration);
+}

@@ -1,0 +1,17 @@
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Score;
+
+/// <summary>A text in the player's language that pops in every time its object is switched on.</summary>
+public sealed class WinText : Component
+{
+    public float duration = 0.2f;
+    public float scaleEnd = 1;
+    public float scaleStart = 0.5f;
+    public string itaText = "";
+    public string engText = "";
+    public Label? text;
+
+    protected override void OnEnable() => PopIn.Show(Node, text ?? Node.GetComponent<Label>(), itaText, engText, scaleStart, scaleEnd, duration);
+}

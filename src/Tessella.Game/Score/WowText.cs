@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tessella.Game.Menus;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Timing;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Score;
+
+/// <summary>
+/// The praise word that pops up on a new best score and after a line bonus. Each showing picks a word
+/// at random, never the one shown last; switching it on while it shows changes nothing.
+/// </summary>
+public sealed class WowText : Component
+{
+    public const string NewRecordEng = "NEW RECORD";
+    public const string NewRecordIta = "NUOVO RECORD";
+    /// <summary>The draw covers positions 0 to this one; the words after it are never drawn.</summary>
+    public const float HighestDraw = 6;
+    public const float PopSeconds = 0.2f;
+
+    public List<string> engCongratulations = [];
+    public List<string> itaCongratulations = [];
+    public string lastStringUsed = "Hi";
+    public Label? text;
+
+    protected override void Awake() => text ??= Node.GetComponent<Label>();
+
+    protected override void OnEnable()
+    {
+        pickOneRandomString();
+        Node.TweenScale(new Vector2(0.5f), Vector2.One, PopSeconds);
+    }
+
+    public void pickOneRandomString()
+    {
+        var words = LanguageManager.Pick(itaCongratulations, engCongratulations);
+        if (words.Count == 0)
+            return;
+        string word;
+        do
+            word = words[Math.Min(randomize(), words.Count - 1)];
+        // a list of one word can only repeat it
+        while (word == lastStringUsed && words.Count > 1);
+        lastStringUsed = word;
+        Write(word);
+    }
+
+    public void setNewRecordText() => Write(LanguageManager.Pick(NewRecordIta, NewRecordEng));
+
+    /// <summary>The whole part of a real number drawn from 0 to 6, both ends included.</summary>
+    public int randomize() => (int)App.Services.Random.Range(0f, HighestDraw);
+
+    private void Write(string words)
+    {
+        if (text is not null)
+            text.Text = words;
+    }
+}
