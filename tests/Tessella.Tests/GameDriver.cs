@@ -2,11 +2,14 @@ using System.Numerics;
 using Tessella.Game;
 using Tessella.Game.Board;
 using Tessella.Game.Content;
+using Tessella.Game.Economy;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
 using Tessella.Platform;
 using Tessella.Platform.Device;
+using Tessella.Platform.Scenes;
 using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
 using Tessella.Platform.Ui;
 using Type = Tessella.Game.Pieces.Type;
 
@@ -17,7 +20,10 @@ public sealed class GameDriver
 {
     public const float Frame = 1f / 60;
 
-    public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null)
+    /// <param name="preferences">the store the game reads and writes; a fresh one in memory when null</param>
+    /// <param name="language">the system's language the device reports</param>
+    public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null,
+        IPreferences? preferences = null, string language = "en")
     {
         Log = new MemoryLog();
         Audio = new RecordingAudio();
@@ -28,6 +34,8 @@ public sealed class GameDriver
             Audio = Audio,
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
             DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")),
+            Preferences = preferences ?? new MemoryPreferences(),
+            Device = new FixedDevice(language),
         }, scene);
         Step();
     }
@@ -43,6 +51,25 @@ public sealed class GameDriver
     public Lines Lines => Lines.instance!;
     public ShowNextDraggablePiece Tray => ShowNextDraggablePiece.instance!;
     public PointManager Points => PointManager.instance!;
+    public MoneteManager Monete => MoneteManager.instance!;
+    public Stats Stats => Lines.stats!.GetComponent<Stats>()!;
+    public IPreferences Prefs => App.Services.Preferences;
+
+    /// <summary>The first node with the given name under the parent (the active scene when null).</summary>
+    public Node Find(string name, Node? under = null) =>
+        (under ?? App.ActiveScene!.Root).Find(name) ?? throw new InvalidOperationException("no node named " + name);
+
+    public string TextOf(string name, Node? under = null) => Find(name, under).GetComponent<Label>()!.Text;
+
+    /// <summary>Clicks the middle of the node with the given name.</summary>
+    public void ClickOn(string name, Node? under = null) => Click(Find(name, under).WorldPosition);
+
+    /// <summary>Ends the match at once, as the game-over test does when nothing fits, and lets the end screen open.</summary>
+    public void Lose()
+    {
+        Lines.lose();
+        Step();
+    }
 
     public void Step(int frames = 1)
     {

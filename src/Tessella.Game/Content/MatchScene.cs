@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessella.Game.Board;
+using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
@@ -19,6 +20,9 @@ public static class MatchScene
     public const float TrayY = 1590;
     public const float BoardSpan = 920;
     public static readonly float[] SlotX = [190, 540, 890];
+
+    /// <summary>Where the coin balance sits, on the board screen and on the end screen alike, so a burst lands on both.</summary>
+    public const float CoinX = 85, CoinY = 265;
 
     /// <summary>Offered pieces rest in the tray at this fraction of the board's size; lifted, they match it.</summary>
     public const float TrayScale = 0.62f;
@@ -48,6 +52,7 @@ public static class MatchScene
         var gm = managers.AddComponent<GameManager>();
         var lines = managers.AddComponent<Lines>();
         var points = managers.AddComponent<PointManager>();
+        var monete = managers.AddComponent<MoneteManager>();
         gm.palettes = Palettes.All;
         gm.allPiecesType = PieceCatalogue.All.ToArray();
         gm.white = true;
@@ -69,6 +74,10 @@ public static class MatchScene
         UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true));
         UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, Texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
+        points.recordText = ScoreViews.BestScore(game, 470, 255);
+        var coins = CoinViews.Balance(game, "Coins", CoinX, CoinY);
+        monete.OnCoinChanged.AddListener(coins.showCoins);
+        points.wowText = ScoreViews.Praise(game, 540, 345);
 
         // the board
         BuildBacking(game, layout, pitch);
@@ -127,6 +136,8 @@ public static class MatchScene
         tray.blockParent = UiKit.Node(trayNode, "Blocks", 0, 0);
         tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch * TrayScale, 1 / TrayScale);
         tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
+        tray.Uniformed = () => SettingsManager.instance?.uniformed ?? false;
+        tray.uniformedColor = SettingsPanel.UniformPieceColor;
 
         BuildHint(game, scene);
 
@@ -135,7 +146,13 @@ public static class MatchScene
         lines.pointText = BuildBonusText;
 
         // the end of the match
-        var stats = BuildEndPanel(canvas, points, gm);
+        var statsScreen = StatsScreen.Build(canvas, game, points, CoinX, CoinY);
+        var stats = statsScreen.Node;
+        // the end screen's balance counts up as the match's coins are paid
+        monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
+        monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas);
+        monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas);
+        CoinViews.Spawner(canvas, CoinX, CoinY);
         lines.game = game;
         lines.stats = stats;
         lines.OnControlDone.AddListener(lines.freeAfterControl);
@@ -252,19 +269,5 @@ public static class MatchScene
         label.Color = UiKit.Accent;
         node.AddComponent<FloatingText>();
         return node;
-    }
-
-    private static Node BuildEndPanel(Node root, PointManager points, GameManager gm)
-    {
-        var stats = UiKit.Node(root, "Stats", 0, 0);
-        var dim = UiKit.Panel(stats, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
-        dim.RaycastTarget = true;
-        UiKit.Panel(stats, "Card", 540, 900, 860, 760, UiKit.Card, 0.12f);
-        UiKit.Text(stats, "Title", 540, 640, 780, 90, Texts.GameOver, 64, UiKit.Accent);
-        UiKit.Text(stats, "ScoreCaption", 540, 790, 600, 60, Texts.Score, 48, UiKit.SoftInk);
-        points.pointStats = UiKit.Text(stats, "Score", 540, 900, 600, 150, "0", 150);
-        UiKit.Button(stats, "Home", 540, 1130, 520, 140, UiKit.Accent, Texts.Home, "home", gm.loadMenuScene);
-        stats.SetActive(false);
-        return stats;
     }
 }

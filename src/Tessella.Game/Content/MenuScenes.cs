@@ -37,6 +37,9 @@ public static class MenuScenes
         BuildMinigamePage(minigames, home);
         minigames.SetActive(false);
 
+        CoinViews.Wallet(root, 200, 110);
+        SettingsPanel.Build(root);
+
         var janitor = root.AddChild(new Node("Janitor")).AddComponent<HomeJanitor>();
         janitor.homePage = home;
         janitor.minigamePage = minigames;

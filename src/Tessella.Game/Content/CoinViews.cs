@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tessella.Game.Economy;
+using Tessella.Game.Menus;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Content;
+
+/// <summary>The coin balance, the coin burst, the floating payment and the two coin panels.</summary>
+public static class CoinViews
+{
+    public const float IconSize = 60;
+
+    /// <summary>A coin and the balance beside it; x and y are the coin's centre.</summary>
+    public static ShowCoinText Balance(Node parent, string name, float x, float y)
+    {
+        var node = UiKit.Node(parent, name, x, y);
+        UiKit.Sprite(node, "Icon", "coin", 0, 0, IconSize, Color.White);
+        var label = UiKit.Text(node, "Amount", IconSize / 2 + 15 + 130, 0, 260, 70, "", 56);
+        label.Align = TextAlign.Left;
+        return label.Node.AddComponent<ShowCoinText>();
+    }
+
+    /// <summary>The home scene's purse: its coin manager, the balance and the burst; the balance counts up on a gain.</summary>
+    public static void Wallet(Node root, float x, float y)
+    {
+        var monete = root.AddChild(new Node("MoneteManager")).AddComponent<MoneteManager>();
+        var balance = Balance(root, "Coins", x, y);
+        monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
+        Spawner(root, x, y);
+    }
+
+    /// <summary>Where the coins of a burst appear; built last, so they fly over every panel.</summary>
+    public static CoinSpawner Spawner(Node parent, float x, float y)
+    {
+        var spawner = UiKit.Node(parent, "CoinSpawner", x, y).AddComponent<CoinSpawner>();
+        spawner.coin = FlyingCoin;
+        return spawner;
+    }
+
+    private static Node FlyingCoin()
+    {
+        var node = new Node("Coin", IconSize, IconSize);
+        var image = node.AddComponent<Image>();
+        image.Sprite = "coin";
+        image.RaycastTarget = false;
+        node.AddComponent<Coin>().travel = new Vector2(0, -120);
+        return node;
+    }
+
+    /// <summary>The floating "+ N" of a payment, with a coin before it.</summary>
+    public static Node RewardText()
+    {
+        var node = new Node("CoinReward", 360, 90);
+        var image = UiKit.Sprite(node, "Icon", "coin", -110, 0, 64, Color.White);
+        var label = UiKit.Text(node, "Amount", 52, 0, 240, 90, "", 72, UiKit.Accent);
+        label.Align = TextAlign.Left;
+        var reward = node.AddComponent<CoinReward>();
+        reward.text = label;
+        reward.image = image;
+        return node;
+    }
+
+    /// <summary>Shown after a rewarded ad for coins has paid out.</summary>
+    public static Node EarnCoinPanel(Node canvas)
+    {
+        var (overlay, card, close) = Card(canvas, "EarnCoinPanel", 560);
+        UiKit.Sprite(card, "Coin", "coin", 0, -110, 150, Color.White);
+        UiKit.Text(card, "Words", 0, 40, 640, 80, Texts.CoinsEarned(MoneteManager.RewardedCoins), 52);
+        UiKit.Button(card, "Ok", 0, 170, 360, 110, UiKit.Accent, Texts.Great, null, close, 48);
+        return overlay;
+    }
+
+    /// <summary>Shown after the multiplier ad has paid out: the match's coins and five times that.</summary>
+    public static Node BonusCoinPanel(Node canvas)
+    {
+        var (overlay, card, close) = Card(canvas, "BonusCoinPanel", 700);
+        var bonus = card.AddComponent<BonusPanel>();
+        UiKit.Text(card, "Title", 0, -250, 640, 90, Texts.BonusTitle, 72, UiKit.Accent);
+        UiKit.Text(card, "LevelCaption", 0, -140, 640, 60, Texts.MatchCoins, 44, UiKit.SoftInk);
+        bonus.levelCoinText = UiKit.Text(card, "LevelCoins", 0, -70, 400, 80, "0", 70);
+        UiKit.Text(card, "BonusCaption", 0, 30, 640, 60, Texts.WithBonus, 44, UiKit.SoftInk);
+        UiKit.Sprite(card, "Coin", "coin", -130, 115, 80, Color.White);
+        bonus.bonusCoinText = UiKit.Text(card, "BonusCoins", 30, 115, 260, 110, "0", 100, UiKit.Accent);
+        UiKit.Button(card, "Ok", 0, 250, 360, 110, UiKit.Accent, Texts.Great, null, close, 48);
+        return overlay;
+    }
+
+    /// <summary>A hidden pop-up card over a dim backdrop; the returned action closes it, as Escape does.</summary>
+    private static (Node Overlay, Node Card, Action Close) Card(Node canvas, string name, float height)
+    {
+        var overlay = UiKit.Node(canvas, name, 0, 0);
+        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+        var card = UiKit.Panel(overlay, "Card", 540, 960, 760, height, UiKit.Card, 0.12f).Node;
+        var popup = card.AddComponent<EnableManager>();
+        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.SetActive(false);
+        return (overlay, card, popup.chiudi);
+    }
+}

@@ -1,0 +1,97 @@
+using Tessella.Game.Menus;
+using Tessella.Game.Score;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Content;
+
+/// <summary>
+/// The home page's settings: a gear that opens the settings panel (the uniform-colour switch and the
+/// minigame board size), and beside it the quick uniform-colour switch.
+/// </summary>
+public static class SettingsPanel
+{
+    /// <summary>The one colour of every piece while the uniform colour is on; the match scenes give it to the tray.</summary>
+    public static readonly Color UniformPieceColor = new(0.3f, 0.55f, 0.95f, 1);
+
+    private static readonly Color Secondary = new(1, 1, 1, 0.14f);
+
+    /// <summary>Builds the gear and the quick switch at the top right, and the panel they open; returns the panel.</summary>
+    public static Node Build(Node root)
+    {
+        var panel = BuildPanel(root);
+        UiKit.Button(root, "Settings", 980, 110, 120, 120, Secondary, null, "settings", () => panel.SetActive(true));
+
+        var quick = UiKit.Button(root, "UniformColor", 850, 110, 120, 120, Secondary, null, null, () => { });
+        var toggle = quick.Node.AddComponent<UniformColor>();
+        (toggle.on, toggle.off) = Pictures(quick.Node, 70);
+        quick.OnClick += toggle.setUniform;
+        // the panel is drawn over the switch
+        panel.SetAsLastSibling();
+        return panel;
+    }
+
+    private static Node BuildPanel(Node root)
+    {
+        var overlay = UiKit.Node(root, "SettingsPanel", 0, 0);
+        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+        var card = UiKit.Panel(overlay, "Card", 540, 960, 820, 940, UiKit.Card, 0.1f).Node;
+        var popup = card.AddComponent<EnableManager>();
+        var settings = card.AddComponent<UniformColorAndSettings>();
+
+        var title = UiKit.Text(card, "Title", 0, -370, 640, 90, "", 64, UiKit.Accent);
+        var pop = title.Node.AddComponent<TextManager>();
+        (pop.itaText, pop.engText) = Texts.SettingsWords;
+        pop.text = title;
+        UiKit.Button(card, "Close", 340, -370, 90, 90, Secondary, null, "close", popup.chiudi);
+
+        UiKit.Text(card, "UniformCaption", 0, -240, 720, 64, Texts.OneColourPieces, 48);
+        var uniform = UiKit.Button(card, "Uniform", 0, -100, 300, 170, Secondary, null, null, settings.setUniform);
+        (settings.on, settings.off) = Pictures(uniform.Node, 110);
+        UiKit.Text(card, "UniformHint", 0, 20, 720, 50, Texts.OneColourHint, 32, UiKit.SoftInk);
+
+        UiKit.Text(card, "SizeCaption", 0, 150, 720, 64, Texts.MinigameBoards, 48);
+        settings.small = SizeButton(card, -185, 280, Texts.NormalBoards, settings.clickedButtonSmall);
+        settings.large = SizeButton(card, 185, 280, Texts.LargeBoards, settings.clickedButtonLarge);
+
+        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>Four tiles in four palette colours (pieces coloured), and four in the uniform colour.</summary>
+    private static (Node Colored, Node Uniform) Pictures(Node button, float size)
+    {
+        var colors = Palettes.All[0].colorList;
+        var colored = Tiles(button, "Colored", size, i => colors[i % colors.Length]);
+        var uniform = Tiles(button, "Uniform", size, _ => UniformPieceColor);
+        return (colored, uniform);
+    }
+
+    private static Node Tiles(Node parent, string name, float size, Func<int, Color> color)
+    {
+        var picture = UiKit.Node(parent, name, 0, 0, size, size);
+        var tile = size / 2;
+        for (var i = 0; i < 4; i++)
+        {
+            var image = UiKit.Panel(picture, "Tile " + i, (i % 2 - 0.5f) * tile, (i / 2 - 0.5f) * tile, tile - 6, tile - 6, color(i), 0.3f);
+            image.RaycastTarget = false;
+        }
+        return picture;
+    }
+
+    /// <summary>A size choice whose first child is the face the choice lights or fades.</summary>
+    private static Button SizeButton(Node card, float x, float y, string caption, Action onClick)
+    {
+        var node = UiKit.Node(card, "Size " + caption, x, y, 340, 120);
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var face = UiKit.Panel(node, "Face", 0, 0, 340, 120, UiKit.Accent, 0.45f);
+        face.RaycastTarget = false;
+        UiKit.Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick += onClick;
+        return button;
+    }
+}
