@@ -229,4 +229,36 @@ public class ContinueMatchTests
 
         Assert.True(game.Lines.stats!.ActiveSelf);
     }
+
+    // The settings panel's switch throws the saved match away (its pieces were dealt under the
+    // other colouring); the quick switch beside the gear does not. Catches either switch doing
+    // the other's part, and a deletion the home page does not show when it opens again.
+    [Theory]
+    [InlineData("settings panel", false)]
+    [InlineData("quick switch", true)]
+    public void Switching_the_uniform_colour_from_the_settings_panel_deletes_the_saved_match(string where, bool kept)
+    {
+        var game = new GameDriver();
+        Leave(game, WithHomeButton);
+        var home = game.App.ActiveScene!.Root;
+        if (where == "settings panel")
+        {
+            game.Click(home.Find("Settings")!.WorldPosition);
+            game.Seconds(0.5f);
+            game.Click(home.Find("SettingsPanel")!.Find("Card")!.Find("Uniform")!.WorldPosition);
+        }
+        else
+        {
+            game.Click(home.Find("UniformColor")!.WorldPosition);
+        }
+        Assert.NotEqual(Prefs.DefaultUniformed, SettingsManager.instance!.uniformed);
+
+        game.App.LoadScene(Scenes.Home);
+        game.Step(2);
+
+        Assert.Equal(kept, File.Exists(MatchFile(game)));
+        var root = game.App.ActiveScene!.Root;
+        Assert.Equal(kept, root.Find("Continue")!.ActiveSelf);
+        Assert.Equal(!kept, root.Find("PlayAlone")!.ActiveSelf);
+    }
 }
