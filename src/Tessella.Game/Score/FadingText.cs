@@ -13,8 +13,14 @@ public sealed class FadingText : Component
 
     protected override void OnEnable() => _timer = StartSequence(Hide());
 
-    // hidden and shown again within one frame, the old timer must not cut the new showing short
-    protected override void OnDisable() => _timer?.Stop();
+    protected override void OnDisable()
+    {
+        // hidden and shown again within one frame, the old timer must not cut the new showing short
+        _timer?.Stop();
+        // hidden with its screen (a lost match), it must not pop up again when the screen comes back
+        if (Node.ActiveSelf)
+            Node.SetActive(false);
+    }
 
     private IEnumerator<float> Hide()
     {

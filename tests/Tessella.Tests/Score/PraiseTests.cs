@@ -78,4 +78,21 @@ public class PraiseTests
 
         Assert.False(node.ActiveSelf);
     }
+
+    // Catches a praise word that was on screen when the match was lost popping up again, with a new
+    // word, when the board comes back after paying to go on.
+    [Fact]
+    public void A_praise_hidden_with_the_lost_board_stays_hidden_when_the_match_goes_on()
+    {
+        var game = new GameDriver();
+        game.Monete.addCoins(300);
+        game.Points.wowText!.Node.SetActive(true);
+
+        game.Lose();
+        game.Stats.continueMatch();
+        game.Step();
+
+        Assert.True(game.Lines.game!.ActiveSelf);
+        Assert.False(game.Points.wowText.Node.ActiveInHierarchy);
+    }
 }
