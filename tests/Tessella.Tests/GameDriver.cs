@@ -147,7 +147,7 @@ public sealed class GameDriver
         }
         Tray.blocks.Clear();
         for (var slot = 0; slot < kinds.Length; slot++)
-            Tray.instantiateBlock(slot, (int)kinds[slot], Color.Hex("E06040"));
+            Tray.instantiateBlock(slot, Game.pieces.FindIndex(p => p.kind == kinds[slot]), Color.Hex("E06040"));
         Tray.piecesLeft = kinds.Length;
         Step();
     }

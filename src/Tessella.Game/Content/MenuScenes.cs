@@ -40,7 +40,7 @@ public static class MenuScenes
         CoinViews.Wallet(root, 200, 110);
         SettingsPanel.Build(root);
 
-        var janitor = root.AddChild(new Node("Janitor")).AddComponent<HomeJanitor>();
+        var janitor = home.AddComponent<HomeJanitor>();
         janitor.homePage = home;
         janitor.minigamePage = minigames;
         root.AddChild(new Node("Back")).AddComponent<BackKey>();

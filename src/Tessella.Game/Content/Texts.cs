@@ -9,6 +9,5 @@ public static partial class Texts
     public static string Tagline => LanguageManager.Pick("Incastra i pezzi, libera le righe", "Fit the pieces, clear the lines");
     public static string Score => LanguageManager.Pick("Punteggio", "Score");
     public static string Best => LanguageManager.Pick("Record", "Best");
-    public static string GameOver => LanguageManager.Pick("Nessuna mossa possibile", "No more moves");
     public static string Home => LanguageManager.Pick("Menu", "Home");
 }

@@ -1,19 +1,28 @@
+using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
 
-/// <summary>Chooses the page the home scene opens on: the minigame page when a match asked for it.</summary>
+/// <summary>
+/// Sits on the home page: chooses the page the home scene opens on (the minigame page when a match
+/// asked for it), and keeps the missions' progress on disk whenever the page goes away.
+/// </summary>
 public sealed class HomeJanitor : Component
 {
     public Node? homePage;
     public Node? minigamePage;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
         if (SettingsManager.instance is not { openWithMinigame: true } settings)
             return;
+        settings.openWithMinigame = false;
         minigamePage?.SetActive(true);
         homePage?.SetActive(false);
-        settings.openWithMinigame = false;
     }
+
+    // the page is hidden by the minigame page, by leaving the scene and by closing the game
+    protected override void OnDisable() => Player.instance?.SaveChallenges();
+
+    protected override void OnApplicationQuit() => Player.instance?.SaveChallenges();
 }

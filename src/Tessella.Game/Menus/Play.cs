@@ -6,7 +6,7 @@ namespace Tessella.Game.Menus;
 /// <summary>The home page's start buttons, and the record of the last board played.</summary>
 public sealed class Play : Component
 {
-    public const string LastSceneKey = "Last scene";
+    public const string LastSceneKey = Prefs.LastScene;
 
     /// <summary>Build index of the classic board.</summary>
     public int index = Scenes.Classic;

@@ -117,6 +117,9 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
             PointManager.instance?.addPoint(type!.point);
         Node.SetActive(false);
         Node.Destroy();
+        // in the endless rock mode every placed piece counts as one survived drop
+        if (gm is { isEndlessFreeBlock: true })
+            PointManager.instance?.addToSurvive();
         lines?.checkLines();
     }
 

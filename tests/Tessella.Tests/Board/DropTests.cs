@@ -44,5 +44,21 @@ public class DropTests
         Assert.Equal(3, game.Tray.blocks.Count);
     }
 
+    [Theory]
+    // the endless rock mode counts drops, not cells; the rock-clearing mode scores nothing
+    [InlineData(Tessella.Game.Menus.Scenes.EndlessRocks, 0, 1)]
+    [InlineData(Tessella.Game.Menus.Scenes.RockClearing, 0, 0)]
+    [InlineData(Tessella.Game.Menus.Scenes.Classic, 5, 0)]
+    public void What_a_drop_scores_depends_on_the_mode(int scene, int points, int survived)
+    {
+        var game = new GameDriver(scene);
+        game.Offer(K.Piu, K.Punto, K.cube);
+
+        game.Drop(0, 2, 2);
+
+        Assert.Equal(points, game.Points.punteggio);
+        Assert.Equal(survived, game.Points.survivePoints);
+    }
+
     private static System.Numerics.Vector2 MatchSceneSlot(int slot) => Tessella.Game.Content.MatchScene.SlotCenter(slot);
 }

@@ -110,6 +110,19 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void The_missions_progress_is_written_whenever_the_home_page_goes_away()
+    {
+        var game = new GameDriver(Scenes.Home);
+        var file = PlayerData.ChallengePath(game.App);
+        Assert.False(File.Exists(file));
+
+        game.Click(game.App.ActiveScene!.Root.Find("Minigames")!.WorldPosition);
+
+        Assert.True(File.Exists(file));
+        Assert.True(game.App.ActiveScene!.Root.Find("MinigamePage")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_closes_the_open_panel_first_then_leaves_the_board_and_does_nothing_on_the_home_page()
     {
         var game = new GameDriver();
