@@ -52,10 +52,8 @@ public static class MastermindScene
         var homeButton = home.Node.AddComponent<HomeButton>();
         home.OnClick += () => homeButton.home(false);
         UiKit.Text(canvas, "Title", 540, 110, 560, 90, Texts.MastermindTitle, 70);
-        UiKit.Sprite(canvas, "CoinIcon", "coin", 850, 110, 64, UiKit.Accent);
-        var balance = UiKit.Text(canvas, "Balance", 960, 110, 140, 70, "", 52);
-        balance.Align = TextAlign.Left;
-        monete.OnCoinChanged.AddListener(() => balance.Text = monete.getCoins().ToString());
+        var balance = CoinViews.Balance(canvas, "Balance", 850, 110);
+        monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
         UiKit.Text(canvas, "Goal", 540, 220, 960, 56, Texts.MastermindGoal, 44, UiKit.SoftInk);
         UiKit.Text(canvas, "Repeats", 540, 270, 960, 44, Texts.MastermindRepeats, 34, UiKit.SoftInk);
 
@@ -99,7 +97,7 @@ public static class MastermindScene
         UiKit.Text(win, "Caption", 540, 1600, 960, 110, Texts.CodeCracked, 88, UiKit.Accent);
         var coinAnimation = win.AddComponent<MastermindCoinAnimation>();
         coinAnimation.coinInstantiationTransform = UiKit.Node(win, "CoinPoint", 540, 1740);
-        coinAnimation.coinReward = BuildCoinPopup;
+        coinAnimation.coinReward = CoinViews.RewardText;
         win.SetActive(false);
         mastermind.winText = win;
         var lose = UiKit.Node(canvas, "LoseText", 0, 0);
@@ -108,9 +106,10 @@ public static class MastermindScene
         lose.SetActive(false);
         mastermind.loseText = lose;
 
+        // the burst of a gain flies over everything, so it is built last
+        CoinViews.Spawner(canvas, 850, 110);
         managers.SetParent(scene.Root);
         canvas.SetParent(scene.Root);
-        balance.Text = monete.getCoins().ToString();
     }
 
     /// <summary>Eight rows of four holes, each row's four hint dots in a square beside it, and the band on the row being entered.</summary>
@@ -194,17 +193,5 @@ public static class MastermindScene
         hint.mark = mark.Node;
         mark.Node.SetActive(color == MastermindManager.RedDot);
         return dot;
-    }
-
-    private static Node BuildCoinPopup()
-    {
-        var node = new Node("CoinReward", 360, 110);
-        var coin = UiKit.Sprite(node, "Coin", "coin", -110, 0, 84, UiKit.Accent);
-        var text = UiKit.Text(node, "Amount", 50, 0, 240, 110, "", 84, UiKit.Accent);
-        var popup = node.AddComponent<RewardPopup>();
-        popup.text = text;
-        popup.image = coin;
-        node.SetActive(false);
-        return node;
     }
 }

@@ -1,3 +1,4 @@
+using Tessella.Game.Economy;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Minigames;
@@ -5,7 +6,7 @@ namespace Tessella.Game.Minigames;
 /// <summary>Shows the win's "+ 500" when its object (the win text) is shown; it only shows the amount, the manager pays it.</summary>
 public sealed class MastermindCoinAnimation : Component
 {
-    /// <summary>Builds a hidden pop-up carrying a <see cref="RewardPopup"/>.</summary>
+    /// <summary>Builds the floating payment, a node carrying a <see cref="CoinReward"/>.</summary>
     public Func<Node>? coinReward;
     public Node? coinInstantiationTransform;
 
@@ -15,10 +16,13 @@ public sealed class MastermindCoinAnimation : Component
     {
         if (coinReward is null)
             return;
-        var popup = Scene.Instantiate(coinReward, Node);
+        // kept hidden until its amount is set: it reads the amount when it shows
+        var popup = coinReward();
+        popup.SetActive(false);
+        popup.SetParent(Node);
         if (coinInstantiationTransform is not null)
             popup.WorldPosition = coinInstantiationTransform.WorldPosition;
-        if (popup.GetComponent<RewardPopup>() is { } reward)
+        if (popup.GetComponent<CoinReward>() is { } reward)
             reward.reward = coin;
         popup.SetActive(true);
     }

@@ -124,8 +124,8 @@ public class MastermindTests
         // nothing after the win pays again: not the pop-up, not more pegs, not erasing, not the trip home
         game.Enter("WWKK");
         game.Manager.erase();
-        var popups = game.Driver.App.ActiveScene!.AllNodes().Where(n => n.GetComponent<RewardPopup>() is not null).ToList();
-        Assert.Equal("+ 500", Assert.Single(popups).GetComponent<RewardPopup>()!.text!.Text);
+        var popups = game.Driver.App.ActiveScene!.AllNodes().Where(n => n.GetComponent<Tessella.Game.Economy.CoinReward>() is not null).ToList();
+        Assert.Equal("+ 500", Assert.Single(popups).GetComponent<Tessella.Game.Economy.CoinReward>()!.text!.Text);
         Assert.Equal(650, game.Coins);
         game.Driver.Seconds(2f);
 
