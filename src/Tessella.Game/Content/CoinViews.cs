@@ -11,11 +11,14 @@ public static class CoinViews
 {
     public const float IconSize = 60;
 
+    /// <summary>The coin picture is drawn in greys; this gold is laid over it.</summary>
+    public static readonly Color Gold = Color.Hex("FFC83D");
+
     /// <summary>A coin and the balance beside it; x and y are the coin's centre.</summary>
     public static ShowCoinText Balance(Node parent, string name, float x, float y)
     {
         var node = UiKit.Node(parent, name, x, y);
-        UiKit.Sprite(node, "Icon", "coin", 0, 0, IconSize, Color.White);
+        UiKit.Sprite(node, "Icon", "coin", 0, 0, IconSize, Gold);
         var label = UiKit.Text(node, "Amount", IconSize / 2 + 15 + 130, 0, 260, 70, "", 56);
         label.Align = TextAlign.Left;
         return label.Node.AddComponent<ShowCoinText>();
@@ -43,6 +46,7 @@ public static class CoinViews
         var node = new Node("Coin", IconSize, IconSize);
         var image = node.AddComponent<Image>();
         image.Sprite = "coin";
+        image.Color = Gold;
         image.RaycastTarget = false;
         node.AddComponent<Coin>().travel = new Vector2(0, -120);
         return node;
@@ -52,7 +56,7 @@ public static class CoinViews
     public static Node RewardText()
     {
         var node = new Node("CoinReward", 360, 90);
-        var image = UiKit.Sprite(node, "Icon", "coin", -110, 0, 64, Color.White);
+        var image = UiKit.Sprite(node, "Icon", "coin", -110, 0, 64, Gold);
         var label = UiKit.Text(node, "Amount", 52, 0, 240, 90, "", 72, UiKit.Accent);
         label.Align = TextAlign.Left;
         var reward = node.AddComponent<CoinReward>();
@@ -65,7 +69,7 @@ public static class CoinViews
     public static Node EarnCoinPanel(Node canvas)
     {
         var (overlay, card, close) = Card(canvas, "EarnCoinPanel", 560);
-        UiKit.Sprite(card, "Coin", "coin", 0, -110, 150, Color.White);
+        UiKit.Sprite(card, "Coin", "coin", 0, -110, 150, Gold);
         UiKit.Text(card, "Words", 0, 40, 640, 80, Texts.CoinsEarned(MoneteManager.RewardedCoins), 52);
         UiKit.Button(card, "Ok", 0, 170, 360, 110, UiKit.Accent, Texts.Great, null, close, 48);
         return overlay;
@@ -80,7 +84,7 @@ public static class CoinViews
         UiKit.Text(card, "LevelCaption", 0, -140, 640, 60, Texts.MatchCoins, 44, UiKit.SoftInk);
         bonus.levelCoinText = UiKit.Text(card, "LevelCoins", 0, -70, 400, 80, "0", 70);
         UiKit.Text(card, "BonusCaption", 0, 30, 640, 60, Texts.WithBonus, 44, UiKit.SoftInk);
-        UiKit.Sprite(card, "Coin", "coin", -130, 115, 80, Color.White);
+        UiKit.Sprite(card, "Coin", "coin", -130, 115, 80, Gold);
         bonus.bonusCoinText = UiKit.Text(card, "BonusCoins", 30, 115, 260, 110, "0", 100, UiKit.Accent);
         UiKit.Button(card, "Ok", 0, 250, 360, 110, UiKit.Accent, Texts.Great, null, close, 48);
         return overlay;
