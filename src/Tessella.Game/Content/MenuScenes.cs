@@ -97,8 +97,8 @@ public static class MenuScenes
         UiKit.Text(page, "Title", 540, 660, 800, 90, Texts.Minigames, 70);
 
         UiKit.Text(page, "SizeCaption", 540, 780, 800, 50, Texts.BoardSize, 40, UiKit.SoftInk);
-        minigame.small = SizeButton(page, 350, 880, Texts.Normal, minigame.clickedButtonSmall);
-        minigame.large = SizeButton(page, 730, 880, Texts.Large, minigame.clickedButtonLarge);
+        minigame.small = UiKit.ChoiceButton(page, "Size " + Texts.Normal, 350, 880, Texts.Normal, minigame.clickedButtonSmall);
+        minigame.large = UiKit.ChoiceButton(page, "Size " + Texts.Large, 730, 880, Texts.Large, minigame.clickedButtonLarge);
         minigame.ShowChoice();
 
         (string Caption, Action Start)[] games =
@@ -112,21 +112,6 @@ public static class MenuScenes
         ];
         for (var i = 0; i < games.Length; i++)
             UiKit.Button(page, "Game " + i, i % 2 == 0 ? 310 : 770, 1060 + i / 2 * 180, 420, 150, Secondary, games[i].Caption, null, games[i].Start, 46);
-    }
-
-    /// <summary>A size choice whose first child is the coloured face the choice fades or lights.</summary>
-    private static Button SizeButton(Node page, float x, float y, string caption, Action onClick)
-    {
-        var node = UiKit.Node(page, "Size " + caption, x, y, 340, 120);
-        var hit = node.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        var face = UiKit.Panel(node, "Face", 0, 0, 340, 120, UiKit.Accent, 0.45f);
-        face.RaycastTarget = false;
-        UiKit.Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.OnClick += onClick;
-        return button;
     }
 
     private static Node BuildTarvo(Node root, GameConfig config)

@@ -51,8 +51,8 @@ public static class SettingsPanel
         UiKit.Text(card, "UniformHint", 0, 20, 720, 50, Texts.OneColourHint, 32, UiKit.SoftInk);
 
         UiKit.Text(card, "SizeCaption", 0, 150, 720, 64, Texts.MinigameBoards, 48);
-        settings.small = SizeButton(card, -185, 280, Texts.NormalBoards, settings.clickedButtonSmall);
-        settings.large = SizeButton(card, 185, 280, Texts.LargeBoards, settings.clickedButtonLarge);
+        settings.small = UiKit.ChoiceButton(card, "Size " + Texts.NormalBoards, -185, 280, Texts.NormalBoards, settings.clickedButtonSmall);
+        settings.large = UiKit.ChoiceButton(card, "Size " + Texts.LargeBoards, 185, 280, Texts.LargeBoards, settings.clickedButtonLarge);
 
         overlay.AddComponent<PanelOverlay>().card = card;
         overlay.SetActive(false);
@@ -78,20 +78,5 @@ public static class SettingsPanel
             image.RaycastTarget = false;
         }
         return picture;
-    }
-
-    /// <summary>A size choice whose first child is the face the choice lights or fades.</summary>
-    private static Button SizeButton(Node card, float x, float y, string caption, Action onClick)
-    {
-        var node = UiKit.Node(card, "Size " + caption, x, y, 340, 120);
-        var hit = node.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        var face = UiKit.Panel(node, "Face", 0, 0, 340, 120, UiKit.Accent, 0.45f);
-        face.RaycastTarget = false;
-        UiKit.Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.OnClick += onClick;
-        return button;
     }
 }

@@ -41,6 +41,21 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A choice button whose first child is the coloured face the choice lights or fades.</summary>
+    public static Button ChoiceButton(Node parent, string name, float x, float y, string caption, Action onClick)
+    {
+        var node = parent.AddChild(name, x, y, 340, 120);
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var face = Panel(node, "Face", 0, 0, 340, 120, Accent, 0.45f);
+        face.RaycastTarget = false;
+        Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick += onClick;
+        return button;
+    }
+
     /// <summary>A rounded button with an optional icon and caption; the icon sits left of the caption when both are given.</summary>
     public static Button Button(Node parent, string name, float x, float y, float width, float height, Color color,
         string? caption, string? sprite, Action onClick, float textSize = 56)

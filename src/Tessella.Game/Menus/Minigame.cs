@@ -35,9 +35,7 @@ public sealed class Minigame : Component
 
     private void Choose(bool large)
     {
-        if (SettingsManager.instance is { } settings)
-            settings.largeMap = large;
-        App.Services.Preferences.SetInt(SettingsManager.LargeKey, large ? 1 : 0);
+        SettingsManager.instance?.setLarge(large);
         ShowChoice();
     }
 

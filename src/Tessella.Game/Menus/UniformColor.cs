@@ -37,15 +37,7 @@ public sealed class UniformColor : Component
     {
         if (SettingsManager.instance is not { } settings)
             return;
-        settings.uniformed = !settings.uniformed;
-        if (settings.uniformed)
-            saveUniformed();
-        else
-            saveColored();
+        settings.switchUniformed();
         setButtonImage();
     }
-
-    public void saveUniformed() => App.Services.Preferences.SetInt(Prefs.Uniformed, 1);
-
-    public void saveColored() => App.Services.Preferences.SetInt(Prefs.Uniformed, 0);
 }

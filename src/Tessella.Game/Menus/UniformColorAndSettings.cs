@@ -45,19 +45,12 @@ public sealed class UniformColorAndSettings : Component
     {
         if (SettingsManager.instance is not { } settings)
             return;
-        settings.uniformed = !settings.uniformed;
-        if (settings.uniformed)
-            saveUniformed();
-        else
-            saveColored();
+        settings.switchUniformed();
         setButtonImage();
         if (PlayerData.existSaving(App))
             PlayerData.deleteSaving(App);
     }
 
-    public void saveUniformed() => App.Services.Preferences.SetInt(Prefs.Uniformed, 1);
-
-    public void saveColored() => App.Services.Preferences.SetInt(Prefs.Uniformed, 0);
 
     public void clickedButtonSmall() => Choose(large: false);
 
@@ -74,9 +67,7 @@ public sealed class UniformColorAndSettings : Component
             Show(this.large, small);
         else
             Show(small, this.large);
-        if (SettingsManager.instance is { } settings)
-            settings.largeMap = large;
-        App.Services.Preferences.SetInt(Prefs.Large, large ? 1 : 0);
+        SettingsManager.instance?.setLarge(large);
     }
 
     private static void Show(Button? chosen, Button? other)
