@@ -25,7 +25,7 @@ public static class MatchScene
     public const float CoinX = 85, CoinY = 265;
 
     /// <summary>Offered pieces rest in the tray at this fraction of the board's size; lifted, they match it.</summary>
-    public const float TrayScale = 0.62f;
+    public const float TrayScale = 0.75f;
 
     /// <summary>Distance between board cell centres for a board of the layout's size.</summary>
     public static float PitchFor(BoardLayout layout) => MathF.Min(112, BoardSpan / Math.Max(layout.Width, layout.Height));
