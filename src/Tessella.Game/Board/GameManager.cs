@@ -8,7 +8,6 @@ namespace Tessella.Game.Board;
 /// <summary>The match controller: the board's cells, its mode, the palette and the start of a match.</summary>
 public sealed class GameManager : Component
 {
-    public const int HomeScene = 1;
     public const int FiveKinds = 5;
 
     public static GameManager? instance;
@@ -112,7 +111,7 @@ public sealed class GameManager : Component
         Lines.instance?.MarkBoardChanged();
     }
 
-    public void loadMenuScene() => App.LoadScene(HomeScene);
+    public void loadMenuScene() => App.LoadScene(Menus.Scenes.Home);
 
     /// <summary>Saves the match, on a board that keeps one and while the match can go on.</summary>
     public void saveMatch()

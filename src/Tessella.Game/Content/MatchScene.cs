@@ -136,7 +136,6 @@ public static class MatchScene
         tray.blockParent = UiKit.Node(trayNode, "Blocks", 0, 0);
         tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch * TrayScale, 1 / TrayScale);
         tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
-        tray.Uniformed = () => SettingsManager.instance?.uniformed ?? false;
         tray.uniformedColor = SettingsPanel.UniformPieceColor;
 
         BuildHint(game, scene);

@@ -5,10 +5,8 @@ namespace Tessella.Game.Menus;
 /// <summary>The start-up picture; the home scene follows after a moment.</summary>
 public sealed class SplashScreen : Component
 {
-    public const int HomeScene = 1;
-
     /// <summary>Seconds before the home scene is loaded.</summary>
     public float time = 0.5f;
 
-    protected override void Start() => Invoke(() => App.LoadScene(HomeScene), time);
+    protected override void Start() => Invoke(() => App.LoadScene(Scenes.Home), time);
 }

@@ -1,4 +1,5 @@
 using Tessella.Game.Board;
+using Tessella.Game.Menus;
 using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -47,9 +48,6 @@ public sealed class ShowNextDraggablePiece : Component
             return null;
         }
     }
-
-    /// <summary>Whether offered pieces take the one uniform colour instead of the palette's.</summary>
-    public Func<bool> Uniformed { get; set; } = () => false;
 
     protected override void Awake()
     {
@@ -111,7 +109,7 @@ public sealed class ShowNextDraggablePiece : Component
     {
         var list = choosenColor?.colorList ?? [Color.White];
         var a = App.Services.Random.Range(0, list.Length);
-        return Uniformed() ? uniformedColor : list[a];
+        return SettingsManager.instance is { uniformed: true } ? uniformedColor : list[a];
     }
 
     /// <summary>
