@@ -8,7 +8,6 @@ using Tessella.Platform.Device;
 using Tessella.Platform.Input;
 using Tessella.Platform.Services;
 using Tessella.Platform.Ui;
-using Type = Tessella.Game.Pieces.Type;
 
 namespace Tessella.Bench;
 
@@ -27,7 +26,7 @@ public sealed class BenchGame : IDisposable
 
     public BenchGame(int seed = 7)
     {
-        App = TessellaGame.Create(new AppServices
+        var game = TessellaGame.Create(new AppServices
         {
             Random = new RandomSource(seed),
             Log = new SilentLog(),
@@ -35,6 +34,7 @@ public sealed class BenchGame : IDisposable
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
             DataFolder = _dataFolder,
         }, TessellaGame.ClassicScene);
+        App = game.App;
         Step();
     }
 
@@ -44,9 +44,9 @@ public sealed class BenchGame : IDisposable
 
     public static BoardLayout Layout => BoardLayout.Classic;
     public static float Pitch => MatchScene.PitchFor(Layout);
-    public GameManager Game => GameManager.instance!;
-    public Lines Lines => Lines.instance!;
-    public ShowNextDraggablePiece Tray => ShowNextDraggablePiece.instance!;
+    public GameManager Game => App.ActiveScene!.Claims.Find<GameManager>()!;
+    public Lines Lines => Game.Match.Lines;
+    public ShowNextDraggablePiece Tray => Game.Match.Tray;
 
     public void Step(int frames = 1)
     {
@@ -112,24 +112,20 @@ public sealed class BenchGame : IDisposable
     }
 
     /// <summary>Replaces the offered pieces with the given kinds, one per slot.</summary>
-    public void Offer(params Type.type[] kinds)
+    public void Offer(params PieceKind[] kinds)
     {
         foreach (var b in Tray.blocks.ToArray())
-        {
-            Lines.typeUsciti.Remove(b.thisType);
-            b.Node.Destroy();
-        }
-        Tray.blocks.Clear();
+            Tray.RemoveOffered(b);
         for (var slot = 0; slot < kinds.Length; slot++)
             Tray.instantiateBlock(slot, (int)kinds[slot], PieceColor);
         Tray.piecesLeft = kinds.Length;
         Step();
     }
 
-    public Type Piece(int slot) => Tray.getType(slot)!;
+    public Piece Piece(int slot) => Tray.getType(slot)!;
 
     /// <summary>Where the pointer must be for the piece's top-left cell to lie over the board cell.</summary>
-    public static Vector2 DropPoint(Type.type kind, int x, int y)
+    public static Vector2 DropPoint(PieceKind kind, int x, int y)
     {
         var shape = PieceCatalogue.All[(int)kind];
         return MatchScene.CellCenter(Layout, x, y) + new Vector2((shape.Width - 1) / 2f * Pitch, (shape.Height - 1) / 2f * Pitch);

@@ -1,5 +1,5 @@
+using Tessella.Game.Pieces;
 using BenchmarkDotNet.Attributes;
-using Type = Tessella.Game.Pieces.Type;
 
 namespace Tessella.Bench;
 
@@ -25,7 +25,7 @@ public class FitBenchmarks
     {
         var lines = _game.Lines;
         var fitting = 0;
-        for (var kind = 0; kind < Type.KindCount; kind++)
+        for (var kind = 0; kind < Piece.KindCount; kind++)
             if (lines.checkType(kind))
                 fitting++;
         return fitting;

@@ -36,16 +36,16 @@ public class SaveBench
             Audio = new SilentAudio(),
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
             DataFolder = _dataFolder,
-        }, Scenes.NineByNine);
+        }, Scenes.NineByNine).App;
         _app.Step(BenchGame.Frame);
-        _game = GameManager.instance!;
-        _player = Player.instance!;
+        _game = _app.ActiveScene!.Claims.Find<GameManager>()!;
+        _player = _game.Match.Run.Player;
         // two cells of three filled, in the palette's colours: the file holds every cell either way
         var colours = _game.Palette.colorList;
         for (var i = 0; i < _game.quadsList.Count; i++)
             if (i % 3 != 0)
                 _game.quadsList[i].Fill(colours[i % colours.Length]);
-        PointManager.instance!.setText(12_345);
+        _game.Match.Points.setText(12_345);
 
         _game.saveMatch();
         _profile = _player.playerProfile ?? throw new InvalidOperationException("the match was not saved");

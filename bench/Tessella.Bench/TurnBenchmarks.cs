@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tessella.Game.Pieces;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Bench;
 

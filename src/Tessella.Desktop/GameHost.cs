@@ -20,7 +20,7 @@ public sealed class GameHost(HostOptions options)
 
     public int Run()
     {
-        if (options.Scene is { } wanted && !TessellaGame.Scenes().Contains(wanted))
+        if (options.Scene is { } wanted && !TessellaGame.SceneList().Contains(wanted))
         {
             Console.Error.WriteLine($"tessella: there is no scene with build index {wanted}");
             Console.Error.WriteLine();
@@ -55,7 +55,7 @@ public sealed class GameHost(HostOptions options)
             using var sprites = new SpriteSheet();
             using var audio = new RaylibAudio(_log);
 
-            var app = TessellaGame.Create(Services(dataDir, audio));
+            var app = TessellaGame.Create(Services(dataDir, audio)).App;
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
             var renderer = new NodeRenderer(app.Canvas, sprites, text);
@@ -92,7 +92,7 @@ public sealed class GameHost(HostOptions options)
             // the count must not touch the player's files
             Preferences = new MemoryPreferences(),
             DataFolder = Path.Combine(Path.GetTempPath(), "tessella-bare"),
-        });
+        }).App;
         if (options.Scene is { } scene)
             app.LoadScene(scene);
         app.Input.Set(new Vector2(-1, -1), false);

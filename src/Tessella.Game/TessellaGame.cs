@@ -1,13 +1,12 @@
 using Tessella.Game.Content;
-using Tessella.Game.Menus;
 using Tessella.Platform;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Services;
 
 namespace Tessella.Game;
 
-/// <summary>Creates the game: its scene table and the first scene.</summary>
-public static class TessellaGame
+/// <summary>One game: its scene table, the run's context every scene is built with, and the first scene.</summary>
+public sealed class TessellaGame
 {
     public const int SplashScene = Menus.Scenes.Splash;
     public const int HomeScene = Menus.Scenes.Home;
@@ -16,29 +15,56 @@ public static class TessellaGame
     /// <summary>Sides of the board minigames' boards, normal and large; the colour game plays on a smaller grid.</summary>
     public const int MinigameSize = 8, MinigameLargeSize = 10, ColorSize = 7, ColorLargeSize = 9;
 
-    public static SceneTable Scenes()
+    private TessellaGame(AppServices services)
+    {
+        Run = new RunContext(services);
+        App = new App(Scenes(Run), services);
+        App.Physics.SetLayerCollision(Layers.Board, Layers.Shadow, true);
+    }
+
+    public App App { get; }
+    public RunContext Run { get; }
+
+    /// <summary>The game with its collision layers set, started on the given scene.</summary>
+    public static TessellaGame Create(AppServices services, int firstScene = SplashScene)
+    {
+        var game = new TessellaGame(services);
+        game.App.Start(firstScene);
+        return game;
+    }
+
+    /// <summary>The scene table, for telling which build indices exist; its scenes are never built.</summary>
+    public static SceneTable SceneList() => Scenes(new RunContext(new AppServices()));
+
+    private static SceneTable Scenes(RunContext run)
     {
         var table = new SceneTable()
-            .Add(Menus.Scenes.Splash, "Splash", MenuScenes.BuildSplash)
-            .Add(Menus.Scenes.Home, "Home", MenuScenes.BuildHome)
-            .Add(Menus.Scenes.Classic, "Classic", Match(BoardLayout.Classic, MatchMode.Board))
-            .Add(Menus.Scenes.Mastermind, "Mastermind", MastermindScene.Build)
-            .Add(Menus.Scenes.NineByNine, "9x9", Match(BoardLayout.NineByNine, MatchMode.Board))
-            .Add(Menus.Scenes.Ring, "Ring", Match(BoardLayout.Ring, MatchMode.Board))
-            .Add(Menus.Scenes.Cross, "Cross", Match(BoardLayout.Cross, MatchMode.Board))
-            .Add(Menus.Scenes.H, "H", Match(BoardLayout.H, MatchMode.Board))
-            .Add(Menus.Scenes.X, "X", Match(BoardLayout.X, MatchMode.Board))
-            .Add(Menus.Scenes.RockResistant, "Rock resistant", Match(BoardLayout.Square("Rocks", MinigameSize), RockResistantMode))
-            .Add(Menus.Scenes.RockResistantLarge, "Rock resistant large", Match(BoardLayout.Square("Rocks large", MinigameLargeSize), RockResistantMode));
+            .Add(Menus.Scenes.Splash, "Splash", scene => MenuScenes.BuildSplash(scene, run))
+            .Add(Menus.Scenes.Home, "Home", scene => MenuScenes.BuildHome(scene, run))
+            .Add(Menus.Scenes.Classic, "Classic", Match(run, BoardLayout.Classic, MatchMode.Board))
+            .Add(Menus.Scenes.Mastermind, "Mastermind", scene => MastermindScene.Build(scene, run));
+        foreach (var (index, layout) in Boards)
+            table.Add(index, layout.Name, Match(run, layout, MatchMode.Board));
+        table.Add(Menus.Scenes.RockResistant, "Rock resistant", Match(run, BoardLayout.Square("Rocks", MinigameSize), RockResistantMode));
+        table.Add(Menus.Scenes.RockResistantLarge, "Rock resistant large", Match(run, BoardLayout.Square("Rocks large", MinigameLargeSize), RockResistantMode));
         foreach (var (index, name, mode) in BoardMinigames)
         {
             var size = mode.ColorMinigame ? ColorSize : MinigameSize;
             var large = mode.ColorMinigame ? ColorLargeSize : MinigameLargeSize;
-            table.Add(index, name, Match(BoardLayout.Square(name, size), mode));
-            table.Add(index + Menus.Scenes.LargeOffset, name + " large", Match(BoardLayout.Square(name + " large", large), mode));
+            table.Add(index, name, Match(run, BoardLayout.Square(name, size), mode));
+            table.Add(index + Menus.Scenes.LargeOffset, name + " large", Match(run, BoardLayout.Square(name + " large", large), mode));
         }
         return table;
     }
+
+    private static readonly (int Index, BoardLayout Layout)[] Boards =
+    [
+        (Menus.Scenes.NineByNine, BoardLayout.NineByNine),
+        (Menus.Scenes.Ring, BoardLayout.Ring),
+        (Menus.Scenes.Cross, BoardLayout.Cross),
+        (Menus.Scenes.H, BoardLayout.H),
+        (Menus.Scenes.X, BoardLayout.X),
+    ];
 
     private static readonly MatchMode RockResistantMode = MatchMode.Minigame with { FreeBlock = true, RockResistant = true };
 
@@ -50,14 +76,6 @@ public static class TessellaGame
         (Menus.Scenes.ColorMatch, "Colour match", MatchMode.Minigame with { ColorMinigame = true }),
     ];
 
-    private static Action<Scene> Match(BoardLayout layout, MatchMode mode) => scene => MatchScene.Build(scene, layout, mode);
-
-    /// <summary>The game with its collision layers set, started on the given scene.</summary>
-    public static App Create(AppServices services, int firstScene = SplashScene)
-    {
-        var app = new App(Scenes(), services);
-        app.Physics.SetLayerCollision(Layers.Board, Layers.Shadow, true);
-        app.Start(firstScene);
-        return app;
-    }
+    private static Action<Scene> Match(RunContext run, BoardLayout layout, MatchMode mode) =>
+        scene => MatchScene.Build(scene, new MatchContext(run, mode), layout);
 }

@@ -32,6 +32,9 @@ public sealed class App
     public PhysicsWorld Physics { get; } = new();
     public Tweens Tweens { get; } = new();
 
+    /// <summary>The objects of which the whole run holds one at most.</summary>
+    public Claims Claims { get; } = new();
+
     /// <summary>The camera's background colour, behind every scene.</summary>
     public Color BackgroundColor { get; set; } = new(0.12f, 0.14f, 0.2f, 1);
 

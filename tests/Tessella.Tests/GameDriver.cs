@@ -11,7 +11,6 @@ using Tessella.Platform.Scenes;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
 using Tessella.Platform.Ui;
-using Type = Tessella.Game.Pieces.Type;
 
 namespace Tessella.Tests;
 
@@ -27,7 +26,7 @@ public sealed class GameDriver
     {
         Log = new MemoryLog();
         Audio = new RecordingAudio();
-        App = TessellaGame.Create(new AppServices
+        var game = TessellaGame.Create(new AppServices
         {
             Random = new RandomSource(seed),
             Log = Log,
@@ -37,21 +36,27 @@ public sealed class GameDriver
             Preferences = preferences ?? new MemoryPreferences(),
             Device = new FixedDevice(language),
         }, scene);
+        App = game.App;
+        Run = game.Run;
         Step();
     }
 
     public App App { get; }
+    public RunContext Run { get; }
     public MemoryLog Log { get; }
     public RecordingAudio Audio { get; }
     public Vector2 Pointer { get; private set; } = new(540, 1850);
     public bool Held { get; private set; }
 
     public static BoardLayout Layout => BoardLayout.Classic;
-    public GameManager Game => GameManager.instance!;
-    public Lines Lines => Lines.instance!;
-    public ShowNextDraggablePiece Tray => ShowNextDraggablePiece.instance!;
-    public PointManager Points => PointManager.instance!;
-    public MoneteManager Monete => MoneteManager.instance!;
+    /// <summary>The open match scene's context; a scene that is no match has none.</summary>
+    public MatchContext Match => (App.ActiveScene!.Claims.Find<GameManager>() ?? throw new InvalidOperationException("no match is open")).Match;
+    public GameManager Game => Match.Game;
+    public Lines Lines => Match.Lines;
+    public ShowNextDraggablePiece Tray => Match.Tray;
+    public PointManager Points => Match.Points;
+    /// <summary>The coin manager of the open scene, match or not.</summary>
+    public MoneteManager Monete => App.ActiveScene!.Claims.Find<MoneteManager>() ?? throw new InvalidOperationException("the scene has no coin manager");
     public Stats Stats => Lines.stats!.GetComponent<Stats>()!;
     public IPreferences Prefs => App.Services.Preferences;
 
@@ -138,24 +143,20 @@ public sealed class GameDriver
     }
 
     /// <summary>Replaces the offered pieces with the given kinds, one per slot.</summary>
-    public void Offer(params Type.type[] kinds)
+    public void Offer(params PieceKind[] kinds)
     {
         foreach (var b in Tray.blocks.ToArray())
-        {
-            Lines.typeUsciti.Remove(b.thisType);
-            b.Node.Destroy();
-        }
-        Tray.blocks.Clear();
+            Tray.RemoveOffered(b);
         for (var slot = 0; slot < kinds.Length; slot++)
             Tray.instantiateBlock(slot, Game.pieces.FindIndex(p => p.kind == kinds[slot]), Color.Hex("E06040"));
         Tray.piecesLeft = kinds.Length;
         Step();
     }
 
-    public Type Piece(int slot) => Tray.getType(slot)!;
+    public Piece Piece(int slot) => Tray.getType(slot)!;
 
     /// <summary>Where the pointer must be released for the piece's top-left cell to land on the board cell.</summary>
-    public static Vector2 DropPoint(Type.type kind, int x, int y)
+    public static Vector2 DropPoint(PieceKind kind, int x, int y)
     {
         var shape = PieceCatalogue.All[(int)kind];
         var pitch = MatchScene.PitchFor(Layout);

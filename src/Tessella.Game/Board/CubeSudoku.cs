@@ -10,19 +10,16 @@ public sealed class CubeSudoku : Component
         public IReadOnlyList<QuadManager> cubeQuads => Cells;
     }
 
-    public static CubeSudoku? instance;
-
     public List<CubeQuad> cubes = [];
 
     protected override void Awake()
     {
+        if (!ClaimInScene())
+            return;
         foreach (var b in cubes)
             foreach (var c in b.cubeQuads)
                 c.cube = b;
-        ClaimInstance(ref instance);
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     /// <summary>Empties every box but its rocks: the board after paying to go on.</summary>
     public void freeAndContinue()

@@ -6,41 +6,38 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Board;
 
 /// <summary>The match controller: the board's cells, its mode, the palette and the start of a match.</summary>
-public sealed class GameManager : Component
+public sealed class GameManager(MatchContext match) : Component
 {
     public const int FiveKinds = 5;
 
-    public static GameManager? instance;
-
     /// <summary>The piece kinds the tray may deal in this match.</summary>
     public readonly List<PieceShape> pieces = [];
-    public PieceShape[] allPiecesType = [];
-    public ColorPalette[] palettes = [];
-    public bool isFive;
-    public bool isFreeBlock;
-    public bool isEndlessFreeBlock;
-    public bool isRockResistant;
-    public bool isColorMinigame;
+    public PieceShape[] allPiecesType { get; init; } = [];
+    public ColorPalette[] palettes { get; init; } = [];
     public bool payingFree;
     /// <summary>Every cell of the board in its fixed order (the order saved matches keep).</summary>
     public List<QuadManager> quadsList = [];
     public int choosenColorIndex;
-    public Node? game;
+    public Node? game { get; init; }
     /// <summary>True while the tint of the pattern cells is shown.</summary>
-    public bool white;
-    public bool savedScene;
+    public bool white = true;
+
+    public MatchContext Match => match;
+    public bool isFive => match.Mode.Five;
+    public bool isFreeBlock => match.Mode.FreeBlock;
+    public bool isEndlessFreeBlock => match.Mode.EndlessFreeBlock;
+    public bool isRockResistant => match.Mode.RockResistant;
+    public bool isColorMinigame => match.Mode.ColorMinigame;
+    public bool savedScene => match.Mode.SavedScene;
 
     public ColorPalette Palette => palettes[Math.Clamp(choosenColorIndex, 0, palettes.Length - 1)];
 
-    protected override void Awake()
-    {
-        if (!ClaimInstance(ref instance))
-            return;
-    }
+    protected override void Awake() => ClaimInScene();
 
     protected override void Start()
     {
-        if (Player.instance is { continueMatch: true } player)
+        var player = match.Run.Player;
+        if (player.continueMatch)
         {
             player.continueMatch = false;
             // a file that cannot be read or does not fit this board leaves a new match on it
@@ -52,8 +49,6 @@ public sealed class GameManager : Component
         }
         init();
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     protected override void OnApplicationQuit() => saveAll();
 
@@ -67,8 +62,7 @@ public sealed class GameManager : Component
     {
         choosenColorIndex = App.Services.Random.Range(0, palettes.Length);
         var palette = Palette;
-        if (ShowNextDraggablePiece.instance is { } tray)
-            tray.choosenColor = palette;
+        match.Tray.choosenColor = palette;
         App.BackgroundColor = palette.backgroundColor;
         foreach (var cell in quadsList)
         {
@@ -82,18 +76,18 @@ public sealed class GameManager : Component
     {
         pieces.Clear();
         pieces.AddRange(allPiecesType);
-        var tray = ShowNextDraggablePiece.instance;
-        tray?.getAllType();
+        var tray = match.Tray;
+        tray.getAllType();
         if (isFive)
         {
             var random = App.Services.Random;
             while (pieces.Count > FiveKinds)
                 pieces.RemoveAt(random.Range(0, pieces.Count));
         }
-        tray?.showNext();
+        tray.showNext();
     }
 
-    public bool isBlockMode() => isEndlessFreeBlock || isFreeBlock;
+    public bool isBlockMode() => match.Mode.IsBlockMode;
 
     /// <summary>Shows or hides the tint of the empty pattern cells; filled cells keep their colour.</summary>
     public void setQuadColorToWhite()
@@ -108,7 +102,7 @@ public sealed class GameManager : Component
                 cell.setColor(Palette.differentiationColor);
         }
         white = !white;
-        Lines.instance?.MarkBoardChanged();
+        match.Lines.MarkBoardChanged();
     }
 
     public void loadMenuScene() => App.LoadScene(Menus.Scenes.Home);
@@ -116,17 +110,17 @@ public sealed class GameManager : Component
     /// <summary>Saves the match, on a board that keeps one and while the match can go on.</summary>
     public void saveMatch()
     {
-        if (!savedScene || Lines.instance is not { continua: true } || Player.instance is not { } player)
+        if (!savedScene || !match.Lines.continua)
             return;
-        if (ShowNextDraggablePiece.instance?.getBlocksForSaving() is not { } blocks)
+        if (match.Tray.getBlocksForSaving() is not { } blocks)
             return;
-        player.save(quadsList, App.BackgroundColor, blocks, PointManager.instance?.punteggio ?? 0, choosenColorIndex);
+        match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex);
     }
 
     public void saveAll()
     {
         saveMatch();
-        Player.instance?.SaveChallenges();
+        match.Run.Player.SaveChallenges();
     }
 
     /// <summary>Puts a saved match back on the board, which it was checked to fit, then deletes the file.</summary>
@@ -148,17 +142,15 @@ public sealed class GameManager : Component
 
         pieces.Clear();
         pieces.AddRange(allPiecesType);
-        if (ShowNextDraggablePiece.instance is { } tray)
-        {
-            tray.getAllType();
-            tray.choosenColor = palette;
-            foreach (var piece in saved.blockInfo)
-                tray.instantiateBlock(piece.pos, piece.block, player.ColorOf(piece.colorHex));
-            tray.piecesLeft = saved.blockInfo.Count;
-        }
-        PointManager.instance?.setText(saved.points);
+        var tray = match.Tray;
+        tray.getAllType();
+        tray.choosenColor = palette;
+        foreach (var piece in saved.blockInfo)
+            tray.instantiateBlock(piece.pos, piece.block, player.ColorOf(piece.colorHex));
+        tray.piecesLeft = saved.blockInfo.Count;
+        match.Points.setText(saved.points);
         PlayerData.deleteSaving(App);
         // as after a deal: a saved board on which nothing fits any more ends like any lost match
-        Lines.instance?.checkContinue();
+        match.Lines.checkContinue();
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
-using Type = Tessella.Game.Pieces.Type;
 
 namespace Tessella.Game.Board;
 
@@ -11,7 +10,7 @@ namespace Tessella.Game.Board;
 /// one, shows the line bonus, re-tests the offered pieces and decides whether the match goes on.
 /// A drop accepted while a clearing runs is queued behind it, so the list being walked never changes.
 /// </summary>
-public sealed class Lines : Component
+public sealed class Lines(MatchContext match) : Component
 {
     public const float StepSeconds = 0.05f;
     public const float LoseDelaySeconds = 1.2f;
@@ -28,8 +27,6 @@ public sealed class Lines : Component
     private bool _lossPending;
     private bool _boardChanged = true;
 
-    public static Lines? instance;
-
     public List<LineManager> allLine = [];
     public Node? effectParent;
     /// <summary>Builds the burst shown on a cleared cell.</summary>
@@ -41,7 +38,8 @@ public sealed class Lines : Component
     public bool continua = true;
     public int numberOfLineCompleted;
     public int cubesCompleted;
-    public readonly List<Type.type> typeUsciti = [];
+    /// <summary>The kinds of the offered pieces; the tray keeps it as it deals and books pieces.</summary>
+    public IReadOnlyList<PieceKind> typeUsciti => match.Tray.OfferedKinds;
     public bool isCiambellaO9x9;
     public readonly List<QuadManager> toFree = [];
     /// <summary>Builds the floating bonus text showing the given words.</summary>
@@ -55,25 +53,18 @@ public sealed class Lines : Component
 
     public bool IsFreeing => _freeing;
 
-    protected override void Awake()
-    {
-        if (!ClaimInstance(ref instance))
-            return;
-    }
+    protected override void Awake() => ClaimInScene();
 
     protected override void Start()
     {
         _previewGroups.Clear();
         foreach (var row in allLine)
             _previewGroups.Add(row.group);
-        if (VerticalRemover.instance is { } v)
-            _previewGroups.AddRange(v.verticals);
-        if (isCiambellaO9x9 && CubeSudoku.instance is { } boxes)
-            _previewGroups.AddRange(boxes.cubes);
+        _previewGroups.AddRange(match.Verticals.verticals);
+        if (isCiambellaO9x9)
+            _previewGroups.AddRange(match.Boxes.cubes);
         _boardChanged = true;
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     protected override void Update(float dt)
     {
@@ -91,13 +82,12 @@ public sealed class Lines : Component
     public void RefreshPreview()
     {
         _boardChanged = false;
-        var moving = ShowNextDraggablePiece.instance?.MovingPiece;
+        var moving = match.Tray.MovingPiece;
         var droppable = moving is not null && moving.checkPositionEmpty();
         foreach (var g in _previewGroups)
             g.previewed = g.Cells.Count > 0 && (g.IsFull || (droppable && g.CompletedByHover));
-        if (GameManager.instance is { } gm)
-            foreach (var cell in gm.quadsList)
-                cell.Repaint();
+        foreach (var cell in match.Game.quadsList)
+            cell.Repaint();
     }
 
     /// <summary>Called by a drop before it fills any cell, so tests of the board wait for its clearing.</summary>
@@ -108,11 +98,11 @@ public sealed class Lines : Component
     {
         if (_dropsAwaitingControl > 0)
             _dropsAwaitingControl--;
-        var gm = GameManager.instance;
-        if (gm is { isColorMinigame: true })
+        var mode = match.Mode;
+        if (mode.ColorMinigame)
             return;
-        if (gm is { isEndlessFreeBlock: true })
-            ShowNextDraggablePiece.instance?.checkBlock();
+        if (mode.EndlessFreeBlock)
+            match.Tray.checkBlock();
 
         // while a clearing walks toFree, this drop's groups go to a batch of their own
         var cells = _freeing ? new List<QuadManager>() : toFree;
@@ -123,12 +113,11 @@ public sealed class Lines : Component
             if (row.lineComplete)
                 lines++;
         }
-        if (VerticalRemover.instance is { } verticals)
-            foreach (var v in verticals.verticals)
-                if (v.QueueIfFull(cells))
-                    lines++;
-        if (isCiambellaO9x9 && CubeSudoku.instance is { } boxes)
-            foreach (var b in boxes.cubes)
+        foreach (var v in match.Verticals.verticals)
+            if (v.QueueIfFull(cells))
+                lines++;
+        if (isCiambellaO9x9)
+            foreach (var b in match.Boxes.cubes)
                 if (b.QueueIfFull(cells))
                 {
                     lines++;
@@ -169,8 +158,7 @@ public sealed class Lines : Component
     public void startFreeing() => StartSequence(free());
 
     /// <summary>The bonus is shown only in the scored modes and only when a group was completed.</summary>
-    public bool showPoints() =>
-        GameManager.instance is not { isFreeBlock: true } and not { isEndlessFreeBlock: true } && numberOfLineCompleted > 0;
+    public bool showPoints() => match.Mode.ShowsLineBonus && numberOfLineCompleted > 0;
 
     /// <summary>Centre of the smallest box holding every node's position; empties the list.</summary>
     public static Vector2 FindCenterOfTransforms(List<Node> nodes)
@@ -189,7 +177,7 @@ public sealed class Lines : Component
 
     public void freeCompleteLinesAndCube()
     {
-        ShowNextDraggablePiece.instance?.checkBlock();
+        match.Tray.checkBlock();
         callFreeEvent();
         if (_continueDeferred && !Busy)
             checkContinue();
@@ -234,7 +222,7 @@ public sealed class Lines : Component
     public void lose()
     {
         _lossPending = false;
-        ShowNextDraggablePiece.instance?.setSelectedBlockToNull();
+        match.Tray.setSelectedBlockToNull();
         game?.SetActive(false);
         stats?.SetActive(true);
     }
@@ -242,8 +230,8 @@ public sealed class Lines : Component
     /// <summary>Empties the board but its rocks, for a lost match that goes on.</summary>
     public void continueFreeLine()
     {
-        if (ContinueThroughBoxes && CubeSudoku.instance is { } boxes)
-            boxes.freeAndContinue();
+        if (ContinueThroughBoxes)
+            match.Boxes.freeAndContinue();
         else
             foreach (var row in allLine)
                 row.freeLineContinue();
@@ -266,8 +254,7 @@ public sealed class Lines : Component
     private IEnumerator<float> free()
     {
         _freeing = true;
-        var gm = GameManager.instance;
-        if (numberOfLineCompleted > 0 || gm is { payingFree: true })
+        if (numberOfLineCompleted > 0 || match.Game.payingFree)
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)
         {
@@ -282,10 +269,10 @@ public sealed class Lines : Component
                 cleared.Add(cell.Node);
                 yield return StepSeconds;
             }
-            if (showPoints() && PointManager.instance is { } points)
+            if (showPoints())
             {
                 var center = FindCenterOfTransforms(cleared);
-                var bonus = points.bonusForLineComplete();
+                var bonus = match.Points.bonusForLineComplete();
                 if (pointText is not null)
                 {
                     var text = pointText("+ " + bonus);

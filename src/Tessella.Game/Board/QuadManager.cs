@@ -8,7 +8,7 @@ namespace Tessella.Game.Board;
 /// One board square: whether it is filled, the colour it keeps, and how it looks while a piece
 /// hovers over it. Its look is always derived from that state, so a preview never outlives its cause.
 /// </summary>
-public sealed class QuadManager : Component, ITriggerHandler
+public sealed class QuadManager(MatchContext match) : Component, ITriggerHandler
 {
     public static readonly Color HoverColor = new(0.5f, 0.5f, 0.5f, 1);
     public static readonly Color PreviewColor = new(0, 0, 1, 0.1f);
@@ -64,7 +64,7 @@ public sealed class QuadManager : Component, ITriggerHandler
     }
 
     /// <summary>The colour of this cell when empty: the tint while it is shown, else white.</summary>
-    public Color EmptyColor => GameManager.instance is { white: true } && sonColorGrey ? lightGreen : Color.White;
+    public Color EmptyColor => match.Game.white && sonColorGrey ? lightGreen : Color.White;
 
     public void halfAlpha() => innerImage.Color = PreviewColor;
 
@@ -130,5 +130,5 @@ public sealed class QuadManager : Component, ITriggerHandler
         MarkChanged();
     }
 
-    private static void MarkChanged() => Lines.instance?.MarkBoardChanged();
+    private void MarkChanged() => match.Lines.MarkBoardChanged();
 }

@@ -10,17 +10,14 @@ public sealed class VerticalRemover : Component
         public IReadOnlyList<QuadManager> vList => Cells;
     }
 
-    public static VerticalRemover? instance;
-
     public VQuads[] verticals = [];
 
     protected override void Awake()
     {
+        if (!ClaimInScene())
+            return;
         foreach (var v in verticals)
             foreach (var c in v.vList)
                 c.vertical = v;
-        ClaimInstance(ref instance);
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 }

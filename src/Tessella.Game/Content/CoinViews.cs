@@ -15,28 +15,28 @@ public static class CoinViews
     public static readonly Color Gold = Color.Hex("FFC83D");
 
     /// <summary>A coin and the balance beside it; x and y are the coin's centre.</summary>
-    public static ShowCoinText Balance(Node parent, string name, float x, float y)
+    public static ShowCoinText Balance(Node parent, MoneteManager monete, string name, float x, float y)
     {
         var node = UiKit.Node(parent, name, x, y);
         UiKit.Sprite(node, "Icon", "coin", 0, 0, IconSize, Gold);
         var label = UiKit.Text(node, "Amount", IconSize / 2 + 15 + 130, 0, 260, 70, "", 56);
         label.Align = TextAlign.Left;
-        return label.Node.AddComponent<ShowCoinText>();
+        return label.Node.AddComponent(new ShowCoinText(monete));
     }
 
     /// <summary>The home scene's purse: its coin manager, the balance and the burst; the balance counts up on a gain.</summary>
-    public static void Wallet(Node root, float x, float y)
+    public static void Wallet(Node root, RunContext run, float x, float y)
     {
-        var monete = root.AddChild(new Node("MoneteManager")).AddComponent<MoneteManager>();
-        var balance = Balance(root, "Coins", x, y);
+        var monete = root.AddChild(new Node("MoneteManager")).AddComponent(new MoneteManager(run));
+        var balance = Balance(root, monete, "Coins", x, y);
         monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
-        Spawner(root, x, y);
+        monete.coinSpawner = Spawner(root, x, y);
     }
 
     /// <summary>Where the coins of a burst appear; built last, so they fly over every panel.</summary>
     public static CoinSpawner Spawner(Node parent, float x, float y)
     {
-        var spawner = UiKit.Node(parent, "CoinSpawner", x, y).AddComponent<CoinSpawner>();
+        var spawner = UiKit.Node(parent, "CoinSpawner", x, y).AddComponent(new CoinSpawner());
         spawner.coin = FlyingCoin;
         return spawner;
     }
@@ -66,27 +66,27 @@ public static class CoinViews
     }
 
     /// <summary>Shown after a rewarded ad for coins has paid out.</summary>
-    public static Node EarnCoinPanel(Node canvas)
+    public static Node EarnCoinPanel(Node canvas, Texts texts)
     {
         var (overlay, card, close) = Card(canvas, "EarnCoinPanel", 560);
         UiKit.Sprite(card, "Coin", "coin", 0, -110, 150, Gold);
-        UiKit.Text(card, "Words", 0, 40, 640, 80, Texts.CoinsEarned(MoneteManager.RewardedCoins), 52);
-        UiKit.Button(card, "Ok", 0, 170, 360, 110, UiKit.Accent, Texts.Great, null, close, 48);
+        UiKit.Text(card, "Words", 0, 40, 640, 80, texts.CoinsEarned(MoneteManager.RewardedCoins), 52);
+        UiKit.Button(card, "Ok", 0, 170, 360, 110, UiKit.Accent, texts.Great, null, close, 48);
         return overlay;
     }
 
     /// <summary>Shown after the multiplier ad has paid out: the match's coins and five times that.</summary>
-    public static Node BonusCoinPanel(Node canvas)
+    public static Node BonusCoinPanel(Node canvas, Texts texts, MoneteManager monete)
     {
         var (overlay, card, close) = Card(canvas, "BonusCoinPanel", 700);
-        var bonus = card.AddComponent<BonusPanel>();
-        UiKit.Text(card, "Title", 0, -250, 640, 90, Texts.BonusTitle, 72, UiKit.Accent);
-        UiKit.Text(card, "LevelCaption", 0, -140, 640, 60, Texts.MatchCoins, 44, UiKit.SoftInk);
+        var bonus = card.AddComponent(new BonusPanel(monete));
+        UiKit.Text(card, "Title", 0, -250, 640, 90, texts.BonusTitle, 72, UiKit.Accent);
+        UiKit.Text(card, "LevelCaption", 0, -140, 640, 60, texts.MatchCoins, 44, UiKit.SoftInk);
         bonus.levelCoinText = UiKit.Text(card, "LevelCoins", 0, -70, 400, 80, "0", 70);
-        UiKit.Text(card, "BonusCaption", 0, 30, 640, 60, Texts.WithBonus, 44, UiKit.SoftInk);
+        UiKit.Text(card, "BonusCaption", 0, 30, 640, 60, texts.WithBonus, 44, UiKit.SoftInk);
         UiKit.Sprite(card, "Coin", "coin", -130, 115, 80, Gold);
         bonus.bonusCoinText = UiKit.Text(card, "BonusCoins", 30, 115, 260, 110, "0", 100, UiKit.Accent);
-        UiKit.Button(card, "Ok", 0, 250, 360, 110, UiKit.Accent, Texts.Great, null, close, 48);
+        UiKit.Button(card, "Ok", 0, 250, 360, 110, UiKit.Accent, texts.Great, null, close, 48);
         return overlay;
     }
 

@@ -34,28 +34,29 @@ public static class MastermindScene
 
     public static Vector2 EraseCenter => new(540, EraseY);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, RunContext run)
     {
-        ScenePersistents.Add(scene);
+        ScenePersistents.Add(scene, run);
+        var texts = run.Texts;
         scene.App.BackgroundColor = MenuScenes.Background;
 
         // built apart and attached last, so every component wakes with its data in place
         var managers = new Node("Managers");
         var canvas = new Node("Canvas");
-        var mastermind = managers.AddComponent<MastermindManager>();
-        var monete = managers.AddComponent<MoneteManager>();
+        var monete = managers.AddComponent(new MoneteManager(run));
+        var mastermind = managers.AddComponent(new MastermindManager(monete));
         mastermind.OnLineCompleted.AddListener(mastermind.lineCompleted);
         mastermind.OnCheckCompleted.AddListener(mastermind.checkCompleted);
 
         // header: home, title, coin balance
         var home = UiKit.Button(canvas, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
-        var homeButton = home.Node.AddComponent<HomeButton>();
+        var homeButton = home.Node.AddComponent(new HomeButton(run, null));
         home.OnClick += () => homeButton.home(false);
-        UiKit.Text(canvas, "Title", 540, 110, 560, 90, Texts.MastermindTitle, 70);
-        var balance = CoinViews.Balance(canvas, "Balance", 850, 110);
+        UiKit.Text(canvas, "Title", 540, 110, 560, 90, texts.MastermindTitle, 70);
+        var balance = CoinViews.Balance(canvas, monete, "Balance", 850, 110);
         monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
-        UiKit.Text(canvas, "Goal", 540, 220, 960, 56, Texts.MastermindGoal, 44, UiKit.SoftInk);
-        UiKit.Text(canvas, "Repeats", 540, 270, 960, 44, Texts.MastermindRepeats, 34, UiKit.SoftInk);
+        UiKit.Text(canvas, "Goal", 540, 220, 960, 56, texts.MastermindGoal, 44, UiKit.SoftInk);
+        UiKit.Text(canvas, "Repeats", 540, 270, 960, 44, texts.MastermindRepeats, 34, UiKit.SoftInk);
 
         // the secret, under covers that belong to the playing area and go with it at the end
         UiKit.Panel(canvas, "SecretBack", 540, SecretY, 520, 130, UiKit.Card, 0.5f).RaycastTarget = false;
@@ -67,7 +68,7 @@ public static class MastermindScene
         }
 
         BuildBoard(canvas, mastermind);
-        BuildLegend(canvas);
+        BuildLegend(canvas, texts);
 
         // the playing area: the secret's covers, a button per colour, the erase button
         var game = UiKit.Node(canvas, "Game", 0, 0);
@@ -90,24 +91,24 @@ public static class MastermindScene
             mastermind.colorButtons.Add(button);
         }
         mastermind.eraseButton = UiKit.Button(game, "Erase", EraseCenter.X, EraseCenter.Y, 420, 120, new Color(1, 1, 1, 0.14f),
-            Texts.Erase, "back", mastermind.erase, 52);
+            texts.Erase, "back", mastermind.erase, 52);
 
         // the endings
         var win = UiKit.Node(canvas, "WinText", 0, 0);
-        UiKit.Text(win, "Caption", 540, 1600, 960, 110, Texts.CodeCracked, 88, UiKit.Accent);
+        UiKit.Text(win, "Caption", 540, 1600, 960, 110, texts.CodeCracked, 88, UiKit.Accent);
         var coinAnimation = win.AddComponent<MastermindCoinAnimation>();
         coinAnimation.coinInstantiationTransform = UiKit.Node(win, "CoinPoint", 540, 1740);
         coinAnimation.coinReward = CoinViews.RewardText;
         win.SetActive(false);
         mastermind.winText = win;
         var lose = UiKit.Node(canvas, "LoseText", 0, 0);
-        UiKit.Text(lose, "Caption", 540, 1600, 960, 110, Texts.OutOfTries, 88, UiKit.Accent);
-        UiKit.Text(lose, "Code", 540, 1720, 960, 60, Texts.TheCodeWas, 46, UiKit.SoftInk);
+        UiKit.Text(lose, "Caption", 540, 1600, 960, 110, texts.OutOfTries, 88, UiKit.Accent);
+        UiKit.Text(lose, "Code", 540, 1720, 960, 60, texts.TheCodeWas, 46, UiKit.SoftInk);
         lose.SetActive(false);
         mastermind.loseText = lose;
 
         // the burst of a gain flies over everything, so it is built last
-        CoinViews.Spawner(canvas, 850, 110);
+        monete.coinSpawner = CoinViews.Spawner(canvas, 850, 110);
         managers.SetParent(scene.Root);
         canvas.SetParent(scene.Root);
     }
@@ -153,10 +154,10 @@ public static class MastermindScene
     }
 
     /// <summary>What the dots mean, each beside a dot drawn as the board draws it.</summary>
-    private static void BuildLegend(Node canvas)
+    private static void BuildLegend(Node canvas, Texts texts)
     {
         var legend = UiKit.Node(canvas, "Legend", 0, 0);
-        (Color Dot, string Text)[] lines = [(MastermindManager.GreenDot, Texts.GreenDotMeaning), (MastermindManager.RedDot, Texts.RedDotMeaning)];
+        (Color Dot, string Text)[] lines = [(MastermindManager.GreenDot, texts.GreenDotMeaning), (MastermindManager.RedDot, texts.RedDotMeaning)];
         for (var i = 0; i < lines.Length; i++)
         {
             var y = 1400 + i * 54;

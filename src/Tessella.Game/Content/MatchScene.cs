@@ -40,44 +40,41 @@ public static class MatchScene
     /// <summary>Canvas position of a tray slot.</summary>
     public static Vector2 SlotCenter(int slot) => new(SlotX[slot], TrayY);
 
-    public static void Build(Scene scene, BoardLayout layout, MatchMode mode)
+    public static void Build(Scene scene, MatchContext match, BoardLayout layout)
     {
-        ScenePersistents.Add(scene);
+        var run = match.Run;
+        ScenePersistents.Add(scene, run);
+        var texts = run.Texts;
         var pitch = PitchFor(layout);
 
         // built apart and attached last, so every component wakes with its data in place
         var managers = new Node("Managers");
         var canvas = new Node("Canvas");
         var game = UiKit.Node(canvas, "Game", 0, 0);
-        var gm = managers.AddComponent<GameManager>();
-        var lines = managers.AddComponent<Lines>();
-        var points = managers.AddComponent<PointManager>();
-        var monete = managers.AddComponent<MoneteManager>();
-        gm.palettes = Palettes.All;
-        gm.allPiecesType = PieceCatalogue.All.ToArray();
-        gm.white = true;
-        gm.game = game;
-        gm.isFive = mode.Five;
-        gm.isFreeBlock = mode.FreeBlock;
-        gm.isEndlessFreeBlock = mode.EndlessFreeBlock;
-        gm.isRockResistant = mode.RockResistant;
-        gm.isColorMinigame = mode.ColorMinigame;
-        gm.savedScene = mode.SavedScene;
+        var gm = match.Game = managers.AddComponent(new GameManager(match)
+        {
+            palettes = Palettes.All,
+            allPiecesType = PieceCatalogue.All.ToArray(),
+            game = game,
+        });
+        var lines = match.Lines = managers.AddComponent(new Lines(match));
+        var points = match.Points = managers.AddComponent(new PointManager(match));
+        var monete = match.Monete = managers.AddComponent(new MoneteManager(run) { points = points });
         lines.isCiambellaO9x9 = layout.BoxesCount;
         lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
 
         // score bar
         var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
-        var homeButton = home.Node.AddComponent<HomeButton>();
+        var homeButton = home.Node.AddComponent(new HomeButton(run, match));
         home.OnClick += () => homeButton.home(true);
-        var pause = BuildPausePanel(canvas, scene.BuildIndex, homeButton);
+        var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
         UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true));
-        UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, Texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
+        UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
         points.recordText = ScoreViews.BestScore(game, 470, 255);
-        var coins = CoinViews.Balance(game, "Coins", CoinX, CoinY);
+        var coins = CoinViews.Balance(game, monete, "Coins", CoinX, CoinY);
         monete.OnCoinChanged.AddListener(coins.showCoins);
-        points.wowText = ScoreViews.Praise(game, 540, 345);
+        points.wowText = ScoreViews.Praise(game, texts, 540, 345);
 
         // the board
         BuildBacking(game, layout, pitch);
@@ -92,7 +89,7 @@ public static class MatchScene
             {
                 if (!layout.Has(x, y))
                     continue;
-                var cell = BuildCell(rowNode, CellCenter(layout, x, y), pitch, $"QuadLine {x},{y}");
+                var cell = BuildCell(match, rowNode, CellCenter(layout, x, y), pitch, $"QuadLine {x},{y}");
                 cell.GridX = x;
                 cell.GridY = y;
                 cell.sonColorGrey = layout.IsTinted(x, y);
@@ -110,13 +107,13 @@ public static class MatchScene
         }
         gm.quadsList = cellsByPosition.OrderBy(p => p.Key.Item2).ThenBy(p => p.Key.Item1).Select(p => p.Value).ToList();
 
-        var verticals = UiKit.Node(board, "Verticals", 0, 0).AddComponent<VerticalRemover>();
+        var verticals = match.Verticals = UiKit.Node(board, "Verticals", 0, 0).AddComponent(new VerticalRemover());
         verticals.verticals = Enumerable.Range(0, layout.Width)
             .Select(x => gm.quadsList.Where(c => c.GridX == x).ToList())
             .Where(cells => cells.Count > 0)
             .Select(cells => { var v = new VerticalRemover.VQuads(); v.SetCells(cells); return v; })
             .ToArray();
-        var boxes = UiKit.Node(board, "Boxes", 0, 0).AddComponent<CubeSudoku>();
+        var boxes = match.Boxes = UiKit.Node(board, "Boxes", 0, 0).AddComponent(new CubeSudoku());
         boxes.cubes = gm.quadsList.GroupBy(c => layout.BoxOf(c.GridX, c.GridY))
             .Select(g => { var b = new CubeSudoku.CubeQuad(); b.SetCells(g); return b; })
             .ToList();
@@ -129,29 +126,30 @@ public static class MatchScene
 
         // the tray
         var trayNode = UiKit.Node(game, "Tray", 0, 0);
-        var tray = trayNode.AddComponent<ShowNextDraggablePiece>();
-        tray.pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
-            .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
-            .ToArray();
-        tray.blockParent = UiKit.Node(trayNode, "Blocks", 0, 0);
-        tray.pieceBuilder = shape => PieceBuilder.Build(shape, pitch * TrayScale, 1 / TrayScale);
+        var tray = match.Tray = trayNode.AddComponent(new ShowNextDraggablePiece(match)
+        {
+            pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
+                .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
+                .ToArray(),
+            blockParent = UiKit.Node(trayNode, "Blocks", 0, 0),
+            pieceBuilder = shape => PieceBuilder.Build(match, shape, pitch * TrayScale, 1 / TrayScale),
+            uniformedColor = SettingsPanel.UniformPieceColor,
+        });
         tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
-        tray.uniformedColor = SettingsPanel.UniformPieceColor;
 
-        BuildHint(game, scene);
+        BuildHint(game, scene, texts);
 
-        var texts = UiKit.Node(game, "Texts", 0, 0);
-        lines.canvas = texts;
+        lines.canvas = UiKit.Node(game, "Texts", 0, 0);
         lines.pointText = BuildBonusText;
 
         // the end of the match
-        var statsScreen = StatsScreen.Build(canvas, game, points, CoinX, CoinY);
+        var statsScreen = StatsScreen.Build(canvas, match, game, CoinX, CoinY);
         var stats = statsScreen.Node;
         // the end screen's balance counts up as the match's coins are paid
         monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
-        monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas);
-        monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas);
-        CoinViews.Spawner(canvas, CoinX, CoinY);
+        monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
+        monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
+        monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         lines.game = game;
         lines.stats = stats;
         lines.OnControlDone.AddListener(lines.freeAfterControl);
@@ -172,13 +170,13 @@ public static class MatchScene
     }
 
     /// <summary>On the very first match, before any best score exists, a hint points at the tray for a moment.</summary>
-    private static void BuildHint(Node game, Scene scene)
+    private static void BuildHint(Node game, Scene scene, Texts texts)
     {
         if (scene.App.Services.Preferences.HasKey("Record"))
             return;
         var hint = UiKit.Node(game, "Hint", 540, TrayY - 230);
         UiKit.Sprite(hint, "Ring", "burst", 0, 230, 260, UiKit.Accent.WithAlpha(0.55f));
-        UiKit.Text(hint, "Words", 0, 0, 900, 70, Texts.DragHint, 48, UiKit.Accent);
+        UiKit.Text(hint, "Words", 0, 0, 900, 70, texts.DragHint, 48, UiKit.Accent);
         hint.AddComponent<Finger>();
     }
 
@@ -213,23 +211,23 @@ public static class MatchScene
     }
 
     /// <summary>The in-match pop-up: go on, start the board again, or leave.</summary>
-    private static Node BuildPausePanel(Node canvas, int sceneIndex, HomeButton homeButton)
+    private static Node BuildPausePanel(Node canvas, Texts texts, int sceneIndex, HomeButton homeButton)
     {
         var overlay = UiKit.Node(canvas, "PausePanel", 0, 0);
         UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
         var card = UiKit.Panel(overlay, "Card", 540, 900, 760, 720, UiKit.Card, 0.12f).Node;
         var panel = card.AddComponent<GamePanel>();
         var rematch = card.AddComponent<Rematch>();
-        UiKit.Text(card, "Title", 0, -250, 600, 90, Texts.Paused, 68, UiKit.Accent);
-        UiKit.Button(card, "Resume", 0, -90, 560, 130, UiKit.Accent, Texts.Resume, "play", panel.chiudi, 52);
-        UiKit.Button(card, "Restart", 0, 70, 560, 130, new Color(1, 1, 1, 0.14f), Texts.Restart, "refresh", () => rematch.loadScene(sceneIndex), 52);
-        UiKit.Button(card, "Home", 0, 230, 560, 130, new Color(1, 1, 1, 0.14f), Texts.Home, "home", () => homeButton.home(true), 52);
+        UiKit.Text(card, "Title", 0, -250, 600, 90, texts.Paused, 68, UiKit.Accent);
+        UiKit.Button(card, "Resume", 0, -90, 560, 130, UiKit.Accent, texts.Resume, "play", panel.chiudi, 52);
+        UiKit.Button(card, "Restart", 0, 70, 560, 130, new Color(1, 1, 1, 0.14f), texts.Restart, "refresh", () => rematch.loadScene(sceneIndex), 52);
+        UiKit.Button(card, "Home", 0, 230, 560, 130, new Color(1, 1, 1, 0.14f), texts.Home, "home", () => homeButton.home(true), 52);
         overlay.AddComponent<PanelOverlay>().card = card;
         overlay.SetActive(false);
         return overlay;
     }
 
-    private static QuadManager BuildCell(Node row, Vector2 center, float pitch, string name)
+    private static QuadManager BuildCell(MatchContext match, Node row, Vector2 center, float pitch, string name)
     {
         var node = new Node(name, pitch, pitch) { Tag = QuadManager.CellTag, Position = center };
         var collider = node.AddComponent<BoxCollider>();
@@ -237,7 +235,7 @@ public static class MatchScene
         var inner = node.AddChild(new Node(name + " inner", pitch - 8, pitch - 8));
         var image = inner.AddComponent<Image>();
         image.Roundness = 0.28f;
-        var cell = node.AddComponent<QuadManager>();
+        var cell = node.AddComponent(new QuadManager(match));
         cell.innerImage = image;
         node.SetParent(row);
         return cell;

@@ -10,9 +10,9 @@ public static class MenuScenes
     public static readonly Color Background = Color.Hex("1B2138");
     private static readonly Color Secondary = new(1, 1, 1, 0.14f);
 
-    public static void BuildSplash(Scene scene)
+    public static void BuildSplash(Scene scene, RunContext run)
     {
-        ScenePersistents.Add(scene);
+        ScenePersistents.Add(scene, run);
         scene.App.BackgroundColor = Background;
         var root = new Node("Canvas");
         var logo = Logo(root, 860);
@@ -21,40 +21,42 @@ public static class MenuScenes
         root.SetParent(scene.Root);
     }
 
-    public static void BuildHome(Scene scene)
+    public static void BuildHome(Scene scene, RunContext run)
     {
-        ScenePersistents.Add(scene);
+        ScenePersistents.Add(scene, run);
+        var texts = run.Texts;
         var app = scene.App;
         app.BackgroundColor = Background;
         var config = GameConfig.Load(app.Services.DataFolder, app.Services.Log);
         var root = new Node("Canvas");
         Logo(root, 330);
-        UiKit.Text(root, "Tagline", 540, 500, 900, 70, Texts.Tagline, 46, UiKit.SoftInk);
+        UiKit.Text(root, "Tagline", 540, 500, 900, 70, texts.Tagline, 46, UiKit.SoftInk);
 
         var home = UiKit.Node(root, "HomePage", 0, 0);
         var minigames = UiKit.Node(root, "MinigamePage", 0, 0);
-        BuildHomePage(home, minigames, config);
-        BuildMinigamePage(minigames, home);
+        BuildHomePage(home, minigames, run, config);
+        BuildMinigamePage(minigames, run);
         minigames.SetActive(false);
 
-        CoinViews.Wallet(root, 200, 110);
-        SettingsPanel.Build(root);
+        CoinViews.Wallet(root, run, 200, 110);
+        SettingsPanel.Build(root, run);
 
-        var janitor = home.AddComponent<HomeJanitor>();
+        var janitor = home.AddComponent(new HomeJanitor(run));
         janitor.homePage = home;
         janitor.minigamePage = minigames;
         root.AddChild(new Node("Back")).AddComponent<BackKey>();
         root.SetParent(scene.Root);
     }
 
-    private static void BuildHomePage(Node page, Node minigamePage, GameConfig config)
+    private static void BuildHomePage(Node page, Node minigamePage, RunContext run, GameConfig config)
     {
-        var play = page.AddChild(new Node("Play")).AddComponent<Play>();
-        play.continueMatch = UiKit.Button(page, "Continue", 540, 740, 620, 170, UiKit.Accent, Texts.Continue, "play", play.loadLastGame, 68).Node;
-        play.newMatch = UiKit.Button(page, "NewMatch", 540, 920, 620, 120, Secondary, Texts.NewMatch, "refresh", () => play.startGame(false), 52).Node;
-        play.newMatchAlone = UiKit.Button(page, "PlayAlone", 540, 820, 620, 180, UiKit.Accent, Texts.Play, "play", () => play.startGame(false), 72).Node;
+        var texts = run.Texts;
+        var play = page.AddChild(new Node("Play")).AddComponent(new Play(run));
+        play.continueMatch = UiKit.Button(page, "Continue", 540, 740, 620, 170, UiKit.Accent, texts.Continue, "play", play.loadLastGame, 68).Node;
+        play.newMatch = UiKit.Button(page, "NewMatch", 540, 920, 620, 120, Secondary, texts.NewMatch, "refresh", () => play.startGame(false), 52).Node;
+        play.newMatchAlone = UiKit.Button(page, "PlayAlone", 540, 820, 620, 180, UiKit.Accent, texts.Play, "play", () => play.startGame(false), 72).Node;
 
-        UiKit.Text(page, "BoardsCaption", 540, 1110, 800, 60, Texts.Boards, 44, UiKit.SoftInk);
+        UiKit.Text(page, "BoardsCaption", 540, 1110, 800, 60, texts.Boards, 44, UiKit.SoftInk);
         (BoardLayout Layout, Action Start)[] boards =
         [
             (BoardLayout.NineByNine, play.start9x9),
@@ -64,20 +66,20 @@ public static class MenuScenes
             (BoardLayout.X, play.startX),
         ];
         for (var i = 0; i < boards.Length; i++)
-            BoardButton(page, 140 + i * 200, 1270, boards[i].Layout, boards[i].Start);
+            BoardButton(page, texts, 140 + i * 200, 1270, boards[i].Layout, boards[i].Start);
 
         var subPage = minigamePage.AddComponent<SubPage>();
         subPage.returnTo = page;
-        UiKit.Button(page, "Minigames", 540, 1520, 620, 130, Secondary, Texts.Minigames, "star", subPage.Open, 54);
+        UiKit.Button(page, "Minigames", 540, 1520, 620, 130, Secondary, texts.Minigames, "star", subPage.Open, 54);
         if (config.HasLinks)
         {
-            var panel = BuildTarvo(page.Parent ?? page, config);
-            UiKit.Button(page, "MoreGames", 540, 1690, 620, 110, Secondary, Texts.MoreGames, null, () => panel.SetActive(true), 46);
+            var panel = BuildTarvo(page.Parent ?? page, texts, config);
+            UiKit.Button(page, "MoreGames", 540, 1690, 620, 110, Secondary, texts.MoreGames, null, () => panel.SetActive(true), 46);
         }
     }
 
     /// <summary>A board start: a small picture of the board's shape over its name.</summary>
-    private static void BoardButton(Node page, float x, float y, BoardLayout layout, Action start)
+    private static void BoardButton(Node page, Texts texts, float x, float y, BoardLayout layout, Action start)
     {
         var button = UiKit.Button(page, "Board " + layout.Name, x, y, 180, 230, Secondary, null, null, start);
         const float pitch = 15;
@@ -87,34 +89,35 @@ public static class MenuScenes
                 pitch - 3, pitch - 3, layout.IsTinted(cx, cy) ? UiKit.Accent : UiKit.Ink, 0.3f);
             tile.RaycastTarget = false;
         }
-        UiKit.Text(button.Node, "Name", 0, 85, 170, 50, Texts.BoardName(layout.Name), 36).RaycastTarget = false;
+        UiKit.Text(button.Node, "Name", 0, 85, 170, 50, texts.BoardName(layout.Name), 36).RaycastTarget = false;
     }
 
-    private static void BuildMinigamePage(Node page, Node homePage)
+    private static void BuildMinigamePage(Node page, RunContext run)
     {
-        var minigame = page.AddChild(new Node("Minigame")).AddComponent<Minigame>();
+        var texts = run.Texts;
+        var minigame = page.AddChild(new Node("Minigame")).AddComponent(new Minigame(run));
         UiKit.Button(page, "Back", 100, 110, 120, 120, Secondary, null, "back", () => page.GetComponent<SubPage>()!.chiudi());
-        UiKit.Text(page, "Title", 540, 660, 800, 90, Texts.Minigames, 70);
+        UiKit.Text(page, "Title", 540, 660, 800, 90, texts.Minigames, 70);
 
-        UiKit.Text(page, "SizeCaption", 540, 780, 800, 50, Texts.BoardSize, 40, UiKit.SoftInk);
-        minigame.small = UiKit.ChoiceButton(page, "Size " + Texts.Normal, 350, 880, Texts.Normal, minigame.clickedButtonSmall);
-        minigame.large = UiKit.ChoiceButton(page, "Size " + Texts.Large, 730, 880, Texts.Large, minigame.clickedButtonLarge);
+        UiKit.Text(page, "SizeCaption", 540, 780, 800, 50, texts.BoardSize, 40, UiKit.SoftInk);
+        minigame.small = UiKit.ChoiceButton(page, "Size " + texts.Normal, 350, 880, texts.Normal, minigame.clickedButtonSmall);
+        minigame.large = UiKit.ChoiceButton(page, "Size " + texts.Large, 730, 880, texts.Large, minigame.clickedButtonLarge);
         minigame.ShowChoice();
 
         (string Caption, Action Start)[] games =
         [
-            (Texts.FiveKinds, () => minigame.startMinigame(Scenes.FiveKinds)),
-            (Texts.RockClearing, () => minigame.startMinigame(Scenes.RockClearing)),
-            (Texts.EndlessRocks, () => minigame.startMinigame(Scenes.EndlessRocks)),
-            (Texts.ColorMatch, () => minigame.startMinigame(Scenes.ColorMatch)),
-            (Texts.RockResistant, minigame.startRockResistant),
-            (Texts.CodeBreaker, () => minigame.startMinigame(Scenes.Mastermind)),
+            (texts.FiveKinds, () => minigame.startMinigame(Scenes.FiveKinds)),
+            (texts.RockClearing, () => minigame.startMinigame(Scenes.RockClearing)),
+            (texts.EndlessRocks, () => minigame.startMinigame(Scenes.EndlessRocks)),
+            (texts.ColorMatch, () => minigame.startMinigame(Scenes.ColorMatch)),
+            (texts.RockResistant, minigame.startRockResistant),
+            (texts.CodeBreaker, () => minigame.startMinigame(Scenes.Mastermind)),
         ];
         for (var i = 0; i < games.Length; i++)
             UiKit.Button(page, "Game " + i, i % 2 == 0 ? 310 : 770, 1060 + i / 2 * 180, 420, 150, Secondary, games[i].Caption, null, games[i].Start, 46);
     }
 
-    private static Node BuildTarvo(Node root, GameConfig config)
+    private static Node BuildTarvo(Node root, Texts texts, GameConfig config)
     {
         var overlay = UiKit.Node(root, "TarvoPanel", 0, 0);
         var dim = UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
@@ -126,14 +129,14 @@ public static class MenuScenes
         tarvo.thirdGameURL = config.ThirdGameUrl;
         tarvo.fourthGameURL = config.FourthGameUrl;
         tarvo.tarvoURL = config.MakerUrl;
-        UiKit.Text(card, "Title", 0, -400, 700, 80, Texts.MoreGames, 60, UiKit.Accent);
+        UiKit.Text(card, "Title", 0, -400, 700, 80, texts.MoreGames, 60, UiKit.Accent);
         (string Url, string Caption, Action Open)[] links =
         [
-            (config.FirstGameUrl, Texts.GameNumber(1), tarvo.openFirstGame),
-            (config.SecondGameUrl, Texts.GameNumber(2), tarvo.openSecondGame),
-            (config.ThirdGameUrl, Texts.GameNumber(3), tarvo.openThirdGame),
-            (config.FourthGameUrl, Texts.GameNumber(4), tarvo.openFourthGame),
-            (config.MakerUrl, Texts.Website, tarvo.tarvoPlayStore),
+            (config.FirstGameUrl, texts.GameNumber(1), tarvo.openFirstGame),
+            (config.SecondGameUrl, texts.GameNumber(2), tarvo.openSecondGame),
+            (config.ThirdGameUrl, texts.GameNumber(3), tarvo.openThirdGame),
+            (config.FourthGameUrl, texts.GameNumber(4), tarvo.openFourthGame),
+            (config.MakerUrl, texts.Website, tarvo.tarvoPlayStore),
         ];
         var y = -260f;
         foreach (var (url, caption, open) in links)

@@ -5,7 +5,6 @@ using Tessella.Game.Pieces;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
-using Type = Tessella.Game.Pieces.Type;
 
 namespace Tessella.Game.Content;
 
@@ -18,7 +17,7 @@ public static class PieceBuilder
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
-    public static Node Build(PieceShape shape, float cellPitch, float liftScale)
+    public static Node Build(MatchContext match, PieceShape shape, float cellPitch, float liftScale)
     {
         var width = shape.Width * cellPitch;
         var height = shape.Height * cellPitch;
@@ -46,17 +45,17 @@ public static class PieceBuilder
             images[i].Roundness = 0.28f;
         }
 
-        var type = root.AddComponent<Type>();
+        var type = root.AddComponent(new Piece(match));
         type.thisType = shape.kind;
         type.point = shape.point;
         type.renderers = images;
         type.maxBlockChild = shape.maxBlockChild;
         type.nextRotate = shape.nextRotate;
         type.index = shape.index;
-        var movement = root.AddComponent<Movement>();
+        var movement = root.AddComponent(new Movement(match));
         movement.Enabled = false;
         movement.dragScale = liftScale;
-        var drag = root.AddComponent<DragAndDrop>();
+        var drag = root.AddComponent(new DragAndDrop(match));
         drag.dragScale = liftScale;
         // a piece turned or changed away shrinks out cell by cell
         root.AddComponent<AnimationManager>().childAnimators = probes.Select(p => p.Node).ToArray();

@@ -1,5 +1,5 @@
 using Tessella.Game.Pieces;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Game.Content;
 

@@ -7,16 +7,17 @@ namespace Tessella.Game.Content;
 /// <summary>The objects that live for the whole run; every scene brings them, and a copy that finds them already alive removes itself.</summary>
 public static class ScenePersistents
 {
-    public static void Add(Scene scene)
+    public static void Add(Scene scene, RunContext run)
     {
-        var language = new Node("LanguageManager");
-        language.AddComponent<LanguageManager>();
-        language.SetParent(scene.Root);
-        var settings = new Node("SettingsManager");
-        settings.AddComponent<SettingsManager>();
-        settings.SetParent(scene.Root);
-        var player = new Node("Player");
-        player.AddComponent<Player>();
-        player.SetParent(scene.Root);
+        Attach(scene, "LanguageManager", new LanguageManager(run));
+        Attach(scene, "SettingsManager", new SettingsManager(run));
+        Attach(scene, "Player", new Player(run));
+    }
+
+    private static void Attach(Scene scene, string name, Component component)
+    {
+        var node = new Node(name);
+        node.AddComponent(component);
+        node.SetParent(scene.Root);
     }
 }

@@ -24,10 +24,10 @@ public static class ScoreViews
     }
 
     /// <summary>The praise word, hidden until a new best score or a line bonus switches it on; it hides itself again.</summary>
-    public static Label Praise(Node parent, float x, float y)
+    public static Label Praise(Node parent, Texts texts, float x, float y)
     {
         var label = UiKit.Text(parent, "WowText", x, y, 900, 110, "", 96, UiKit.Accent);
-        var wow = label.Node.AddComponent<WowText>();
+        var wow = label.Node.AddComponent(new WowText(texts));
         wow.text = label;
         wow.engCongratulations = [.. Texts.EngCongratulations];
         wow.itaCongratulations = [.. Texts.ItaCongratulations];

@@ -17,13 +17,13 @@ public static class SettingsPanel
     private static readonly Color Secondary = new(1, 1, 1, 0.14f);
 
     /// <summary>Builds the gear and the quick switch at the top right, and the panel they open; returns the panel.</summary>
-    public static Node Build(Node root)
+    public static Node Build(Node root, RunContext run)
     {
-        var panel = BuildPanel(root);
+        var panel = BuildPanel(root, run);
         UiKit.Button(root, "Settings", 980, 110, 120, 120, Secondary, null, "settings", () => panel.SetActive(true));
 
         var quick = UiKit.Button(root, "UniformColor", 850, 110, 120, 120, Secondary, null, null, () => { });
-        var toggle = quick.Node.AddComponent<UniformColor>();
+        var toggle = quick.Node.AddComponent(new UniformColor(run));
         (toggle.on, toggle.off) = Pictures(quick.Node, 70);
         quick.OnClick += toggle.setUniform;
         // the panel is drawn over the switch
@@ -31,28 +31,29 @@ public static class SettingsPanel
         return panel;
     }
 
-    private static Node BuildPanel(Node root)
+    private static Node BuildPanel(Node root, RunContext run)
     {
+        var texts = run.Texts;
         var overlay = UiKit.Node(root, "SettingsPanel", 0, 0);
         UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
         var card = UiKit.Panel(overlay, "Card", 540, 960, 820, 940, UiKit.Card, 0.1f).Node;
         var popup = card.AddComponent<EnableManager>();
-        var settings = card.AddComponent<UniformColorAndSettings>();
+        var settings = card.AddComponent(new UniformColorAndSettings(run));
 
         var title = UiKit.Text(card, "Title", 0, -370, 640, 90, "", 64, UiKit.Accent);
-        var pop = title.Node.AddComponent<TextManager>();
+        var pop = title.Node.AddComponent(new TextManager(texts));
         (pop.itaText, pop.engText) = Texts.SettingsWords;
         pop.text = title;
         UiKit.Button(card, "Close", 340, -370, 90, 90, Secondary, null, "close", popup.chiudi);
 
-        UiKit.Text(card, "UniformCaption", 0, -240, 720, 64, Texts.OneColourPieces, 48);
+        UiKit.Text(card, "UniformCaption", 0, -240, 720, 64, texts.OneColourPieces, 48);
         var uniform = UiKit.Button(card, "Uniform", 0, -100, 300, 170, Secondary, null, null, settings.setUniform);
         (settings.on, settings.off) = Pictures(uniform.Node, 110);
-        UiKit.Text(card, "UniformHint", 0, 20, 720, 50, Texts.OneColourHint, 32, UiKit.SoftInk);
+        UiKit.Text(card, "UniformHint", 0, 20, 720, 50, texts.OneColourHint, 32, UiKit.SoftInk);
 
-        UiKit.Text(card, "SizeCaption", 0, 150, 720, 64, Texts.MinigameBoards, 48);
-        settings.small = UiKit.ChoiceButton(card, "Size " + Texts.NormalBoards, -185, 280, Texts.NormalBoards, settings.clickedButtonSmall);
-        settings.large = UiKit.ChoiceButton(card, "Size " + Texts.LargeBoards, 185, 280, Texts.LargeBoards, settings.clickedButtonLarge);
+        UiKit.Text(card, "SizeCaption", 0, 150, 720, 64, texts.MinigameBoards, 48);
+        settings.small = UiKit.ChoiceButton(card, "Size " + texts.NormalBoards, -185, 280, texts.NormalBoards, settings.clickedButtonSmall);
+        settings.large = UiKit.ChoiceButton(card, "Size " + texts.LargeBoards, 185, 280, texts.LargeBoards, settings.clickedButtonLarge);
 
         overlay.AddComponent<PanelOverlay>().card = card;
         overlay.SetActive(false);

@@ -1,10 +1,9 @@
 using System.Globalization;
-using Tessella.Game.Menus;
 
 namespace Tessella.Game.Content;
 
 /// <summary>The texts of the score bar, the praise words and the end-of-match screen.</summary>
-public static partial class Texts
+public sealed partial class Texts
 {
     /// <summary>The praise words by position; only the first six are ever drawn.</summary>
     public static readonly IReadOnlyList<string> EngCongratulations =
@@ -16,9 +15,9 @@ public static partial class Texts
     /// <summary>The end screen's title, in both languages for its pop-in label.</summary>
     public static (string Ita, string Eng) MatchOverWords => ("Nessuna mossa possibile", "No more moves");
 
-    public static string WellPlayed => LanguageManager.Pick("Bella partita!", "Well played!");
-    public static string KeepPlaying(int price) => LanguageManager.Pick("Continua", "Keep playing") + "  " + price.ToString(CultureInfo.InvariantCulture);
-    public static string CollectAndLeave => LanguageManager.Pick("Raccogli e torna al menu", "Collect and go home");
-    public static string CoinsTimesFive => LanguageManager.Pick("Monete x5 con un video", "Coins x5 with a video");
-    public static string TryMinigames => LanguageManager.Pick("Prova i minigiochi", "Try the minigames");
+    public string WellPlayed => Pick("Bella partita!", "Well played!");
+    public string KeepPlaying(int price) => Pick("Continua", "Keep playing") + "  " + price.ToString(CultureInfo.InvariantCulture);
+    public string CollectAndLeave => Pick("Raccogli e torna al menu", "Collect and go home");
+    public string CoinsTimesFive => Pick("Monete x5 con un video", "Coins x5 with a video");
+    public string TryMinigames => Pick("Prova i minigiochi", "Try the minigames");
 }

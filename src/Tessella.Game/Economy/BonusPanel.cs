@@ -5,14 +5,14 @@ using Tessella.Platform.Ui;
 namespace Tessella.Game.Economy;
 
 /// <summary>The panel after the multiplier ad: the coins the match would pay, and five times that.</summary>
-public sealed class BonusPanel : Component
+public sealed class BonusPanel(MoneteManager monete) : Component
 {
     public Label? levelCoinText;
     public Label? bonusCoinText;
 
     protected override void OnEnable()
     {
-        var level = MoneteManager.instance?.earnedCoinEstimates() ?? 0;
+        var level = monete.earnedCoinEstimates();
         if (levelCoinText is not null)
             levelCoinText.Text = level.ToString(CultureInfo.InvariantCulture);
         if (bonusCoinText is not null)

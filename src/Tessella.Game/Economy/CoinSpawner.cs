@@ -9,14 +9,10 @@ public sealed class CoinSpawner : Component
     /// <summary>Seconds between two coins of a burst.</summary>
     public const float Interval = 0.5f;
 
-    public static CoinSpawner? instance;
-
     /// <summary>Builds one flying coin; its movement comes with it.</summary>
     public Func<Node>? coin;
 
-    protected override void Awake() => ClaimInstance(ref instance);
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
+    protected override void Awake() => ClaimInScene();
 
     /// <summary>Starts a burst; one already running goes on beside it.</summary>
     public void spawnCoin()

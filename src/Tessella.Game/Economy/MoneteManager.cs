@@ -9,16 +9,18 @@ namespace Tessella.Game.Economy;
 /// every change; it never goes below zero. Also the end-of-match payment, with the reward of finished
 /// missions and the five-fold bonus of the multiplier ad.
 /// </summary>
-public sealed class MoneteManager : Component
+public sealed class MoneteManager(RunContext run) : Component
 {
     public const int StartingCoins = Prefs.StartingCoins;
     public const int RewardedCoins = 200;
     public const int MissionReward = 100;
     public const int BonusMultiplier = 5;
 
-    public static MoneteManager? instance;
-
     public int coins = StartingCoins;
+    /// <summary>The burst after a gain; a scene without one shows none.</summary>
+    public CoinSpawner? coinSpawner;
+    /// <summary>The score keeper of the match; outside a match there is none and no match coins.</summary>
+    public PointManager? points { get; init; }
     /// <summary>Shown once a rewarded ad for coins has paid out.</summary>
     public Node? earnCoinPanel;
     /// <summary>Shown once the multiplier ad has paid out; it carries a <see cref="BonusPanel"/>.</summary>
@@ -32,14 +34,12 @@ public sealed class MoneteManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance))
+        if (!ClaimInScene())
             return;
         var prefs = App.Services.Preferences;
         if (prefs.HasKey(Prefs.Monete))
             coins = prefs.GetInt(Prefs.Monete);
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     public int getCoins() => coins;
 
@@ -47,7 +47,7 @@ public sealed class MoneteManager : Component
     {
         coins += value;
         App.Services.Preferences.SetInt(Prefs.Monete, coins);
-        CoinSpawner.instance?.spawnCoin();
+        coinSpawner?.spawnCoin();
         OnCoinChanged.Invoke();
     }
 
@@ -98,11 +98,11 @@ public sealed class MoneteManager : Component
     }
 
     /// <summary>What the end-of-match payment will be before the bonus; the mission reward stays pending.</summary>
-    public int earnedCoinEstimates() => (PointManager.instance?.punteggio ?? 0) / 10 + (completedChallenge ? PendingReward() : 0);
+    public int earnedCoinEstimates() => (points?.punteggio ?? 0) / 10 + (completedChallenge ? PendingReward() : 0);
 
     public void enableEarnCoinPanel() => earnCoinPanel?.SetActive(true);
 
     public void enableBonusCoinPanel() => bonusCoinPanel?.SetActive(true);
 
-    private static int PendingReward() => MissionReward * Missions.Current.CompletedCount;
+    private int PendingReward() => MissionReward * run.Missions.CompletedCount;
 }

@@ -8,7 +8,7 @@ namespace Tessella.Game.Economy;
 /// The coin balance as a number. A rise counts up over a quarter of a second, from where the last
 /// count ended (0 before the first); a fall shows the new balance at once.
 /// </summary>
-public sealed class ShowCoinText : Component
+public sealed class ShowCoinText(MoneteManager monete) : Component
 {
     /// <summary>Counts per second: the whole change is covered in 1 / animationTime seconds.</summary>
     public float animationTime = 4;
@@ -17,7 +17,7 @@ public sealed class ShowCoinText : Component
     public float initialCoins;
     public Label? text;
 
-    private static int Balance => MoneteManager.instance?.getCoins() ?? 0;
+    private int Balance => monete.getCoins();
 
     protected override void Awake()
     {

@@ -1,4 +1,3 @@
-using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
@@ -7,14 +6,15 @@ namespace Tessella.Game.Menus;
 /// Sits on the home page: chooses the page the home scene opens on (the minigame page when a match
 /// asked for it), and keeps the missions' progress on disk whenever the page goes away.
 /// </summary>
-public sealed class HomeJanitor : Component
+public sealed class HomeJanitor(RunContext run) : Component
 {
     public Node? homePage;
     public Node? minigamePage;
 
     protected override void OnEnable()
     {
-        if (SettingsManager.instance is not { openWithMinigame: true } settings)
+        var settings = run.Settings;
+        if (!settings.openWithMinigame)
             return;
         settings.openWithMinigame = false;
         minigamePage?.SetActive(true);
@@ -22,7 +22,7 @@ public sealed class HomeJanitor : Component
     }
 
     // the page is hidden by the minigame page, by leaving the scene and by closing the game
-    protected override void OnDisable() => Player.instance?.SaveChallenges();
+    protected override void OnDisable() => run.Player.SaveChallenges();
 
-    protected override void OnApplicationQuit() => Player.instance?.SaveChallenges();
+    protected override void OnApplicationQuit() => run.Player.SaveChallenges();
 }

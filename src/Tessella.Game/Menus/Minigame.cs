@@ -4,12 +4,12 @@ using Tessella.Platform.Ui;
 namespace Tessella.Game.Menus;
 
 /// <summary>The minigame page: the board-size choice and the starts of the minigames.</summary>
-public sealed class Minigame : Component
+public sealed class Minigame(RunContext run) : Component
 {
     public Button? small;
     public Button? large;
 
-    private bool LargeMap => SettingsManager.instance?.largeMap ?? true;
+    private bool LargeMap => run.Settings.largeMap;
 
     public void startMinigame(int index) =>
         App.LoadScene(index == Scenes.Mastermind ? Scenes.Mastermind : LargeMap ? index + Scenes.LargeOffset : index);
@@ -35,7 +35,7 @@ public sealed class Minigame : Component
 
     private void Choose(bool large)
     {
-        SettingsManager.instance?.setLarge(large);
+        run.Settings.setLarge(large);
         ShowChoice();
     }
 

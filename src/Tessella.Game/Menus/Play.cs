@@ -4,7 +4,7 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Menus;
 
 /// <summary>The home page's start buttons, and the record of the last board played.</summary>
-public sealed class Play : Component
+public sealed class Play(RunContext run) : Component
 {
     public const string LastSceneKey = Prefs.LastScene;
 
@@ -29,8 +29,7 @@ public sealed class Play : Component
     public void startGame(bool cm)
     {
         App.Services.Log.Log("Play");
-        if (Player.instance is { } player)
-            player.continueMatch = cm;
+        run.Player.continueMatch = cm;
         Record(Scenes.Classic);
         App.LoadScene(index);
     }
@@ -53,8 +52,7 @@ public sealed class Play : Component
         if (!IsBoard(lastSceneLoaded))
             lastSceneLoaded = index;
         App.Services.Log.Log("Last load scene " + lastSceneLoaded);
-        if (Player.instance is { } player)
-            player.continueMatch = true;
+        run.Player.continueMatch = true;
         App.LoadScene(lastSceneLoaded);
     }
 

@@ -7,12 +7,10 @@ namespace Tessella.Game.Menus;
 /// The player's two settings, read once per run from the preferences; from then on these flags are the
 /// truth, and the controls that change them write the key at once.
 /// </summary>
-public sealed class SettingsManager : Component
+public sealed class SettingsManager(RunContext run) : Component
 {
     public const string UniformedKey = Prefs.Uniformed;
     public const string LargeKey = Prefs.Large;
-
-    public static SettingsManager? instance;
 
     /// <summary>Every new piece takes the tray's one uniform colour instead of a palette colour.</summary>
     public bool uniformed = Prefs.DefaultUniformed;
@@ -23,14 +21,13 @@ public sealed class SettingsManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance))
+        if (!ClaimInApp())
             return;
         App.DontDestroyOnLoad(Node);
         getUniformed();
         getLarge();
+        run.Settings = this;
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     /// <summary>A stored value other than 1 is off.</summary>
     public void getUniformed()

@@ -1,4 +1,3 @@
-using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
@@ -8,14 +7,14 @@ namespace Tessella.Game.Menus;
 /// (pieces in the palette's colours) while the uniform colour is off, <see cref="off"/> while it is on.
 /// Unlike the settings panel's switch it leaves a saved match alone.
 /// </summary>
-public sealed class UniformColor : Component
+public sealed class UniformColor(RunContext run) : Component
 {
     public Node? on;
     public Node? off;
 
     private bool? _shown;
 
-    private static bool Uniformed => SettingsManager.instance?.uniformed ?? Prefs.DefaultUniformed;
+    private bool Uniformed => run.Settings.uniformed;
 
     protected override void OnEnable() => setButtonImage();
 
@@ -35,9 +34,7 @@ public sealed class UniformColor : Component
 
     public void setUniform()
     {
-        if (SettingsManager.instance is not { } settings)
-            return;
-        settings.switchUniformed();
+        run.Settings.switchUniformed();
         setButtonImage();
     }
 }

@@ -8,7 +8,7 @@ namespace Tessella.Game.Menus;
 /// The settings panel: the uniform-colour switch, which here also throws away a saved match (its
 /// pieces were dealt under the other colouring), and the choice of the board minigames' size.
 /// </summary>
-public sealed class UniformColorAndSettings : Component
+public sealed class UniformColorAndSettings(RunContext run) : Component
 {
     public const float DisabledAlpha = 0.4f;
 
@@ -19,7 +19,7 @@ public sealed class UniformColorAndSettings : Component
     public Button? small;
     public Button? large;
 
-    private static bool Uniformed => SettingsManager.instance?.uniformed ?? Prefs.DefaultUniformed;
+    private bool Uniformed => run.Settings.uniformed;
 
     protected override void OnEnable()
     {
@@ -35,7 +35,7 @@ public sealed class UniformColorAndSettings : Component
 
     public void setMinigameMap()
     {
-        if (SettingsManager.instance?.largeMap ?? Prefs.DefaultLarge)
+        if (run.Settings.largeMap)
             Show(large, small);
         else
             Show(small, large);
@@ -43,14 +43,11 @@ public sealed class UniformColorAndSettings : Component
 
     public void setUniform()
     {
-        if (SettingsManager.instance is not { } settings)
-            return;
-        settings.switchUniformed();
+        run.Settings.switchUniformed();
         setButtonImage();
         if (PlayerData.existSaving(App))
             PlayerData.deleteSaving(App);
     }
-
 
     public void clickedButtonSmall() => Choose(large: false);
 
@@ -67,7 +64,7 @@ public sealed class UniformColorAndSettings : Component
             Show(this.large, small);
         else
             Show(small, this.large);
-        SettingsManager.instance?.setLarge(large);
+        run.Settings.setLarge(large);
     }
 
     private static void Show(Button? chosen, Button? other)

@@ -12,7 +12,7 @@ namespace Tessella.Game.Minigames;
 /// the two events, whose listeners the scene binds: <see cref="lineCompleted"/> to
 /// <see cref="OnLineCompleted"/> and <see cref="checkCompleted"/> to <see cref="OnCheckCompleted"/>.
 /// </summary>
-public sealed class MastermindManager : Component
+public sealed class MastermindManager(MoneteManager monete) : Component
 {
     public const int RowLength = 4;
     public const int Rows = 8;
@@ -149,7 +149,7 @@ public sealed class MastermindManager : Component
             circles[turn + i].Color = GreenDot;
         App.Services.Log.Log("Victory");
         End(winText);
-        MoneteManager.instance?.addCoins(Prize);
+        monete.addCoins(Prize);
     }
 
     public bool checkVictory()

@@ -12,13 +12,13 @@ namespace Tessella.Game.Pieces;
 /// phone); dragging moves it; on release every cell probes the board, and the drop is accepted only
 /// when each probe finds an empty board cell.
 /// </summary>
-public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public float offset = 100;
     public float dragScale = 1.1f;
     public SendBlockRay[] childrens = [];
     public Movement? movement;
-    public Type? type;
+    public Piece? type;
     public Vector2 spawnPosition;
 
     /// <summary>The board cell under each piece cell at the last check, in the order of the probes.</summary>
@@ -30,22 +30,22 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
     protected override void Awake()
     {
         movement ??= Node.GetComponent<Movement>();
-        type ??= Node.GetComponent<Type>();
+        type ??= Node.GetComponent<Piece>();
     }
 
     /// <summary>The press is where a touch would begin on the piece.</summary>
     public void OnPointerDown(PointerEvent e)
     {
-        var tray = ShowNextDraggablePiece.instance;
-        if (tray is not null && !tray.dragStarted)
+        var tray = match.Tray;
+        if (!tray.dragStarted)
             tray.setBlockAsSelected(this);
     }
 
     /// <summary>The release is where a touch would end.</summary>
     public void OnPointerUp(PointerEvent e)
     {
-        var tray = ShowNextDraggablePiece.instance;
-        if (tray is not null && tray.selectedBlock != this && !tray.dragStarted)
+        var tray = match.Tray;
+        if (tray.selectedBlock != this && !tray.dragStarted)
             tray.setSelectedBlockToNull();
     }
 
@@ -56,8 +56,7 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
             Node.SetAsLastSibling();
             return;
         }
-        if (ShowNextDraggablePiece.instance is { } tray)
-            tray.dragStarted = true;
+        match.Tray.dragStarted = true;
         IsDragged = true;
         Node.Position -= new Vector2(0, offset);
         Node.Scale = new Vector2(dragScale);
@@ -68,8 +67,7 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
     public void OnEndDrag(PointerEvent e)
     {
         IsDragged = false;
-        if (ShowNextDraggablePiece.instance is { } tray)
-            tray.dragStarted = false;
+        match.Tray.dragStarted = false;
         checkAllPositionEmpty();
     }
 
@@ -101,26 +99,25 @@ public sealed class DragAndDrop : Component, IPointerDownHandler, IPointerUpHand
             returnToSpawnPosition();
             return;
         }
-        var lines = Lines.instance;
-        var gm = GameManager.instance;
-        lines?.BeginDrop();
+        var lines = match.Lines;
+        var mode = match.Mode;
+        lines.BeginDrop();
         // the cells the check just found: the piece has not moved since, and filling moves nothing
         for (var i = 0; i < childrens.Length; i++)
         {
             var image = childrens[i].Node.Children[0].GetComponent<Image>()!;
             _cellsUnder[i]!.Fill(image.Color);
         }
-        ShowNextDraggablePiece.instance?.checkDrop(type!);
+        match.Tray.checkDrop(type!);
         Node.Scale = Vector2.One;
-        lines?.typeUsciti.Remove(type!.thisType);
-        if (gm is not { isFreeBlock: true } and not { isEndlessFreeBlock: true } and not { isColorMinigame: true })
-            PointManager.instance?.addPoint(type!.point);
+        if (mode.ScoresPieces)
+            match.Points.addPoint(type!.point);
         Node.SetActive(false);
         Node.Destroy();
         // in the endless rock mode every placed piece counts as one survived drop
-        if (gm is { isEndlessFreeBlock: true })
-            PointManager.instance?.addToSurvive();
-        lines?.checkLines();
+        if (mode.EndlessFreeBlock)
+            match.Points.addToSurvive();
+        lines.checkLines();
     }
 
     public void returnToSpawnPosition()

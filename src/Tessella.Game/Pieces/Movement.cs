@@ -4,7 +4,7 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Pieces;
 
 /// <summary>A piece picked up by a press: it follows the pointer while the button is held and drops on release.</summary>
-public sealed class Movement : Component
+public sealed class Movement(MatchContext match) : Component
 {
     public bool isSelected;
     public float offset = 100;
@@ -25,17 +25,15 @@ public sealed class Movement : Component
     {
         if (!isSelected)
             return;
-        var tray = ShowNextDraggablePiece.instance;
+        var tray = match.Tray;
         var input = App.Input;
         if (input.IsHeld)
         {
-            if (tray is not null)
-                tray.dragStarted = true;
+            tray.dragStarted = true;
             Node.WorldPosition = input.Position;
             return;
         }
-        if (tray is not null)
-            tray.dragStarted = false;
+        tray.dragStarted = false;
         isSelected = false;
         Enabled = false;
         Node.GetComponent<DragAndDrop>()?.checkRelease();

@@ -4,7 +4,7 @@ namespace Tessella.Game.Pieces;
 /// One entry of the piece catalogue: the cells of the kind in board steps (x right, y down, the
 /// top-left of the bounding box at 0, 0), its worth, its tray size and the entry of its turned form.
 /// </summary>
-public sealed record PieceShape(int index, Type.type kind, (int X, int Y)[] cells, int nextRotate)
+public sealed record PieceShape(int index, PieceKind kind, (int X, int Y)[] cells, int nextRotate)
 {
     public int point => cells.Length;
 

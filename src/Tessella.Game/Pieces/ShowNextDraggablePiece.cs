@@ -10,30 +10,33 @@ namespace Tessella.Game.Pieces;
 /// The tray: three slots of offered pieces, dealt from the match's catalogue in the palette's colours,
 /// re-checked against the board whenever it changes, and refilled through its tray-empty event.
 /// </summary>
-public sealed class ShowNextDraggablePiece : Component
+public sealed class ShowNextDraggablePiece(MatchContext match) : Component
 {
     public const int Slots = 3;
 
-    public static ShowNextDraggablePiece? instance;
+    private readonly List<PieceKind> _offered = [];
 
     /// <summary>One anchor per slot; the slot number is the index.</summary>
-    public Node[] pos = [];
+    public Node[] pos { get; init; } = [];
     /// <summary>The offered pieces still in the tray, in creation order.</summary>
-    public readonly List<Type> blocks = [];
+    public readonly List<Piece> blocks = [];
     /// <summary>Catalogue indices a change may draw from.</summary>
     public readonly List<int> availableTypes = [];
     public Button?[] rotationButton = new Button?[Slots];
     public Button?[] changeButton = new Button?[Slots];
-    public Node? blockParent;
+    public Node? blockParent { get; init; }
     public ColorPalette? choosenColor;
     public int piecesLeft = Slots;
     public readonly GameEvent OnPiecesZoneEmpty = new();
     public List<Color> colors = [];
-    public Color uniformedColor = new(0.3f, 0.55f, 0.95f, 1);
+    public Color uniformedColor { get; init; } = new(0.3f, 0.55f, 0.95f, 1);
     public bool dragStarted;
     public DragAndDrop? selectedBlock;
     /// <summary>Builds the node of an offered piece from its catalogue entry.</summary>
-    public Func<PieceShape, Node>? pieceBuilder;
+    public required Func<PieceShape, Node> pieceBuilder { get; init; }
+
+    /// <summary>The kinds of the offered pieces, one entry per piece in the tray.</summary>
+    public IReadOnlyList<PieceKind> OfferedKinds => _offered;
 
     /// <summary>The piece being moved over the board, if any.</summary>
     public DragAndDrop? MovingPiece
@@ -51,19 +54,16 @@ public sealed class ShowNextDraggablePiece : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance))
+        if (!ClaimInScene())
             return;
         colors.Add(Color.Red);
         colors.Add(Color.Blue);
     }
 
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
-
     public void getAllType()
     {
-        if (GameManager.instance is { } gm)
-            foreach (var p in gm.pieces)
-                availableTypes.Add(p.index);
+        foreach (var p in match.Game.pieces)
+            availableTypes.Add(p.index);
     }
 
     /// <summary>Deals three new pieces, then asks whether the match goes on.</summary>
@@ -72,25 +72,25 @@ public sealed class ShowNextDraggablePiece : Component
         for (var slot = 0; slot < Slots; slot++)
             instantiateBlock(slot);
         piecesLeft = Slots;
-        Lines.instance?.checkContinue();
+        match.Lines.checkContinue();
     }
 
     public void instantiateBlock(int slot)
     {
-        var pieces = GameManager.instance!.pieces;
+        var pieces = match.Game.pieces;
         var index = App.Services.Random.Range(0, pieces.Count);
         instantiateBlock(slot, index, getColorToPieces());
     }
 
     public void instantiateBlock(int slot, int index, Color color)
     {
-        var shape = GameManager.instance!.pieces[index];
-        var node = pieceBuilder!(shape);
+        var shape = match.Game.pieces[index];
+        var node = pieceBuilder(shape);
         node.SetActive(false);
         node.SetParent(blockParent ?? Node, 0);
         var anchor = pos[slot];
         node.WorldPosition = anchor.WorldPosition;
-        var piece = node.GetComponent<Type>()!;
+        var piece = node.GetComponent<Piece>()!;
         var drag = node.GetComponent<DragAndDrop>();
         if (drag is not null)
             drag.spawnPosition = anchor.WorldPosition;
@@ -101,7 +101,7 @@ public sealed class ShowNextDraggablePiece : Component
         piece.resize();
         manageChangeButtonBehaviour(slot);
         disableRotation(piece.nextRotate, slot);
-        Lines.instance?.typeUsciti.Add(piece.thisType);
+        _offered.Add(piece.thisType);
         node.SetActive(true);
     }
 
@@ -109,7 +109,7 @@ public sealed class ShowNextDraggablePiece : Component
     {
         var list = choosenColor?.colorList ?? [Color.White];
         var a = App.Services.Random.Range(0, list.Length);
-        return SettingsManager.instance is { uniformed: true } ? uniformedColor : list[a];
+        return match.Run.Settings.uniformed ? uniformedColor : list[a];
     }
 
     /// <summary>
@@ -118,8 +118,7 @@ public sealed class ShowNextDraggablePiece : Component
     /// </summary>
     public List<BlockInfo>? getBlocksForSaving()
     {
-        if (Player.instance is not { } player)
-            return null;
+        var player = match.Run.Player;
         var saved = new List<BlockInfo>(blocks.Count);
         for (var p = 0; p < blocks.Count; p++)
         {
@@ -141,9 +140,10 @@ public sealed class ShowNextDraggablePiece : Component
     }
 
     /// <summary>Books a placed piece: the board under it is already filled.</summary>
-    public void checkDrop(Type piece)
+    public void checkDrop(Piece piece)
     {
         blocks.Remove(piece);
+        _offered.Remove(piece.thisType);
         piecesLeft--;
         checkBlock();
         addAvailable(piece);
@@ -157,7 +157,7 @@ public sealed class ShowNextDraggablePiece : Component
     }
 
     /// <summary>The offered piece in the slot, or null.</summary>
-    public Type? getType(int slot)
+    public Piece? getType(int slot)
     {
         for (var i = blocks.Count - 1; i >= 0; i--)
             if (blocks[i].pos == slot)
@@ -165,7 +165,15 @@ public sealed class ShowNextDraggablePiece : Component
         return null;
     }
 
-    public void addAvailable(Type piece) => availableTypes.Add(piece.index);
+    /// <summary>Takes an offered piece out of the tray without placing it, as turning or changing it does.</summary>
+    public void RemoveOffered(Piece piece)
+    {
+        if (blocks.Remove(piece))
+            _offered.Remove(piece.thisType);
+        piece.Node.Destroy();
+    }
+
+    public void addAvailable(Piece piece) => availableTypes.Add(piece.index);
 
     public void manageChangeButtonBehaviour(int slot) => SetUsable(changeButton, slot, availableTypes.Count > 0);
 

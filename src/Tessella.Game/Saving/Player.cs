@@ -9,10 +9,8 @@ namespace Tessella.Game.Saving;
 /// Lives for the whole run: the colour table of the save files, the match last saved or loaded,
 /// the daily-challenge record, and the flag that tells the next board to continue the saved match.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player(RunContext run) : Component
 {
-    public static Player? instance;
-
     public PlayerProfile? playerProfile;
     public string[] hexString = ColorTable.HexStrings;
     public int[] hexInt = ColorTable.Numbers;
@@ -28,16 +26,15 @@ public sealed class Player : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance))
+        if (!ClaimInApp())
             return;
         App.DontDestroyOnLoad(Node);
+        run.Player = this;
         for (var i = 0; i < hexString.Length; i++)
             if (colorDict.TryAdd(hexString[i], hexInt[i]))
                 _colors.TryAdd(hexInt[i], Color.Hex("#" + hexString[i]));
         SavedChallenges = PlayerData.LoadChallenge(App) ?? SavedChallenges;
     }
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     /// <summary>The colour's number; false when the table lacks its text.</summary>
     public bool TryGetNumber(Color color, out int number) => colorDict.TryGetValue(color.ToHex(), out number);

@@ -12,10 +12,8 @@ namespace Tessella.Game.Score;
 /// game one point per placed piece. A new best is stored at every increase; the first of a match
 /// brings up the praise text.
 /// </summary>
-public sealed class PointManager : Component
+public sealed class PointManager(MatchContext match) : Component
 {
-    public static PointManager? instance;
-
     /// <summary>The best score on the board screen.</summary>
     public Label? recordText;
     public Label? pointText;
@@ -33,25 +31,23 @@ public sealed class PointManager : Component
     /// <summary>No new best score has brought up the praise text yet in this match.</summary>
     public bool firstTimeRecord = true;
 
-    protected override void Awake() => ClaimInstance(ref instance);
+    protected override void Awake() => ClaimInScene();
 
     // after the match controller has its mode, which the scene sets before anything starts
     protected override void Start() => loadRecord();
-
-    protected override void OnDestroy() => ReleaseInstance(ref instance);
 
     /// <summary>Reads the best score of the match's kind; a classic match without one leaves the texts as the scene made them.</summary>
     public void loadRecord()
     {
         var prefs = App.Services.Preferences;
-        var gm = GameManager.instance;
-        if (gm is { isEndlessFreeBlock: true })
+        var mode = match.Mode;
+        if (mode.EndlessFreeBlock)
         {
             if (prefs.HasKey(Prefs.SurviveRecord))
                 surviveMaxRecord = prefs.GetInt(Prefs.SurviveRecord);
             setRecordText(surviveMaxRecord);
         }
-        else if (gm is { isColorMinigame: true })
+        else if (mode.ColorMinigame)
         {
             if (prefs.HasKey(Prefs.ColorRecord))
                 maxColorRecord = prefs.GetInt(Prefs.ColorRecord);
@@ -81,59 +77,18 @@ public sealed class PointManager : Component
         Show(recordStats, best);
     }
 
-    public void addPoint(int points)
-    {
-        punteggio += points;
-        ShowScore(punteggio);
-        if (punteggio > maxRecord)
-        {
-            NewRecord(Prefs.Record, punteggio);
-            updateRecord();
-        }
-    }
+    public void addPoint(int points) => Add(ref punteggio, points, ref maxRecord, Prefs.Record, praise: true);
 
-    public void updateRecord()
-    {
-        maxRecord = punteggio;
-        Praise();
-        setRecordText(maxRecord);
-    }
+    public void updateRecord() => Best(ref maxRecord, punteggio, praise: true);
 
-    public void addColorPoint(int points)
-    {
-        punteggio += points;
-        ShowScore(punteggio);
-        if (punteggio > maxColorRecord)
-        {
-            NewRecord(Prefs.ColorRecord, punteggio);
-            updateColorRecord();
-        }
-    }
+    public void addColorPoint(int points) => Add(ref punteggio, points, ref maxColorRecord, Prefs.ColorRecord, praise: true);
 
-    public void updateColorRecord()
-    {
-        maxColorRecord = punteggio;
-        Praise();
-        setRecordText(maxColorRecord);
-    }
+    public void updateColorRecord() => Best(ref maxColorRecord, punteggio, praise: true);
 
     /// <summary>One more piece placed in the endless-rocks game; its best brings no praise.</summary>
-    public void addToSurvive()
-    {
-        survivePoints++;
-        ShowScore(survivePoints);
-        if (survivePoints > surviveMaxRecord)
-        {
-            NewRecord(Prefs.SurviveRecord, survivePoints);
-            updateRecordSurvive();
-        }
-    }
+    public void addToSurvive() => Add(ref survivePoints, 1, ref surviveMaxRecord, Prefs.SurviveRecord, praise: false);
 
-    public void updateRecordSurvive()
-    {
-        surviveMaxRecord = survivePoints;
-        setRecordText(surviveMaxRecord);
-    }
+    public void updateRecordSurvive() => Best(ref surviveMaxRecord, survivePoints, praise: false);
 
     /// <summary>
     /// Adds and returns the bonus of the clearing that just ended. The praise text first gets the
@@ -141,13 +96,13 @@ public sealed class PointManager : Component
     /// </summary>
     public int bonusForLineComplete()
     {
-        var lines = Lines.instance;
+        var lines = match.Lines;
         if (wowText is not null)
         {
             wowText.Node.GetComponent<WowText>()?.setNewRecordText();
             wowText.Node.SetActive(true);
         }
-        var bonus = Bonus(lines?.numberOfLineCompleted ?? 0, lines?.cubesCompleted ?? 0);
+        var bonus = Bonus(lines.numberOfLineCompleted, lines.cubesCompleted);
         addPoint(bonus);
         return bonus;
     }
@@ -163,10 +118,24 @@ public sealed class PointManager : Component
         return 9 * boxes + 10 * lines + (int)MathF.Round(p, MidpointRounding.ToEven);
     }
 
-    private void NewRecord(string key, int value)
+    /// <summary>The one way every score of the match grows: show it, and store and show a new best.</summary>
+    private void Add(ref int score, int points, ref int best, string key, bool praise)
     {
+        score += points;
+        ShowScore(score);
+        if (score <= best)
+            return;
         App.Services.Log.Log("New record");
-        App.Services.Preferences.SetInt(key, value);
+        App.Services.Preferences.SetInt(key, score);
+        Best(ref best, score, praise);
+    }
+
+    private void Best(ref int best, int score, bool praise)
+    {
+        best = score;
+        if (praise)
+            Praise();
+        setRecordText(best);
     }
 
     private void Praise()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessella.Game.Menus;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Timing;
 using Tessella.Platform.Ui;
@@ -9,10 +8,10 @@ namespace Tessella.Game.Score;
 /// <summary>The pop-in shared by the language labels: write the text, then grow from a smaller scale.</summary>
 internal static class PopIn
 {
-    public static void Show(Node node, Label? text, string ita, string eng, float scaleStart, float scaleEnd, float duration)
+    public static void Show(Node node, Label? text, string words, float scaleStart, float scaleEnd, float duration)
     {
         if (text is not null)
-            text.Text = LanguageManager.Pick(ita, eng);
+            text.Text = words;
         node.TweenScale(new Vector2(scaleStart), new Vector2(scaleEnd), duration);
     }
 }

@@ -14,7 +14,7 @@ namespace Tessella.Game.Score;
 /// home with the match's coins, the invitation to the minigames, and the missions and multiplier
 /// groups. Every showing runs the opening sequence; every hiding resets the invitation and the frame.
 /// </summary>
-public sealed class Stats : Component
+public sealed class Stats(MatchContext match) : Component
 {
     public const int ContinuePrice = 300;
     /// <summary>A score above this finishes the score mission.</summary>
@@ -74,7 +74,7 @@ public sealed class Stats : Component
         StartSequence(startEffect());
         checkIfBonusIsLoaded();
         enableInteraction();
-        if (Missions.Current.MissionCompleted)
+        if (match.Run.Missions.MissionCompleted)
             EnableMission?.Invoke();
     }
 
@@ -83,8 +83,8 @@ public sealed class Stats : Component
     /// <summary>A rock-clearing match scores nothing, so only the other kinds report the score mission.</summary>
     public void checkScore()
     {
-        if (GameManager.instance is not { isFreeBlock: true } && (PointManager.instance?.punteggio ?? 0) > ScoreChallenge)
-            Missions.Current.scoreMatch();
+        if (match.Mode.ReportsScore && match.Points.punteggio > ScoreChallenge)
+            match.Run.Missions.scoreMatch();
     }
 
     private IEnumerator<float> startEffect()
@@ -135,7 +135,7 @@ public sealed class Stats : Component
     public void enableInteraction()
     {
         if (continueButton is not null)
-            continueButton.Interactable = (MoneteManager.instance?.getCoins() ?? 0) >= ContinuePrice;
+            continueButton.Interactable = match.Monete.getCoins() >= ContinuePrice;
     }
 
     /// <summary>The reset of every hiding: the invitation transparent, the missions frame back in place.</summary>
@@ -158,18 +158,16 @@ public sealed class Stats : Component
     /// <summary>Pays 300 coins to empty the board but its rocks and go on with the same pieces.</summary>
     public void continueMatch()
     {
-        if (_leaving || MoneteManager.instance is not { } monete || monete.getCoins() < ContinuePrice)
+        var monete = match.Monete;
+        if (_leaving || monete.getCoins() < ContinuePrice)
             return;
         monete.buySomething(ContinuePrice);
-        if (Lines.instance is { } lines)
-        {
-            lines.continueFreeLine();
-            lines.continua = true;
-        }
+        match.Lines.continueFreeLine();
+        match.Lines.continua = true;
         CoinCounter?.showCoins();
         Node.SetActive(false);
         game?.SetActive(true);
-        ShowNextDraggablePiece.instance?.checkBlock();
+        match.Tray.checkBlock();
     }
 
     /// <summary>Pays the match's coins where the match earns any, drops the saved match, and leaves a second later.</summary>
@@ -179,14 +177,9 @@ public sealed class Stats : Component
         if (_leaving)
             return;
         _leaving = true;
-        var gm = GameManager.instance;
-        if (gm is null || (!gm.isBlockMode() && !gm.isColorMinigame))
-        {
-            var earned = (PointManager.instance?.punteggio ?? 0) / 10;
-            if (MoneteManager.instance is { } monete)
-                getCoinAnimation(monete.addCoinsOnGameFinished(earned));
-        }
-        if (gm is { savedScene: true })
+        if (match.Mode.PaysMatchCoins)
+            getCoinAnimation(match.Monete.addCoinsOnGameFinished(match.Points.punteggio / 10));
+        if (match.Mode.SavedScene)
             PlayerData.deleteSaving(App);
         showAds();
         Invoke(homeScene, HomeDelay);
@@ -196,7 +189,7 @@ public sealed class Stats : Component
     {
         if (_leaving)
             return;
-        SettingsManager.instance?.openMinigame();
+        match.Run.Settings.openMinigame();
         home();
     }
 
@@ -204,8 +197,7 @@ public sealed class Stats : Component
 
     public void getBonusCoin()
     {
-        if (MoneteManager.instance is { } monete)
-            monete.bonusVideoReward = true;
+        match.Monete.bonusVideoReward = true;
     }
 
     public void showMinigame()

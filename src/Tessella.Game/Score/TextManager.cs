@@ -1,10 +1,11 @@
+using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Score;
 
 /// <summary>A text in the player's language that pops in once, when it first starts.</summary>
-public sealed class TextManager : Component
+public sealed class TextManager(Texts texts) : Component
 {
     public float duration = 0.2f;
     public float scaleEnd = 1;
@@ -13,5 +14,5 @@ public sealed class TextManager : Component
     public string engText = "";
     public Label? text;
 
-    protected override void Start() => PopIn.Show(Node, text ?? Node.GetComponent<Label>(), itaText, engText, scaleStart, scaleEnd, duration);
+    protected override void Start() => PopIn.Show(Node, text ?? Node.GetComponent<Label>(), texts.Pick(itaText, engText), scaleStart, scaleEnd, duration);
 }

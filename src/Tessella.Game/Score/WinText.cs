@@ -1,10 +1,11 @@
+using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Score;
 
 /// <summary>A text in the player's language that pops in every time its object is switched on.</summary>
-public sealed class WinText : Component
+public sealed class WinText(Texts texts) : Component
 {
     public float duration = 0.2f;
     public float scaleEnd = 1;
@@ -13,5 +14,5 @@ public sealed class WinText : Component
     public string engText = "";
     public Label? text;
 
-    protected override void OnEnable() => PopIn.Show(Node, text ?? Node.GetComponent<Label>(), itaText, engText, scaleStart, scaleEnd, duration);
+    protected override void OnEnable() => PopIn.Show(Node, text ?? Node.GetComponent<Label>(), texts.Pick(itaText, engText), scaleStart, scaleEnd, duration);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessella.Game.Menus;
+using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Timing;
 using Tessella.Platform.Ui;
@@ -10,7 +10,7 @@ namespace Tessella.Game.Score;
 /// The praise word that pops up on a new best score and after a line bonus. Each showing picks a word
 /// at random, never the one shown last; switching it on while it shows changes nothing.
 /// </summary>
-public sealed class WowText : Component
+public sealed class WowText(Texts texts) : Component
 {
     public const string NewRecordEng = "NEW RECORD";
     public const string NewRecordIta = "NUOVO RECORD";
@@ -33,7 +33,7 @@ public sealed class WowText : Component
 
     public void pickOneRandomString()
     {
-        var words = LanguageManager.Pick(itaCongratulations, engCongratulations);
+        var words = texts.Pick(itaCongratulations, engCongratulations);
         if (words.Count == 0)
             return;
         string word;
@@ -45,7 +45,7 @@ public sealed class WowText : Component
         Write(word);
     }
 
-    public void setNewRecordText() => Write(LanguageManager.Pick(NewRecordIta, NewRecordEng));
+    public void setNewRecordText() => Write(texts.Pick(NewRecordIta, NewRecordEng));
 
     /// <summary>The whole part of a real number drawn from 0 to 6, both ends included.</summary>
     public int randomize() => (int)App.Services.Random.Range(0f, HighestDraw);

@@ -7,9 +7,8 @@ namespace Tessella.Platform.Physics;
 /// <summary>A trigger area of a node on one collision layer (0 to 31).</summary>
 public abstract class Collider : Component
 {
-    private static int s_nextId;
-
-    internal int Id { get; } = Interlocked.Increment(ref s_nextId);
+    /// <summary>Given by the world when the area first joins it; names the pair of two areas.</summary>
+    internal int Id { get; set; }
 
     private int _layer;
 

@@ -18,6 +18,7 @@ public sealed class PhysicsWorld
     private readonly WorldShape[][] _shapes = Enumerable.Range(0, Layers).Select(_ => Array.Empty<WorldShape>()).ToArray();
     private readonly int[] _shapesPass = new int[Layers];
     private int _pass;
+    private int _lastId;
 
     public void SetLayerCollision(int a, int b, bool collide)
     {
@@ -27,6 +28,8 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider c)
     {
+        if (c.Id == 0)
+            c.Id = ++_lastId;
         var list = _byLayer[c.Layer];
         if (!list.Contains(c))
             list.Add(c);

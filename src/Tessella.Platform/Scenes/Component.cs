@@ -12,6 +12,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private Node? _node;
+    private Claims? _claims;
 
     public Node Node => _node ?? throw new InvalidOperationException("component is not attached");
     public App App => Node.App;
@@ -57,25 +58,23 @@ public abstract class Component
     public void Invoke(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds);
 
     /// <summary>
-    /// Registers this component as the single instance of its class. A second live one in the same
-    /// game destroys its own node and returns false; one left over from a game that has ended does not count.
+    /// Makes this component the single one of its class in its scene. A second live one destroys its
+    /// own node and returns false; the claim ends when the holder is destroyed.
     /// </summary>
-    protected bool ClaimInstance<T>(ref T? slot) where T : Component
-    {
-        if (slot is not null && slot != this && !slot.IsDestroyed && slot._node?.Scene is { IsUnloaded: false } s && s.App == App)
-        {
-            Node.Destroy();
-            return false;
-        }
-        slot = (T)this;
-        return true;
-    }
+    protected bool ClaimInScene() => Claim(Scene.Claims);
 
-    /// <summary>Clears the single instance when it is this component.</summary>
-    protected void ReleaseInstance<T>(ref T? slot) where T : Component
+    /// <summary>As <see cref="ClaimInScene"/>, for the objects that live for the whole run of the game.</summary>
+    protected bool ClaimInApp() => Claim(App.Claims);
+
+    private bool Claim(Claims claims)
     {
-        if (slot == this)
-            slot = null;
+        if (claims.TryClaim(this))
+        {
+            _claims = claims;
+            return true;
+        }
+        Node.Destroy();
+        return false;
     }
 
     internal void Attach(Node node) => _node = node;
@@ -126,6 +125,7 @@ public abstract class Component
         if (Awoken)
             OnDestroy();
         IsDestroyed = true;
+        _claims?.Release(this);
         _node?.Scene?.Unregister(this);
     }
 }

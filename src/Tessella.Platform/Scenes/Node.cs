@@ -91,9 +91,11 @@ public sealed class Node
         scale = parentScale * Scale;
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component made by the caller, for one that is handed what it depends on when it is made.</summary>
+    public T AddComponent<T>(T component) where T : Component
     {
-        var component = new T();
         component.Attach(this);
         _components.Add(component);
         if (Scene is { } scene)

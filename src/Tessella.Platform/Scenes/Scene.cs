@@ -29,6 +29,9 @@ public sealed class Scene
     public Node Root { get; }
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>The managers of which the scene holds one at most.</summary>
+    public Claims Claims { get; } = new();
+
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls Delayed { get; }
 

@@ -44,7 +44,7 @@ public class BoardShapeTests
 
         Assert.Equal(rowSizes, game.Lines.allLine.Select(r => r.quads.Count));
         Assert.All(game.Lines.allLine, r => Assert.Single(r.quads.Select(c => c.GridY).Distinct()));
-        var verticals = VerticalRemover.instance!.verticals;
+        var verticals = game.Match.Verticals.verticals;
         Assert.Equal(count, verticals.Length);
         Assert.All(verticals, v => Assert.Single(v.vList.Select(c => c.GridX).Distinct()));
         // the H is symmetric: its columns have the sizes its rows have, turned

@@ -1,5 +1,5 @@
 using Tessella.Game.Board;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Board;
 

@@ -1,7 +1,7 @@
 using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Platform.Ui;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Board;
 

@@ -60,7 +60,7 @@ public class CoinTests
         game.Step();
 
         Assert.Equal(350, game.Prefs.GetInt("Monete"));
-        Assert.Equal(350, MoneteManager.instance!.getCoins());
+        Assert.Equal(350, game.Monete.getCoins());
     }
 
     // Catches a burst that drops coins together, makes fewer or more than four, or leaves them behind.

@@ -27,8 +27,8 @@ public class PaymentTests
     public void Going_home_pays_a_tenth_of_the_score_with_the_pending_mission_reward_five_fold_after_the_bonus(
         int score, bool pending, int finished, bool bonus, int paid)
     {
-        using var missions = new RecordingMissions(finished);
         var game = EndedMatch(score);
+        var missions = new RecordingMissions(game.Run, finished);
         if (pending)
             game.Monete.earnRewardForChallengeCompleted();
         if (bonus)
@@ -48,8 +48,8 @@ public class PaymentTests
     [Fact]
     public void The_estimate_leaves_the_mission_reward_pending_and_the_payment_takes_it_once()
     {
-        using var missions = new RecordingMissions(completedCount: 1);
         var game = EndedMatch(1234);
+        var missions = new RecordingMissions(game.Run, completedCount: 1);
         var monete = game.Monete;
         monete.earnRewardForChallengeCompleted();
 
@@ -64,8 +64,8 @@ public class PaymentTests
     [Fact]
     public void The_bonus_panel_shows_the_match_coins_and_five_times_them_and_home_then_pays_the_five_fold()
     {
-        using var missions = new RecordingMissions(completedCount: 1);
         var game = EndedMatch(1234);
+        var missions = new RecordingMissions(game.Run, completedCount: 1);
         game.Monete.earnRewardForChallengeCompleted();
 
         game.Monete.enableBonusCoinPanel();

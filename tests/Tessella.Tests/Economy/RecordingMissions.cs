@@ -1,17 +1,16 @@
+using Tessella.Game;
 using Tessella.Game.Economy;
 
 namespace Tessella.Tests.Economy;
 
-/// <summary>Stands in for the daily missions while a test runs: counts the score reports and finishes what the test says.</summary>
-internal sealed class RecordingMissions : IMissions, IDisposable
+/// <summary>Stands in for the daily missions of one game: counts the score reports and finishes what the test says.</summary>
+internal sealed class RecordingMissions : IMissions
 {
-    private readonly IMissions _before = Missions.Current;
-
-    public RecordingMissions(int completedCount = 0, bool missionCompleted = false)
+    public RecordingMissions(RunContext run, int completedCount = 0, bool missionCompleted = false)
     {
         CompletedCount = completedCount;
         MissionCompleted = missionCompleted;
-        Missions.Current = this;
+        run.Missions = this;
     }
 
     public int ScoreReports { get; private set; }
@@ -19,6 +18,4 @@ internal sealed class RecordingMissions : IMissions, IDisposable
     public int CompletedCount { get; set; }
 
     public void scoreMatch() => ScoreReports++;
-
-    public void Dispose() => Missions.Current = _before;
 }

@@ -75,7 +75,7 @@ public class SceneFlowTests
 
         Assert.Equal(Scenes.Classic, game.App.ActiveScene!.BuildIndex);
         Assert.Equal(Scenes.Classic, game.App.Services.Preferences.GetInt(Play.LastSceneKey));
-        Assert.True(Player.instance!.continueMatch);
+        Assert.True(game.Run.Player.continueMatch);
     }
 
     [Theory]
@@ -99,14 +99,14 @@ public class SceneFlowTests
     public void A_match_that_asks_for_the_minigame_page_opens_the_home_scene_on_it()
     {
         var game = new GameDriver();
-        SettingsManager.instance!.openMinigame();
+        game.Run.Settings.openMinigame();
 
         game.App.LoadScene(Scenes.Home);
         game.Step(2);
 
         Assert.True(game.App.ActiveScene!.Root.Find("MinigamePage")!.ActiveSelf);
         Assert.False(game.App.ActiveScene.Root.Find("HomePage")!.ActiveSelf);
-        Assert.False(SettingsManager.instance.openWithMinigame);
+        Assert.False(game.Run.Settings.openWithMinigame);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ internal sealed class MastermindGame
 
     public GameDriver Driver { get; }
     public MastermindManager Manager { get; }
-    public int Coins => MoneteManager.instance!.getCoins();
+    public int Coins => Driver.Monete.getCoins();
     public int SceneIndex => Driver.App.ActiveScene!.BuildIndex;
 
     public static int[] Colors(string letters) => letters.Select(c => Letters.IndexOf(c)).ToArray();

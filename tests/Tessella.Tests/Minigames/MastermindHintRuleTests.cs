@@ -1,3 +1,6 @@
+using Tessella.Game;
+using Tessella.Game.Economy;
+using Tessella.Platform.Services;
 using Tessella.Game.Minigames;
 
 namespace Tessella.Tests.Minigames;
@@ -15,7 +18,7 @@ public class MastermindHintRuleTests
         var wrong = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Parallel.For(0, Codes, secretCode =>
         {
-            var manager = new MastermindManager();
+            var manager = new MastermindManager(new MoneteManager(new RunContext(new AppServices())));
             var secret = Digits(secretCode);
             manager.secretCombination.AddRange(secret);
             manager.myCombination.AddRange(new int[MastermindManager.RowLength]);

@@ -8,7 +8,7 @@ public class CatalogueTests
     [Fact]
     public void Every_kind_appears_once_at_its_own_index_with_its_cells_as_points_and_its_longer_side_as_size()
     {
-        Assert.Equal(Tessella.Game.Pieces.Type.KindCount, PieceCatalogue.All.Count);
+        Assert.Equal(Piece.KindCount, PieceCatalogue.All.Count);
         for (var i = 0; i < PieceCatalogue.All.Count; i++)
         {
             var shape = PieceCatalogue.All[i];

@@ -1,7 +1,10 @@
+using Tessella.Game;
+using Tessella.Game.Content;
+using Tessella.Game.Pieces;
+using Tessella.Platform.Services;
 using Tessella.Game.Board;
 using Tessella.Platform.Scenes;
-using K = Tessella.Game.Pieces.Type.type;
-using PieceType = Tessella.Game.Pieces.Type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Pieces;
 
@@ -71,7 +74,7 @@ public class TrayTests
     public void Resize_shrinks_only_pieces_longer_than_three_cells(float measure, float expected)
     {
         var node = new Node("piece");
-        var piece = node.AddComponent<PieceType>();
+        var piece = node.AddComponent(new Piece(new MatchContext(new RunContext(new AppServices()), MatchMode.Board)));
         piece.maxBlockChild = measure;
 
         piece.resize();

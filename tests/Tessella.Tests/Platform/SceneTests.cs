@@ -63,3 +63,51 @@ public class SceneTests
         Assert.Same(first, root.Children[^1]);
     }
 }
+
+/// <summary>Claims one place of its class in the scene, or for the whole run when kept across loads.</summary>
+internal sealed class SingleProbe(bool forTheRun) : Component
+{
+    public bool Claimed { get; private set; }
+
+    protected override void Awake()
+    {
+        Claimed = forTheRun ? ClaimInApp() : ClaimInScene();
+        if (Claimed && forTheRun)
+            App.DontDestroyOnLoad(Node);
+    }
+}
+
+public class ClaimTests
+{
+    private static SingleProbe Add(Scene scene, bool forTheRun)
+    {
+        var node = new Node("single");
+        var probe = node.AddComponent(new SingleProbe(forTheRun));
+        node.SetParent(scene.Root);
+        return probe;
+    }
+
+    // Catches a second manager that stays alive beside the first, a claim that outlives its scene
+    // (the next scene's manager would remove itself), or a run-long one that a scene load lets be copied.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_one_of_a_class_removes_itself_and_the_place_is_kept_per_scene_or_per_run(bool forTheRun)
+    {
+        SingleProbe? first = null, second = null, next = null;
+        var f = new Fixture(
+            scene => { first = Add(scene, forTheRun); second = Add(scene, forTheRun); },
+            scene => next = Add(scene, forTheRun));
+        f.Step();
+
+        Assert.True(first!.Claimed);
+        Assert.False(second!.Claimed);
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, f.Scene.Claims.Find<SingleProbe>() ?? f.App.Claims.Find<SingleProbe>());
+
+        f.App.LoadScene(1);
+        f.Step();
+        Assert.Equal(!forTheRun, next!.Claimed);
+        Assert.Equal(forTheRun, !first.IsDestroyed);
+    }
+}

@@ -12,7 +12,7 @@ public class ColorTableTests
     public void Every_colour_a_saved_match_can_hold_has_a_number_that_gives_it_back()
     {
         var game = new GameDriver();
-        var player = Player.instance!;
+        var player = game.Run.Player;
         var colours = Palettes.All
             .SelectMany(p => p.colorList.Append(p.backgroundColor).Append(p.differentiationColor.WithAlpha(1)))
             .Append(Color.White)

@@ -5,7 +5,7 @@ using Tessella.Game.Menus;
 using Tessella.Game.Saving;
 using Tessella.Platform.Storage.Nrbf;
 using static Tessella.Tests.Saving.Saves;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Saving;
 
@@ -251,7 +251,7 @@ public class ContinueMatchTests
         {
             game.Click(home.Find("UniformColor")!.WorldPosition);
         }
-        Assert.NotEqual(Prefs.DefaultUniformed, SettingsManager.instance!.uniformed);
+        Assert.NotEqual(Prefs.DefaultUniformed, game.Run.Settings.uniformed);
 
         game.App.LoadScene(Scenes.Home);
         game.Step(2);

@@ -1,6 +1,6 @@
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Saving;
 

@@ -4,7 +4,7 @@ using Tessella.Game.Score;
 using Tessella.Platform.Storage;
 using Tessella.Platform.Ui;
 using Tessella.Tests.Economy;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Score;
 
@@ -26,8 +26,8 @@ public class EndScreenTests
     [InlineData(Scenes.RockClearing, 150, 0)]
     public void The_end_screen_reports_the_score_mission_only_above_100_and_never_for_rock_clearing(int scene, int score, int reports)
     {
-        using var missions = new RecordingMissions();
         var game = new GameDriver(scene);
+        var missions = new RecordingMissions(game.Run);
         game.Points.punteggio = score;
 
         game.Lose();
@@ -78,8 +78,8 @@ public class EndScreenTests
     [Fact]
     public void A_mission_finished_in_this_run_opens_the_mission_panel_with_the_end_screen()
     {
-        using var missions = new RecordingMissions(missionCompleted: true);
         var game = new GameDriver();
+        var missions = new RecordingMissions(game.Run, missionCompleted: true);
         var opened = 0;
         game.Stats.EnableMission = () => opened++;
 

@@ -2,7 +2,7 @@ using Tessella.Game.Content;
 using Tessella.Game.Menus;
 using Tessella.Game.Score;
 using Tessella.Platform.Storage;
-using K = Tessella.Game.Pieces.Type.type;
+using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Score;
 

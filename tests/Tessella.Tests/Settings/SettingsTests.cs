@@ -36,9 +36,9 @@ public class SettingsTests
     {
         var game = new GameDriver(Scenes.Splash, language: language);
 
-        Assert.False(SettingsManager.instance!.uniformed);
-        Assert.True(SettingsManager.instance.largeMap);
-        Assert.Equal(italian, LanguageManager.instance!.italian);
+        Assert.False(game.Run.Settings.uniformed);
+        Assert.True(game.Run.Settings.largeMap);
+        Assert.Equal(italian, game.Run.Language.italian);
     }
 
     // Catches "Uniformed" read as any non-zero value, or "large" read as exactly 1.
@@ -53,7 +53,7 @@ public class SettingsTests
     public void Stored_settings_read_as_on_only_for_the_values_that_mean_on(string key, int stored, bool on)
     {
         var game = Home((key, stored));
-        var settings = SettingsManager.instance!;
+        var settings = game.Run.Settings;
 
         Assert.Equal(on, key == "Uniformed" ? settings.uniformed : settings.largeMap);
     }
@@ -72,13 +72,13 @@ public class SettingsTests
         var toggle = game.Find(button, where);
 
         game.ClickOn(button, where);
-        Assert.True(SettingsManager.instance!.uniformed);
+        Assert.True(game.Run.Settings.uniformed);
         Assert.Equal(1, game.Prefs.GetInt("Uniformed"));
         Assert.Equal((false, true), (toggle.Find("Colored")!.ActiveSelf, toggle.Find("Uniform")!.ActiveSelf));
         Assert.Equal(!dropsSavedMatch, File.Exists(PlayerData.MatchPath(game.App)));
 
         game.ClickOn(button, where);
-        Assert.False(SettingsManager.instance.uniformed);
+        Assert.False(game.Run.Settings.uniformed);
         Assert.Equal(0, game.Prefs.GetInt("Uniformed"));
         Assert.Equal((true, false), (toggle.Find("Colored")!.ActiveSelf, toggle.Find("Uniform")!.ActiveSelf));
     }
@@ -102,18 +102,18 @@ public class SettingsTests
     {
         var game = Home();
         var panel = OpenPanel(game);
-        var small = game.Find("Size " + Tessella.Game.Content.Texts.NormalBoards, panel);
-        var large = game.Find("Size " + Tessella.Game.Content.Texts.LargeBoards, panel);
+        var small = game.Find("Size " + game.Run.Texts.NormalBoards, panel);
+        var large = game.Find("Size " + game.Run.Texts.LargeBoards, panel);
         Assert.Equal((0.4f, 1f), (FaceAlpha(small), FaceAlpha(large)));
         Assert.False(game.Prefs.HasKey("large"));
 
         game.Click(small.WorldPosition);
         Assert.Equal((1f, 0.4f), (FaceAlpha(small), FaceAlpha(large)));
-        Assert.False(SettingsManager.instance!.largeMap);
+        Assert.False(game.Run.Settings.largeMap);
         Assert.Equal(0, game.Prefs.GetInt("large"));
 
         game.Click(large.WorldPosition);
-        Assert.True(SettingsManager.instance.largeMap);
+        Assert.True(game.Run.Settings.largeMap);
         Assert.Equal(1, game.Prefs.GetInt("large"));
     }
 

@@ -5,57 +5,11 @@ using Tessella.Platform.Ui;
 namespace Tessella.Game.Pieces;
 
 /// <summary>What an offered piece is: its kind, worth, cells, tray size and catalogue links.</summary>
-public sealed class Type : Component
+public sealed class Piece(MatchContext match) : Component
 {
-    /// <summary>The 39 kinds of piece; the values are stored in save files, so they never change.</summary>
-#pragma warning disable CS8981 // the kind's name is the one save files and every caller know
-    public enum type
-    {
-        cube = 0,
-        I = 1,
-        L = 2,
-        S = 3,
-        Z = 4,
-        Stanghetta = 5,
-        LStorta = 6,
-        LRovesciata = 7,
-        Ipiccola = 8,
-        StanghettaPiccola = 9,
-        FrecciaSuDx = 10,
-        FrecciaDDx = 11,
-        FrecciaDSx = 12,
-        FrecciaSuSx = 13,
-        LRovesciataSx = 14,
-        LStortaSx = 15,
-        LStortaDSx = 16,
-        LStortaDDx = 17,
-        SContrario = 18,
-        ZContraria = 19,
-        MattoncinoSu = 20,
-        MattoncinoDown = 21,
-        PonteDown = 22,
-        PonteUp = 23,
-        MattoncinoSx = 24,
-        MattoncinoDx = 25,
-        Punto = 26,
-        LSx = 27,
-        PonteC = 28,
-        PonteCRov = 29,
-        F = 30,
-        LongArrowLeft = 31,
-        FContraria = 32,
-        LongArrowRight = 33,
-        Piu = 34,
-        AngoloLeft = 35,
-        AngoloSinistra = 36,
-        AngoloRight = 37,
-        AngoloDestro = 38,
-    }
-#pragma warning restore CS8981
-
     public const int KindCount = 39;
 
-    public type thisType;
+    public PieceKind thisType;
     public int point;
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
     public Image[] renderers = [];
@@ -101,7 +55,7 @@ public sealed class Type : Component
     public void check()
     {
         var drag = Drag;
-        if (Lines.instance is { } lines && lines.checkType((int)thisType))
+        if (match.Lines.checkType((int)thisType))
         {
             colorToNormal();
             if (drag is not null)

@@ -1,0 +1,33 @@
+using Tessella.Game.Board;
+using Tessella.Game.Content;
+using Tessella.Game.Economy;
+using Tessella.Game.Pieces;
+using Tessella.Game.Score;
+
+namespace Tessella.Game;
+
+/// <summary>
+/// The managers of one match scene and how it plays, made by the scene's builder and handed to every
+/// component that needs them. Each place is filled once; reading an empty one throws.
+/// </summary>
+public sealed class MatchContext(RunContext run, MatchMode mode)
+{
+    private GameManager? _game;
+    private Lines? _lines;
+    private ShowNextDraggablePiece? _tray;
+    private PointManager? _points;
+    private MoneteManager? _monete;
+    private VerticalRemover? _verticals;
+    private CubeSudoku? _boxes;
+
+    public RunContext Run { get; } = run;
+    public MatchMode Mode { get; } = mode;
+
+    public GameManager Game { get => RunContext.Required(_game); set => RunContext.Claim(ref _game, value); }
+    public Lines Lines { get => RunContext.Required(_lines); set => RunContext.Claim(ref _lines, value); }
+    public ShowNextDraggablePiece Tray { get => RunContext.Required(_tray); set => RunContext.Claim(ref _tray, value); }
+    public PointManager Points { get => RunContext.Required(_points); set => RunContext.Claim(ref _points, value); }
+    public MoneteManager Monete { get => RunContext.Required(_monete); set => RunContext.Claim(ref _monete, value); }
+    public VerticalRemover Verticals { get => RunContext.Required(_verticals); set => RunContext.Claim(ref _verticals, value); }
+    public CubeSudoku Boxes { get => RunContext.Required(_boxes); set => RunContext.Claim(ref _boxes, value); }
+}

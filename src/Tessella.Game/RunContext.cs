@@ -1,0 +1,49 @@
+using Tessella.Game.Content;
+using Tessella.Game.Economy;
+using Tessella.Game.Menus;
+using Tessella.Game.Saving;
+using Tessella.Platform.Services;
+
+namespace Tessella.Game;
+
+/// <summary>
+/// What lives for the whole run of one game: the language, the settings, the player object and the
+/// missions. Each object that scenes bring claims its place here when it wakes; a second copy removes
+/// itself. Reading an object before it has claimed its place is a fault in the scene and throws.
+/// </summary>
+public sealed class RunContext
+{
+    private LanguageManager? _language;
+    private SettingsManager? _settings;
+    private Player? _player;
+
+    public RunContext(AppServices services)
+    {
+        Services = services;
+        Texts = new Texts(this);
+    }
+
+    public AppServices Services { get; }
+
+    /// <summary>Every text the player reads, in the run's language.</summary>
+    public Texts Texts { get; }
+
+    public LanguageManager Language { get => Required(_language); internal set => Claim(ref _language, value); }
+    public SettingsManager Settings { get => Required(_settings); internal set => Claim(ref _settings, value); }
+    public Player Player { get => Required(_player); internal set => Claim(ref _player, value); }
+
+    /// <summary>The daily missions; none are ever finished until a mission keeper takes this place.</summary>
+    public IMissions Missions { get; set; } = NoMissions.Instance;
+
+    public bool Italian => Language.italian;
+
+    internal static T Required<T>(T? held) where T : class =>
+        held ?? throw new InvalidOperationException($"no {typeof(T).Name} has been created for this game");
+
+    internal static void Claim<T>(ref T? slot, T value) where T : class
+    {
+        if (slot is not null && !ReferenceEquals(slot, value))
+            throw new InvalidOperationException($"this game already has a {typeof(T).Name}");
+        slot = value;
+    }
+}
