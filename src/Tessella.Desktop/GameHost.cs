@@ -28,6 +28,12 @@ public sealed class GameHost(HostOptions options)
             return 2;
         }
         var dataDir = options.DataDir ?? DataFolder.Default();
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine("tessella: no home folder is known (HOME is not set), so there is no private folder for the game's files;");
+            Console.Error.WriteLine("tessella: start it with --data-dir FOLDER");
+            return 1;
+        }
         try
         {
             dataDir = DataFolder.Ensure(dataDir);
