@@ -16,10 +16,12 @@ public sealed class GameHost(HostOptions options)
     /// <summary>Step of a --frames run, so that a run draws the same frames on a slow machine as on a fast one.</summary>
     public const float FixedStep = 1f / 60f;
 
-    private readonly ILog _log = new ConsoleLog();
+    /// <summary>The log file in the data folder; it rotates to NAME.1 at <see cref="FileLog.DefaultMaxBytes"/>.</summary>
+    public const string LogFileName = "tessella.log";
 
     public int Run()
     {
+        var started = DateTime.UtcNow;
         if (options.Scene is { } wanted && !TessellaGame.SceneList().Contains(wanted))
         {
             Console.Error.WriteLine($"tessella: there is no scene with build index {wanted}");
@@ -28,6 +30,12 @@ public sealed class GameHost(HostOptions options)
             return 2;
         }
         var dataDir = options.DataDir ?? DataFolder.Default();
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine("tessella: no home folder is known (HOME is not set), so there is no private folder for the game's files;");
+            Console.Error.WriteLine("tessella: start it with --data-dir FOLDER");
+            return 1;
+        }
         try
         {
             dataDir = DataFolder.Ensure(dataDir);
@@ -38,6 +46,38 @@ public sealed class GameHost(HostOptions options)
             return 1;
         }
 
+        DataFolderLock? folderLock = null;
+        string? unlocked = null;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(dataDir);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no lock file can be made: nor can any save, so a second copy could not overwrite ours
+            unlocked = e.Message;
+        }
+        using (folderLock)
+        using (var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null))
+        {
+            if (unlocked is not null)
+                log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
+            var health = new StorageHealth();
+            var files = new AtomicWriter(health: health, log: log);
+            // the lock makes us the only writer: a temporary file older than this start is a crashed write's
+            files.RemoveStaleTemporaryFiles(dataDir, started);
+            files.CheckWritable(dataDir);
+            return RunWindow(dataDir, log, health, files);
+        }
+    }
+
+    private int RunWindow(string dataDir, ILog log, StorageHealth health, AtomicWriter files)
+    {
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine("tessella: cannot open a window: " + problem);
@@ -51,11 +91,21 @@ public sealed class GameHost(HostOptions options)
         }
         try
         {
-            using var text = new TextRenderer(_log);
+            using var text = new TextRenderer(log);
             using var sprites = new SpriteSheet();
-            using var audio = new RaylibAudio(_log);
+            using var audio = new RaylibAudio(log);
 
-            var app = TessellaGame.Create(Services(dataDir, audio)).App;
+            var app = TessellaGame.Create(new AppServices
+            {
+                Random = new RandomSource(options.Seed),
+                Log = log,
+                Device = new SystemDevice(options.Language, log),
+                Audio = audio,
+                Storage = health,
+                Files = files,
+                Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), log, files),
+                DataFolder = dataDir,
+            }).App;
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
             var renderer = new NodeRenderer(app.Canvas, sprites, text);
@@ -70,16 +120,6 @@ public sealed class GameHost(HostOptions options)
             Raylib.CloseWindow();
         }
     }
-
-    private AppServices Services(string dataDir, IAudio audio) => new()
-    {
-        Random = new RandomSource(options.Seed),
-        Log = _log,
-        Device = new SystemDevice(options.Language, _log),
-        Audio = audio,
-        Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), _log),
-        DataFolder = dataDir,
-    };
 
     /// <summary>What the game's last frame of this run would draw, found by running the same frames without a window.</summary>
     private DrawCounts CountFrame(string dataDir, NodeRenderer renderer)

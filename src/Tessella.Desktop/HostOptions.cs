@@ -20,6 +20,8 @@ public sealed class HostOptions
           --scene N           load the scene with build index N right after start
           --frames N          run N frames of 1/60 s each, print the frame cost, then quit
           --screenshot FILE   write a PNG of the window to FILE after the last frame or on quit
+          --verbose           also print the log to the console (it is always kept in
+                              tessella.log in the data folder)
           --bare              draw as many fixed shapes and texts as the game's last frame
                               would, without the game: the baseline for --frames
           --help              show this text
@@ -36,6 +38,9 @@ public sealed class HostOptions
     /// <summary>Absolute path of the picture to write.</summary>
     public string? ScreenshotPath { get; private set; }
     public bool Bare { get; private set; }
+
+    /// <summary>The log goes to the console as well as to its file.</summary>
+    public bool Verbose { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads "--name value" and "--name=value"; false with a one-line reason on anything else.</summary>
@@ -60,6 +65,9 @@ public sealed class HostOptions
                     continue;
                 case "--bare":
                     options.Bare = true;
+                    continue;
+                case "--verbose":
+                    options.Verbose = true;
                     continue;
                 case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot":
                     break;

@@ -1,51 +1,16 @@
 namespace Tessella.Platform.Storage;
 
 /// <summary>
-/// Whole-file writes that a crash or a full disk cannot leave half done: the new content goes to a
-/// temporary file beside the target, is flushed to disk, and is then renamed over the old file.
-/// A reader sees either the old file or the new one, never an empty or partial file.
+/// Whole-file reads within a size limit, and atomic writes as <see cref="AtomicWriter"/> makes them, on
+/// the real disk. These writes report to no <see cref="StorageHealth"/>: write through
+/// <c>AppServices.Files</c> for a failure to reach the player.
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        var temp = CreateTemp(path, out var stream);
-        try
-        {
-            using (stream)
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            DeleteQuietly(temp);
-            throw;
-        }
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => AtomicWriter.Unreported.WriteAllBytes(path, bytes);
 
     /// <summary>Replaces the file with what <paramref name="write"/> puts in the stream; if it throws, the old file stays as it was.</summary>
-    public static void Write(string path, Action<Stream> write)
-    {
-        ArgumentNullException.ThrowIfNull(write);
-        var temp = CreateTemp(path, out var stream);
-        try
-        {
-            using (stream)
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            DeleteQuietly(temp);
-            throw;
-        }
-    }
+    public static void Write(string path, Action<Stream> write) => AtomicWriter.Unreported.Write(path, write);
 
     /// <summary>
     /// The whole file, unless it is missing or longer than <paramref name="maxBytes"/>: then false, without
@@ -95,40 +60,6 @@ public static class AtomicFile
             Array.Resize(ref buffer, read);
             bytes = buffer;
             return true;
-        }
-    }
-
-    private static string CreateTemp(string path, out FileStream stream)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException("Not a file path: " + path, nameof(path));
-        var name = Path.GetFileName(full);
-        while (true)
-        {
-            // same folder, so the rename never crosses file systems; CreateNew so two writers never share one
-            var temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}.tmp");
-            try
-            {
-                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                return temp;
-            }
-            catch (IOException) when (File.Exists(temp))
-            {
-                // name taken: draw another
-            }
-        }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // the original failure is the one worth reporting
         }
     }
 }

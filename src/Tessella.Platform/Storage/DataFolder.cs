@@ -6,9 +6,11 @@ public static class DataFolder
     /// <summary>
     /// <c>$XDG_DATA_HOME/tessella</c> (else <c>~/.local/share/tessella</c>) on Linux and other Unix systems,
     /// <c>%APPDATA%\Tessella</c> on Windows, <c>~/Library/Application Support/Tessella</c> on macOS.
-    /// Only works out the path; <see cref="Ensure"/> creates it.
+    /// Only works out the path; <see cref="Ensure"/> creates it. Null when the system names no home folder
+    /// (a service account, a bare container): the game's files need a folder of the player's own, and
+    /// a guess such as the shared temporary folder would be readable and writable by anyone.
     /// </summary>
-    public static string Default()
+    public static string? Default()
     {
         var os = OperatingSystem.IsWindows() ? HostOs.Windows
             : OperatingSystem.IsMacOS() ? HostOs.MacOS
@@ -27,25 +29,21 @@ public static class DataFolder
         return Directory.CreateDirectory(path).FullName;
     }
 
-    internal static string Resolve(HostOs os, string? xdgDataHome, string home, string appData)
+    internal static string? Resolve(HostOs os, string? xdgDataHome, string? home, string? appData)
     {
-        // with no home folder known (a service account, a bare container) a relative path would land in
-        // whatever the working directory is; the temporary folder is at least writable and findable
-        if (string.IsNullOrEmpty(home))
-            home = Path.GetTempPath();
+        // a relative folder would land in whatever the working directory happens to be
+        static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 
         switch (os)
         {
             case HostOs.Windows:
-                return Path.Combine(string.IsNullOrEmpty(appData) ? home : appData, "Tessella");
+                return (Absolute(appData) ?? Absolute(home)) is { } roaming ? Path.Combine(roaming, "Tessella") : null;
             case HostOs.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "Tessella");
+                return Absolute(home) is { } user ? Path.Combine(user, "Library", "Application Support", "Tessella") : null;
             default:
                 // the XDG rules ignore a relative value, as if it were unset
-                var dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
-                    ? xdgDataHome
-                    : Path.Combine(home, ".local", "share");
-                return Path.Combine(dataHome, "tessella");
+                var dataHome = Absolute(xdgDataHome) ?? (Absolute(home) is { } h ? Path.Combine(h, ".local", "share") : null);
+                return dataHome is null ? null : Path.Combine(dataHome, "tessella");
         }
     }
 

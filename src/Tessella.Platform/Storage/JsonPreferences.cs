@@ -27,14 +27,17 @@ public sealed class JsonPreferences : IPreferences
 
     private readonly string _path;
     private readonly ILog _log;
+    private readonly AtomicWriter _writer;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
-    public JsonPreferences(string path, ILog log)
+    /// <param name="writer">writes the file and reports its failures; by default one that reports to nobody.</param>
+    public JsonPreferences(string path, ILog log, AtomicWriter? writer = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         _path = path;
         _log = log;
+        _writer = writer ?? AtomicWriter.Unreported;
         Load();
     }
 
@@ -154,7 +157,7 @@ public sealed class JsonPreferences : IPreferences
 
         try
         {
-            AtomicFile.WriteAllBytes(_path, buffer.WrittenSpan);
+            _writer.WriteAllBytes(_path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

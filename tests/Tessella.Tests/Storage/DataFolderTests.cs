@@ -8,19 +8,37 @@ public sealed class DataFolderTests
     private const string Home = "/home/ada";
 
     // The XDG rules: an absolute $XDG_DATA_HOME wins; unset, empty or relative means ~/.local/share.
-    // macOS ignores XDG altogether.
+    // macOS ignores XDG altogether. With no home folder (and no absolute XDG folder) there is no
+    // private place for the player's files: null, never a shared or relative folder.
     [Theory]
-    [InlineData("Unix", "/data/xdg", "/data/xdg/tessella")]
-    [InlineData("Unix", null, "/home/ada/.local/share/tessella")]
-    [InlineData("Unix", "", "/home/ada/.local/share/tessella")]
-    [InlineData("Unix", "relative/dir", "/home/ada/.local/share/tessella")]
-    [InlineData("MacOS", "/data/xdg", "/home/ada/Library/Application Support/Tessella")]
-    public void Resolve_FollowsThePlatformRules(string os, string? xdg, string expected)
+    [InlineData("Unix", "/data/xdg", Home, "/data/xdg/tessella")]
+    [InlineData("Unix", null, Home, "/home/ada/.local/share/tessella")]
+    [InlineData("Unix", "", Home, "/home/ada/.local/share/tessella")]
+    [InlineData("Unix", "relative/dir", Home, "/home/ada/.local/share/tessella")]
+    [InlineData("Unix", "/data/xdg", "", "/data/xdg/tessella")]
+    [InlineData("Unix", null, "", null)]
+    [InlineData("Unix", "relative/dir", null, null)]
+    [InlineData("Unix", null, "ada", null)]
+    [InlineData("MacOS", "/data/xdg", Home, "/home/ada/Library/Application Support/Tessella")]
+    [InlineData("MacOS", "/data/xdg", "", null)]
+    public void Resolve_FollowsThePlatformRules(string os, string? xdg, string? home, string? expected)
     {
         if (OperatingSystem.IsWindows())
             return; // the expected paths are written with Unix separators
 
-        Assert.Equal(expected, Resolve(Enum.Parse<HostOs>(os), xdg, Home, appData: ""));
+        Assert.Equal(expected, Resolve(Enum.Parse<HostOs>(os), xdg, home, appData: ""));
+    }
+
+    [Theory]
+    [InlineData(@"C:\Users\ada\AppData\Roaming", @"C:\Users\ada", @"C:\Users\ada\AppData\Roaming\Tessella")]
+    [InlineData("", @"C:\Users\ada", @"C:\Users\ada\Tessella")]
+    [InlineData("", "", null)]
+    public void Resolve_OnWindows_PrefersAppData(string appData, string home, string? expected)
+    {
+        if (!OperatingSystem.IsWindows())
+            return; // Windows paths are not fully qualified elsewhere
+
+        Assert.Equal(expected, Resolve(HostOs.Windows, null, home, appData));
     }
 
     [Fact]

@@ -168,4 +168,23 @@ public sealed class JsonPreferencesTests : IDisposable
         Assert.Equal(2, _log.Lines.Count);
         Assert.Empty(_folder.Names());
     }
+
+    // The store swallows its write failures for the game's sake, so the health is the only way the
+    // player can learn of them: a store that caught the error before the writer reported it fails here.
+    [Fact]
+    public void FailedWrite_ReachesTheHealth_AndTheNextGoodWriteClearsIt()
+    {
+        var files = new FaultyFileSystem { Fails = FaultyFileSystem.Step.Write };
+        var health = new StorageHealth();
+        var prefs = new JsonPreferences(PrefsPath, _log, new AtomicWriter(files, health));
+
+        prefs.SetInt("best", 99);
+        Assert.Equal(StorageFailureKind.DiskFull, health.LastFailure?.Kind);
+        Assert.Empty(_folder.Names());
+
+        files.Fails = FaultyFileSystem.Step.None;
+        prefs.SetInt("coins", 1);
+        Assert.True(health.CanWrite);
+        Assert.Equal(99, Open().GetInt("best"));
+    }
 }

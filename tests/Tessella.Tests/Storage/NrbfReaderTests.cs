@@ -65,6 +65,72 @@ public sealed class NrbfReaderTests
         Assert.Same(pieces[0], read.GetObject("sameAgain"));
     }
 
+    private static readonly Dictionary<string, (NrbfValue Written, Func<NrbfObject, Array> Read)> Arrays = new()
+    {
+        ["bool"] = (NrbfPrimitiveArray.Of(new[] { true }), o => o.GetArray<bool>("a")),
+        ["byte"] = (NrbfPrimitiveArray.Of(new byte[] { 1 }), o => o.GetArray<byte>("a")),
+        ["sbyte"] = (NrbfPrimitiveArray.Of(new sbyte[] { 1 }), o => o.GetArray<sbyte>("a")),
+        ["short"] = (NrbfPrimitiveArray.Of(new short[] { 1 }), o => o.GetArray<short>("a")),
+        ["ushort"] = (NrbfPrimitiveArray.Of(new ushort[] { 1 }), o => o.GetArray<ushort>("a")),
+        ["int"] = (NrbfPrimitiveArray.Of(new[] { 1 }), o => o.GetArray<int>("a")),
+        ["uint"] = (NrbfPrimitiveArray.Of(new uint[] { 1 }), o => o.GetArray<uint>("a")),
+        ["long"] = (NrbfPrimitiveArray.Of(new long[] { 1 }), o => o.GetArray<long>("a")),
+        ["ulong"] = (NrbfPrimitiveArray.Of(new ulong[] { 1 }), o => o.GetArray<ulong>("a")),
+        ["float"] = (NrbfPrimitiveArray.Of(new[] { 1f }), o => o.GetArray<float>("a")),
+    };
+
+    // The runtime lets a uint[] pass for an int[] (and byte[] for sbyte[], long[] for ulong[]…), so a
+    // reader that checks the array's type with a cast takes a file of another layout for a good one.
+    // Only the declared element type itself may be read.
+    [Theory]
+    [InlineData("int", "int", true)]
+    [InlineData("bool", "bool", true)]
+    [InlineData("uint", "int", false)]
+    [InlineData("int", "uint", false)]
+    [InlineData("byte", "sbyte", false)]
+    [InlineData("sbyte", "byte", false)]
+    [InlineData("short", "ushort", false)]
+    [InlineData("ushort", "short", false)]
+    [InlineData("long", "ulong", false)]
+    [InlineData("ulong", "long", false)]
+    [InlineData("byte", "bool", false)]
+    [InlineData("bool", "byte", false)]
+    [InlineData("int", "float", false)]
+    public void PrimitiveArray_IsReadOnlyAsItsDeclaredElementType(string declared, string asked, bool accepted)
+    {
+        var bytes = NrbfWriter.Write(new NrbfObject("Root").Add("a", Arrays[declared].Written));
+
+        var read = NrbfReader.TryRead(bytes, "Root", Arrays[asked].Read, out var array, out var error);
+
+        Assert.True(accepted == read, error ?? $"a {declared}[] was read as {array!.GetType().Name}");
+        if (!accepted)
+            Assert.Contains("Root.a", error);
+    }
+
+    // The decoder takes a member whose type list says Int32[] but whose array record holds UInt32
+    // values; the game asking for the int[] it expects must still find the file damaged.
+    [Fact]
+    public void ArrayDeclaredAsIntButHoldingUInt_IsRefused()
+    {
+        var bytes = NrbfWriter.Write(new NrbfObject("Root").Add("a", NrbfPrimitiveArray.Of(new uint[] { 1 })));
+        // member "a": its binary type (7, a primitive array) and then its element type, UInt32 (15)
+        var at = bytes.AsSpan().IndexOf("\u0001a\u0007\u000F"u8);
+        Assert.True(at > 0);
+        bytes[at + 3] = 8; // Int32
+
+        Assert.False(NrbfReader.TryRead(bytes, "Root", o => o.GetArray<int>("a"), out _, out var error));
+        Assert.Contains("Int32[]", error);
+    }
+
+    // The same trap on the way in: an int[] variable can hold a uint[], which would be written as one
+    // type and declared as another.
+    [Fact]
+    public void PrimitiveArray_OfAnArrayOfAnotherType_IsRefused()
+    {
+        var disguised = (int[])(object)new uint[] { 1 };
+        Assert.Throws<ArgumentException>(() => NrbfPrimitiveArray.Of(disguised));
+    }
+
     /// <summary>Every class, member, type and value of a graph, one per line (a struct reads back as a class: it is named, not marked).</summary>
     private static string Dump(NrbfValue value)
     {

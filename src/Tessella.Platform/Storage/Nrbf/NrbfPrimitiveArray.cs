@@ -22,6 +22,9 @@ public sealed class NrbfPrimitiveArray : NrbfValue
     public static NrbfPrimitiveArray Of<T>(T[] values) where T : unmanaged
     {
         ArgumentNullException.ThrowIfNull(values);
+        // a T[] variable can hold an array of another element type of the same size (uint[] as int[])
+        if (values.GetType() != typeof(T[]))
+            throw new ArgumentException($"A {values.GetType().Name} passed as a {typeof(T).Name}[].", nameof(values));
         return new(NrbfPrimitives.Of<T>(), values);
     }
 

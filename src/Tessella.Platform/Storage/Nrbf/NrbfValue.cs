@@ -55,7 +55,10 @@ public abstract class NrbfValue
 
     /// <summary>The elements of a primitive array of <typeparamref name="T"/> (not a copy: do not change them).</summary>
     public T[] AsArray<T>() where T : unmanaged =>
-        this is NrbfPrimitiveArray { Values: T[] values } ? values : throw Mismatch(typeof(T).Name + "[]");
+        // the element type is compared, not cast to: the runtime lets a uint[] pass for an int[]
+        this is NrbfPrimitiveArray { Values: T[] values } array && array.ElementType == NrbfPrimitives.Of<T>()
+            ? values
+            : throw Mismatch(typeof(T).Name + "[]");
 
     public IReadOnlyList<string?> AsStrings() => (this as NrbfStringArray)?.Items ?? throw Mismatch("String[]");
 

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Tessella.Platform.Storage;
+
+namespace Tessella.Desktop.Tests;
+
+/// <summary>One copy of the game per data folder, held by the real executable.</summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tessella-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // The lock is checked before any window opens: a second copy must stop with the reason, and
+    // without touching the files of the first.
+    [Fact]
+    public async Task SecondStart_OnAHeldFolder_IsRefused()
+    {
+        using var held = DataFolderLock.TryAcquire(_folder);
+        Assert.NotNull(held);
+
+        var run = await DesktopRun.StartAsync("--data-dir", _folder, "--frames", "1");
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"Tessella is already running with the data folder {_folder}", run.Errors);
+        Assert.False(File.Exists(Path.Combine(_folder, "tessella.log")), "the refused copy wrote the log");
+    }
+
+    // A game killed outright (no clean exit, no finally) must not leave a lock behind: the next start
+    // plays. While it ran, a second copy was refused.
+    [WindowFact]
+    public async Task KilledGame_DoesNotBlockTheNextStart()
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { DesktopRun.ExecutablePath, "--data-dir", _folder, "--size", "270x480" })
+            start.ArgumentList.Add(arg);
+        using var first = Process.Start(start)!;
+        try
+        {
+            var lockFile = Path.Combine(_folder, DataFolderLock.FileName);
+            var deadline = DateTime.UtcNow + DesktopRun.Timeout;
+            while (!File.Exists(lockFile) && !first.HasExited && DateTime.UtcNow < deadline)
+                await Task.Delay(50);
+            // the file exists a moment before it is locked
+            await Task.Delay(500);
+            if (first.HasExited)
+                Assert.Fail($"the first game exited with {first.ExitCode}: {await first.StandardError.ReadToEndAsync()}");
+
+            var second = await DesktopRun.StartAsync("--data-dir", _folder, "--frames", "1");
+            Assert.True(second.ExitCode == 1, second.ToString());
+            Assert.Contains("already running", second.Errors);
+        }
+        finally
+        {
+            first.Kill(); // SIGKILL on Unix: the game gets no chance to let go of anything
+            await first.WaitForExitAsync();
+        }
+
+        var next = await DesktopRun.StartAsync("--data-dir", _folder, "--frames", "1");
+        Assert.True(next.ExitCode == 0, next.ToString());
+    }
+}
