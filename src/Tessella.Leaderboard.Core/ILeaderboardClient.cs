@@ -1,0 +1,22 @@
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Leaderboard.Core;
+
+/// <summary>
+/// What the game asks of a leaderboard, whether it runs in process over a file or on a server.
+/// Every call completes on a pool thread and never blocks the caller; cancelling the token ends the
+/// wait with <see cref="OperationCanceledException"/>, every other failure is a <see cref="LeaderboardError"/>.
+/// </summary>
+public interface ILeaderboardClient
+{
+    Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default);
+
+    Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default);
+
+    Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default);
+
+    Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default);
+
+    /// <summary>Renames the player; the answer is the name as stored (trimmed, normalised).</summary>
+    Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default);
+}

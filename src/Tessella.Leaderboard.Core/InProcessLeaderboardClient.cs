@@ -1,0 +1,47 @@
+using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Verification;
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Leaderboard.Core;
+
+/// <summary>
+/// The leaderboard without a server: the service's own rules over a SQLite file. SQLite's calls
+/// finish synchronously even when awaited, so each call moves to a pool thread first: the game's
+/// frame never waits on the disk.
+/// </summary>
+public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDisposable
+{
+    private readonly SqliteLeaderboardStore _store;
+    private readonly LeaderboardService _service;
+
+    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
+    {
+        _store = store;
+        _service = new LeaderboardService(store, verifier, clock);
+    }
+
+    public static async Task<InProcessLeaderboardClient> OpenAsync(
+        string databasePath, IMatchVerifier verifier, TimeProvider clock, CancellationToken cancellationToken = default)
+    {
+        var store = await Task.Run(() => SqliteLeaderboardStore.OpenAsync(databasePath, cancellationToken), cancellationToken);
+        return new InProcessLeaderboardClient(store, verifier, clock);
+    }
+
+    public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.RegisterAsync(name, cancellationToken), cancellationToken);
+
+    public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
+        PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.PostScoreAsync(boardId, player.PlayerId, player.Token, score, match, cancellationToken), cancellationToken);
+
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.TopAsync(boardId, limit, cancellationToken), cancellationToken);
+
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.AroundAsync(boardId, playerId, span, cancellationToken), cancellationToken);
+
+    public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.RenameAsync(player.PlayerId, player.Token, name, cancellationToken), cancellationToken);
+
+    public ValueTask DisposeAsync() => _store.DisposeAsync();
+}

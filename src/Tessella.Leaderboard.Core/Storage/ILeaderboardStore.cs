@@ -1,0 +1,30 @@
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Leaderboard.Core.Storage;
+
+/// <summary>
+/// Where players and best scores live. Inputs arrive validated; the store keeps the best score per
+/// player and board, and stays right under any number of concurrent callers.
+/// </summary>
+public interface ILeaderboardStore : IAsyncDisposable
+{
+    Task CreatePlayerAsync(Guid playerId, string name, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken);
+
+    /// <summary>The stored token hash of the player, or null for an unknown player.</summary>
+    Task<byte[]?> FindTokenHashAsync(Guid playerId, CancellationToken cancellationToken);
+
+    /// <summary>The player the token hash belongs to, or null.</summary>
+    Task<Guid?> FindPlayerByTokenHashAsync(byte[] tokenHash, CancellationToken cancellationToken);
+
+    /// <returns>False for an unknown player.</returns>
+    Task<bool> RenameAsync(Guid playerId, string name, CancellationToken cancellationToken);
+
+    /// <summary>Keeps <paramref name="score"/> when it beats the player's best on the board (or is the first).</summary>
+    Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
+
+    /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
+    Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken);
+
+    /// <summary>The player's line with up to <paramref name="span"/> lines either side, or null when they have no score there.</summary>
+    Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken);
+}

@@ -1,0 +1,3 @@
+namespace Tessella.Leaderboard.Core.Wire;
+
+public sealed record ErrorBody(string Error);

@@ -1,0 +1,4 @@
+namespace Tessella.Leaderboard.Core.Wire;
+
+/// <summary>A posted score; <see cref="Match"/> is the match record (base64 in JSON) the verifier replays.</summary>
+public sealed record PostScoreRequest(Guid? PlayerId, long? Score, byte[]? Match);

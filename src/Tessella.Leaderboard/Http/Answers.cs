@@ -1,0 +1,79 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Leaderboard.Http;
+
+/// <summary>From the service's results to HTTP answers and back: bodies read under a cap, errors as {"error": "..."}.</summary>
+public static class Answers
+{
+    public static IResult Of<T>(LeaderboardResult<T> result, JsonTypeInfo<T> info, int status = StatusCodes.Status200OK) =>
+        result.IsSuccess ? Results.Json(result.Value, info, statusCode: status) : Error(result.Error);
+
+    public static IResult Error(LeaderboardError error)
+    {
+        var status = StatusOf(error.Kind);
+        var body = Results.Json(new ErrorBody(error.Message), LeaderboardJson.Default.ErrorBody, statusCode: status);
+        return status == StatusCodes.Status401Unauthorized ? new WithHeader(body, "WWW-Authenticate", "Bearer") : body;
+    }
+
+    public static int StatusOf(LeaderboardErrorKind kind) => kind switch
+    {
+        LeaderboardErrorKind.Invalid => StatusCodes.Status400BadRequest,
+        LeaderboardErrorKind.Unauthorized => StatusCodes.Status401Unauthorized,
+        LeaderboardErrorKind.Forbidden => StatusCodes.Status403Forbidden,
+        LeaderboardErrorKind.NotFound => StatusCodes.Status404NotFound,
+        LeaderboardErrorKind.TooLarge => StatusCodes.Status413PayloadTooLarge,
+        LeaderboardErrorKind.Rejected => StatusCodes.Status422UnprocessableEntity,
+        LeaderboardErrorKind.RateLimited => StatusCodes.Status429TooManyRequests,
+        LeaderboardErrorKind.Unavailable => StatusCodes.Status503ServiceUnavailable,
+        _ => StatusCodes.Status500InternalServerError,
+    };
+
+    /// <summary>The body as JSON, refused whole (not cut) when it is longer than <paramref name="maxBytes"/>.</summary>
+    public static async Task<LeaderboardResult<T>> ReadBodyAsync<T>(HttpRequest request, JsonTypeInfo<T> info, int maxBytes, CancellationToken cancellationToken)
+        where T : class
+    {
+        var tooLarge = new LeaderboardError(LeaderboardErrorKind.TooLarge, $"the body must be at most {maxBytes} bytes");
+        if (request.ContentLength > maxBytes)
+            return tooLarge;
+        byte[] body;
+        try
+        {
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, cancellationToken)) > 0)
+            {
+                if (buffer.Length + read > maxBytes)
+                    return tooLarge;
+                buffer.Write(chunk, 0, read);
+            }
+            body = buffer.ToArray();
+        }
+        catch (BadHttpRequestException e)
+        {
+            return new LeaderboardError(e.StatusCode == StatusCodes.Status413PayloadTooLarge ? LeaderboardErrorKind.TooLarge : LeaderboardErrorKind.Invalid, "the body could not be read");
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(body, info) is { } value
+                ? value
+                : new LeaderboardError(LeaderboardErrorKind.Invalid, "the body must be a JSON object");
+        }
+        catch (JsonException e)
+        {
+            return new LeaderboardError(LeaderboardErrorKind.Invalid, $"the body is not valid JSON for this request (at {e.Path ?? "$"})");
+        }
+    }
+
+    private sealed class WithHeader(IResult inner, string name, string value) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext)
+        {
+            httpContext.Response.Headers[name] = value;
+            return inner.ExecuteAsync(httpContext);
+        }
+    }
+}

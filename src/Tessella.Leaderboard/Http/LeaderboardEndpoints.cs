@@ -1,0 +1,90 @@
+using System.Globalization;
+using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Validation;
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Leaderboard.Http;
+
+/// <summary>The version 1 paths. Each handler reads and checks the request's shape; the rules live in <see cref="LeaderboardService"/>.</summary>
+public static class LeaderboardEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var v1 = app.MapGroup("/v1");
+        v1.MapPost("/players", RegisterAsync).RequireRateLimiting(RateLimits.Registration);
+        v1.MapPut("/players/{playerId}/name", RenameAsync);
+        v1.MapPost("/boards/{boardId}/scores", PostScoreAsync);
+        v1.MapGet("/boards/{boardId}/top", TopAsync);
+        v1.MapGet("/boards/{boardId}/players/{playerId}/around", AroundAsync);
+    }
+
+    private static async Task<IResult> RegisterAsync(HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.NameBody, Limits.MaxSmallBodyBytes, cancellationToken);
+        if (!body.IsSuccess)
+            return Answers.Error(body.Error);
+        return Answers.Of(await service.RegisterAsync(body.Value.Name, cancellationToken), LeaderboardJson.Default.Registration, StatusCodes.Status201Created);
+    }
+
+    private static async Task<IResult> RenameAsync(string playerId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        if (!Guid.TryParse(playerId, out var id))
+            return BadPlayerId();
+        var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.NameBody, Limits.MaxSmallBodyBytes, cancellationToken);
+        if (!body.IsSuccess)
+            return Answers.Error(body.Error);
+        var renamed = await service.RenameAsync(id, BearerToken(request), body.Value.Name, cancellationToken);
+        return renamed.IsSuccess ? Results.Json(new NameBody(renamed.Value), LeaderboardJson.Default.NameBody) : Answers.Error(renamed.Error);
+    }
+
+    private static async Task<IResult> PostScoreAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.PostScoreRequest, Limits.MaxScoreBodyBytes, cancellationToken);
+        if (!body.IsSuccess)
+            return Answers.Error(body.Error);
+        var (playerId, score, match) = body.Value;
+        if (playerId is not { } id)
+            return Invalid("playerId is required");
+        if (score is not { } points)
+            return Invalid("score is required");
+        if (match is null)
+            return Invalid("match is required");
+        return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, cancellationToken), LeaderboardJson.Default.ScoreReceipt);
+    }
+
+    private static async Task<IResult> TopAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        if (!TryReadCount(request, "limit", Limits.DefaultTopLimit, out var limit))
+            return Invalid($"limit must be a whole number between 1 and {Limits.MaxTopLimit}");
+        var top = await service.TopAsync(boardId, limit, cancellationToken);
+        return top.IsSuccess ? Results.Json(top.Value.ToArray(), LeaderboardJson.Default.LeaderboardEntryArray) : Answers.Error(top.Error);
+    }
+
+    private static async Task<IResult> AroundAsync(string boardId, string playerId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        if (!Guid.TryParse(playerId, out var id))
+            return BadPlayerId();
+        if (!TryReadCount(request, "span", Limits.DefaultSpan, out var span))
+            return Invalid($"span must be a whole number between 0 and {Limits.MaxSpan}");
+        return Answers.Of(await service.AroundAsync(boardId, id, span, cancellationToken), LeaderboardJson.Default.Standing);
+    }
+
+    /// <summary>The token of an "Authorization: Bearer ..." header, or null when there is none.</summary>
+    private static string? BearerToken(HttpRequest request)
+    {
+        var header = request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        return header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? header[scheme.Length..].Trim() : null;
+    }
+
+    private static bool TryReadCount(HttpRequest request, string name, int fallback, out int value)
+    {
+        var text = request.Query[name];
+        value = fallback;
+        return text.Count == 0 || (text.Count == 1 && int.TryParse(text[0], NumberStyles.None, CultureInfo.InvariantCulture, out value));
+    }
+
+    private static IResult Invalid(string reason) => Answers.Error(new LeaderboardError(LeaderboardErrorKind.Invalid, reason));
+
+    private static IResult BadPlayerId() => Invalid("playerId must be a player id as registration gave it");
+}

@@ -1,0 +1,130 @@
+using System.Data.Common;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Validation;
+using Tessella.Leaderboard.Core.Verification;
+using Tessella.Leaderboard.Core.Wire;
+using Tessella.Leaderboard.Http;
+using Tessella.Leaderboard.Storage;
+
+namespace Tessella.Leaderboard;
+
+/// <summary>A running leaderboard service: its web host and the store it owns.</summary>
+public sealed class LeaderboardServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ILeaderboardStore _store;
+
+    private LeaderboardServer(WebApplication app, ILeaderboardStore store, IReadOnlyList<Uri> addresses)
+    {
+        _app = app;
+        _store = store;
+        Addresses = addresses;
+    }
+
+    /// <summary>Where it listens, with the ports the system chose for any port 0.</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    public static async Task<LeaderboardServer> StartAsync(LeaderboardServerOptions options, CancellationToken cancellationToken = default)
+    {
+        var store = await OpenStoreAsync(options, cancellationToken);
+        try
+        {
+            var app = Build(options, store);
+            await app.StartAsync(cancellationToken);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
+                .Addresses.Select(a => new Uri(a)).ToArray();
+            return new LeaderboardServer(app, store, addresses);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        await _store.DisposeAsync();
+    }
+
+    private static async Task<ILeaderboardStore> OpenStoreAsync(LeaderboardServerOptions options, CancellationToken cancellationToken) =>
+        string.IsNullOrEmpty(options.PostgresConnectionString)
+            ? await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken)
+            : await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
+
+    /// <summary>The one place a verifier is chosen; the match replayer joins here when the game can replay headless.</summary>
+    private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
+        options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new NoVerifier());
+
+    private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        // a line per request is for debugging, not for a server's log
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.WebHost.UseUrls([.. options.Urls]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // a backstop only: each path reads its body under its own, smaller cap
+            kestrel.Limits.MaxRequestBodySize = Limits.MaxScoreBodyBytes + Limits.MaxSmallBodyBytes;
+        });
+        var verifier = ChooseVerifier(options);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(verifier);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<LeaderboardService>();
+        RateLimits.Add(builder.Services, options);
+
+        var app = builder.Build();
+        app.UseExceptionHandler(failed => failed.Run(WriteFailureAsync));
+        app.UseStatusCodePages(WriteBareStatusAsync);
+        app.UseRateLimiter();
+        LeaderboardEndpoints.Map(app);
+
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard");
+        log.LogInformation("Storage: {Store}", string.IsNullOrEmpty(options.PostgresConnectionString) ? $"SQLite file {Path.GetFullPath(options.SqlitePath)}" : "PostgreSQL");
+        switch (verifier)
+        {
+            case UnverifiedAcceptor:
+                log.LogWarning("Scores are UNVERIFIED: --accept-unverified takes every posted score as claimed, without replaying its match");
+                break;
+            case NoVerifier:
+                log.LogWarning("No match verifier: score posts are answered 503 \"verification unavailable\"; start with --accept-unverified to take them unverified");
+                break;
+            default:
+                log.LogInformation("Scores are verified by {Verifier}", verifier.GetType().Name);
+                break;
+        }
+        return app;
+    }
+
+    private static async Task WriteFailureAsync(HttpContext context)
+    {
+        var failure = context.Features.Get<IExceptionHandlerFeature>()?.Error;
+        // a database that is down or busy is worth a retry later; anything else is our fault
+        var (status, message) = failure is DbException or TimeoutException
+            ? (StatusCodes.Status503ServiceUnavailable, "storage unavailable")
+            : (StatusCodes.Status500InternalServerError, "internal error");
+        context.Response.StatusCode = status;
+        await context.Response.WriteAsJsonAsync(new ErrorBody(message), LeaderboardJson.Default.ErrorBody, cancellationToken: context.RequestAborted);
+    }
+
+    /// <summary>Gives the answers ASP.NET makes without a body (no such path, wrong method) the same {"error": ...} shape.</summary>
+    private static Task WriteBareStatusAsync(StatusCodeContext context)
+    {
+        var response = context.HttpContext.Response;
+        var reason = ReasonPhrases.GetReasonPhrase(response.StatusCode);
+        return response.WriteAsJsonAsync(new ErrorBody(reason.Length > 0 ? reason.ToLowerInvariant() : "error"), LeaderboardJson.Default.ErrorBody, cancellationToken: context.HttpContext.RequestAborted);
+    }
+}

@@ -1,0 +1,32 @@
+using Tessella.Leaderboard.Core.Verification;
+
+namespace Tessella.Leaderboard;
+
+/// <summary>How a server is started: from the command line in <see cref="Program"/>, directly by tests and the benchmark.</summary>
+public sealed record LeaderboardServerOptions
+{
+    public IReadOnlyList<string> Urls { get; init; } = ["http://127.0.0.1:5080"];
+
+    public string SqlitePath { get; init; } = DefaultSqlitePath;
+
+    /// <summary>In the user's data folder ($XDG_DATA_HOME or ~/.local/share on Linux), beside the game's own files.</summary>
+    public static string DefaultSqlitePath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "tessella", "leaderboard-server.db");
+
+    /// <summary>When set, PostgreSQL is used in place of the SQLite file.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>Take scores without checking their match (the start-up log says so).</summary>
+    public bool AcceptUnverified { get; init; }
+
+    /// <summary>A verifier chosen in code; it wins over <see cref="AcceptUnverified"/>.</summary>
+    public IMatchVerifier? Verifier { get; init; }
+
+    /// <summary>Requests a client (an IPv4 address, an IPv6 /64) may make in a minute; 0 for no limit.</summary>
+    public int RequestsPerMinute { get; init; } = 300;
+
+    /// <summary>Of those, how many may register a player.</summary>
+    public int RegistrationsPerMinute { get; init; } = 10;
+
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+}

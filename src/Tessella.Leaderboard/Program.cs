@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Tessella.Leaderboard;
+
+public static class Program
+{
+    private const string PostgresVariable = "TESSELLA_LEADERBOARD_POSTGRES";
+
+    private static string Help =>
+        $"""
+        Tessella leaderboard service
+
+        Options:
+          --urls URL[;URL]             where to listen (default http://127.0.0.1:5080)
+          --sqlite FILE                the SQLite database file
+                                       (default {LeaderboardServerOptions.DefaultSqlitePath})
+          --postgres CONNECTION        use PostgreSQL with this connection string instead of SQLite;
+                                       the environment variable {PostgresVariable} does the same
+                                       and keeps the password out of the process list
+          --accept-unverified          take posted scores without replaying their match (until a
+                                       verifier exists, posts are refused with 503 without this)
+          --requests-per-minute N      per client (IPv4 address, IPv6 /64); 0 for no limit (default 300)
+          --registrations-per-minute N per client (default 10)
+          --help                       this text
+        """;
+
+    public static async Task<int> Main(string[] args)
+    {
+        if (!TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Help);
+            return 2;
+        }
+        if (options is null)
+        {
+            Console.WriteLine(Help);
+            return 0;
+        }
+        await using var server = await LeaderboardServer.StartAsync(options);
+        await server.WaitForShutdownAsync();
+        return 0;
+    }
+
+    /// <param name="options">Null when only the help was asked for.</param>
+    private static bool TryParse(string[] args, out LeaderboardServerOptions? options, out string problem)
+    {
+        var parsed = new LeaderboardServerOptions { PostgresConnectionString = Environment.GetEnvironmentVariable(PostgresVariable) };
+        options = null;
+        problem = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var option = args[i];
+            if (option is "--help" or "-h")
+                return true;
+            if (option == "--accept-unverified")
+            {
+                parsed = parsed with { AcceptUnverified = true };
+                continue;
+            }
+            if (i + 1 >= args.Length)
+            {
+                problem = $"{option} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            switch (option)
+            {
+                case "--urls":
+                    parsed = parsed with { Urls = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+                    break;
+                case "--sqlite":
+                    parsed = parsed with { SqlitePath = value };
+                    break;
+                case "--postgres":
+                    parsed = parsed with { PostgresConnectionString = value };
+                    break;
+                case "--requests-per-minute" when TryCount(value, out var perMinute):
+                    parsed = parsed with { RequestsPerMinute = perMinute };
+                    break;
+                case "--registrations-per-minute" when TryCount(value, out var perMinute):
+                    parsed = parsed with { RegistrationsPerMinute = perMinute };
+                    break;
+                default:
+                    problem = $"unknown option or bad value: {option} {value}";
+                    return false;
+            }
+        }
+        options = parsed;
+        return true;
+    }
+
+    private static bool TryCount(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,60 @@
+using System.Data.Common;
+using Npgsql;
+using Tessella.Leaderboard.Core.Storage;
+
+namespace Tessella.Leaderboard.Storage;
+
+/// <summary>The leaderboard in PostgreSQL, for a server that outgrows one file or runs on several hosts.</summary>
+public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
+{
+    private const string Schema =
+        """
+        CREATE TABLE IF NOT EXISTS players (
+            id uuid PRIMARY KEY,
+            name text NOT NULL,
+            token_hash bytea NOT NULL UNIQUE,
+            created_ms bigint NOT NULL);
+        CREATE TABLE IF NOT EXISTS scores (
+            board_id text NOT NULL,
+            player_id uuid NOT NULL REFERENCES players (id),
+            score bigint NOT NULL CHECK (score >= 0),
+            achieved_ms bigint NOT NULL,
+            PRIMARY KEY (board_id, player_id));
+        CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board_id, score DESC, achieved_ms, player_id);
+        """;
+
+    // any fixed number: servers starting together take turns creating the schema, since
+    // CREATE ... IF NOT EXISTS alone can still collide in PostgreSQL's catalogue
+    private const long SchemaLock = 0x7E55E11A;
+
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresLeaderboardStore(NpgsqlDataSource source) => _source = source;
+
+    public static async Task<PostgresLeaderboardStore> OpenAsync(string connectionString, CancellationToken cancellationToken = default)
+    {
+        var store = new PostgresLeaderboardStore(NpgsqlDataSource.Create(connectionString));
+        try
+        {
+            await using var connection = await store._source.OpenConnectionAsync(cancellationToken);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await using (var command = Command(connection, "SELECT pg_advisory_xact_lock(@lock); " + Schema, ("@lock", SchemaLock)))
+            {
+                command.Transaction = transaction;
+                await command.ExecuteNonQueryAsync(cancellationToken);
+            }
+            await transaction.CommitAsync(cancellationToken);
+            return store;
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken) =>
+        await _source.OpenConnectionAsync(cancellationToken);
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+}

@@ -1,0 +1,146 @@
+using System.Security.Cryptography;
+using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Leaderboard.Tests.Storage;
+
+/// <summary>What every back-end must do alike; each test runs on SQLite and on PostgreSQL.</summary>
+public sealed class StoreContractTests
+{
+    private static readonly DateTimeOffset Start = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Keeps_the_best_score_per_player_and_board(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var player = await AddPlayerAsync(db.Store, "Ada");
+
+        // (score posted, new best?, best kept): an equal or lower score changes nothing
+        (long Score, bool NewBest, long Best)[] steps = [(100, true, 100), (100, false, 100), (40, false, 100), (250, true, 250), (0, false, 250)];
+        foreach (var (score, newBest, best) in steps)
+        {
+            var receipt = await db.Store.SubmitAsync("classic", player, score, Start, default);
+            Assert.Equal((newBest, best, 1), (receipt.NewBest, receipt.Best, receipt.Rank));
+        }
+        // another board is a board of its own
+        Assert.True((await db.Store.SubmitAsync("ring", player, 7, Start, default)).NewBest);
+        Assert.Equal([new LeaderboardEntry(1, "Ada", 250)], await db.Store.TopAsync("classic", 10, default));
+        Assert.Equal([new LeaderboardEntry(1, "Ada", 7)], await db.Store.TopAsync("ring", 10, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Equal_scores_share_a_rank_and_list_in_the_order_they_were_reached(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        // Cleo reaches 200 before Bea does, though Bea registered first
+        (string Name, long Score, int Minute)[] posts = [("Ann", 300, 0), ("Bea", 200, 5), ("Cleo", 200, 1), ("Dan", 100, 2)];
+        var ids = new Dictionary<string, Guid>();
+        foreach (var (name, _, _) in posts)
+            ids[name] = await AddPlayerAsync(db.Store, name);
+        foreach (var (name, score, minute) in posts)
+            await db.Store.SubmitAsync("classic", ids[name], score, Start.AddMinutes(minute), default);
+
+        Assert.Equal(
+            [new(1, "Ann", 300), new(2, "Cleo", 200), new(2, "Bea", 200), new LeaderboardEntry(4, "Dan", 100)],
+            await db.Store.TopAsync("classic", 10, default));
+        Assert.Equal(["Ann", "Cleo"], (await db.Store.TopAsync("classic", 2, default)).Select(e => e.Name));
+        Assert.Equal(2, (await db.Store.SubmitAsync("classic", ids["Bea"], 150, Start, default)).Rank);
+        Assert.Empty(await db.Store.TopAsync("nobody-plays-here", 10, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Around_shows_the_players_line_and_its_neighbours_clipped_at_the_ends(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ids = new List<Guid>();
+        for (var i = 0; i < 7; i++)
+        {
+            ids.Add(await AddPlayerAsync(db.Store, $"P{i}"));
+            await db.Store.SubmitAsync("classic", ids[i], 700 - 100 * i, Start, default); // P0 first, P6 last
+        }
+
+        // (whose standing, span, the names listed)
+        (int Player, int Span, string[] Names)[] cases =
+        [
+            (3, 2, ["P1", "P2", "P3", "P4", "P5"]),
+            (0, 2, ["P0", "P1", "P2"]),
+            (6, 3, ["P3", "P4", "P5", "P6"]),
+            (4, 0, ["P4"]),
+        ];
+        foreach (var (player, span, names) in cases)
+        {
+            var standing = await db.Store.AroundAsync("classic", ids[player], span, default);
+            Assert.NotNull(standing);
+            Assert.Equal((player + 1, 700L - 100 * player), (standing.Rank, standing.Score));
+            Assert.Equal(names, standing.Entries.Select(e => e.Name));
+            Assert.Equal($"P{player}", Assert.Single(standing.Entries, e => e.IsPlayer).Name);
+            Assert.Equal(standing.Entries.Select(e => int.Parse(e.Name[1..]) + 1), standing.Entries.Select(e => e.Rank));
+        }
+        Assert.Null(await db.Store.AroundAsync("ring", ids[0], 2, default));
+        Assert.Null(await db.Store.AroundAsync("classic", Guid.NewGuid(), 2, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Concurrent_posts_never_lose_the_highest_score(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var racer = await AddPlayerAsync(db.Store, "Racer");
+        var others = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => AddPlayerAsync(db.Store, $"Other {i}")));
+
+        // 400 posts from 32 tasks at once, in a shuffled order: the racer's and the others' mixed
+        var scores = Enumerable.Range(1, 400).ToArray();
+        new Random(5).Shuffle(scores);
+        var receipts = await Task.WhenAll(Enumerable.Range(0, 32).Select(task => Task.Run(async () =>
+        {
+            var mine = new List<(long Score, ScoreReceipt Receipt)>();
+            for (var i = task; i < scores.Length; i += 32)
+            {
+                var player = i % 4 == 0 ? others[i / 4 % others.Length] : racer;
+                var receipt = await db.Store.SubmitAsync("classic", player, scores[i], Start, default);
+                if (player == racer)
+                    mine.Add((scores[i], receipt));
+            }
+            return mine;
+        })));
+
+        var racerPosts = receipts.SelectMany(r => r).ToList();
+        var highest = racerPosts.Max(p => p.Score);
+        Assert.All(racerPosts, p => Assert.True(p.Receipt.Best >= p.Score, $"{p.Score} answered with best {p.Receipt.Best}"));
+        Assert.True(racerPosts.Single(p => p.Score == highest).Receipt.NewBest);
+        var standing = await db.Store.AroundAsync("classic", racer, 0, default);
+        Assert.Equal(highest, standing?.Score);
+        Assert.Equal(9, (await db.Store.TopAsync("classic", 100, default)).Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Players_are_found_by_id_and_token_hash_renamed_and_kept_across_a_reopen(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var hash = SHA256.HashData("a token"u8);
+        var player = Guid.CreateVersion7();
+        await db.Store.CreatePlayerAsync(player, "Ada", hash, Start, default);
+        await db.Store.SubmitAsync("classic", player, 42, Start, default);
+
+        Assert.True(await db.Store.RenameAsync(player, "Ada L.", default));
+        Assert.False(await db.Store.RenameAsync(Guid.NewGuid(), "Nobody", default));
+        await db.ReopenAsync();
+
+        Assert.Equal(hash, await db.Store.FindTokenHashAsync(player, default));
+        Assert.Equal(player, await db.Store.FindPlayerByTokenHashAsync(hash, default));
+        Assert.Null(await db.Store.FindTokenHashAsync(Guid.NewGuid(), default));
+        Assert.Null(await db.Store.FindPlayerByTokenHashAsync(SHA256.HashData("another"u8), default));
+        Assert.Equal([new LeaderboardEntry(1, "Ada L.", 42)], await db.Store.TopAsync("classic", 10, default));
+    }
+
+    private static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
+    {
+        var id = Guid.CreateVersion7();
+        await store.CreatePlayerAsync(id, name, RandomNumberGenerator.GetBytes(32), Start, default);
+        return id;
+    }
+}
