@@ -44,7 +44,7 @@ public sealed class BareFrame : IFrameSource
     public PColor Background => new(0.12f, 0.14f, 0.2f, 1);
     public bool WantsToQuit => false;
 
-    public void Update(float dt, Vector2 pointer, bool held) { }
+    public void Update(float dt, FrameInput input) { }
 
     public void Draw()
     {

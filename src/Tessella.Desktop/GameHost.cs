@@ -44,7 +44,8 @@ public sealed class GameHost(HostOptions options)
             return 1;
         }
         RaylibLog.Install();
-        if (!GameWindow.Open(options.WindowWidth, options.WindowHeight))
+        var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, _log) : null;
+        if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
             Console.Error.WriteLine("tessella: cannot open a window");
             return 1;
@@ -54,6 +55,7 @@ public sealed class GameHost(HostOptions options)
             using var text = new TextRenderer(_log);
             using var sprites = new SpriteSheet();
             using var audio = new RaylibAudio(_log);
+            using var events = (IInputEvents?)GlfwInput.TryInstall(_log) ?? new PolledInput();
 
             var app = TessellaGame.Create(Services(dataDir, audio));
             if (options.Scene is { } scene)
@@ -63,7 +65,7 @@ public sealed class GameHost(HostOptions options)
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(dataDir, renderer), sprites, text)
                 : new GameFrame(app, renderer);
-            return Loop(source);
+            return Loop(source, events, dataDir, remembered);
         }
         finally
         {
@@ -110,11 +112,15 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source)
+    private int Loop(IFrameSource source, IInputEvents events, string dataDir, WindowState? remembered)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
         var exitCode = 0;
+        var input = new FrameInput();
+        // a timed run and a window of a given size are one-offs: they leave the player's window as it was
+        var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(dataDir, _log, remembered) : null;
+        var away = false;
         stats.Begin();
         while (true)
         {
@@ -127,6 +133,7 @@ public sealed class GameHost(HostOptions options)
             if (Raylib.WindowShouldClose() || source.WantsToQuit)
             {
                 source.Quit();
+                keeper?.Save();
                 // the last frame shown is gone from the back buffer: draw it again to take the picture
                 if (options.ScreenshotPath is { } path)
                 {
@@ -138,9 +145,28 @@ public sealed class GameHost(HostOptions options)
                 break;
             }
 
-            var dt = limit is null ? MathF.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
+            // away (another window has the keyboard, or this one is minimised) the game's time stands
+            // still and the loop sleeps until the window hears of something
+            var wasAway = away;
+            away = limit is null && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            if (away != wasAway)
+            {
+                if (away)
+                    Raylib.EnableEventWaiting();
+                else
+                    Raylib.DisableEventWaiting();
+            }
             source.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            source.Update(dt, source.Canvas.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (!away)
+            {
+                input.Read(events);
+                if (input.TogglesFullscreen())
+                    GameWindow.ToggleFullscreen();
+                // the first frame back would otherwise carry all the time spent away
+                var dt = limit is not null || wasAway ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxStep);
+                source.Update(dt, input);
+            }
+            keeper?.Track(Raylib.GetTime());
 
             var last = stats.Frames + 1 >= limit;
             Raylib.BeginDrawing();

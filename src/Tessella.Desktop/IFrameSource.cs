@@ -11,8 +11,8 @@ public interface IFrameSource
     /// <summary>True once the frame source itself wants the window closed.</summary>
     bool WantsToQuit { get; }
 
-    /// <summary>Advances one frame; pointer in canvas units.</summary>
-    void Update(float dt, System.Numerics.Vector2 pointer, bool held);
+    /// <summary>Advances one frame, after handing over what the player did since the last.</summary>
+    void Update(float dt, FrameInput input);
 
     /// <summary>Draws the canvas's content; the loop clears before and draws the letterbox after.</summary>
     void Draw();
