@@ -3,6 +3,7 @@ using Tessella.Game;
 namespace Tessella.Desktop.Tests;
 
 /// <summary>The real executable under a (virtual) screen: it starts, draws the game, and writes what it drew.</summary>
+[Collection(ScreenCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tessella-desktop-").FullName;
