@@ -46,6 +46,9 @@ public sealed class BareFrame : IFrameSource
 
     public void Update(float dt, FrameInput input) { }
 
+    // the baseline is a plain Raylib loop: it draws every frame, as the game would without its idle skip
+    public int? Signature() => null;
+
     public void Draw()
     {
         for (var i = 0; i < _shapes.Length; i++)

@@ -33,6 +33,18 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         app.Step(dt);
     }
 
+    public int? Signature()
+    {
+        var hash = new HashCode();
+        hash.Add(app.BackgroundColor);
+        hash.Add(app.Canvas.ScaleFactor);
+        hash.Add(app.Canvas.Offset);
+        if (app.ActiveScene is { } scene)
+            renderer.AddSignature(scene.Root, ref hash);
+        renderer.AddSignature(app.Persistent.Root, ref hash);
+        return hash.ToHashCode();
+    }
+
     public void Draw()
     {
         if (app.ActiveScene is { } scene)

@@ -16,6 +16,13 @@ public sealed class GameHost(HostOptions options)
     /// <summary>Step of a --frames run, so that a run draws the same frames on a slow machine as on a fast one.</summary>
     public const float FixedStep = 1f / 60f;
 
+    /// <summary>Seconds between redraws of a picture that has not changed.</summary>
+    public const double StillRedraw = 0.5;
+
+    /// <summary>Seconds without input after which what still moves is drawn at <see cref="AmbientRate"/> frames a second.</summary>
+    public const double AmbientAfter = 3;
+    public const double AmbientRate = 20;
+
     private readonly ILog _log = new ConsoleLog();
 
     public int Run()
@@ -121,6 +128,10 @@ public sealed class GameHost(HostOptions options)
         // a timed run and a window of a given size are one-offs: they leave the player's window as it was
         var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(dataDir, _log, remembered) : null;
         var away = false;
+        var lastStep = Raylib.GetTime();
+        int? drawn = null;
+        var drawnAt = 0.0;
+        var lastInput = lastStep;
         stats.Begin();
         while (true)
         {
@@ -157,16 +168,36 @@ public sealed class GameHost(HostOptions options)
                     Raylib.DisableEventWaiting();
             }
             source.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var now = Raylib.GetTime();
+            // the first frame back would otherwise carry all the time spent away
+            var dt = limit is not null || wasAway ? FixedStep : MathF.Min((float)(now - lastStep), MaxStep);
+            lastStep = now;
             if (!away)
             {
                 input.Read(events);
                 if (input.TogglesFullscreen())
                     GameWindow.ToggleFullscreen();
-                // the first frame back would otherwise carry all the time spent away
-                var dt = limit is not null || wasAway ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxStep);
                 source.Update(dt, input);
             }
-            keeper?.Track(Raylib.GetTime());
+            keeper?.Track(now);
+
+            if (input.Mouse.Count > 0 || input.Keys.Count > 0)
+                lastInput = now;
+            // a still picture is not drawn again, only the game is stepped; it is still redrawn now
+            // and then, for a window the desktop uncovered. What moves long after the player last did
+            // anything is ambient (the home page's drifting tiles), and is drawn at a lower rate.
+            if (limit is null && source.Signature() is { } signature)
+            {
+                var ambient = now - lastInput >= AmbientAfter && now - drawnAt < 1.0 / AmbientRate;
+                if ((signature == drawn && now - drawnAt < StillRedraw) || ambient)
+                {
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(FrameSleep(now));
+                    continue;
+                }
+                drawn = signature;
+                drawnAt = now;
+            }
 
             var last = stats.Frames + 1 >= limit;
             Raylib.BeginDrawing();
@@ -185,6 +216,10 @@ public sealed class GameHost(HostOptions options)
             Console.WriteLine(stats.Finish());
         return exitCode;
     }
+
+    /// <summary>Milliseconds left of a 60 Hz frame that began at the given time.</summary>
+    private static int FrameSleep(double frameStart) =>
+        Math.Max(1, (int)((frameStart + FixedStep - Raylib.GetTime()) * 1000));
 
     private static int Capture(string path)
     {

@@ -14,6 +14,12 @@ public interface IFrameSource
     /// <summary>Advances one frame, after handing over what the player did since the last.</summary>
     void Update(float dt, FrameInput input);
 
+    /// <summary>
+    /// A digest of the picture <see cref="Draw"/> would make now: the loop leaves the screen as it is
+    /// while the digest stays the same. Null for a source that must draw every frame.
+    /// </summary>
+    int? Signature();
+
     /// <summary>Draws the canvas's content; the loop clears before and draws the letterbox after.</summary>
     void Draw();
 
