@@ -79,6 +79,18 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Usage:", run.Errors);
     }
 
+    // --scene takes a number: the help must say which numbers there are, and the keys that are not on screen
+    [Fact]
+    public async Task HelpListsTheKeysAndEveryScene()
+    {
+        var run = await DesktopRun.StartAsync("--help");
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        Assert.All(["Escape", "F11", "Alt+Enter"], key => Assert.Contains(key, run.Output));
+        var scenes = TessellaGame.Scenes();
+        Assert.All(scenes.Indices, i => Assert.Matches($@"(?m)^\s+{i}\s+{System.Text.RegularExpressions.Regex.Escape(scenes.NameOf(i))}$", run.Output));
+    }
+
     private async Task<PngImage> Screenshot(params string[] extra)
     {
         var path = Path.Combine(_folder, "shot.png");
