@@ -44,7 +44,10 @@ public sealed class BareFrame : IFrameSource
     public PColor Background => new(0.12f, 0.14f, 0.2f, 1);
     public bool WantsToQuit => false;
 
-    public void Update(float dt, Vector2 pointer, bool held) { }
+    public void Update(float dt, FrameInput input) { }
+
+    // the baseline is a plain Raylib loop: it draws every frame, as the game would without its idle skip
+    public int? Signature() => null;
 
     public void Draw()
     {

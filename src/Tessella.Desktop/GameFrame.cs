@@ -1,6 +1,6 @@
-using System.Numerics;
 using Raylib_cs;
 using Tessella.Platform;
+using Tessella.Platform.Input;
 using Tessella.Platform.Ui;
 using Color = Tessella.Platform.Ui.Color;
 
@@ -15,11 +15,34 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
     public Color Background => app.BackgroundColor;
     public bool WantsToQuit => app.QuitRequested;
 
-    public void Update(float dt, Vector2 pointer, bool held)
+    public void Update(float dt, FrameInput input)
     {
-        app.Input.Set(pointer, held);
-        app.Keys.Set(Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace));
+        foreach (var e in input.Mouse)
+        {
+            var at = app.Canvas.ToCanvas(e.Position);
+            switch (e.Kind)
+            {
+                case WindowInputKind.Press: app.Input.Press(at); break;
+                case WindowInputKind.Release: app.Input.Release(at); break;
+                default: app.Input.Move(at); break;
+            }
+        }
+        foreach (var press in input.Keys)
+            if (press.Key is KeyboardKey.Escape or KeyboardKey.Backspace)
+                app.Keys.Press(Key.Back);
         app.Step(dt);
+    }
+
+    public int? Signature()
+    {
+        var hash = new HashCode();
+        hash.Add(app.BackgroundColor);
+        hash.Add(app.Canvas.ScaleFactor);
+        hash.Add(app.Canvas.Offset);
+        if (app.ActiveScene is { } scene)
+            renderer.AddSignature(scene.Root, ref hash);
+        renderer.AddSignature(app.Persistent.Root, ref hash);
+        return hash.ToHashCode();
     }
 
     public void Draw()

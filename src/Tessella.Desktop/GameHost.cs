@@ -19,6 +19,13 @@ public sealed class GameHost(HostOptions options)
     /// <summary>The log file in the data folder; it rotates to NAME.1 at <see cref="FileLog.DefaultMaxBytes"/>.</summary>
     public const string LogFileName = "tessella.log";
 
+    /// <summary>Seconds between redraws of a picture that has not changed.</summary>
+    public const double StillRedraw = 0.5;
+
+    /// <summary>Seconds without input after which what still moves is drawn at <see cref="AmbientRate"/> frames a second.</summary>
+    public const double AmbientAfter = 3;
+    public const double AmbientRate = 20;
+
     public int Run()
     {
         var started = DateTime.UtcNow;
@@ -84,7 +91,8 @@ public sealed class GameHost(HostOptions options)
             return 1;
         }
         RaylibLog.Install();
-        if (!GameWindow.Open(options.WindowWidth, options.WindowHeight))
+        var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
+        if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
             Console.Error.WriteLine("tessella: cannot open a window");
             return 1;
@@ -94,6 +102,7 @@ public sealed class GameHost(HostOptions options)
             using var text = new TextRenderer(log);
             using var sprites = new SpriteSheet();
             using var audio = new RaylibAudio(log);
+            using var events = (IInputEvents?)GlfwInput.TryInstall(log) ?? new PolledInput();
 
             var app = TessellaGame.Create(new AppServices
             {
@@ -113,7 +122,7 @@ public sealed class GameHost(HostOptions options)
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(dataDir, renderer), sprites, text)
                 : new GameFrame(app, renderer);
-            return Loop(source);
+            return Loop(source, events, dataDir, remembered, log);
         }
         finally
         {
@@ -150,11 +159,19 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source)
+    private int Loop(IFrameSource source, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
         var exitCode = 0;
+        var input = new FrameInput();
+        // a timed run and a window of a given size are one-offs: they leave the player's window as it was
+        var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(dataDir, log, remembered) : null;
+        var away = false;
+        var lastStep = Raylib.GetTime();
+        int? drawn = null;
+        var drawnAt = 0.0;
+        var lastInput = lastStep;
         stats.Begin();
         while (true)
         {
@@ -167,6 +184,7 @@ public sealed class GameHost(HostOptions options)
             if (Raylib.WindowShouldClose() || source.WantsToQuit)
             {
                 source.Quit();
+                keeper?.Save();
                 // the last frame shown is gone from the back buffer: draw it again to take the picture
                 if (options.ScreenshotPath is { } path)
                 {
@@ -178,9 +196,48 @@ public sealed class GameHost(HostOptions options)
                 break;
             }
 
-            var dt = limit is null ? MathF.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
+            // away (another window has the keyboard, or this one is minimised) the game's time stands
+            // still and the loop sleeps until the window hears of something
+            var wasAway = away;
+            away = limit is null && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            if (away != wasAway)
+            {
+                if (away)
+                    Raylib.EnableEventWaiting();
+                else
+                    Raylib.DisableEventWaiting();
+            }
             source.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            source.Update(dt, source.Canvas.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+            var now = Raylib.GetTime();
+            // the first frame back would otherwise carry all the time spent away
+            var dt = limit is not null || wasAway ? FixedStep : MathF.Min((float)(now - lastStep), MaxStep);
+            lastStep = now;
+            if (!away)
+            {
+                input.Read(events);
+                if (input.TogglesFullscreen())
+                    GameWindow.ToggleFullscreen();
+                source.Update(dt, input);
+            }
+            keeper?.Track(now);
+
+            if (input.Mouse.Count > 0 || input.Keys.Count > 0)
+                lastInput = now;
+            // a still picture is not drawn again, only the game is stepped; it is still redrawn now
+            // and then, for a window the desktop uncovered. What moves long after the player last did
+            // anything is ambient (the home page's drifting tiles), and is drawn at a lower rate.
+            if (limit is null && source.Signature() is { } signature)
+            {
+                var ambient = now - lastInput >= AmbientAfter && now - drawnAt < 1.0 / AmbientRate;
+                if ((signature == drawn && now - drawnAt < StillRedraw) || ambient)
+                {
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(FrameSleep(now));
+                    continue;
+                }
+                drawn = signature;
+                drawnAt = now;
+            }
 
             var last = stats.Frames + 1 >= limit;
             Raylib.BeginDrawing();
@@ -199,6 +256,10 @@ public sealed class GameHost(HostOptions options)
             Console.WriteLine(stats.Finish());
         return exitCode;
     }
+
+    /// <summary>Milliseconds left of a 60 Hz frame that began at the given time.</summary>
+    private static int FrameSleep(double frameStart) =>
+        Math.Max(1, (int)((frameStart + FixedStep - Raylib.GetTime()) * 1000));
 
     private static int Capture(string path)
     {

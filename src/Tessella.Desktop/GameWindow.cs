@@ -8,14 +8,22 @@ public static class GameWindow
     /// <summary>Share of the monitor's height a window of the default size takes.</summary>
     public const float ScreenShare = 0.85f;
 
-    /// <summary>Opens a resizable portrait window; without a size, one that fits the screen. False when no window opened.</summary>
-    public static bool Open(int? width, int? height)
+    /// <summary>
+    /// Opens a resizable portrait window: of the given size, else as the player left it (kept on a
+    /// monitor), else one that fits the screen. False when no window opened.
+    /// </summary>
+    public static bool Open(int? width, int? height, WindowState? saved)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width ?? 540, height ?? 960, "Tessella");
         if (!Raylib.IsWindowReady())
             return false;
-        if (width is null || height is null)
+        WindowIcon.Set();
+        if (width is not null && height is not null)
+            saved = null;
+        if (saved is not null)
+            Restore(saved);
+        else if (width is null || height is null)
             FitToMonitor();
         Raylib.SetWindowMinSize(HostOptions.MinWindowWidth, HostOptions.MinWindowHeight);
         // Escape belongs to the game (it closes dialogs), not to the window
@@ -23,6 +31,35 @@ public static class GameWindow
         // VSync does nothing under a virtual screen: without a target the loop would spin
         Raylib.SetTargetFPS(60);
         return true;
+    }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Full screen is a borderless window at the monitor's size: switching is quick, and the canvas letterboxes into it as into any size.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The window's place and size now; null while those are not the windowed ones (full screen, minimised).</summary>
+    public static WindowState? Windowed()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized())
+            return null;
+        var at = Raylib.GetWindowPosition();
+        return new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static void Restore(WindowState saved)
+    {
+        var monitors = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var placed = WindowPlacement.OnScreen(saved, monitors);
+        Raylib.SetWindowSize(Math.Max(placed.Width, HostOptions.MinWindowWidth), Math.Max(placed.Height, HostOptions.MinWindowHeight));
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+        if (placed.Fullscreen)
+            ToggleFullscreen();
     }
 
     /// <summary>Clears to the background, draws the canvas's content, then the letterbox bars over whatever ran past the canvas.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Tessella.Platform.Scenes;
 
 namespace Tessella.Desktop;
 
@@ -26,6 +28,20 @@ public sealed class HostOptions
                               would, without the game: the baseline for --frames
           --help              show this text
         """;
+
+    /// <summary>What --help prints: the options, the keys, and the scenes --scene opens.</summary>
+    public static string FullHelp(SceneTable scenes)
+    {
+        var text = new StringBuilder(Usage).AppendLine().AppendLine().AppendLine("""
+            Keys:
+
+              Escape, Backspace   back: close the open panel, else leave the board for the home page
+              F11, Alt+Enter      full screen on or off
+            """).AppendLine().AppendLine("Scenes (for --scene):").AppendLine();
+        foreach (var index in scenes.Indices)
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {index,2}  {scenes.NameOf(index)}");
+        return text.ToString().TrimEnd();
+    }
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }

@@ -11,8 +11,14 @@ public interface IFrameSource
     /// <summary>True once the frame source itself wants the window closed.</summary>
     bool WantsToQuit { get; }
 
-    /// <summary>Advances one frame; pointer in canvas units.</summary>
-    void Update(float dt, System.Numerics.Vector2 pointer, bool held);
+    /// <summary>Advances one frame, after handing over what the player did since the last.</summary>
+    void Update(float dt, FrameInput input);
+
+    /// <summary>
+    /// A digest of the picture <see cref="Draw"/> would make now: the loop leaves the screen as it is
+    /// while the digest stays the same. Null for a source that must draw every frame.
+    /// </summary>
+    int? Signature();
 
     /// <summary>Draws the canvas's content; the loop clears before and draws the letterbox after.</summary>
     void Draw();

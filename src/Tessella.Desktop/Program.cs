@@ -15,7 +15,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.FullHelp(Game.TessellaGame.SceneList()));
             return 0;
         }
         return new GameHost(options).Run();

@@ -3,6 +3,7 @@ using Tessella.Game;
 namespace Tessella.Desktop.Tests;
 
 /// <summary>The real executable under a (virtual) screen: it starts, draws the game, and writes what it drew.</summary>
+[Collection(ScreenCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tessella-desktop-").FullName;
@@ -76,6 +77,18 @@ public sealed class WindowTests : IDisposable
         var run = await DesktopRun.StartAsync(args);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains("Usage:", run.Errors);
+    }
+
+    // --scene takes a number: the help must say which numbers there are, and the keys that are not on screen
+    [Fact]
+    public async Task HelpListsTheKeysAndEveryScene()
+    {
+        var run = await DesktopRun.StartAsync("--help");
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        Assert.All(["Escape", "F11", "Alt+Enter"], key => Assert.Contains(key, run.Output));
+        var scenes = TessellaGame.SceneList();
+        Assert.All(scenes.Indices, i => Assert.Matches($@"(?m)^\s+{i}\s+{System.Text.RegularExpressions.Regex.Escape(scenes.NameOf(i))}$", run.Output));
     }
 
     private async Task<PngImage> Screenshot(params string[] extra)

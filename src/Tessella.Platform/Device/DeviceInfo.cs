@@ -37,17 +37,29 @@ public sealed class SystemDevice(string? languageOverride = null, ILog? log = nu
         }
     }
 
-    private static string FromEnvironment()
+    /// <summary>
+    /// The language of messages as POSIX defines it: the first of LC_ALL, LC_MESSAGES and LANG that is
+    /// set decides, and the C (or POSIX) locale means English; with none set, GNU's LANGUAGE list,
+    /// then the runtime's culture. "it_IT.UTF-8" gives "it".
+    /// </summary>
+    public static string LanguageFrom(Func<string, string?> environment, string culture)
     {
-        // the desktop's own locale variables come first, as every program here reads them
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
-            var value = Environment.GetEnvironmentVariable(name);
-            if (!string.IsNullOrEmpty(value) && value is not "C" and not "POSIX")
-                return value[..Math.Min(2, value.Length)].ToLowerInvariant();
+            if (environment(name) is not { Length: > 0 } value)
+                continue;
+            var locale = value.Split('.', '@')[0];
+            return locale is "C" or "POSIX" ? "en" : TwoLetters(locale);
         }
-        return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        if (environment("LANGUAGE") is { Length: > 0 } list && list.Split(':')[0] is { Length: > 0 } first)
+            return TwoLetters(first);
+        return culture;
     }
+
+    private static string FromEnvironment() =>
+        LanguageFrom(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
+
+    private static string TwoLetters(string locale) => locale[..Math.Min(2, locale.Length)].ToLowerInvariant();
 }
 
 public sealed class FixedDevice(string language = "en") : IDevice

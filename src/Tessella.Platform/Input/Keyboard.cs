@@ -1,19 +1,34 @@
 namespace Tessella.Platform.Input;
 
-/// <summary>The few keys the game listens to; the host feeds their state before each step.</summary>
+/// <summary>
+/// The presses of the game's keys: the host queues each one as it happened, and each step sees at
+/// most one press of a key, so quick taps that arrive in one frame go back one panel each.
+/// </summary>
 public sealed class Keyboard
 {
-    private bool _pendingBack;
+    private readonly Queue<Key> _pending = new();
+    private readonly HashSet<Key> _pressed = [];
     private bool _backHeld;
 
-    /// <summary>Escape (or the system's back) went down in this frame.</summary>
-    public bool BackPressed { get; private set; }
+    /// <summary>Back was pressed in this step.</summary>
+    public bool BackPressed => WasPressed(Key.Back);
 
-    public void Set(bool backHeld) => _pendingBack = backHeld;
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    public void Press(Key key) => _pending.Enqueue(key);
+
+    /// <summary>For a host that can only poll whether back is held: a press is queued when it goes down.</summary>
+    public void Set(bool backHeld)
+    {
+        if (backHeld && !_backHeld)
+            Press(Key.Back);
+        _backHeld = backHeld;
+    }
 
     internal void Route()
     {
-        BackPressed = _pendingBack && !_backHeld;
-        _backHeld = _pendingBack;
+        _pressed.Clear();
+        while (_pending.TryPeek(out var key) && _pressed.Add(key))
+            _pending.Dequeue();
     }
 }

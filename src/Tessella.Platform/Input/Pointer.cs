@@ -6,7 +6,9 @@ namespace Tessella.Platform.Input;
 
 /// <summary>
 /// The primary pointer: its state for per-frame polling, and the routing of its events to the
-/// front-most element under it. The host (or a test) feeds position and button before each step.
+/// front-most element under it. The host (or a test) queues every move, press and release since the
+/// last step, in order; the step routes them one by one, so a press and release inside one frame
+/// still make a full click.
 /// </summary>
 public sealed class Pointer
 {
@@ -17,8 +19,7 @@ public sealed class Pointer
     private readonly List<Node> _hits = [];
     private readonly List<Node> _hoverChain = [];
     private readonly List<Node> _newChain = [];
-    private Vector2 _pendingPosition;
-    private bool _pendingHeld;
+    private readonly List<PointerState> _pending = [];
     private Vector2 _pressPosition;
     private Component? _pressTarget;
     private Component? _clickTarget;
@@ -27,19 +28,37 @@ public sealed class Pointer
 
     internal Pointer(App app) => _app = app;
 
+    /// <summary>Where the pointer is after the last event routed; canvas units.</summary>
     public Vector2 Position { get; private set; }
+
+    /// <summary>How far the pointer moved in the last step.</summary>
     public Vector2 Delta { get; private set; }
     public bool IsHeld { get; private set; }
+
+    /// <summary>The button went down during the last step (it may be up again by its end).</summary>
     public bool WentDown { get; private set; }
     public bool WentUp { get; private set; }
     public bool IsDragging { get; private set; }
 
-    /// <summary>The state the next step sees.</summary>
-    public void Set(Vector2 canvasPosition, bool held)
+    /// <summary>The pointer moved to a canvas position, the button staying as it was.</summary>
+    public void Move(Vector2 canvasPosition)
     {
-        _pendingPosition = canvasPosition;
-        _pendingHeld = held;
+        var count = _pending.Count;
+        var held = count > 0 ? _pending[^1].Held : IsHeld;
+        var heldBefore = count > 1 ? _pending[^2].Held : IsHeld;
+        // moves in a row only matter at their end: routing each would cost a ray cast apiece
+        if (count > 0 && _pending[^1].Held == heldBefore)
+            _pending[^1] = new PointerState(canvasPosition, held);
+        else
+            _pending.Add(new PointerState(canvasPosition, held));
     }
+
+    public void Press(Vector2 canvasPosition) => _pending.Add(new PointerState(canvasPosition, true));
+
+    public void Release(Vector2 canvasPosition) => _pending.Add(new PointerState(canvasPosition, false));
+
+    /// <summary>Queues the pointer's state as a host that polls once a frame sees it.</summary>
+    public void Set(Vector2 canvasPosition, bool held) => _pending.Add(new PointerState(canvasPosition, held));
 
     public void Set(float x, float y, bool held) => Set(new Vector2(x, y), held);
 
@@ -55,21 +74,50 @@ public sealed class Pointer
 
     internal void Route()
     {
+        var start = Position;
+        WentDown = WentUp = false;
+        if (_pending.Count == 0)
+            // nothing arrived: the scene under a still pointer may have changed all the same
+            Route(new PointerState(Position, IsHeld));
+        var routed = 0;
+        var carried = false;
+        while (routed < _pending.Count)
+        {
+            var state = _pending[routed];
+            // a piece that follows the pointer in its Update must see where it was carried before
+            // it is let go, so a release after a move with the button held waits for the next step
+            if (carried && !state.Held)
+                break;
+            carried |= IsHeld && state.Held && state.Position != Position;
+            routed++;
+            // what a release does (a click that opens a panel or loads a scene) shows at the end of
+            // the step, so whatever came after it waits for the next step to find that world
+            if (Route(state))
+                break;
+        }
+        _pending.RemoveRange(0, routed);
+        Delta = Position - start;
+    }
+
+    /// <summary>Routes one state of the pointer; true when it released the button.</summary>
+    private bool Route(PointerState state)
+    {
         var previous = Position;
         var wasHeld = IsHeld;
-        Position = _pendingPosition;
-        IsHeld = _pendingHeld;
-        Delta = Position - previous;
-        WentDown = IsHeld && !wasHeld;
-        WentUp = !IsHeld && wasHeld;
+        Position = state.Position;
+        IsHeld = state.Held;
+        var wentDown = IsHeld && !wasHeld;
+        var wentUp = !IsHeld && wasHeld;
+        WentDown |= wentDown;
+        WentUp |= wentUp;
 
         RayCastAll(Position, _hits);
         var top = _hits.Count > 0 ? _hits[0] : null;
-        var e = new PointerEvent(Position, Delta);
+        var e = new PointerEvent(Position, Position - previous);
 
         UpdateHover(top, e);
 
-        if (WentDown)
+        if (wentDown)
         {
             _pressPosition = Position;
             _pressHit = top;
@@ -86,7 +134,7 @@ public sealed class Pointer
             IsDragging = false;
         }
 
-        if (IsHeld && !WentDown && _dragTarget is not null)
+        if (IsHeld && !wentDown && _dragTarget is not null)
         {
             if (!IsDragging && Vector2.Distance(Position, _pressPosition) >= DragThreshold)
             {
@@ -94,11 +142,11 @@ public sealed class Pointer
                 _clickTarget = null;
                 (_dragTarget as IBeginDragHandler)?.OnBeginDrag(e);
             }
-            if (IsDragging && Delta != Vector2.Zero && _dragTarget is IDragHandler drag && Usable(_dragTarget))
+            if (IsDragging && e.Delta != Vector2.Zero && _dragTarget is IDragHandler drag && Usable(_dragTarget))
                 drag.OnDrag(e);
         }
 
-        if (WentUp)
+        if (wentUp)
         {
             if (_pressTarget is IPointerUpHandler up && Usable(_pressTarget))
                 up.OnPointerUp(e);
@@ -111,6 +159,7 @@ public sealed class Pointer
             _pressHit = null;
             IsDragging = false;
         }
+        return wentUp;
     }
 
     internal void Reset()
@@ -185,3 +234,6 @@ public sealed class Pointer
         }
     }
 }
+
+/// <summary>Where the pointer is and whether its button is down, as one event leaves it.</summary>
+internal readonly record struct PointerState(Vector2 Position, bool Held);

@@ -15,6 +15,8 @@ public sealed class SceneTable
 
     public IEnumerable<int> Indices => _scenes.Keys.Order();
 
+    public string NameOf(int index) => Get(index).Name;
+
     internal (string Name, Action<Scene> Build) Get(int index) =>
         _scenes.TryGetValue(index, out var entry) ? entry : throw new ArgumentOutOfRangeException(nameof(index), index, "no scene with that build index");
 }

@@ -21,6 +21,22 @@ public class DropTests
         Assert.Equal(new[] { K.Punto, K.cube }, game.Lines.typeUsciti);
     }
 
+    // On a slow frame the whole gesture can arrive at once: it must still pick the piece up, carry it and drop it.
+    [Fact]
+    public void A_drag_that_starts_and_ends_inside_one_frame_still_drops_the_piece()
+    {
+        var game = new GameDriver();
+        game.Offer(K.cube, K.Punto, K.Piu);
+
+        game.App.Input.Press(Tessella.Game.Content.MatchScene.SlotCenter(0));
+        game.App.Input.Move(GameDriver.DropPoint(K.cube, 5, 5));
+        game.App.Input.Release(GameDriver.DropPoint(K.cube, 5, 5));
+        game.Step(2);
+
+        Assert.All(new[] { (5, 5), (6, 5), (5, 6), (6, 6) }, p => Assert.False(game.Cell(p.Item1, p.Item2).isEmpty));
+        Assert.Equal(2, game.Tray.blocks.Count);
+    }
+
     [Theory]
     // one column of the square hangs over the right edge
     [InlineData(7, 0, false)]

@@ -38,6 +38,21 @@ public class SceneFlowTests
         Assert.NotNull(game.App.ActiveScene.AllNodes().FirstOrDefault(n => n.Name.StartsWith("QuadLine")));
     }
 
+    // A touchpad tap presses and releases inside one frame; a host that polls the button once a frame never clicks.
+    [Fact]
+    public void A_tap_on_Play_that_lasts_less_than_a_frame_opens_the_classic_board()
+    {
+        var game = new GameDriver(Scenes.Home);
+        var play = game.Find("PlayAlone").WorldPosition;
+
+        game.App.Input.Move(play);
+        game.App.Input.Press(play);
+        game.App.Input.Release(play);
+        game.Step();
+
+        Assert.Equal(Scenes.Classic, game.App.ActiveScene!.BuildIndex);
+    }
+
     [Theory]
     [InlineData(Scenes.Mastermind, true, Scenes.Mastermind)]
     [InlineData(Scenes.Mastermind, false, Scenes.Mastermind)]

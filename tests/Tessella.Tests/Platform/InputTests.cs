@@ -112,4 +112,72 @@ public class InputTests
 
         Assert.Equal(1, clicks);
     }
+
+    // A host that polls "is the button down" once a frame loses a tap that starts and ends inside the frame.
+    // Each row is what one step receives, and what the front element heard after that step | after the next.
+    [Theory]
+    [InlineData("press 120, release 122", "enter down up click |")]
+    [InlineData("press 180, move 200", "enter down begin drag 20 |")]
+    // the drag's last place is shown for a frame before the drop
+    [InlineData("press 180, move 185, move 195, release 195", "enter down begin drag 15 | up end")]
+    [InlineData("move 120, press 120, release 120, press 120", "enter down up click | down")]
+    public void Every_event_queued_within_one_step_is_routed_in_order(string events, string heard)
+    {
+        var (f, back, front) = TwoOverlapping();
+
+        foreach (var e in events.Split(", "))
+        {
+            var at = new Vector2(float.Parse(e[(e.IndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture), 100);
+            switch (e[..e.IndexOf(' ')])
+            {
+                case "press": f.App.Input.Press(at); break;
+                case "release": f.App.Input.Release(at); break;
+                default: f.App.Input.Move(at); break;
+            }
+        }
+        f.Step();
+        var first = string.Join(" ", front.Events);
+        front.Events.Clear();
+        f.Step();
+
+        Assert.Equal(heard, $"{first} | {string.Join(" ", front.Events)}".Trim());
+        Assert.Empty(back.Events);
+    }
+
+    // Two clicks in one frame: the second must wait for the world the first one made, not be routed into it or lost.
+    [Fact]
+    public void A_press_after_a_release_waits_for_the_next_step()
+    {
+        var (f, _, front) = TwoOverlapping();
+        f.App.Input.Press(new Vector2(120, 100));
+        f.App.Input.Release(new Vector2(120, 100));
+        f.App.Input.Press(new Vector2(120, 100));
+        f.App.Input.Release(new Vector2(120, 100));
+
+        f.Step();
+        Assert.Equal(1, front.Events.Count(e => e == "click"));
+        Assert.True(f.App.Input.WentDown && f.App.Input.WentUp && !f.App.Input.IsHeld);
+        f.Step();
+        Assert.Equal(2, front.Events.Count(e => e == "click"));
+        f.Step();
+        Assert.Equal(2, front.Events.Count(e => e == "click"));
+    }
+
+    // Quick taps of Escape that land in one frame must each go back once, on consecutive steps.
+    [Fact]
+    public void Each_queued_key_press_is_seen_by_one_step()
+    {
+        var f = new Fixture();
+        f.App.Keys.Press(Key.Back);
+        f.App.Keys.Press(Key.Back);
+
+        var seen = new List<bool>();
+        for (var i = 0; i < 3; i++)
+        {
+            f.Step();
+            seen.Add(f.App.Keys.BackPressed);
+        }
+
+        Assert.Equal([true, true, false], seen);
+    }
 }

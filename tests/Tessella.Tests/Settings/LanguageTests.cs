@@ -1,4 +1,5 @@
 using Tessella.Game.Menus;
+using Tessella.Platform.Device;
 
 namespace Tessella.Tests.Settings;
 
@@ -23,5 +24,24 @@ public class LanguageTests
         Assert.Equal(invitation, match.TextOf("Words", match.Stats.Node));
         match.Points.wowText!.Node.GetComponent<Tessella.Game.Score.WowText>()!.setNewRecordText();
         Assert.Equal(record, match.Points.wowText.Text);
+    }
+
+    // The locale variables in POSIX order: a later one must not win over an earlier one that is set,
+    // and C is a locale of its own (English), not a gap to read past.
+    [Theory]
+    [InlineData("", "", "it_IT.UTF-8", "", "it")]
+    [InlineData("", "it_IT.UTF-8", "en_GB.UTF-8", "", "it")]      // messages beat the general locale
+    [InlineData("en_US.UTF-8", "it_IT.UTF-8", "it_IT.UTF-8", "", "en")] // LC_ALL beats both
+    [InlineData("C", "", "it_IT.UTF-8", "", "en")]
+    [InlineData("C.UTF-8", "", "it_IT.UTF-8", "", "en")]
+    [InlineData("", "POSIX", "it_IT.UTF-8", "", "en")]
+    [InlineData("", "", "it", "", "it")]
+    [InlineData("", "", "", "it:en", "it")]                         // nothing set but the GNU list
+    [InlineData("", "", "", "", "de")]                              // nothing at all: the runtime's culture
+    public void The_system_language_follows_LC_ALL_then_LC_MESSAGES_then_LANG(string all, string messages, string lang, string language, string expected)
+    {
+        var environment = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang, ["LANGUAGE"] = language };
+
+        Assert.Equal(expected, SystemDevice.LanguageFrom(name => environment.GetValueOrDefault(name), "de"));
     }
 }

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Tessella.Game.Menus;
+
+namespace Tessella.Desktop.Tests;
+
+/// <summary>The real window, played through xdotool: what a player does must reach the game.</summary>
+[Collection(ScreenCollection.Name)]
+public sealed class PlayerInputTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("tessella-player-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    // xdotool's click presses and releases inside one frame, as a touchpad tap does; a loop that only
+    // asks whether the button is down at the end of the frame never sees it
+    [PlayerFact]
+    public async Task A_click_shorter_than_a_frame_on_Play_starts_a_match()
+    {
+        using var game = await PlayingGame.StartAsync("--data-dir", _data, "--size", "540x960", "--seed", "1");
+
+        // the Play button's middle is at (540, 820) on the canvas, drawn at half size in this window
+        Xdotool.Run("mousemove", "--window", game.Window, "270", "410");
+        await Task.Delay(200);
+        Xdotool.Run("click", "1");
+
+        Assert.True(await PlayingGame.Eventually(() => LastScene() == Scenes.Classic), $"no match started: last scene {LastScene()}");
+    }
+
+    // a window that forgot its place, or came back windowed after the player left it full screen, fails here
+    [PlayerFact]
+    public async Task The_window_opens_where_and_as_the_player_left_it()
+    {
+        var saved = Path.Combine(_data, WindowState.FileName);
+        using (var game = await PlayingGame.StartAsync("--data-dir", _data))
+        {
+            Xdotool.Run("windowsize", game.Window, "400", "720");
+            Xdotool.Run("windowmove", game.Window, "100", "50");
+            Assert.True(await PlayingGame.Eventually(() => Saved() == new WindowState(100, 50, 400, 720, false)), $"window.json holds {Saved()}");
+            Xdotool.Run("key", "--window", game.Window, "F11");
+            Assert.True(await PlayingGame.Eventually(() => Saved() == new WindowState(100, 50, 400, 720, true)), $"window.json holds {Saved()}");
+        }
+
+        using (var game = await PlayingGame.StartAsync("--data-dir", _data))
+        {
+            var screen = Xdotool.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
+            Assert.Equal((0, 0, screen[0], screen[1]), Xdotool.Geometry(game.Window));
+            Xdotool.Run("key", "--window", game.Window, "alt+Return");
+            Assert.True(await PlayingGame.Eventually(() => Xdotool.Geometry(game.Window) == (100, 50, 400, 720)), $"back to windowed at {Xdotool.Geometry(game.Window)}");
+        }
+
+        WindowState? Saved() => File.Exists(saved) ? WindowState.Load(_data, new Tessella.Platform.Device.SilentLog()) : null;
+    }
+
+    private int? LastScene()
+    {
+        var path = Path.Combine(_data, "prefs.json");
+        if (!File.Exists(path))
+            return null;
+        // the game renames a whole new file over the old one: there is never half a file to read
+        using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+        return json.RootElement.TryGetProperty(Play.LastSceneKey, out var scene) ? scene.GetInt32() : null;
+    }
+}
+
+/// <summary>Tests that open windows on the one virtual screen run one after another: a click or a focus change must not land in another test's window.</summary>
+[CollectionDefinition(Name)]
+public sealed class ScreenCollection
+{
+    public const string Name = "screen";
+}

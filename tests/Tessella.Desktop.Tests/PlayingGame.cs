@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Tessella.Desktop.Tests;
+
+/// <summary>The real game left running for a test to play in; killed with its children when disposed.</summary>
+internal sealed class PlayingGame : IDisposable
+{
+    private readonly Process _process;
+
+    private PlayingGame(Process process, string window)
+    {
+        _process = process;
+        Window = window;
+    }
+
+    /// <summary>The X window id, for xdotool.</summary>
+    public string Window { get; }
+
+    public static async Task<PlayingGame> StartAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
+        start.ArgumentList.Add(DesktopRun.ExecutablePath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline && !process.HasExited)
+        {
+            if (Xdotool.Run("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0] is { Length: > 0 } window)
+            {
+                // the first frames are drawn and the hooks are in before anyone clicks
+                await Task.Delay(1500);
+                return new PlayingGame(process, window);
+            }
+            await Task.Delay(100);
+        }
+        process.Kill(entireProcessTree: true);
+        process.Dispose();
+        throw new InvalidOperationException("the game's window did not appear: " + string.Join(' ', args));
+    }
+
+    /// <summary>Waits until the condition holds, for at most a few seconds.</summary>
+    public static async Task<bool> Eventually(Func<bool> condition)
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            if (condition())
+                return true;
+            await Task.Delay(100);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+}
