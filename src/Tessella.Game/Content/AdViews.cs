@@ -105,7 +105,7 @@ public static class AdViews
     {
         var holder = UiKit.Node(parent, "RewardVideo", x, y);
         var video = holder.AddComponent(new RewardVideo(run));
-        var button = UiKit.Button(holder, "Watch", 0, 0, 250, 100, Secondary, run.Texts.WatchForCoins(MoneteManager.RewardedCoins), "play", video.startRewardVideo, 40);
+        var button = UiKit.Button(holder, "Watch", 0, 0, 460, 100, Secondary, run.Texts.WatchForCoins(MoneteManager.RewardedCoins), "play", video.startRewardVideo, 44);
         video.button = button.Node;
         button.Node.SetActive(false);
         return video;

@@ -39,7 +39,7 @@ public static class MenuScenes
         minigames.SetActive(false);
 
         var monete = CoinViews.Wallet(root, run, 200, 110);
-        AdViews.WatchForCoins(root, run, 660, 110);
+        AdViews.WatchForCoins(root, run, 540, 1830);
         AdViews.Rewards(root, monete);
         SettingsPanel.Build(root, run);
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(root, texts);

@@ -54,6 +54,9 @@ public sealed class AdManager(RunContext run) : Component
 
     protected override void Start()
     {
+        // a copy that found the run's manager alive is gone at the end of this frame and asks for nothing
+        if (run.Ads != this)
+            return;
         // nothing waits for the service: a request made before it is ready simply loads later
         _provider.Initialize(() => { });
         requestBanner();
