@@ -72,9 +72,10 @@ public static class GameWindow
         var canvas = source.Canvas;
         float screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         var left = canvas.Offset.X;
-        var top = canvas.Offset.Y;
+        // the strip reserved above the layout belongs to the canvas, not to the bars
+        var top = canvas.Offset.Y - canvas.TopReserve * canvas.ScaleFactor;
         var right = left + canvas.ReferenceWidth * canvas.ScaleFactor;
-        var bottom = top + canvas.ReferenceHeight * canvas.ScaleFactor;
+        var bottom = top + canvas.FittedHeight * canvas.ScaleFactor;
         var bar = BarColor(background);
         if (left > 0)
         {

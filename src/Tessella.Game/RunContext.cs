@@ -2,13 +2,14 @@ using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
+using Tessella.Game.Services;
 using Tessella.Platform.Services;
 
 namespace Tessella.Game;
 
 /// <summary>
-/// What lives for the whole run of one game: the language, the settings, the player object and the
-/// missions. Each object that scenes bring claims its place here when it wakes; a second copy removes
+/// What lives for the whole run of one game: the language, the settings, the player object, the
+/// missions and the ads. Each object that scenes bring claims its place here when it wakes; a second copy removes
 /// itself. Reading an object before it has claimed its place is a fault in the scene and throws.
 /// </summary>
 public sealed class RunContext
@@ -16,6 +17,7 @@ public sealed class RunContext
     private LanguageManager? _language;
     private SettingsManager? _settings;
     private Player? _player;
+    private AdManager? _ads;
 
     public RunContext(AppServices services)
     {
@@ -31,6 +33,7 @@ public sealed class RunContext
     public LanguageManager Language { get => Required(_language); internal set => Claim(ref _language, value); }
     public SettingsManager Settings { get => Required(_settings); internal set => Claim(ref _settings, value); }
     public Player Player { get => Required(_player); internal set => Claim(ref _player, value); }
+    public AdManager Ads { get => Required(_ads); internal set => Claim(ref _ads, value); }
 
     /// <summary>The daily missions; none are ever finished until a mission keeper takes this place.</summary>
     public IMissions Missions { get; set; } = NoMissions.Instance;

@@ -11,6 +11,7 @@ namespace Tessella.Platform;
 /// One running game: the active scene, the persistent objects, and the frame.
 /// Frame order: input routing → trigger-overlap pass → Update of every enabled component →
 /// timed sequences and delayed calls that are due → tweens → destroys and a pending scene load.
+/// Work posted to the game thread runs first, before the input.
 /// </summary>
 public sealed class App
 {
@@ -31,6 +32,9 @@ public sealed class App
     public Keyboard Keys { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public Tweens Tweens { get; } = new();
+
+    /// <summary>Where services post their notifications; they run at the start of the next frame.</summary>
+    public GameThread GameThread { get; } = new();
 
     /// <summary>The objects of which the whole run holds one at most.</summary>
     public Claims Claims { get; } = new();
@@ -75,6 +79,7 @@ public sealed class App
         UnscaledTime += dt;
         Frame++;
 
+        GameThread.RunPending();
         Input.Route();
         Keys.Route();
         Physics.Step();

@@ -1,4 +1,5 @@
 using Tessella.Game;
+using Tessella.Game.Services;
 
 namespace Tessella.Desktop.Tests;
 
@@ -19,8 +20,9 @@ public sealed class WindowTests : IDisposable
         var shot = await Screenshot("--size", $"{width}x{height}");
         Assert.Equal((width, height), (shot.Width, shot.Height));
 
-        var scale = Math.Min(width / 1080f, height / 1920f);
-        var canvas = (Left: (int)MathF.Round((width - 1080 * scale) / 2), Top: (int)MathF.Round((height - 1920 * scale) / 2));
+        // the canvas holds the banner's strip above the screen
+        var scale = Math.Min(width / 1080f, height / Fitted);
+        var canvas = (Left: (int)MathF.Round((width - 1080 * scale) / 2), Top: (int)MathF.Round((height - Fitted * scale) / 2));
         var (right, bottom) = (width - canvas.Left, height - canvas.Top);
 
         var bar = shot[0, 0];
@@ -34,7 +36,7 @@ public sealed class WindowTests : IDisposable
             }
 
         // just inside the canvas edge the game's background shows, and the bar is darker than it
-        var inside = width > height ? shot[canvas.Left + 3, height / 2] : shot[width / 2, canvas.Top + 3];
+        var inside = width > height ? shot[canvas.Left + 3, height / 2] : shot[width / 2, canvas.Top + (int)(AdManager.BannerHeight * scale) + 3];
         Assert.True(Brightness(bar) < Brightness(inside), $"bar {bar:X6} should be darker than the canvas edge {inside:X6}");
 
         var colours = new HashSet<int>();
@@ -61,6 +63,46 @@ public sealed class WindowTests : IDisposable
                 if (IsVivid(shot[x, y]))
                     coloured++;
         Assert.True(coloured > shot.Width * shot.Height / 100, $"only {coloured} strongly coloured pixels: the pieces are missing or untinted");
+    }
+
+    // the banner has a strip of its own above the screen: a banner over the score bar or the board fails here,
+    // and so does a strip left empty (or kept) when ads are off
+    [WindowTheory]
+    [InlineData(540, 960, "house")]
+    [InlineData(1600, 900, "house")]
+    [InlineData(540, 960, "off")]
+    public async Task TheBannerKeepsItsOwnStripAboveTheBoard(int width, int height, string ads)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllText(Path.Combine(_folder, "data", "config.json"), $"{{\"ads\": \"{ads}\", \"adLoadSeconds\": 0.5}}");
+        var shot = await Screenshot(60, "--size", $"{width}x{height}", "--scene", TessellaGame.ClassicScene.ToString());
+
+        var strip = ads == "house" ? AdManager.BannerHeight : 0;
+        var scale = Math.Min(width / 1080f, height / (1920 + strip));
+        var stripTop = (int)((height - (1920 + strip) * scale) / 2);
+        var stripBottom = stripTop + (int)(strip * scale);
+        var accent = 0;
+        for (var y = stripTop; y < stripBottom; y++)
+            for (var x = 0; x < width; x++)
+                if (Distance(shot[x, y], 0xFFB547) < 40)
+                    accent++;
+        if (ads == "house")
+            Assert.True(accent > 100, $"no marked banner in the strip at the top ({accent} pixels of its badge)");
+        else
+            Assert.Equal(0, stripBottom - stripTop);
+
+        var below = 0;
+        var above = 0;
+        for (var y = 0; y < shot.Height; y += 2)
+        {
+            var tiles = EqualTilesOnRow(shot, y, (int)(1080 * scale));
+            if (tiles >= 8 && y >= stripBottom + 4)
+                below++;
+            if (tiles >= 8 && y < stripBottom)
+                above++;
+        }
+        Assert.True(below > 10, "the board's row of cells is not below the strip");
+        Assert.Equal(0, above);
     }
 
     // a mistyped option must stop the game with a reason and the usage, not start it with a default
@@ -91,20 +133,25 @@ public sealed class WindowTests : IDisposable
         Assert.All(scenes.Indices, i => Assert.Matches($@"(?m)^\s+{i}\s+{System.Text.RegularExpressions.Regex.Escape(scenes.NameOf(i))}$", run.Output));
     }
 
-    private async Task<PngImage> Screenshot(params string[] extra)
+    private static float Fitted => 1920 + AdManager.BannerHeight;
+
+    private Task<PngImage> Screenshot(params string[] extra) => Screenshot(90, extra);
+
+    private async Task<PngImage> Screenshot(int frames, params string[] extra)
     {
         var path = Path.Combine(_folder, "shot.png");
-        string[] args = ["--frames", "90", "--seed", "1", "--data-dir", Path.Combine(_folder, "data"), "--screenshot", path, .. extra];
+        string[] args = ["--frames", frames.ToString(), "--seed", "1", "--data-dir", Path.Combine(_folder, "data"), "--screenshot", path, .. extra];
         var run = await DesktopRun.StartAsync(args);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(path), "no screenshot written\n" + run);
-        Assert.Matches(@"frames=90 wall_ms_per_frame=\S+ cpu_ms_per_frame=", run.Output);
+        Assert.Matches($@"frames={frames} wall_ms_per_frame=\S+ cpu_ms_per_frame=", run.Output);
         return PngImage.Load(path);
     }
 
-    /// <summary>The largest number of runs of one colour on the row that share a width (±2 px) between 4% and 20% of the picture.</summary>
-    private static int EqualTilesOnRow(PngImage shot, int y)
+    /// <summary>The largest number of runs of one colour on the row that share a width (±2 px) between 4% and 20% of the span (the picture's width unless given).</summary>
+    private static int EqualTilesOnRow(PngImage shot, int y, int? span = null)
     {
+        var basis = span ?? shot.Width;
         var widths = new List<int>();
         var start = 0;
         for (var x = 1; x <= shot.Width; x++)
@@ -112,7 +159,7 @@ public sealed class WindowTests : IDisposable
             if (x < shot.Width && Distance(shot[x, y], shot[start, y]) < 24)
                 continue;
             var w = x - start;
-            if (w >= shot.Width * 0.04 && w <= shot.Width * 0.2)
+            if (w >= basis * 0.04 && w <= basis * 0.2)
                 widths.Add(w);
             start = x;
         }

@@ -21,8 +21,10 @@ public sealed class GameDriver
 
     /// <param name="preferences">the store the game reads and writes; a fresh one in memory when null</param>
     /// <param name="language">the system's language the device reports</param>
+    /// <param name="ads">the ads service; by default none, so that no ad covers what a test plays</param>
+    /// <param name="houseAds">the game's own house promotions instead, as a player gets them</param>
     public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null,
-        IPreferences? preferences = null, string language = "en")
+        IPreferences? preferences = null, string language = "en", IAdProvider? ads = null, bool houseAds = false)
     {
         Log = new MemoryLog();
         Audio = new RecordingAudio();
@@ -35,6 +37,7 @@ public sealed class GameDriver
             DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")),
             Preferences = preferences ?? new MemoryPreferences(),
             Device = new FixedDevice(language),
+            Ads = houseAds ? null : ads ?? new NoAds(),
         }, scene);
         App = game.App;
         Run = game.Run;

@@ -25,12 +25,13 @@ public static class CoinViews
     }
 
     /// <summary>The home scene's purse: its coin manager, the balance and the burst; the balance counts up on a gain.</summary>
-    public static void Wallet(Node root, RunContext run, float x, float y)
+    public static MoneteManager Wallet(Node root, RunContext run, float x, float y)
     {
         var monete = root.AddChild(new Node("MoneteManager")).AddComponent(new MoneteManager(run));
         var balance = Balance(root, monete, "Coins", x, y);
         monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
         monete.coinSpawner = Spawner(root, x, y);
+        return monete;
     }
 
     /// <summary>Where the coins of a burst appear; built last, so they fly over every panel.</summary>
@@ -91,7 +92,7 @@ public static class CoinViews
     }
 
     /// <summary>A hidden pop-up card over a dim backdrop; the returned action closes it, as Escape does.</summary>
-    private static (Node Overlay, Node Card, Action Close) Card(Node canvas, string name, float height)
+    internal static (Node Overlay, Node Card, Action Close) Card(Node canvas, string name, float height)
     {
         var overlay = UiKit.Node(canvas, name, 0, 0);
         UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);

@@ -150,6 +150,12 @@ public static class MatchScene
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
+        var rewards = AdViews.Rewards(managers, monete);
+        rewards.bonusReward = () =>
+        {
+            statsScreen.getBonusCoin();
+            monete.enableBonusCoinPanel();
+        };
         lines.game = game;
         lines.stats = stats;
         lines.OnControlDone.AddListener(lines.freeAfterControl);

@@ -38,8 +38,11 @@ public static class MenuScenes
         BuildMinigamePage(minigames, run);
         minigames.SetActive(false);
 
-        CoinViews.Wallet(root, run, 200, 110);
+        var monete = CoinViews.Wallet(root, run, 200, 110);
+        AdViews.WatchForCoins(root, run, 540, 1830);
+        AdViews.Rewards(root, monete);
         SettingsPanel.Build(root, run);
+        monete.earnCoinPanel = CoinViews.EarnCoinPanel(root, texts);
 
         var janitor = home.AddComponent(new HomeJanitor(run));
         janitor.homePage = home;

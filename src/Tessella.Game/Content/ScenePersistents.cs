@@ -1,5 +1,6 @@
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
+using Tessella.Game.Services;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Content;
@@ -12,6 +13,7 @@ public static class ScenePersistents
         Attach(scene, "LanguageManager", new LanguageManager(run));
         Attach(scene, "SettingsManager", new SettingsManager(run));
         Attach(scene, "Player", new Player(run));
+        Attach(scene, "AdManager", new AdManager(run));
     }
 
     private static void Attach(Scene scene, string name, Component component)

@@ -45,8 +45,13 @@ public static class StatsScreen
             texts.KeepPlaying(Stats.ContinuePrice), "coin", stats.continueMatch, 54);
         stats.homeItem = UiKit.Node(node, "HomeItem", 540, 1245);
         UiKit.Button(stats.homeItem, "Home", 0, 0, 660, 130, Secondary, texts.CollectAndLeave, "home", stats.home, 48);
-        // below the card, shown only while the multiplier ad is ready; the ads bind BonusAdLoaded and ShowMultiplierAd
-        stats.hasMultiplierButton = true;
+        // below the card, shown only while the multiplier ad is ready, and only where the match pays coins to multiply
+        stats.hasMultiplierButton = match.Mode.PaysMatchCoins;
+        var run = match.Run;
+        stats.BonusAdLoaded = () => run.Ads.bonusRewardedAdIsLoaded();
+        stats.ShowMultiplierAd = () => run.Ads.showMultiplierRewardedAd();
+        stats.InterstitialLoaded = () => run.Ads.interstitialAdIsLoaded();
+        stats.ShowInterstitial = () => run.Ads.showVQInterstitial();
         stats.multiplierItem = UiKit.Node(node, "MultiplierItem", 540, 1590);
         stats.multiplierButton = UiKit.Button(stats.multiplierItem, "Multiplier", 0, 0, 660, 120, UiKit.Card,
             texts.CoinsTimesFive, "play", stats.showReward, 44);

@@ -3,8 +3,8 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Menus;
 
 /// <summary>
-/// Escape goes back: it closes the front-most open panel, else leaves a board through its home
-/// button, else (on the home page) does nothing.
+/// Escape goes back: it closes the front-most open panel (a promotion over the game first), else
+/// leaves a board through its home button, else (on the home page) does nothing.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -15,7 +15,7 @@ public sealed class BackKey : Component
     {
         if (!App.Keys.BackPressed)
             return;
-        if (FrontMostPanel(Scene.Root) is { } panel)
+        if ((FrontMostPanel(App.Persistent.Root) ?? FrontMostPanel(Scene.Root)) is { } panel)
             panel.chiudi();
         else
             fallback?.Invoke();

@@ -51,6 +51,7 @@ public sealed class Stats(MatchContext match) : Component
     public bool hasMultiplierButton;
 
     private bool _leaving;
+    private bool _bonusTaken;
 
     /// <summary>The counting balance on <see cref="coinText"/>.</summary>
     public ShowCoinText? CoinCounter => coinText?.Node.GetComponent<ShowCoinText>();
@@ -95,7 +96,7 @@ public sealed class Stats(MatchContext match) : Component
 
     public void checkIfBonusIsLoaded()
     {
-        if (BonusAdLoaded() && hasMultiplierButton)
+        if (!_bonusTaken && BonusAdLoaded() && hasMultiplierButton)
             enableAllParents();
         else
         {
@@ -195,9 +196,12 @@ public sealed class Stats(MatchContext match) : Component
 
     public void showReward() => ShowMultiplierAd?.Invoke();
 
+    /// <summary>The multiplier's reward: the match's coins count five times. Once per match, so its group goes away.</summary>
     public void getBonusCoin()
     {
         match.Monete.bonusVideoReward = true;
+        _bonusTaken = true;
+        multiplierItem?.SetActive(false);
     }
 
     public void showMinigame()

@@ -29,6 +29,9 @@ public sealed class AppServices
         init => _files = value;
     }
 
+    /// <summary>The ads service; left empty, the game serves its own house promotions (unless its configuration turns ads off).</summary>
+    public IAdProvider? Ads { get; init; }
+
     /// <summary>The folder the game keeps its files in; it exists once the game has started.</summary>
     public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "tessella");
 }

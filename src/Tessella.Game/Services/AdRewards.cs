@@ -1,0 +1,16 @@
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Services;
+
+/// <summary>
+/// What the rewarded ads pay in this scene, set by the scene's builder: each action grants its reward
+/// and opens the panel that tells it. An ad the scene pays nothing for is one it never offers.
+/// </summary>
+public sealed class AdRewards : Component
+{
+    public Action? coinReward;
+    public Action? colorReward;
+    public Action? bonusReward;
+
+    protected override void Awake() => ClaimInScene();
+}
