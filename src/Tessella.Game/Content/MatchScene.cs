@@ -122,7 +122,14 @@ public static class MatchScene
         // clearing effects and bonus texts
         var effects = UiKit.Node(game, "Effects", 0, 0);
         lines.effectParent = effects;
-        lines.effectQuad = () => BuildEffect(pitch);
+        lines.effectQuad = () => BuildEffect(match, pitch);
+        MatchEndViews.LossShade(game, match, texts);
+        managers.AddComponent(new MatchFeedback(match)
+        {
+            effects = effects,
+            boardCenter = new Vector2(540, BoardCenterY),
+            score = points.pointText.Node,
+        });
 
         // the tray
         var trayNode = UiKit.Node(game, "Tray", 0, 0);
@@ -149,6 +156,7 @@ public static class MatchScene
         monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
+        statsScreen.NoCoinsOffer = CoinViews.NoCoinsOffer(canvas, texts, monete).Open;
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         lines.game = game;
         lines.stats = stats;
@@ -241,7 +249,7 @@ public static class MatchScene
         return cell;
     }
 
-    private static Node BuildEffect(float pitch)
+    private static Node BuildEffect(MatchContext match, float pitch)
     {
         var node = new Node("ClearEffect", pitch - 8, pitch - 8);
         var image = node.AddComponent<Image>();
@@ -254,16 +262,19 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
+        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f });
         return node;
     }
 
     private static Node BuildBonusText(string words)
     {
-        var node = new Node("Bonus", 600, 140);
+        // about as wide as its words, so keeping the node inside the window keeps the words there
+        var node = new Node("Bonus", words.Length * 110 * 0.62f + 2 * UiKit.TextOutline, 140);
         var label = node.AddComponent<Label>();
         label.Text = words;
         label.FontSize = 110;
         label.Color = UiKit.Accent;
+        label.Outline = UiKit.TextOutline;
         node.AddComponent<FloatingText>();
         return node;
     }

@@ -39,10 +39,14 @@ public static class StatsScreen
         UiKit.Text(node, "BestCaption", 540, 790, 600, 56, texts.Best.ToUpperInvariant(), 40, UiKit.SoftInk);
         points.recordStats = UiKit.Text(node, "Best", 540, 855, 600, 90, ScoreViews.NoRecordYet, 80, UiKit.Accent);
         stats.recordText = UiKit.Text(node, "RecordText", 540, 955, 760, 70, texts.WellPlayed, 50, UiKit.Ink.WithAlpha(0));
+        var earned = UiKit.Text(node, "MatchCoins", 540, 1175, 660, 44, "", 36, CoinViews.Gold);
+        node.AddComponent(new MatchCoinsText(match, texts, stats) { text = earned });
 
         stats.continueItem = UiKit.Node(node, "ContinueItem", 540, 1085);
         stats.continueButton = UiKit.Button(stats.continueItem, "Continue", 0, 0, 660, 140, UiKit.Accent,
             texts.KeepPlaying(Stats.ContinuePrice), "coin", stats.continueMatch, 54);
+        // with too few coins the faded button says so and opens the offer of coins
+        stats.continueButton.OnBlockedClick += () => stats.NoCoinsOffer?.Invoke(Stats.ContinuePrice);
         stats.homeItem = UiKit.Node(node, "HomeItem", 540, 1245);
         UiKit.Button(stats.homeItem, "Home", 0, 0, 660, 130, Secondary, texts.CollectAndLeave, "home", stats.home, 48);
         // below the card, shown only while the multiplier ad is ready; the ads bind BonusAdLoaded and ShowMultiplierAd
