@@ -102,7 +102,7 @@ public static class CoinViews
         var offer = card.AddComponent<NoCoinsAd>();
         UiKit.Text(card, "Title", 0, -250, 680, 90, texts.NotEnoughCoins, 64, UiKit.Accent);
         UiKit.Sprite(card, "Coin", "coin", 0, -120, 120, Gold);
-        var words = UiKit.Text(card, "Words", 0, 10, 680, 110, "", 42);
+        var words = UiKit.Text(card, "Words", 0, 10, 680, 110, "", 44);
         UiKit.Button(card, "Watch", 0, 150, 600, 120, UiKit.Accent, texts.WatchForCoins(MoneteManager.RewardedCoins), "play", offer.playReward, 46);
         UiKit.Button(card, "NotNow", 0, 280, 600, 100, new Color(1, 1, 1, 0.14f), texts.NotNow, null, offer.chiudi, 42);
         overlay.AddComponent<PanelOverlay>().card = card;

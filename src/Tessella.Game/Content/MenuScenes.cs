@@ -29,7 +29,8 @@ public static class MenuScenes
         app.BackgroundColor = Background;
         var config = GameConfig.Load(app.Services.DataFolder, app.Services.Log);
         var root = new Node("Canvas");
-        Logo(root, 330);
+        // low enough that its tiles keep clear of the coin counter above
+        Logo(root, 350);
         UiKit.Text(root, "Tagline", 540, 500, 900, 70, texts.Tagline, 46, UiKit.SoftInk);
 
         var home = UiKit.Node(root, "HomePage", 0, 0);
@@ -38,7 +39,8 @@ public static class MenuScenes
         BuildMinigamePage(minigames, run);
         minigames.SetActive(false);
 
-        CoinViews.Wallet(root, run, 200, 110);
+        // right of the minigame page's back arrow, with room between them
+        CoinViews.Wallet(root, run, 250, 110);
         SettingsPanel.Build(root, run);
 
         var janitor = home.AddComponent(new HomeJanitor(run));

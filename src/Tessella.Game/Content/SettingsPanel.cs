@@ -22,7 +22,7 @@ public static class SettingsPanel
         var panel = BuildPanel(root, run);
         UiKit.Button(root, "Settings", 980, 110, 120, 120, Secondary, null, "settings", () => panel.SetActive(true));
 
-        var quick = UiKit.Button(root, "UniformColor", 850, 110, 120, 120, Secondary, null, null, () => { });
+        var quick = UiKit.Button(root, "UniformColor", 840, 110, 120, 120, Secondary, null, null, () => { });
         var toggle = quick.Node.AddComponent(new UniformColor(run));
         (toggle.on, toggle.off) = Pictures(quick.Node, 70);
         quick.OnClick += toggle.setUniform;

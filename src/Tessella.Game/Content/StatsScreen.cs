@@ -28,6 +28,9 @@ public static class StatsScreen
         stats.coinText = balance.Node.GetComponent<Label>();
         stats.coinInstantiationTransform = UiKit.Node(node, "CoinRewardSpot", coinX + 440, coinY);
         stats.coinReward = CoinViews.RewardText;
+        // where the payment will float up when going home, so the promise and the payment meet
+        var earned = UiKit.Text(node, "MatchCoins", coinX + 615, coinY, 560, 70, "", 46, CoinViews.Gold);
+        node.AddComponent(new MatchCoinsText(match, texts, stats) { text = earned });
 
         var title = UiKit.Text(node, "Title", 540, 450, 800, 90, "", 64, UiKit.Accent);
         var pop = title.Node.AddComponent(new WinText(texts));
@@ -39,8 +42,6 @@ public static class StatsScreen
         UiKit.Text(node, "BestCaption", 540, 790, 600, 56, texts.Best.ToUpperInvariant(), 40, UiKit.SoftInk);
         points.recordStats = UiKit.Text(node, "Best", 540, 855, 600, 90, ScoreViews.NoRecordYet, 80, UiKit.Accent);
         stats.recordText = UiKit.Text(node, "RecordText", 540, 955, 760, 70, texts.WellPlayed, 50, UiKit.Ink.WithAlpha(0));
-        var earned = UiKit.Text(node, "MatchCoins", 540, 1175, 660, 44, "", 36, CoinViews.Gold);
-        node.AddComponent(new MatchCoinsText(match, texts, stats) { text = earned });
 
         stats.continueItem = UiKit.Node(node, "ContinueItem", 540, 1085);
         stats.continueButton = UiKit.Button(stats.continueItem, "Continue", 0, 0, 660, 140, UiKit.Accent,

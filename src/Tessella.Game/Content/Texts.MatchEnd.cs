@@ -13,7 +13,7 @@ public sealed partial class Texts
     public string NotEnoughCoins => Pick("Monete insufficienti", "Not enough coins");
 
     public string CoinsNeeded(int price, int have) =>
-        Pick("Per continuare servono {0} monete: ne hai {1}.", "Keeping on costs {0} coins: you have {1}.")
+        Pick("Per continuare servono {0} monete.\nNe hai {1}.", "Keeping on costs {0} coins.\nYou have {1}.")
             .Replace("{0}", price.ToString(CultureInfo.InvariantCulture))
             .Replace("{1}", have.ToString(CultureInfo.InvariantCulture));
 

@@ -28,10 +28,10 @@ public sealed class MatchCoinsText(MatchContext match, Texts texts, Stats stats)
 
     private void Refresh()
     {
-        // once paid, the line keeps the amount paid rather than what is left to pay
-        if (text is null || stats.Leaving)
+        if (text is null)
             return;
-        var pays = match.Mode.PaysMatchCoins;
+        // once paid, the floating payment takes the line's place
+        var pays = match.Mode.PaysMatchCoins && !stats.Leaving;
         text.Enabled = pays;
         if (!pays || Coins == _shown)
             return;

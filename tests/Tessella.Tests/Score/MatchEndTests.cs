@@ -32,19 +32,18 @@ public class MatchEndTests
 
         game.Lose();
         var line = game.Find("MatchCoins", game.Stats.Node).GetComponent<Label>()!;
-        var shown = game.Stats.Node.GetComponent<MatchCoinsText>()!.Coins;
+        var (shown, words, visible) = (game.Stats.Node.GetComponent<MatchCoinsText>()!.Coins, line.Text, line.Enabled);
         game.ClickOn("Home", game.Stats.Node);
-        game.Step();
 
         Assert.Equal(expected, game.Monete.coins - 1000);
-        if (game.Match.Mode.PaysMatchCoins)
+        Assert.Equal(game.Match.Mode.PaysMatchCoins, visible);
+        if (visible)
         {
-            Assert.True(line.Enabled);
             Assert.Equal(expected, shown);
-            Assert.Contains($"+ {expected} ", line.Text);
+            Assert.Contains($"+ {expected} ", words);
         }
-        else
-            Assert.False(line.Enabled);
+        // the floating payment takes the line's place
+        Assert.False(line.Enabled);
     }
 
     // Catches a line that keeps the amount it showed first after the multiplier ad pays out.
