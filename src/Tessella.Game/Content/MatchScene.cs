@@ -64,11 +64,13 @@ public static class MatchScene
         lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
 
         // score bar
-        var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
+        var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { })
+            .Tip(() => texts.TipHome);
         var homeButton = home.Node.AddComponent(new HomeButton(run, match));
         home.OnClick += () => homeButton.home(true);
         var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
-        UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true));
+        UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true))
+            .Tip(() => texts.TipPause);
         UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
         points.recordText = ScoreViews.BestScore(game, 470, 255);

@@ -98,7 +98,8 @@ public static class MenuScenes
     {
         var texts = run.Texts;
         var minigame = page.AddChild(new Node("Minigame")).AddComponent(new Minigame(run));
-        UiKit.Button(page, "Back", 100, 110, 120, 120, Secondary, null, "back", () => page.GetComponent<SubPage>()!.chiudi());
+        UiKit.Button(page, "Back", 100, 110, 120, 120, Secondary, null, "back", () => page.GetComponent<SubPage>()!.chiudi())
+            .Tip(() => texts.TipBack);
         UiKit.Text(page, "Title", 540, 660, 800, 90, texts.Minigames, 70);
 
         UiKit.Text(page, "SizeCaption", 540, 780, 800, 50, texts.BoardSize, 40, UiKit.SoftInk);

@@ -44,6 +44,13 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Gives a button that shows only an icon a tip in the player's language.</summary>
+    public static Button Tip(this Button button, Func<string> words)
+    {
+        button.Node.AddComponent(new Tooltip { Text = words });
+        return button;
+    }
+
     /// <summary>A choice button whose first child is the coloured face the choice lights or fades.</summary>
     public static Button ChoiceButton(Node parent, string name, float x, float y, string caption, Action onClick)
     {
