@@ -52,12 +52,25 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
                     DrawImage(image, rect);
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Label label && label.IsActiveAndEnabled)
-                    text.Draw(label.Text, rect, label.FontSize * canvas.ScaleFactor, label.Align, label.Fit, ToRaylib(label.DrawColor));
+                    DrawLabel(label, rect);
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf)
                 DrawNode(children[i]);
+    }
+
+    private void DrawLabel(Label label, Rectangle rect)
+    {
+        var size = label.FontSize * canvas.ScaleFactor;
+        var color = label.DrawColor;
+        if (label.Outline > 0 && color.A > 0)
+        {
+            var ring = label.OutlineColor;
+            text.DrawRing(label.Text, rect, size, label.Align, label.Fit, ToRaylib(ring.WithAlpha(ring.A * color.A)),
+                MathF.Max(1, label.Outline * canvas.ScaleFactor));
+        }
+        text.Draw(label.Text, rect, size, label.Align, label.Fit, ToRaylib(color));
     }
 
     private void DrawImage(UiImage image, Rectangle rect)

@@ -7,8 +7,7 @@ namespace Tessella.Desktop;
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     private readonly bool _deviceOpen;
-    private readonly Sound _clear;
-    private readonly bool _clearLoaded;
+    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
 
     public RaylibAudio(ILog log)
     {
@@ -21,37 +20,45 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             return;
         }
 
-        var samples = ClearSound.Synthesize();
+        foreach (var (name, synthesize) in GameSounds.Table)
+        {
+            var sound = Load(synthesize());
+            if (Raylib.IsSoundValid(sound))
+                _sounds[name] = sound;
+            else
+                log.Log($"The sound {name} did not load: it stays silent.");
+        }
+    }
+
+    private static Sound Load(short[] samples)
+    {
         fixed (short* data = samples)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)samples.Length, // frames; one sample each in mono
-                SampleRate = ClearSound.SampleRate,
+                SampleRate = GameSounds.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = data,
             };
             // the sound keeps its own copy of the samples
-            _clear = Raylib.LoadSoundFromWave(wave);
+            return Raylib.LoadSoundFromWave(wave);
         }
-        _clearLoaded = Raylib.IsSoundValid(_clear);
-        if (!_clearLoaded)
-            log.Log("The clearing sound did not load: the game runs silent.");
     }
 
-    public bool IsSilent => !_clearLoaded;
+    public bool IsSilent => _sounds.Count == 0;
 
     public void Play(string sound)
     {
-        if (_clearLoaded && sound == "clear")
-            Raylib.PlaySound(_clear);
+        if (_sounds.TryGetValue(sound, out var loaded))
+            Raylib.PlaySound(loaded);
     }
 
     public void Dispose()
     {
-        if (_clearLoaded)
-            Raylib.UnloadSound(_clear);
+        foreach (var sound in _sounds.Values)
+            Raylib.UnloadSound(sound);
         if (_deviceOpen)
             Raylib.CloseAudioDevice();
     }

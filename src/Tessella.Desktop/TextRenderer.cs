@@ -19,6 +19,9 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Every character the game's texts in English and Italian use.</summary>
     public const string ExtraCharacters = "àèéìíîòóùúÀÈÉÌÍÒÓÙÚ«»‘’“”€·×–—…";
 
+    // enough copies that a ring of a few pixels has no gaps
+    private const int RingSteps = 12;
+
     // texts come and go with the score; past this many the cache starts again
     private const int CacheLimit = 2048;
 
@@ -90,6 +93,17 @@ public sealed unsafe class TextRenderer : IDisposable
             fixed (byte* utf8 = layout.Lines[i])
                 Raylib.DrawTextEx(Font, (sbyte*)utf8, new Vector2(x, y), size, 0, color);
             y += size;
+        }
+    }
+
+    /// <summary>The text drawn at points round a circle of the given radius in pixels: a ring under the letters drawn next.</summary>
+    public void DrawRing(string text, Rectangle area, float lineHeight, TextAlign align, bool fit, RColor color, float radius)
+    {
+        for (var i = 0; i < RingSteps; i++)
+        {
+            var angle = i * MathF.Tau / RingSteps;
+            var shifted = area with { X = area.X + radius * MathF.Cos(angle), Y = area.Y + radius * MathF.Sin(angle) };
+            Draw(text, shifted, lineHeight, align, fit, color);
         }
     }
 

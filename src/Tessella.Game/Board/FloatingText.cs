@@ -14,7 +14,28 @@ public sealed class FloatingText : Component
     /// <summary>Canvas units per second, upward.</summary>
     public float rise = 120;
 
-    protected override void Start() => _graphics = Node.Components.OfType<Graphic>().ToArray();
+    /// <summary>Canvas units kept free between the text and the window's sides and top.</summary>
+    public float margin = 24;
+
+    protected override void Start()
+    {
+        _graphics = Node.Components.OfType<Graphic>().ToArray();
+        KeepInside();
+    }
+
+    /// <summary>Moves the text in from the canvas's sides and top, whatever it rises to in its lifetime.</summary>
+    private void KeepInside()
+    {
+        var canvas = App.Canvas;
+        var rect = Node.WorldRect;
+        var p = Node.WorldPosition;
+        var half = rect.Width / 2;
+        p.X = half * 2 + 2 * margin > canvas.ReferenceWidth
+            ? canvas.ReferenceWidth / 2
+            : Math.Clamp(p.X, half + margin, canvas.ReferenceWidth - half - margin);
+        p.Y = MathF.Max(p.Y, rect.Height / 2 + margin + rise * lifetime);
+        Node.WorldPosition = p;
+    }
 
     protected override void Update(float dt)
     {

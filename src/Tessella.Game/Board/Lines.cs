@@ -14,7 +14,7 @@ public sealed class Lines(MatchContext match) : Component
 {
     public const float StepSeconds = 0.05f;
     public const float LoseDelaySeconds = 1.2f;
-    public const string ClearSound = "clear";
+    public const string ClearSound = Sounds.Clear;
 
     private sealed record Batch(List<QuadManager> Cells, int Lines, int Cubes);
 
@@ -47,6 +47,14 @@ public sealed class Lines(MatchContext match) : Component
     public Node? canvas;
     public readonly GameEvent OnControlDone = new();
     public readonly GameEvent OnFreeDone = new();
+    /// <summary>Nothing fits any more: the end screen follows after <see cref="LoseDelaySeconds"/>.</summary>
+    public readonly GameEvent OnLossPending = new();
+    /// <summary>A clearing begins; its counters hold the groups it clears.</summary>
+    public readonly GameEvent OnClearingStarted = new();
+    /// <summary>A dropped piece filled these cells.</summary>
+    public event Action<IReadOnlyList<QuadManager>>? PieceLanded;
+    /// <summary>The board screen gives way to the end screen.</summary>
+    public readonly GameEvent OnLost = new();
 
     /// <summary>A drop is being handled or a clearing runs or waits: the board is not settled.</summary>
     public bool Busy => _dropsAwaitingControl > 0 || _freeing || _queued.Count > 0;
@@ -92,6 +100,8 @@ public sealed class Lines(MatchContext match) : Component
 
     /// <summary>Called by a drop before it fills any cell, so tests of the board wait for its clearing.</summary>
     public void BeginDrop() => _dropsAwaitingControl++;
+
+    public void landed(IReadOnlyList<QuadManager> cells) => PieceLanded?.Invoke(cells);
 
     /// <summary>The control step of a drop: find the full groups and queue their cells.</summary>
     public void checkLines()
@@ -216,6 +226,7 @@ public sealed class Lines(MatchContext match) : Component
             // once scheduled the loss stands, even if a later test passes within the delay
             _lossPending = true;
             Invoke(lose, LoseDelaySeconds);
+            OnLossPending.Invoke();
         }
     }
 
@@ -223,6 +234,7 @@ public sealed class Lines(MatchContext match) : Component
     {
         _lossPending = false;
         match.Tray.setSelectedBlockToNull();
+        OnLost.Invoke();
         game?.SetActive(false);
         stats?.SetActive(true);
     }
@@ -254,6 +266,7 @@ public sealed class Lines(MatchContext match) : Component
     private IEnumerator<float> free()
     {
         _freeing = true;
+        OnClearingStarted.Invoke();
         if (numberOfLineCompleted > 0 || match.Game.payingFree)
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)

@@ -91,6 +91,30 @@ public static class CoinViews
         return overlay;
     }
 
+    /// <summary>
+    /// The offer when a price is not met: what is missing, a rewarded ad for coins, or not now. The
+    /// returned action fills in the price and the balance and opens it.
+    /// </summary>
+    public static (NoCoinsAd Offer, Action<int> Open) NoCoinsOffer(Node canvas, Texts texts, MoneteManager monete)
+    {
+        var overlay = UiKit.Node(canvas, "NoCoinsOffer", 0, 0);
+        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+        var card = UiKit.Panel(overlay, "Card", 540, 960, 760, 700, UiKit.Card, 0.12f).Node;
+        var offer = card.AddComponent<NoCoinsAd>();
+        UiKit.Text(card, "Title", 0, -250, 680, 90, texts.NotEnoughCoins, 64, UiKit.Accent);
+        UiKit.Sprite(card, "Coin", "coin", 0, -120, 120, Gold);
+        var words = UiKit.Text(card, "Words", 0, 10, 680, 110, "", 44);
+        UiKit.Button(card, "Watch", 0, 150, 600, 120, UiKit.Accent, texts.WatchVideoForCoins(MoneteManager.RewardedCoins), "play", offer.playReward, 46);
+        UiKit.Button(card, "NotNow", 0, 280, 600, 100, new Color(1, 1, 1, 0.14f), texts.NotNow, null, offer.chiudi, 42);
+        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.SetActive(false);
+        return (offer, price =>
+        {
+            words.Text = texts.CoinsNeeded(price, monete.getCoins());
+            overlay.SetActive(true);
+        });
+    }
+
     /// <summary>A hidden pop-up card over a dim backdrop; the returned action closes it, as Escape does.</summary>
     internal static (Node Overlay, Node Card, Action Close) Card(Node canvas, string name, float height)
     {

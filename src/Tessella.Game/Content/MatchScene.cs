@@ -64,11 +64,13 @@ public static class MatchScene
         lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
 
         // score bar
-        var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
+        var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { })
+            .Tip(() => texts.TipHome);
         var homeButton = home.Node.AddComponent(new HomeButton(run, match));
         home.OnClick += () => homeButton.home(true);
         var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
-        UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true));
+        UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true))
+            .Tip(() => texts.TipPause);
         UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
         points.recordText = ScoreViews.BestScore(game, 470, 255);
@@ -122,7 +124,14 @@ public static class MatchScene
         // clearing effects and bonus texts
         var effects = UiKit.Node(game, "Effects", 0, 0);
         lines.effectParent = effects;
-        lines.effectQuad = () => BuildEffect(pitch);
+        lines.effectQuad = () => BuildEffect(match, pitch);
+        MatchEndViews.LossShade(game, match, texts);
+        managers.AddComponent(new MatchFeedback(match)
+        {
+            effects = effects,
+            boardCenter = new Vector2(540, BoardCenterY),
+            score = points.pointText.Node,
+        });
 
         // the tray
         var trayNode = UiKit.Node(game, "Tray", 0, 0);
@@ -149,6 +158,9 @@ public static class MatchScene
         monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
+        var (noCoins, openNoCoins) = CoinViews.NoCoinsOffer(canvas, texts, monete);
+        noCoins.ShowRewardedAd = run.Ads.showRewardedAd;
+        statsScreen.NoCoinsOffer = openNoCoins;
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         var rewards = AdViews.Rewards(managers, monete);
         rewards.bonusReward = () =>
@@ -247,7 +259,7 @@ public static class MatchScene
         return cell;
     }
 
-    private static Node BuildEffect(float pitch)
+    private static Node BuildEffect(MatchContext match, float pitch)
     {
         var node = new Node("ClearEffect", pitch - 8, pitch - 8);
         var image = node.AddComponent<Image>();
@@ -260,16 +272,19 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
+        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f });
         return node;
     }
 
     private static Node BuildBonusText(string words)
     {
-        var node = new Node("Bonus", 600, 140);
+        // about as wide as its words, so keeping the node inside the window keeps the words there
+        var node = new Node("Bonus", words.Length * 110 * 0.62f + 2 * UiKit.TextOutline, 140);
         var label = node.AddComponent<Label>();
         label.Text = words;
         label.FontSize = 110;
         label.Color = UiKit.Accent;
+        label.Outline = UiKit.TextOutline;
         node.AddComponent<FloatingText>();
         return node;
     }

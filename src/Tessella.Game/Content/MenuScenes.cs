@@ -29,7 +29,8 @@ public static class MenuScenes
         app.BackgroundColor = Background;
         var config = GameConfig.Load(app.Services.DataFolder, app.Services.Log);
         var root = new Node("Canvas");
-        Logo(root, 330);
+        // low enough that its tiles keep clear of the coin counter above
+        Logo(root, 350);
         UiKit.Text(root, "Tagline", 540, 500, 900, 70, texts.Tagline, 46, UiKit.SoftInk);
 
         var home = UiKit.Node(root, "HomePage", 0, 0);
@@ -38,7 +39,8 @@ public static class MenuScenes
         BuildMinigamePage(minigames, run);
         minigames.SetActive(false);
 
-        var monete = CoinViews.Wallet(root, run, 200, 110);
+        // right of the minigame page's back arrow, with room between them
+        var monete = CoinViews.Wallet(root, run, 250, 110);
         AdViews.WatchForCoins(root, run, 540, 1830);
         AdViews.Rewards(root, monete);
         SettingsPanel.Build(root, run);
@@ -99,7 +101,8 @@ public static class MenuScenes
     {
         var texts = run.Texts;
         var minigame = page.AddChild(new Node("Minigame")).AddComponent(new Minigame(run));
-        UiKit.Button(page, "Back", 100, 110, 120, 120, Secondary, null, "back", () => page.GetComponent<SubPage>()!.chiudi());
+        UiKit.Button(page, "Back", 100, 110, 120, 120, Secondary, null, "back", () => page.GetComponent<SubPage>()!.chiudi())
+            .Tip(() => texts.TipBack);
         UiKit.Text(page, "Title", 540, 660, 800, 90, texts.Minigames, 70);
 
         UiKit.Text(page, "SizeCaption", 540, 780, 800, 50, texts.BoardSize, 40, UiKit.SoftInk);

@@ -14,6 +14,7 @@ public static class PieceBuilder
     /// <summary>Room around the cells that still picks the piece up.</summary>
     private const float GrabMargin = 36;
     private const float ShadowRadius = 8;
+    public static readonly Color LockOutlineColor = new(1, 1, 1, 0.3f);
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
@@ -27,6 +28,7 @@ public static class PieceBuilder
 
         var probes = new SendBlockRay[shape.cells.Length];
         var images = new Image[shape.cells.Length];
+        var outlines = new Image[shape.cells.Length];
         for (var i = 0; i < shape.cells.Length; i++)
         {
             var (x, y) = shape.cells[i];
@@ -43,12 +45,21 @@ public static class PieceBuilder
             var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
             images[i] = face.AddComponent<Image>();
             images[i].Roundness = 0.28f;
+            // after the face: a drop reads the face as the cell's first child
+            var outline = cell.AddChild(new Node("LockOutline", cellPitch * 0.93f, cellPitch * 0.93f));
+            outlines[i] = outline.AddComponent<Image>();
+            outlines[i].Roundness = 0.28f;
+            outlines[i].Outline = 5;
+            outlines[i].Color = LockOutlineColor;
+            outlines[i].RaycastTarget = false;
+            outlines[i].Enabled = false;
         }
 
         var type = root.AddComponent(new Piece(match));
         type.thisType = shape.kind;
         type.point = shape.point;
         type.renderers = images;
+        type.lockOutlines = outlines;
         type.maxBlockChild = shape.maxBlockChild;
         type.nextRotate = shape.nextRotate;
         type.index = shape.index;

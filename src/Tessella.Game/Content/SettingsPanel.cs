@@ -20,9 +20,11 @@ public static class SettingsPanel
     public static Node Build(Node root, RunContext run)
     {
         var panel = BuildPanel(root, run);
-        UiKit.Button(root, "Settings", 980, 110, 120, 120, Secondary, null, "settings", () => panel.SetActive(true));
+        UiKit.Button(root, "Settings", 980, 110, 120, 120, Secondary, null, "settings", () => panel.SetActive(true))
+            .Tip(() => run.Texts.TipSettings);
 
-        var quick = UiKit.Button(root, "UniformColor", 850, 110, 120, 120, Secondary, null, null, () => { });
+        var quick = UiKit.Button(root, "UniformColor", 840, 110, 120, 120, Secondary, null, null, () => { })
+            .Tip(() => run.Texts.TipUniform);
         var toggle = quick.Node.AddComponent(new UniformColor(run));
         (toggle.on, toggle.off) = Pictures(quick.Node, 70);
         quick.OnClick += toggle.setUniform;
@@ -44,7 +46,7 @@ public static class SettingsPanel
         var pop = title.Node.AddComponent(new TextManager(texts));
         (pop.itaText, pop.engText) = Texts.SettingsWords;
         pop.text = title;
-        UiKit.Button(card, "Close", 340, -370, 90, 90, Secondary, null, "close", popup.chiudi);
+        UiKit.Button(card, "Close", 340, -370, 90, 90, Secondary, null, "close", popup.chiudi).Tip(() => run.Texts.TipClose);
 
         UiKit.Text(card, "UniformCaption", 0, -240, 720, 64, texts.OneColourPieces, 48);
         var uniform = UiKit.Button(card, "Uniform", 0, -100, 300, 170, Secondary, null, null, settings.setUniform);

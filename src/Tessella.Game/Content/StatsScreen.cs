@@ -28,6 +28,9 @@ public static class StatsScreen
         stats.coinText = balance.Node.GetComponent<Label>();
         stats.coinInstantiationTransform = UiKit.Node(node, "CoinRewardSpot", coinX + 440, coinY);
         stats.coinReward = CoinViews.RewardText;
+        // where the payment will float up when going home, so the promise and the payment meet
+        var earned = UiKit.Text(node, "MatchCoins", coinX + 615, coinY, 560, 70, "", 46, CoinViews.Gold);
+        node.AddComponent(new MatchCoinsText(match, texts, stats) { text = earned });
 
         var title = UiKit.Text(node, "Title", 540, 450, 800, 90, "", 64, UiKit.Accent);
         var pop = title.Node.AddComponent(new WinText(texts));
@@ -43,6 +46,8 @@ public static class StatsScreen
         stats.continueItem = UiKit.Node(node, "ContinueItem", 540, 1085);
         stats.continueButton = UiKit.Button(stats.continueItem, "Continue", 0, 0, 660, 140, UiKit.Accent,
             texts.KeepPlaying(Stats.ContinuePrice), "coin", stats.continueMatch, 54);
+        // with too few coins the faded button says so and opens the offer of coins
+        stats.continueButton.OnBlockedClick += () => stats.NoCoinsOffer?.Invoke(Stats.ContinuePrice);
         stats.homeItem = UiKit.Node(node, "HomeItem", 540, 1245);
         UiKit.Button(stats.homeItem, "Home", 0, 0, 660, 130, Secondary, texts.CollectAndLeave, "home", stats.home, 48);
         // below the card, shown only while the multiplier ad is ready, and only where the match pays coins to multiply

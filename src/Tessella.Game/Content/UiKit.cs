@@ -11,6 +11,9 @@ public static class UiKit
     public static readonly Color Accent = Color.Hex("FFB547");
     public static readonly Color Card = new(0.16f, 0.18f, 0.27f, 0.97f);
 
+    /// <summary>Ring round texts that float over the board's cells, in canvas units.</summary>
+    public const float TextOutline = 6;
+
     public static Node Node(Node parent, string name, float x, float y, float width = 0, float height = 0) =>
         parent.AddChild(name, x, y, width, height);
 
@@ -41,6 +44,13 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Gives a button that shows only an icon a tip in the player's language.</summary>
+    public static Button Tip(this Button button, Func<string> words)
+    {
+        button.Node.AddComponent(new Tooltip { Text = words });
+        return button;
+    }
+
     /// <summary>A choice button whose first child is the coloured face the choice lights or fades.</summary>
     public static Button ChoiceButton(Node parent, string name, float x, float y, string caption, Action onClick)
     {
@@ -51,6 +61,7 @@ public static class UiKit
         face.RaycastTarget = false;
         Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
         var button = node.AddComponent<Button>();
+        button.ClickSound = Sounds.Button;
         button.TargetGraphic = face;
         button.OnClick += onClick;
         return button;
@@ -63,6 +74,7 @@ public static class UiKit
         var background = Panel(parent, name, x, y, width, height, color, 0.45f);
         var node = background.Node;
         var button = node.AddComponent<Button>();
+        button.ClickSound = Sounds.Button;
         button.OnClick += onClick;
         var iconSize = Math.Min(height * 0.55f, width * 0.6f);
         if (sprite is not null)

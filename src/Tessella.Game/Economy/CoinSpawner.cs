@@ -26,6 +26,7 @@ public sealed class CoinSpawner : Component
         for (var i = 0; i < CoinsPerBurst; i++)
         {
             Scene.Instantiate(template, Node);
+            App.Services.Audio.Play(Sounds.Coin);
             yield return Interval;
         }
     }

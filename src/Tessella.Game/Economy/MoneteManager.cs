@@ -83,6 +83,10 @@ public sealed class MoneteManager(RunContext run) : Component
         return amount;
     }
 
+    /// <summary>What <see cref="addCoinsOnGameFinished"/> would pay now for the match's coins, bonus included; nothing changes.</summary>
+    public int matchPayment(int earnedLevel) =>
+        (earnedLevel + (completedChallenge ? PendingReward() : 0)) * (bonusVideoReward ? BonusMultiplier : 1);
+
     public void earnRewardForChallengeCompleted() => completedChallenge = true;
 
     /// <summary>

@@ -16,6 +16,8 @@ public sealed class SettingsManager(RunContext run) : Component
     public bool uniformed = Prefs.DefaultUniformed;
     /// <summary>The board minigames and the rock-resistant board open in their large variants.</summary>
     public bool largeMap = Prefs.DefaultLarge;
+    /// <summary>The effects leave out their particles and big scale pops.</summary>
+    public bool ReducedMotion { get; private set; }
     /// <summary>The next home scene opens on the minigame page; not stored.</summary>
     public bool openWithMinigame;
 
@@ -26,6 +28,8 @@ public sealed class SettingsManager(RunContext run) : Component
         App.DontDestroyOnLoad(Node);
         getUniformed();
         getLarge();
+        var prefs = App.Services.Preferences;
+        ReducedMotion = prefs.HasKey(Prefs.ReducedMotion) && prefs.GetInt(Prefs.ReducedMotion) == 1;
         run.Settings = this;
     }
 
@@ -59,5 +63,12 @@ public sealed class SettingsManager(RunContext run) : Component
     {
         uniformed = !uniformed;
         App.Services.Preferences.SetInt(Prefs.Uniformed, uniformed ? 1 : 0);
+    }
+
+    /// <summary>Turns the reduced motion on or off and stores it at once: 1 when on, 0 when off.</summary>
+    public void SetReducedMotion(bool reduced)
+    {
+        ReducedMotion = reduced;
+        App.Services.Preferences.SetInt(Prefs.ReducedMotion, reduced ? 1 : 0);
     }
 }

@@ -38,7 +38,10 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
     {
         var tray = match.Tray;
         if (!tray.dragStarted)
+        {
+            App.Services.Audio.Play(Sounds.PickUp);
             tray.setBlockAsSelected(this);
+        }
     }
 
     /// <summary>The release is where a touch would end.</summary>
@@ -108,6 +111,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             var image = childrens[i].Node.Children[0].GetComponent<Image>()!;
             _cellsUnder[i]!.Fill(image.Color);
         }
+        lines.landed(Array.ConvertAll(_cellsUnder, c => c!));
         match.Tray.checkDrop(type!);
         Node.Scale = Vector2.One;
         if (mode.ScoresPieces)

@@ -13,6 +13,8 @@ public sealed class Piece(MatchContext match) : Component
     public int point;
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
     public Image[] renderers = [];
+    /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked.</summary>
+    public Image[] lockOutlines = [];
     /// <summary>The longer side in cells; above 3 the piece is shrunk in the tray.</summary>
     public float maxBlockChild;
     public Color oneTimeColor = new(0, 0, 0, 0);
@@ -36,12 +38,17 @@ public sealed class Piece(MatchContext match) : Component
     {
         foreach (var r in renderers)
             r.Enabled = false;
+        // a hidden piece still shows its shape, so a blocked piece never reads as a missing one
+        foreach (var o in lockOutlines)
+            o.Enabled = true;
     }
 
     public void colorToNormal()
     {
         foreach (var r in renderers)
             r.Enabled = true;
+        foreach (var o in lockOutlines)
+            o.Enabled = false;
     }
 
     public void setColorOfChildren(Color color)
@@ -70,4 +77,7 @@ public sealed class Piece(MatchContext match) : Component
     }
 
     public bool IsLocked => Drag is { Enabled: false };
+
+    /// <summary>The locked outline is on screen.</summary>
+    public bool ShowsLockOutline => lockOutlines.Length > 0 && lockOutlines.All(o => o.IsActiveAndEnabled);
 }

@@ -1,7 +1,7 @@
 namespace Tessella.Game.Saving;
 
 /// <summary>
-/// The nine values the game keeps in the preference store, with what an absent key means. Each key
+/// The values the game keeps in the preference store, with what an absent key means. Each key
 /// has one owner that reads it when it is created and writes it at the moment the value changes, so a
 /// fresh install has no key at all until something first changes. No key is ever deleted.
 /// </summary>
@@ -33,6 +33,9 @@ public static class Prefs
 
     /// <summary>Stamp (<see cref="PrefStamps"/>): when the daily missions were last drawn; absent counts as one day ago and is not written. Owner: ChallengeManager.</summary>
     public const string DailyChallenge = "dailyChallenge";
+
+    /// <summary>Integer: 1 turns the particles and the big scale pops off, anything else leaves them on; absent is on. Owner: SettingsManager.</summary>
+    public const string ReducedMotion = "reducedMotion";
 
     public const int StartingCoins = 150;
     public const bool DefaultUniformed = false;

@@ -53,8 +53,17 @@ public sealed class Stats(MatchContext match) : Component
     private bool _leaving;
     private bool _bonusTaken;
 
+    /// <summary>Going home has paid the match; the screen waits for the home scene.</summary>
+    public bool Leaving => _leaving;
+
+    /// <summary>The match's own coins, a tenth of the score, before missions and bonus.</summary>
+    public int MatchCoins => match.Points.punteggio / 10;
+
     /// <summary>The counting balance on <see cref="coinText"/>.</summary>
     public ShowCoinText? CoinCounter => coinText?.Node.GetComponent<ShowCoinText>();
+
+    /// <summary>Opens the offer of coins for a price the balance does not meet.</summary>
+    public Action<int>? NoCoinsOffer { get; set; }
 
     /// <summary>Opens the mission panel; bound by the missions, nothing until then.</summary>
     public Action? EnableMission { get; set; }
@@ -179,7 +188,7 @@ public sealed class Stats(MatchContext match) : Component
             return;
         _leaving = true;
         if (match.Mode.PaysMatchCoins)
-            getCoinAnimation(match.Monete.addCoinsOnGameFinished(match.Points.punteggio / 10));
+            getCoinAnimation(match.Monete.addCoinsOnGameFinished(MatchCoins));
         if (match.Mode.SavedScene)
             PlayerData.deleteSaving(App);
         showAds();

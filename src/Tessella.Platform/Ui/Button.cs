@@ -15,6 +15,12 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
 
     public event Action? OnClick;
 
+    /// <summary>A click on the button while it is unusable, so the screen can say why.</summary>
+    public event Action? OnBlockedClick;
+
+    /// <summary>The sound a click plays by name; none when null.</summary>
+    public string? ClickSound { get; set; }
+
     /// <summary>The graphic that shows the button's state; the node's own image when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -30,11 +36,19 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
         }
     }
 
-    /// <summary>Runs the click as if the player had pressed the button; nothing happens when it is unusable.</summary>
+    /// <summary>Runs the click as if the player had pressed the button; an unusable button only raises <see cref="OnBlockedClick"/>.</summary>
     public void Click()
     {
-        if (_interactable && IsActiveAndEnabled)
-            OnClick?.Invoke();
+        if (!IsActiveAndEnabled)
+            return;
+        if (!_interactable)
+        {
+            OnBlockedClick?.Invoke();
+            return;
+        }
+        if (ClickSound is not null)
+            App.Services.Audio.Play(ClickSound);
+        OnClick?.Invoke();
     }
 
     protected override void Awake()

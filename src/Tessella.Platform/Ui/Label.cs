@@ -21,4 +21,10 @@ public sealed class Label : Graphic
 
     /// <summary>Shrink the text to fit the node's width instead of running over.</summary>
     public bool Fit { get; set; } = true;
+
+    /// <summary>Width in canvas units of a dark ring drawn round the letters, so they read over any ground; 0 draws none.</summary>
+    public float Outline { get; set; }
+
+    /// <summary>The ring's colour; its alpha follows the text's.</summary>
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 1);
 }

@@ -21,7 +21,7 @@ public class ClearingTests
         game.Settle();
         Assert.All(game.Game.quadsList, c => Assert.True(c.isEmpty));
         Assert.Equal(1 + 21, game.Points.punteggio);
-        Assert.Equal(new[] { Lines.ClearSound }, game.Audio.Played);
+        Assert.Equal(new[] { Lines.ClearSound }, game.Audio.Played.Where(s => s == Lines.ClearSound));
         Assert.Equal(0, game.Lines.numberOfLineCompleted);
     }
 
@@ -47,7 +47,7 @@ public class ClearingTests
     }
 
     [Fact]
-    public void A_drop_that_completes_nothing_plays_no_sound_and_raises_the_end_of_clearing_at_once()
+    public void A_drop_that_completes_nothing_plays_no_clearing_sound_and_raises_the_end_of_clearing_at_once()
     {
         var game = new GameDriver();
         game.Offer(K.Punto, K.Piu, K.cube);
@@ -57,7 +57,7 @@ public class ClearingTests
         game.Drop(0, 0, 0);
 
         Assert.Equal(1, freed);
-        Assert.Empty(game.Audio.Played);
+        Assert.DoesNotContain(Lines.ClearSound, game.Audio.Played);
         Assert.DoesNotContain(game.App.ActiveScene!.AllNodes(), n => n.Name == "ClearEffect");
     }
 
@@ -78,6 +78,6 @@ public class ClearingTests
         game.Settle();
         Assert.All(game.Game.quadsList, c => Assert.True(c.isEmpty));
         Assert.Equal(2 * (1 + 11), game.Points.punteggio);
-        Assert.Equal(2, game.Audio.Played.Count);
+        Assert.Equal(2, game.Audio.Played.Count(s => s == Lines.ClearSound));
     }
 }

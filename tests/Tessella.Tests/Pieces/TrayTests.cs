@@ -32,15 +32,20 @@ public class TrayTests
         var plus = game.Piece(0);
         Assert.True(plus.IsLocked);
         Assert.All(plus.renderers, r => Assert.False(r.Enabled));
+        // the outline of its shape stays in the slot, cell over cell
+        Assert.True(plus.ShowsLockOutline);
+        Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.lockOutlines.Select(o => o.Node.WorldPosition));
 
         game.Drop(0, 0, 0);
         Assert.Equal(Tessella.Game.Content.MatchScene.SlotCenter(0), plus.Node.WorldPosition);
         Assert.Null(game.Tray.selectedBlock);
+        Assert.True(plus.ShowsLockOutline);
 
         game.Drop(1, 0, 1);
         game.Settle();
         Assert.False(plus.IsLocked);
         Assert.All(plus.renderers, r => Assert.True(r.Enabled));
+        Assert.All(plus.lockOutlines, o => Assert.False(o.Enabled));
         game.Drop(0, 0, 0);
         Assert.True(plus.Node.IsDestroyed);
         Assert.False(game.Cell(1, 1).isEmpty);

@@ -89,7 +89,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void With_299_coins_the_continue_button_is_unusable_and_pressing_it_changes_nothing()
+    public void With_299_coins_the_continue_button_is_unusable_and_pressing_it_opens_the_offer_of_coins_instead()
     {
         var game = WithCoins(299);
 
@@ -99,6 +99,16 @@ public class EndScreenTests
         Assert.False(ContinueButton(game).Interactable);
         Assert.Equal(299, game.Monete.coins);
         Assert.True(game.Stats.Node.ActiveSelf);
+        var offer = game.Find("NoCoinsOffer");
+        Assert.True(offer.ActiveInHierarchy);
+        Assert.Contains("299", game.TextOf("Words", offer));
+        Assert.Contains("300", game.TextOf("Words", offer));
+
+        game.ClickOn("NotNow", offer);
+        game.Seconds(0.3f);
+        Assert.False(offer.ActiveInHierarchy);
+        Assert.True(game.Stats.Node.ActiveSelf);
+        Assert.Equal(299, game.Monete.coins);
     }
 
     // Catches a continue that empties rocks, deals new pieces, leaves the pieces locked, forgets

@@ -1,0 +1,30 @@
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Board;
+
+/// <summary>
+/// Rides on the burst of a cleared cell and throws sparks in the cell's colour beside it; a clearing
+/// of two or more groups throws more and further. Nothing with reduced motion.
+/// </summary>
+public sealed class ClearBurst(MatchContext match) : Component
+{
+    public const int Count = 6;
+    public const int ComboCount = 10;
+    public const float Speed = 420;
+    public const float ComboSpeed = 640;
+
+    public ClearLineEffect? effect;
+    public float sparkSize = 18;
+
+    protected override void Start()
+    {
+        if (match.Run.Settings.ReducedMotion || effect?.sonImage is not { } image || Node.Parent is not { } parent)
+            return;
+        var combo = match.Lines.numberOfLineCompleted >= 2;
+        var node = parent.AddChild(new Node("Sparks"));
+        node.WorldPosition = Node.WorldPosition;
+        var sparks = node.AddComponent<Sparks>();
+        var p = Node.WorldPosition;
+        sparks.Throw(image.Color.WithAlpha(1), combo ? ComboCount : Count, combo ? ComboSpeed : Speed, sparkSize, (int)(p.X * 7 + p.Y * 13));
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Timing;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Board;
+
+/// <summary>
+/// How the board answers the player: a landed piece settles into its cells with a drop sound, a
+/// clearing of two or more groups sounds a combo and flashes a ring over the board, the first new best
+/// score of the match pops the score with sparks, and a lost match sounds its end. Reduced motion
+/// leaves out the settle, the ring, the pop and the sparks, never the sounds.
+/// </summary>
+public sealed class MatchFeedback(MatchContext match) : Component
+{
+    public const float SettleSeconds = 0.22f;
+    public const float SettleFrom = 1.18f;
+    public const float RingSeconds = 0.5f;
+    public const float RecordPunch = 0.35f;
+
+    private bool _recordShown;
+
+    /// <summary>Where the combo's ring shows: the layer of the clearing effects.</summary>
+    public Node? effects;
+    public Vector2 boardCenter;
+    public float ringSize = 700;
+    /// <summary>The score, popped by a new best.</summary>
+    public Node? score;
+    public Color recordColor = Color.Hex("FFD54A");
+
+    private bool Reduced => match.Run.Settings.ReducedMotion;
+
+    protected override void Start()
+    {
+        var lines = match.Lines;
+        lines.PieceLanded += landed;
+        lines.OnClearingStarted.AddListener(clearingStarted);
+        lines.OnLossPending.AddListener(() => App.Services.Audio.Play(Sounds.GameOver));
+        // a continued match starts with its best already beaten or not; only a new one is celebrated
+        _recordShown = !match.Points.firstTimeRecord;
+    }
+
+    protected override void OnDestroy() => match.Lines.PieceLanded -= landed;
+
+    protected override void Update(float dt)
+    {
+        // the score keeper clears the flag at the first new best score of the match
+        if (_recordShown || match.Points.firstTimeRecord)
+            return;
+        _recordShown = true;
+        App.Services.Audio.Play(Sounds.Record);
+        if (Reduced || score is null)
+            return;
+        score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5);
+        var sparks = score.Parent!.AddChild(new Node("RecordSparks") { Position = score.Position }).AddComponent<Sparks>();
+        sparks.lifetime = 0.8f;
+        sparks.Throw(recordColor, 16, 760, 22, 5);
+    }
+
+    private void landed(IReadOnlyList<QuadManager> cells)
+    {
+        App.Services.Audio.Play(Sounds.Drop);
+        if (Reduced)
+            return;
+        foreach (var cell in cells)
+        {
+            var face = cell.innerImage.Node;
+            face.KillTweens();
+            face.TweenScale(new Vector2(SettleFrom), Vector2.One, SettleSeconds).SetEase(Ease.OutBack);
+        }
+    }
+
+    private void clearingStarted()
+    {
+        if (match.Lines.numberOfLineCompleted < 2)
+            return;
+        App.Services.Audio.Play(Sounds.Combo);
+        if (Reduced || effects is null)
+            return;
+        var node = effects.AddChild(new Node("ComboRing", ringSize, ringSize) { Position = boardCenter });
+        var ring = node.AddComponent<Image>();
+        ring.Sprite = "burst";
+        ring.RaycastTarget = false;
+        ring.Color = recordColor.WithAlpha(0.7f);
+        node.TweenScale(new Vector2(0.4f), new Vector2(1.3f), RingSeconds);
+        ring.TweenAlpha(0, RingSeconds).OnComplete(node.Destroy);
+    }
+}

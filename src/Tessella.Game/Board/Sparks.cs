@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Board;
+
+/// <summary>Small squares thrown out from a point: they fly, fall, shrink and fade, then the node goes.</summary>
+public sealed class Sparks : Component
+{
+    public const float Gravity = 1600;
+
+    private readonly List<(Node Node, Image Image, Vector2 Velocity)> _sparks = [];
+    private float _age;
+
+    /// <summary>Seconds on screen.</summary>
+    public float lifetime = 0.55f;
+
+    /// <summary>
+    /// Throws the sparks at once; speed in canvas units per second. The spread comes from the seed, not
+    /// from the game's random source, so looks never change which pieces a seeded match deals.
+    /// </summary>
+    public void Throw(Color color, int count, float speed, float size, int seed)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            // golden-angle steps spread the sparks evenly round the circle; the seed turns the whole fan
+            var angle = seed * 0.7f + i * 2.3999632f;
+            var reach = 0.55f + 0.45f * Fraction(seed * 31 + i * 17);
+            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed * reach - new Vector2(0, speed * 0.5f);
+            var node = Node.AddChild(new Node("Spark", size, size));
+            var image = node.AddComponent<Image>();
+            image.Color = color;
+            image.Roundness = 0.3f;
+            image.RaycastTarget = false;
+            _sparks.Add((node, image, v));
+        }
+    }
+
+    public int Count => _sparks.Count;
+
+    private static float Fraction(int n)
+    {
+        var x = MathF.Sin(n * 12.9898f) * 43758.547f;
+        return x - MathF.Floor(x);
+    }
+
+    protected override void Update(float dt)
+    {
+        _age += dt;
+        var left = Math.Clamp(1 - _age / lifetime, 0f, 1f);
+        for (var i = 0; i < _sparks.Count; i++)
+        {
+            var (node, image, v) = _sparks[i];
+            v.Y += Gravity * dt;
+            node.Position += v * dt;
+            node.Scale = new Vector2(0.4f + 0.6f * left);
+            image.Color = image.Color.WithAlpha(left);
+            _sparks[i] = (node, image, v);
+        }
+        if (_age >= lifetime)
+            Node.Destroy();
+    }
+}
