@@ -22,7 +22,7 @@ public sealed class HomeJanitor(RunContext run) : Component
     }
 
     // the page is hidden by the minigame page, by leaving the scene and by closing the game
-    protected override void OnDisable() => run.Player.SaveChallenges();
+    protected override void OnDisable() => run.Missions.SaveChallenge();
 
-    protected override void OnApplicationQuit() => run.Player.SaveChallenges();
+    protected override void OnApplicationQuit() => run.Missions.SaveChallenge();
 }
