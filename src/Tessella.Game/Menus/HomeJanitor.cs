@@ -1,18 +1,21 @@
+using Tessella.Game.Economy;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
 
 /// <summary>
 /// Sits on the home page: chooses the page the home scene opens on (the minigame page when a match
-/// asked for it), and keeps the missions' progress on disk whenever the page goes away.
+/// asked for it), shows the missions, and keeps the missions' progress on disk whenever the page goes away.
 /// </summary>
 public sealed class HomeJanitor(RunContext run) : Component
 {
     public Node? homePage;
     public Node? minigamePage;
+    public DailyMissionUpdate? missions;
 
     protected override void OnEnable()
     {
+        missions?.homeShown();
         var settings = run.Settings;
         if (!settings.openWithMinigame)
             return;

@@ -44,6 +44,17 @@ internal static class DailyMissions
         }
     }
 
+    /// <summary>Waits for the end screen's mission panel, swaps the finished missions and closes it, as a player going home does.</summary>
+    public static void PassEndPanel(GameDriver game)
+    {
+        var panel = game.Find("MissionPanel", game.Stats.Node);
+        game.Seconds(1.1f);
+        if (game.Find("ChangeMissions", panel).ActiveInHierarchy)
+            game.ClickOn("ChangeMissions", panel);
+        game.ClickOn("CloseMissions", panel);
+        game.Seconds(1.1f);
+    }
+
     /// <summary>A data folder and store as a run on the given day left them: the draw stamp and the saved missions.</summary>
     public static (string Folder, MemoryPreferences Prefs) SavedDay(string? stamp, params (string Id, int Progress)[] missions)
     {

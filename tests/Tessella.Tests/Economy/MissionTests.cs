@@ -200,6 +200,7 @@ public class MissionTests
         Set(game, ("cube", 0), ("line", 0), ("score", 0));
         Finish(game, "cube");
         game.Lose();
+        PassEndPanel(game);
         game.ClickOn("Home", game.Stats.Node);
         Assert.Equal(MoneteManager.StartingCoins + 100, game.Monete.coins);
         game.Seconds(1.2f);
@@ -212,6 +213,7 @@ public class MissionTests
         game.App.LoadScene(Scenes.Classic);
         game.Step();
         game.Lose();
+        PassEndPanel(game);
         game.ClickOn("Home", game.Stats.Node);
 
         Assert.Equal(MoneteManager.StartingCoins + 200, game.Monete.coins);
@@ -225,6 +227,7 @@ public class MissionTests
         Set(game, ("cube", 0), ("line", 0), ("score", 0));
         Finish(game, "line");
         game.Lose();
+        PassEndPanel(game);
 
         game.ClickOn("Home", game.Stats.Node);
 
