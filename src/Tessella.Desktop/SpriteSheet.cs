@@ -38,6 +38,8 @@ public sealed class SpriteSheet : IDisposable
         Add("trophy", DrawTrophy);
         Add("refresh", DrawRefresh);
         Add("close", DrawClose);
+        Add("check", DrawCheck);
+        Add("gift", DrawGift);
     }
 
     public IEnumerable<string> Names => _textures.Keys;
@@ -249,5 +251,22 @@ public sealed class SpriteSheet : IDisposable
     {
         Stroke(new Vector2(58, 58), new Vector2(198, 198), 40, White);
         Stroke(new Vector2(198, 58), new Vector2(58, 198), 40, White);
+    }
+
+    private static void DrawCheck()
+    {
+        Stroke(new Vector2(44, 136), new Vector2(104, 194), 40, White);
+        Stroke(new Vector2(104, 194), new Vector2(214, 66), 40, White);
+    }
+
+    private static void DrawGift()
+    {
+        // a box under its lid, split by the gap of the ribbon, and a bow of two loops on top
+        Raylib.DrawRectangleRounded(new Rectangle(44, 128, 70, 100), 0.12f, 8, White);
+        Raylib.DrawRectangleRounded(new Rectangle(142, 128, 70, 100), 0.12f, 8, White);
+        Raylib.DrawRectangleRounded(new Rectangle(30, 88, 84, 34), 0.2f, 8, White);
+        Raylib.DrawRectangleRounded(new Rectangle(142, 88, 84, 34), 0.2f, 8, White);
+        Raylib.DrawRing(new Vector2(100, 66), 10, 24, 0, 360, 32, White);
+        Raylib.DrawRing(new Vector2(156, 66), 10, 24, 0, 360, 32, White);
     }
 }

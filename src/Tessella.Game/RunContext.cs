@@ -9,7 +9,7 @@ namespace Tessella.Game;
 
 /// <summary>
 /// What lives for the whole run of one game: the language, the settings, the player object, the
-/// missions and the ads. Each object that scenes bring claims its place here when it wakes; a second copy removes
+/// daily missions and the ads. Each object that scenes bring claims its place here when it wakes; a second copy removes
 /// itself. Reading an object before it has claimed its place is a fault in the scene and throws.
 /// </summary>
 public sealed class RunContext
@@ -18,6 +18,7 @@ public sealed class RunContext
     private SettingsManager? _settings;
     private Player? _player;
     private AdManager? _ads;
+    private ChallengeManager? _missions;
 
     public RunContext(AppServices services)
     {
@@ -35,8 +36,8 @@ public sealed class RunContext
     public Player Player { get => Required(_player); internal set => Claim(ref _player, value); }
     public AdManager Ads { get => Required(_ads); internal set => Claim(ref _ads, value); }
 
-    /// <summary>The daily missions; none are ever finished until a mission keeper takes this place.</summary>
-    public IMissions Missions { get; set; } = NoMissions.Instance;
+    /// <summary>The daily missions.</summary>
+    public ChallengeManager Missions { get => Required(_missions); internal set => Claim(ref _missions, value); }
 
     public bool Italian => Language.italian;
 

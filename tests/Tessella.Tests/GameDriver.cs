@@ -18,13 +18,16 @@ namespace Tessella.Tests;
 public sealed class GameDriver
 {
     public const float Frame = 1f / 60;
+    public static readonly DateTime Start = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
 
     /// <param name="preferences">the store the game reads and writes; a fresh one in memory when null</param>
     /// <param name="language">the system's language the device reports</param>
     /// <param name="ads">the ads service; by default none, so that no ad covers what a test plays</param>
     /// <param name="houseAds">the game's own house promotions instead, as a player gets them</param>
+    /// <param name="utcNow">the wall clock's time at the start; <see cref="Start"/> when null</param>
     public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null,
-        IPreferences? preferences = null, string language = "en", IAdProvider? ads = null, bool houseAds = false)
+        IPreferences? preferences = null, string language = "en", IAdProvider? ads = null, bool houseAds = false,
+        DateTime? utcNow = null)
     {
         Log = new MemoryLog();
         Audio = new RecordingAudio();
@@ -33,7 +36,7 @@ public sealed class GameDriver
             Random = new RandomSource(seed),
             Log = Log,
             Audio = Audio,
-            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new ManualClock(utcNow ?? Start),
             DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")),
             Preferences = preferences ?? new MemoryPreferences(),
             Device = new FixedDevice(language),

@@ -120,7 +120,7 @@ public sealed class GameManager(MatchContext match) : Component
     public void saveAll()
     {
         saveMatch();
-        match.Run.Player.SaveChallenges();
+        match.Run.Missions.SaveChallenge();
     }
 
     /// <summary>Puts a saved match back on the board, which it was checked to fit, then deletes the file.</summary>

@@ -134,6 +134,8 @@ public sealed class Lines(MatchContext match) : Component
                     cubes++;
                 }
 
+        var rows = allLine.Count(r => r.lineComplete);
+        match.Run.Missions.groupsFull(rows, lines - rows - cubes, cubes);
         _lastControlQueued = _freeing;
         if (_freeing)
         {

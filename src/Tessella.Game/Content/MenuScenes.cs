@@ -49,6 +49,7 @@ public static class MenuScenes
         var janitor = home.AddComponent(new HomeJanitor(run));
         janitor.homePage = home;
         janitor.minigamePage = minigames;
+        janitor.missions = MissionViews.Home(root, home, run);
         root.AddChild(new Node("Back")).AddComponent<BackKey>();
         root.SetParent(scene.Root);
     }

@@ -1,3 +1,4 @@
+using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
 using Tessella.Game.Services;
@@ -14,6 +15,7 @@ public static class ScenePersistents
         Attach(scene, "SettingsManager", new SettingsManager(run));
         Attach(scene, "Player", new Player(run));
         Attach(scene, "AdManager", new AdManager(run));
+        Attach(scene, "ChallengeManager", new ChallengeManager(run));
     }
 
     private static void Attach(Scene scene, string name, Component component)

@@ -63,10 +63,10 @@ public static class StatsScreen
         foreach (var item in new[] { stats.continueItem, stats.homeItem, stats.multiplierItem })
             item.SetActive(false);
 
-        // the missions button and its frame come with the daily missions; until then the screen has none
         var invitation = UiKit.Button(node, "Minigame", 540, 1395, 660, 120, Color.Clear, null, null, stats.openMinigamePage);
         stats.minigameImage = UiKit.Sprite(invitation.Node, "Star", "star", -250, 0, 80, UiKit.Accent.WithAlpha(0));
         stats.minigameText = UiKit.Text(invitation.Node, "Words", 40, 0, 520, 90, texts.TryMinigames, 50, UiKit.Accent.WithAlpha(0));
+        MissionViews.EndPanel(node, stats, match.Run);
 
         node.SetActive(false);
         return stats;

@@ -39,7 +39,12 @@ public sealed class MoneteManager(RunContext run) : Component
         var prefs = App.Services.Preferences;
         if (prefs.HasKey(Prefs.Monete))
             coins = prefs.GetInt(Prefs.Monete);
+        // a reward left unpaid by an earlier scene (left without its payment) is still due
+        completedChallenge = run.Missions.UnpaidCount > 0;
+        run.Missions.OnMissionFinished.AddListener(earnRewardForChallengeCompleted);
     }
+
+    protected override void OnDestroy() => run.Missions.OnMissionFinished.RemoveListener(earnRewardForChallengeCompleted);
 
     public int getCoins() => coins;
 
@@ -89,16 +94,13 @@ public sealed class MoneteManager(RunContext run) : Component
 
     public void earnRewardForChallengeCompleted() => completedChallenge = true;
 
-    /// <summary>
-    /// The reward of the finished missions, paid once per setting of the flag: it counts every mission
-    /// still in the finished list, also ones an earlier payment counted.
-    /// </summary>
+    /// <summary>The reward of the finished missions not paid yet, consumed: each mission is paid once.</summary>
     public int mustRewardPlayer()
     {
         if (!completedChallenge)
             return 0;
         completedChallenge = false;
-        return PendingReward();
+        return MissionReward * run.Missions.takeUnpaidRewards();
     }
 
     /// <summary>What the end-of-match payment will be before the bonus; the mission reward stays pending.</summary>
@@ -108,5 +110,5 @@ public sealed class MoneteManager(RunContext run) : Component
 
     public void enableBonusCoinPanel() => bonusCoinPanel?.SetActive(true);
 
-    private int PendingReward() => MissionReward * run.Missions.CompletedCount;
+    private int PendingReward() => MissionReward * run.Missions.UnpaidCount;
 }

@@ -14,7 +14,7 @@ public sealed class HomeButton(RunContext run, MatchContext? match) : Component
             run.Ads.showVQInterstitial();
         if (saveMatch)
             match?.Game.saveMatch();
-        run.Player.SaveChallenges();
+        run.Missions.SaveChallenge();
         App.LoadScene(homeIndex);
     }
 }

@@ -1,18 +1,21 @@
+using Tessella.Game.Economy;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
 
 /// <summary>
 /// Sits on the home page: chooses the page the home scene opens on (the minigame page when a match
-/// asked for it), and keeps the missions' progress on disk whenever the page goes away.
+/// asked for it), shows the missions, and keeps the missions' progress on disk whenever the page goes away.
 /// </summary>
 public sealed class HomeJanitor(RunContext run) : Component
 {
     public Node? homePage;
     public Node? minigamePage;
+    public DailyMissionUpdate? missions;
 
     protected override void OnEnable()
     {
+        missions?.homeShown();
         var settings = run.Settings;
         if (!settings.openWithMinigame)
             return;
@@ -22,7 +25,7 @@ public sealed class HomeJanitor(RunContext run) : Component
     }
 
     // the page is hidden by the minigame page, by leaving the scene and by closing the game
-    protected override void OnDisable() => run.Player.SaveChallenges();
+    protected override void OnDisable() => run.Missions.SaveChallenge();
 
-    protected override void OnApplicationQuit() => run.Player.SaveChallenges();
+    protected override void OnApplicationQuit() => run.Missions.SaveChallenge();
 }

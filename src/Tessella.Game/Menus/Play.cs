@@ -26,6 +26,14 @@ public sealed class Play(RunContext run) : Component
         newMatchAlone?.SetActive(!saved);
     }
 
+    /// <summary>Hides every start button, while a panel stands where they are; <see cref="checkSavedMatch"/> brings them back.</summary>
+    public void hide()
+    {
+        continueMatch?.SetActive(false);
+        newMatch?.SetActive(false);
+        newMatchAlone?.SetActive(false);
+    }
+
     public void startGame(bool cm)
     {
         App.Services.Log.Log("Play");

@@ -118,6 +118,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             match.Points.addPoint(type!.point);
         Node.SetActive(false);
         Node.Destroy();
+        match.Run.Missions.piecePlaced(type!.thisType);
         // in the endless rock mode every placed piece counts as one survived drop
         if (mode.EndlessFreeBlock)
             match.Points.addToSurvive();

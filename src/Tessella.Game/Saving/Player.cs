@@ -7,7 +7,7 @@ namespace Tessella.Game.Saving;
 
 /// <summary>
 /// Lives for the whole run: the colour table of the save files, the match last saved or loaded,
-/// the daily-challenge record, and the flag that tells the next board to continue the saved match.
+/// and the flag that tells the next board to continue the saved match.
 /// </summary>
 public sealed class Player(RunContext run) : Component
 {
@@ -18,8 +18,6 @@ public sealed class Player(RunContext run) : Component
     public readonly Dictionary<string, int> colorDict = [];
     /// <summary>Set by the home page's continue button, cleared by the board that restores the match.</summary>
     public bool continueMatch;
-    /// <summary>The daily challenges as the challenge file holds them: read when this object is created, written back at every save.</summary>
-    public Challenges SavedChallenges { get; set; } = new([], []);
 
     // number to colour: the first entry, in the order added, that has the number
     private readonly Dictionary<int, Color> _colors = [];
@@ -33,7 +31,6 @@ public sealed class Player(RunContext run) : Component
         for (var i = 0; i < hexString.Length; i++)
             if (colorDict.TryAdd(hexString[i], hexInt[i]))
                 _colors.TryAdd(hexInt[i], Color.Hex("#" + hexString[i]));
-        SavedChallenges = PlayerData.LoadChallenge(App) ?? SavedChallenges;
     }
 
     /// <summary>The colour's number; false when the table lacks its text.</summary>
@@ -83,9 +80,6 @@ public sealed class Player(RunContext run) : Component
         }
         return playerProfile;
     }
-
-    /// <summary>Writes <see cref="SavedChallenges"/> to the challenge file.</summary>
-    public void SaveChallenges() => PlayerData.SaveChallenge(App, SavedChallenges);
 
     private bool Abandon(string what)
     {

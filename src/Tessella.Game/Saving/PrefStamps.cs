@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
 
 namespace Tessella.Game.Saving;
@@ -32,4 +33,25 @@ public static class PrefStamps
 
     /// <summary>A day has passed when at least 24 hours lie between the stamp and now; exactly 24 counts.</summary>
     public static bool DayPassed(DateTime stampUtc, DateTime nowUtc) => (nowUtc - stampUtc).TotalDays >= 1.0;
+
+    /// <summary>A stamp further ahead than this was written under a clock since set back.</summary>
+    public static readonly TimeSpan FutureTolerance = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// The stamp under the key for a day test at now: null (logged) when it is absent, cannot be read,
+    /// or lies in the future, as waiting for a future stamp would hold the day back for as long.
+    /// </summary>
+    public static DateTime? ReadUpTo(AppServices services, string key, DateTime now)
+    {
+        var prefs = services.Preferences;
+        var stamp = Read(prefs, key);
+        if (stamp is null && prefs.HasKey(key))
+            services.Log.Log($"The stamp under \"{key}\" cannot be read: it counts as absent");
+        if (stamp - now > FutureTolerance)
+        {
+            services.Log.Log($"The stamp under \"{key}\" lies in the future: it counts as absent");
+            return null;
+        }
+        return stamp;
+    }
 }

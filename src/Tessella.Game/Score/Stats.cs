@@ -84,7 +84,7 @@ public sealed class Stats(MatchContext match) : Component
         StartSequence(startEffect());
         checkIfBonusIsLoaded();
         enableInteraction();
-        if (match.Run.Missions.MissionCompleted)
+        if (match.Run.Missions.missionCompleted)
             EnableMission?.Invoke();
     }
 
@@ -189,6 +189,12 @@ public sealed class Stats(MatchContext match) : Component
         _leaving = true;
         if (match.Mode.PaysMatchCoins)
             getCoinAnimation(match.Monete.addCoinsOnGameFinished(MatchCoins));
+        else if (match.Monete.mustRewardPlayer() is > 0 and var missionReward)
+        {
+            // a match that earns no coins still pays the missions it finished, as its panel told
+            match.Monete.addCoins(missionReward);
+            getCoinAnimation(missionReward);
+        }
         if (match.Mode.SavedScene)
             PlayerData.deleteSaving(App);
         showAds();

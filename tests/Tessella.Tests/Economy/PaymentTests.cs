@@ -17,20 +17,22 @@ public class PaymentTests
     // Catches a payment that rounds the tenth of the score, forgets the pending mission reward, counts
     // it without its flag, multiplies before adding it, or keeps the bonus for a later match.
     [Theory]
-    [InlineData(1234, false, 0, false, 123)]
-    [InlineData(9, false, 0, false, 0)]
-    [InlineData(1234, true, 1, false, 223)]
-    [InlineData(1234, true, 1, true, 1115)]
-    [InlineData(1234, true, 2, false, 323)]
-    // finished missions whose reward is not pending pay nothing
-    [InlineData(1234, false, 3, true, 615)]
+    [InlineData(1234, 0, false, false, 123)]
+    [InlineData(9, 0, false, false, 0)]
+    [InlineData(1234, 1, false, false, 223)]
+    [InlineData(1234, 1, false, true, 1115)]
+    [InlineData(1234, 2, false, false, 323)]
+    // finished missions whose reward was paid already pay nothing
+    [InlineData(1234, 3, true, true, 615)]
     public void Going_home_pays_a_tenth_of_the_score_with_the_pending_mission_reward_five_fold_after_the_bonus(
-        int score, bool pending, int finished, bool bonus, int paid)
+        int score, int finished, bool paidBefore, bool bonus, int paid)
     {
         var game = EndedMatch(score);
-        var missions = new RecordingMissions(game.Run, finished);
-        if (pending)
-            game.Monete.earnRewardForChallengeCompleted();
+        DailyMissions.Set(game, ("cube", 0), ("line", 0), ("score", 0));
+        foreach (var id in new[] { "cube", "line", "score" }.Take(finished))
+            DailyMissions.Finish(game, id);
+        if (paidBefore)
+            Assert.Equal(100 * finished, game.Monete.mustRewardPlayer());
         if (bonus)
             game.Stats.getBonusCoin();
 
@@ -49,9 +51,8 @@ public class PaymentTests
     public void The_estimate_leaves_the_mission_reward_pending_and_the_payment_takes_it_once()
     {
         var game = EndedMatch(1234);
-        var missions = new RecordingMissions(game.Run, completedCount: 1);
+        DailyMissions.Finish(game, game.Run.Missions.dailyChallenge[0].id);
         var monete = game.Monete;
-        monete.earnRewardForChallengeCompleted();
 
         Assert.Equal(223, monete.earnedCoinEstimates());
         Assert.Equal(223, monete.earnedCoinEstimates());
@@ -65,8 +66,7 @@ public class PaymentTests
     public void The_bonus_panel_shows_the_match_coins_and_five_times_them_and_home_then_pays_the_five_fold()
     {
         var game = EndedMatch(1234);
-        var missions = new RecordingMissions(game.Run, completedCount: 1);
-        game.Monete.earnRewardForChallengeCompleted();
+        DailyMissions.Finish(game, game.Run.Missions.dailyChallenge[0].id);
 
         game.Monete.enableBonusCoinPanel();
         game.Step();

@@ -3,7 +3,9 @@ using System.Runtime.CompilerServices;
 using Tessella.Game.Content;
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
+using Tessella.Platform.Storage;
 using Tessella.Platform.Storage.Nrbf;
+using Tessella.Tests.Economy;
 using static Tessella.Tests.Saving.Saves;
 using K = Tessella.Game.Pieces.PieceKind;
 
@@ -199,18 +201,32 @@ public class ContinueMatchTests
         Assert.Equal(Convert.ToHexString(file), Convert.ToHexString(File.ReadAllBytes(MatchFile(game))));
     }
 
-    // Until the daily missions arrive nothing changes the challenges, so a run must hand back the
-    // file it found. Catches a first save that overwrites another build's missions with empty lists.
+    // The challenge file is laid out record by record as .NET's serializer writes the class. Catches
+    // a game that cannot read the serializer's file within the day, and a file of ours that the
+    // serializer's reader would give other ids or progress.
     [Fact]
-    public void The_challenge_file_a_run_starts_with_is_written_back_unchanged()
+    public void Missions_saved_by_dotnets_serializer_go_on_here_and_their_progress_is_saved_where_its_reader_finds_it()
     {
-        var bytes = NrbfWriter.Write(SaveRecords.Of(new Challenges(["cube", "line", "square"], [2, 0, 9])));
-        var game = StartWith(PlayerData.ChallengeFile, bytes);
-        game.Click(game.App.ActiveScene!.Root.Find("PlayAlone")!.WorldPosition);
+        var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, PlayerData.ChallengeFile), SaveFileTests.ThreeChallenges);
+        var prefs = new MemoryPreferences();
+        prefs.SetString(Prefs.DailyChallenge, PrefStamps.Format(GameDriver.Start.AddHours(-3)));
+        var game = new GameDriver(Scenes.Home, dataFolder: folder, preferences: prefs);
+        Assert.Equal("cube=2 line=0 square=9", DailyMissions.Describe(game.Run.Missions));
 
+        game.Click(game.App.ActiveScene!.Root.Find("PlayAlone")!.WorldPosition);
+        game.Offer(K.cube, K.Punto, K.Punto);
+        game.Drop(0, 0, 0);
         Leave(game, WithHomeButton);
 
-        Assert.Equal(Convert.ToHexString(bytes), Convert.ToHexString(File.ReadAllBytes(ChallengeFile(game))));
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(File.ReadAllBytes(ChallengeFile(game))));
+        Assert.Equal("Challenges", root.TypeName.FullName);
+        var ids = root.GetClassRecord("challengesId")!;
+        var progressions = root.GetClassRecord("challengesProgression")!;
+        Assert.Equal(3, ids.GetInt32("_size"));
+        Assert.Equal(["cube", "line", "square"], ((SZArrayRecord<string?>)ids.GetRawValue("_items")!).GetArray(allowNulls: true).Take(3));
+        Assert.Equal([3, 0, 9], ((SZArrayRecord<int>)progressions.GetRawValue("_items")!).GetArray().Take(3));
     }
 
     // A file of another build may hold a board on which its pieces no longer fit. Catches a restore

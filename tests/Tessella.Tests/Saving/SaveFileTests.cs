@@ -126,7 +126,7 @@ public sealed class SaveFileTests : IDisposable
 
     // The same for the challenge file: a List<string>'s backing array is a string array record,
     // a List<int>'s a primitive one, each four long for three entries.
-    private static readonly byte[] ThreeChallenges = Bytes(
+    internal static readonly byte[] ThreeChallenges = Bytes(
         (byte)0x00, 1, -1, 1, 0,
         (byte)0x0C, 2, Library,
         (byte)0x05, 1, "Challenges", 2, "challengesId", "challengesProgression",

@@ -27,12 +27,12 @@ public class EndScreenTests
     public void The_end_screen_reports_the_score_mission_only_above_100_and_never_for_rock_clearing(int scene, int score, int reports)
     {
         var game = new GameDriver(scene);
-        var missions = new RecordingMissions(game.Run);
+        DailyMissions.Set(game, ("score", 0), ("cube", 0), ("line", 0));
         game.Points.punteggio = score;
 
         game.Lose();
 
-        Assert.Equal(reports, missions.ScoreReports);
+        Assert.Equal(reports, game.Run.Missions.getChallengeByID("score")!.progression);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class EndScreenTests
     public void A_mission_finished_in_this_run_opens_the_mission_panel_with_the_end_screen()
     {
         var game = new GameDriver();
-        var missions = new RecordingMissions(game.Run, missionCompleted: true);
+        DailyMissions.Finish(game, game.Run.Missions.dailyChallenge[0].id);
         var opened = 0;
         game.Stats.EnableMission = () => opened++;
 

@@ -24,15 +24,17 @@ public class MatchEndTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("Monete", 1000);
         var game = new GameDriver(scene, preferences: prefs);
-        new RecordingMissions(game.Run, completedCount: missionsDone);
+        DailyMissions.Set(game, ("cube", 0), ("line", 0), ("score", 0));
+        foreach (var id in new[] { "cube", "line" }.Take(missionsDone))
+            DailyMissions.Finish(game, id);
         game.Points.punteggio = score;
-        if (missionsDone > 0)
-            game.Monete.earnRewardForChallengeCompleted();
         game.Monete.bonusVideoReward = bonus;
 
         game.Lose();
         var line = game.Find("MatchCoins", game.Stats.Node).GetComponent<Label>()!;
         var (shown, words, visible) = (game.Stats.Node.GetComponent<MatchCoinsText>()!.Coins, line.Text, line.Enabled);
+        if (missionsDone > 0)
+            DailyMissions.PassEndPanel(game);
         game.ClickOn("Home", game.Stats.Node);
 
         Assert.Equal(expected, game.Monete.coins - 1000);

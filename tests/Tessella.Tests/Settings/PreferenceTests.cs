@@ -24,8 +24,8 @@ public class PreferenceTests
         Assert.Equal("150", game.TextOf("Amount", game.Find("Coins")));
         game.App.LoadScene(Scenes.Classic);
         game.Seconds(0.5f);
-        // the daily gift alone stamps its first check at the first launch
-        var unwritten = Prefs.All.Where(k => k != Prefs.LastGift).ToList();
+        // the daily gift stamps its first check and the missions their first draw at the first launch
+        var unwritten = Prefs.All.Where(k => k is not (Prefs.LastGift or Prefs.DailyChallenge)).ToList();
         Assert.All(unwritten, k => Assert.False(new JsonPreferences(path, new SilentLog()).HasKey(k)));
 
         game.Monete.buySomething(75);

@@ -1,0 +1,65 @@
+using Tessella.Game.Saving;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Economy;
+
+/// <summary>
+/// The daily gift of the home screen: when the screen opens at least a day after the gift was last
+/// given ("last"), the popup shows and the coins are given at that moment, with the stamp, so that
+/// closing the game with the popup open neither loses the gift nor gives it twice. The first start
+/// only writes the stamp. Either way it then hands over to the presentation of newly drawn missions.
+/// </summary>
+public sealed class DailyGift(RunContext run) : Component
+{
+    public const int GiftCoins = 100;
+
+    public string lastGiftTimestamp = "";
+    public DailyGiftPopup? dailyGiftPopup;
+    public MoneteManager? monete;
+    public DailyMissionUpdate? missions;
+
+    protected override void Start()
+    {
+        if (checkTimestamp())
+            openPopup();
+        else
+            handOver();
+    }
+
+    /// <returns>whether a day has passed since the last gift; an absent, unreadable or future stamp is written anew.</returns>
+    public bool checkTimestamp()
+    {
+        var now = App.Services.Clock.UtcNow;
+        if (PrefStamps.ReadUpTo(App.Services, Prefs.LastGift, now) is not { } stamp)
+        {
+            setTimeStamp(now);
+            return false;
+        }
+        lastGiftTimestamp = PrefStamps.Format(stamp);
+        return PrefStamps.DayPassed(stamp, now);
+    }
+
+    public void setTimeStamp(DateTime now)
+    {
+        lastGiftTimestamp = PrefStamps.Format(now);
+        App.Services.Preferences.SetString(Prefs.LastGift, lastGiftTimestamp);
+    }
+
+    private void openPopup()
+    {
+        setTimeStamp(App.Services.Clock.UtcNow);
+        Popup.onClosed = handOver;
+        Popup.open();
+        monete?.addCoins(GiftCoins);
+    }
+
+    /// <summary>After the popup, or at once without one: newly drawn missions are presented once in the run.</summary>
+    public void handOver()
+    {
+        var challenges = run.Missions;
+        if (challenges.newChallenges && !challenges.presented)
+            missions?.showPanel();
+    }
+
+    private DailyGiftPopup Popup => dailyGiftPopup ?? throw new InvalidOperationException("the daily gift has no popup");
+}

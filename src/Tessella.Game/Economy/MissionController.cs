@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Timing;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Economy;
+
+/// <summary>
+/// The end-of-match panel of the day's missions: each with its progress and a mark when finished,
+/// the coins the finished ones earn that are not paid yet, the change control that swaps finished
+/// missions for new ones, and the close control. It slides in from the side.
+/// </summary>
+public sealed class MissionController(RunContext run) : Component
+{
+    public const float SlideIn = 1f;
+    public const float SlideOut = 1f;
+
+    /// <summary>The panel's resting place; its x is where it hides.</summary>
+    public Vector2 initialPosition;
+    public readonly List<Label> dailyMissionText = [];
+    public Node? rect;
+    public Label? rewardText;
+    /// <summary>Hidden while the panel stands over them.</summary>
+    public readonly List<Node> play = [];
+    public Node? missionButton;
+    public Node? changeMissionButton;
+    public Node? closeButton;
+    public Node? rewardParent;
+    public readonly List<Node> missionCompletedImages = [];
+    /// <summary>Places of the finished missions, as last read.</summary>
+    public List<int> completedIndex = [];
+
+    private ChallengeManager Missions => run.Missions;
+
+    // the end screen is shown: the panel reads the missions again
+    protected override void OnEnable()
+    {
+        if (Missions.missionCompleted)
+            setMission();
+    }
+
+    /// <summary>Slides the panel in with each mission's progress.</summary>
+    public void enableMission()
+    {
+        setMission();
+        foreach (var node in play)
+            node.SetActive(false);
+        missionButton?.SetActive(false);
+        var panel = Rect;
+        panel.SetActive(true);
+        panel.KillTweens();
+        panel.TweenX(0, SlideIn);
+    }
+
+    /// <summary>Texts, marks, reward and controls from the missions as they stand.</summary>
+    public void setMission()
+    {
+        var daily = Missions.dailyChallenge;
+        for (var i = 0; i < dailyMissionText.Count; i++)
+            dailyMissionText[i].Text = i < daily.Count ? daily[i].getChallengeProgression(run.Italian) : "";
+        completedIndex = Missions.getChallengeCompletedIndexInDailyMission();
+        for (var k = 0; k < missionCompletedImages.Count; k++)
+            missionCompletedImages[k].SetActive(completedIndex.Contains(k));
+        setRewardText();
+        setButtons();
+    }
+
+    /// <summary>Tells only the coins not paid yet; nothing when there are none.</summary>
+    public void setRewardText()
+    {
+        var coins = MoneteManager.MissionReward * Missions.UnpaidCount;
+        rewardParent?.SetActive(coins > 0);
+        if (rewardText is not null)
+            rewardText.Text = run.Texts.YouHaveEarned + coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The change control while a finished mission can be swapped, the close control otherwise.</summary>
+    private void setButtons()
+    {
+        var canSwap = Missions.CanSwap;
+        changeMissionButton?.SetActive(canSwap);
+        closeButton?.SetActive(!canSwap);
+    }
+
+    /// <summary>The change control: new missions in the finished ones' places.</summary>
+    public void changeMission()
+    {
+        if (!Missions.CanSwap)
+            return;
+        Missions.getNewMission();
+        setMission();
+    }
+
+    /// <summary>The close control.</summary>
+    public void moveBack()
+    {
+        var panel = Rect;
+        panel.KillTweens();
+        panel.TweenX(initialPosition.X, SlideOut).OnComplete(() =>
+        {
+            panel.SetActive(false);
+            foreach (var node in play)
+                node.SetActive(true);
+            missionButton?.SetActive(true);
+        });
+    }
+
+    private Node Rect => rect ?? throw new InvalidOperationException("the mission panel has no rect");
+}
