@@ -33,6 +33,10 @@ public sealed class Lines(MatchContext match) : Component
     public Func<Node>? effectQuad;
     /// <summary>One table of placements per piece kind, indexed by kind.</summary>
     public Placement[][] placements = [];
+    private Placement[][]? _fitOf;
+    private FitTable? _fit;
+    /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
+    public Occupancy occupancy { get; init; } = new();
     public Node? game;
     public Node? stats;
     public bool continua = true;
@@ -255,14 +259,20 @@ public sealed class Lines(MatchContext match) : Component
     public bool ContinueThroughBoxes { get; set; }
 
     /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
-    public bool checkType(int kind)
+    public bool checkType(int kind) => Fit.Fits(kind, occupancy.Filled);
+
+    /// <summary>The fit test over the placement tables, derived again whenever the tables are replaced.</summary>
+    public FitTable Fit
     {
-        if ((uint)kind >= (uint)placements.Length)
-            return false;
-        foreach (var p in placements[kind])
-            if (p.checkVuoti())
-                return true;
-        return false;
+        get
+        {
+            if (!ReferenceEquals(_fitOf, placements))
+            {
+                _fit = FitTable.From(placements);
+                _fitOf = placements;
+            }
+            return _fit!;
+        }
     }
 
     private IEnumerator<float> free()
