@@ -65,6 +65,12 @@ public sealed class Lines(MatchContext match) : Component
 
     public bool IsFreeing => _freeing;
 
+    /// <summary>The game-over test found nothing that fits: the match ends when the loss delay is over.</summary>
+    public bool LossPending => _lossPending;
+
+    /// <summary>The groups that clear when full on this board: rows, vertical lines, and boxes where they count.</summary>
+    public IReadOnlyList<CellGroup> Groups => _previewGroups;
+
     protected override void Awake() => ClaimInScene();
 
     protected override void Start()
@@ -114,7 +120,11 @@ public sealed class Lines(MatchContext match) : Component
             _dropsAwaitingControl--;
         var mode = match.Mode;
         if (mode.ColorMinigame)
+        {
+            // nothing clears in the colour game, but a drop can still leave nothing that fits
+            checkContinue();
             return;
+        }
         if (mode.EndlessFreeBlock)
             match.Tray.checkBlock();
 

@@ -25,26 +25,48 @@ public sealed class Placement(QuadManager[] cells)
     private static T[][] Translations<TCell, T>(IReadOnlyList<TCell> board, Func<TCell, (int X, int Y)> place,
         IReadOnlyList<(int X, int Y)[]> shapes, Func<TCell[], T> make)
     {
-        var byPosition = board.ToDictionary(place);
-        if (byPosition.Count == 0)
+        if (board.Count == 0)
             return shapes.Select(_ => Array.Empty<T>()).ToArray();
-        int minX = board.Min(c => place(c).X), maxX = board.Max(c => place(c).X);
-        int minY = board.Min(c => place(c).Y), maxY = board.Max(c => place(c).Y);
+        var places = board.Select(place).ToArray();
+        int minX = places.Min(p => p.X), maxX = places.Max(p => p.X);
+        int minY = places.Min(p => p.Y), maxY = places.Max(p => p.Y);
+        int width = maxX - minX + 1, height = maxY - minY + 1;
+        // the board's cells by place, one slot per place of its bounding box
+        var grid = new int[width * height];
+        Array.Fill(grid, -1);
+        for (var i = 0; i < places.Length; i++)
+        {
+            ref var slot = ref grid[(places[i].Y - minY) * width + places[i].X - minX];
+            if (slot >= 0)
+                throw new ArgumentException($"two board cells at {places[i].X},{places[i].Y}");
+            slot = i;
+        }
         var tables = new T[shapes.Count][];
+        var found = new List<T>();
         for (var k = 0; k < shapes.Count; k++)
         {
             var shape = shapes[k];
-            var found = new List<T>();
+            found.Clear();
             for (var oy = minY - 4; oy <= maxY; oy++)
             {
                 for (var ox = minX - 4; ox <= maxX; ox++)
                 {
-                    var covered = new TCell[shape.Length];
                     var fits = true;
-                    for (var i = 0; i < shape.Length && fits; i++)
-                        fits = byPosition.TryGetValue((ox + shape[i].X, oy + shape[i].Y), out covered[i]!);
-                    if (fits)
-                        found.Add(make(covered));
+                    foreach (var (sx, sy) in shape)
+                    {
+                        int x = ox + sx - minX, y = oy + sy - minY;
+                        if ((uint)x >= (uint)width || (uint)y >= (uint)height || grid[y * width + x] < 0)
+                        {
+                            fits = false;
+                            break;
+                        }
+                    }
+                    if (!fits)
+                        continue;
+                    var covered = new TCell[shape.Length];
+                    for (var i = 0; i < shape.Length; i++)
+                        covered[i] = board[grid[(oy + shape[i].Y - minY) * width + ox + shape[i].X - minX]];
+                    found.Add(make(covered));
                 }
             }
             tables[k] = found.ToArray();
