@@ -236,7 +236,8 @@ public sealed class Lines(MatchContext match) : Component
                 break;
             }
         }
-        App.Services.Log.Log("!!!! Check continue " + continua);
+        // two constant texts: the test runs after every drop and must not build a string
+        App.Services.Log.Log(continua ? "!!!! Check continue True" : "!!!! Check continue False");
         if (!continua && !_lossPending)
         {
             // once scheduled the loss stands, even if a later test passes within the delay
