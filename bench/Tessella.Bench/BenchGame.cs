@@ -12,8 +12,8 @@ using Tessella.Platform.Ui;
 namespace Tessella.Bench;
 
 /// <summary>
-/// A classic match run headless for measuring: silent, seeded, in a data folder of its own, and
-/// played through the pointer a frame at a time as the desktop host would.
+/// A match (the classic board unless told) run headless for measuring: silent, seeded, in a data
+/// folder of its own, and played through the pointer a frame at a time as the desktop host would.
 /// </summary>
 public sealed class BenchGame : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class BenchGame : IDisposable
 
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "tessella-bench-" + Guid.NewGuid().ToString("N"));
 
-    public BenchGame(int seed = 7)
+    public BenchGame(int seed = 7, int scene = TessellaGame.ClassicScene)
     {
         var game = TessellaGame.Create(new AppServices
         {
@@ -33,7 +33,7 @@ public sealed class BenchGame : IDisposable
             Audio = new SilentAudio(),
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
             DataFolder = _dataFolder,
-        }, TessellaGame.ClassicScene);
+        }, scene);
         App = game.App;
         Step();
     }
@@ -107,6 +107,19 @@ public sealed class BenchGame : IDisposable
                 order[i].Fill(FilledColor);
             else if (!order[i].isEmpty)
                 order[i].Empty();
+        }
+        Tray.checkBlock();
+    }
+
+    /// <summary>Fills every other cell, as on a chessboard: no piece of two cells or more fits.</summary>
+    public void SetBoardCheckerboard()
+    {
+        foreach (var cell in Game.quadsList)
+        {
+            if ((cell.GridX + cell.GridY) % 2 == 0)
+                cell.Fill(FilledColor);
+            else if (!cell.isEmpty)
+                cell.Empty();
         }
         Tray.checkBlock();
     }

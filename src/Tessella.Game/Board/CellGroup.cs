@@ -7,41 +7,34 @@ namespace Tessella.Game.Board;
 public class CellGroup
 {
     private QuadManager[] _cells = [];
+    private Occupancy? _occupancy;
 
     public IReadOnlyList<QuadManager> Cells => _cells;
+
+    /// <summary>The group's cells as bits of the board's occupancy.</summary>
+    public UInt128 Mask { get; private set; }
 
     /// <summary>True while the group shows the completion preview.</summary>
     public bool previewed { get; internal set; }
 
-    public void SetCells(IEnumerable<QuadManager> cells) => _cells = cells.ToArray();
-
-    public bool IsFull
+    public void SetCells(IEnumerable<QuadManager> cells)
     {
-        get
-        {
-            foreach (var c in _cells)
-                if (c.isEmpty)
-                    return false;
-            return true;
-        }
+        _cells = cells.ToArray();
+        _occupancy = _cells.Length > 0 ? _cells[0].Occupancy : null;
+        Mask = _cells.Aggregate(UInt128.Zero, (mask, c) => mask | Occupancy.Bit(c.Bit));
     }
+
+    public bool IsFull => _occupancy is null || IsFullOn(Mask, _occupancy.Filled);
 
     /// <summary>Every cell filled or under the hovering piece, and the piece covering at least one of them.</summary>
-    internal bool CompletedByHover
-    {
-        get
-        {
-            var covered = false;
-            foreach (var c in _cells)
-            {
-                if (c.Hovered && c.isEmpty)
-                    covered = true;
-                else if (c.isEmpty)
-                    return false;
-            }
-            return covered;
-        }
-    }
+    internal bool CompletedByHover => _occupancy is not null && CompletedOn(Mask, _occupancy.Filled, _occupancy.Hovered);
+
+    /// <summary>Whether the group of the given bits is full on a board whose filled cells are the given bits.</summary>
+    public static bool IsFullOn(UInt128 group, UInt128 filled) => (group & ~filled) == UInt128.Zero;
+
+    /// <summary>Whether covering the given cells completes the group: all its cells filled or covered, one at least covered and empty.</summary>
+    public static bool CompletedOn(UInt128 group, UInt128 filled, UInt128 covered) =>
+        (group & ~(filled | covered)) == UInt128.Zero && (group & covered & ~filled) != UInt128.Zero;
 
     /// <summary>Queues the cells of a full group for clearing, in group order, each cell once.</summary>
     internal bool QueueIfFull(List<QuadManager> toFree)

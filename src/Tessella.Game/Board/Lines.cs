@@ -33,6 +33,10 @@ public sealed class Lines(MatchContext match) : Component
     public Func<Node>? effectQuad;
     /// <summary>One table of placements per piece kind, indexed by kind.</summary>
     public Placement[][] placements = [];
+    private Placement[][]? _fitOf;
+    private FitTable? _fit;
+    /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
+    public Occupancy occupancy { get; init; } = new();
     public Node? game;
     public Node? stats;
     public bool continua = true;
@@ -60,6 +64,12 @@ public sealed class Lines(MatchContext match) : Component
     public bool Busy => _dropsAwaitingControl > 0 || _freeing || _queued.Count > 0;
 
     public bool IsFreeing => _freeing;
+
+    /// <summary>The game-over test found nothing that fits: the match ends when the loss delay is over.</summary>
+    public bool LossPending => _lossPending;
+
+    /// <summary>The groups that clear when full on this board: rows, vertical lines, and boxes where they count.</summary>
+    public IReadOnlyList<CellGroup> Groups => _previewGroups;
 
     protected override void Awake() => ClaimInScene();
 
@@ -110,7 +120,11 @@ public sealed class Lines(MatchContext match) : Component
             _dropsAwaitingControl--;
         var mode = match.Mode;
         if (mode.ColorMinigame)
+        {
+            // nothing clears in the colour game, but a drop can still leave nothing that fits
+            checkContinue();
             return;
+        }
         if (mode.EndlessFreeBlock)
             match.Tray.checkBlock();
 
@@ -222,7 +236,8 @@ public sealed class Lines(MatchContext match) : Component
                 break;
             }
         }
-        App.Services.Log.Log("!!!! Check continue " + continua);
+        // two constant texts: the test runs after every drop and must not build a string
+        App.Services.Log.Log(continua ? "!!!! Check continue True" : "!!!! Check continue False");
         if (!continua && !_lossPending)
         {
             // once scheduled the loss stands, even if a later test passes within the delay
@@ -255,14 +270,20 @@ public sealed class Lines(MatchContext match) : Component
     public bool ContinueThroughBoxes { get; set; }
 
     /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
-    public bool checkType(int kind)
+    public bool checkType(int kind) => Fit.Fits(kind, occupancy.Filled);
+
+    /// <summary>The fit test over the placement tables, derived again whenever the tables are replaced.</summary>
+    public FitTable Fit
     {
-        if ((uint)kind >= (uint)placements.Length)
-            return false;
-        foreach (var p in placements[kind])
-            if (p.checkVuoti())
-                return true;
-        return false;
+        get
+        {
+            if (!ReferenceEquals(_fitOf, placements))
+            {
+                _fit = FitTable.From(placements);
+                _fitOf = placements;
+            }
+            return _fit!;
+        }
     }
 
     private IEnumerator<float> free()

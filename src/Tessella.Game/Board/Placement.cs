@@ -5,41 +5,68 @@ public sealed class Placement(QuadManager[] cells)
 {
     public QuadManager[] Cells { get; } = cells;
 
+    /// <summary>The covered cells as bits of the board's occupancy.</summary>
+    public UInt128 Mask { get; } = cells.Aggregate(UInt128.Zero, (mask, c) => mask | Occupancy.Bit(c.Bit));
+
     /// <summary>True when every covered cell is empty; rocks count as occupied.</summary>
-    public bool checkVuoti()
-    {
-        foreach (var c in Cells)
-            if (!c.isEmpty)
-                return false;
-        return true;
-    }
+    public bool checkVuoti() => Cells.Length == 0 || (Cells[0].Occupancy.Filled & Mask) == UInt128.Zero;
 
     /// <summary>
     /// Every position of each shape on the board: each translation that puts all its cells on board cells,
     /// the covered cells listed in the shape's order. Index of the result = index of the shape.
     /// </summary>
-    public static Placement[][] BuildTables(IReadOnlyList<QuadManager> board, IReadOnlyList<(int X, int Y)[]> shapes)
+    public static Placement[][] BuildTables(IReadOnlyList<QuadManager> board, IReadOnlyList<(int X, int Y)[]> shapes) =>
+        Translations(board, c => (c.GridX, c.GridY), shapes, covered => new Placement(covered));
+
+    /// <summary>As <see cref="BuildTables"/>, for a board given by its cells' places: each placement as bits.</summary>
+    public static UInt128[][] BuildMasks(Occupancy bits, IReadOnlyList<(int X, int Y)> board, IReadOnlyList<(int X, int Y)[]> shapes) =>
+        Translations(board, c => c, shapes, covered => bits.MaskOf(covered));
+
+    private static T[][] Translations<TCell, T>(IReadOnlyList<TCell> board, Func<TCell, (int X, int Y)> place,
+        IReadOnlyList<(int X, int Y)[]> shapes, Func<TCell[], T> make)
     {
-        var byPosition = board.ToDictionary(c => (c.GridX, c.GridY));
-        if (byPosition.Count == 0)
-            return shapes.Select(_ => Array.Empty<Placement>()).ToArray();
-        int minX = board.Min(c => c.GridX), maxX = board.Max(c => c.GridX);
-        int minY = board.Min(c => c.GridY), maxY = board.Max(c => c.GridY);
-        var tables = new Placement[shapes.Count][];
+        if (board.Count == 0)
+            return shapes.Select(_ => Array.Empty<T>()).ToArray();
+        var places = board.Select(place).ToArray();
+        int minX = places.Min(p => p.X), maxX = places.Max(p => p.X);
+        int minY = places.Min(p => p.Y), maxY = places.Max(p => p.Y);
+        int width = maxX - minX + 1, height = maxY - minY + 1;
+        // the board's cells by place, one slot per place of its bounding box
+        var grid = new int[width * height];
+        Array.Fill(grid, -1);
+        for (var i = 0; i < places.Length; i++)
+        {
+            ref var slot = ref grid[(places[i].Y - minY) * width + places[i].X - minX];
+            if (slot >= 0)
+                throw new ArgumentException($"two board cells at {places[i].X},{places[i].Y}");
+            slot = i;
+        }
+        var tables = new T[shapes.Count][];
+        var found = new List<T>();
         for (var k = 0; k < shapes.Count; k++)
         {
             var shape = shapes[k];
-            var found = new List<Placement>();
+            found.Clear();
             for (var oy = minY - 4; oy <= maxY; oy++)
             {
                 for (var ox = minX - 4; ox <= maxX; ox++)
                 {
-                    var covered = new QuadManager[shape.Length];
                     var fits = true;
-                    for (var i = 0; i < shape.Length && fits; i++)
-                        fits = byPosition.TryGetValue((ox + shape[i].X, oy + shape[i].Y), out covered[i]!);
-                    if (fits)
-                        found.Add(new Placement(covered));
+                    foreach (var (sx, sy) in shape)
+                    {
+                        int x = ox + sx - minX, y = oy + sy - minY;
+                        if ((uint)x >= (uint)width || (uint)y >= (uint)height || grid[y * width + x] < 0)
+                        {
+                            fits = false;
+                            break;
+                        }
+                    }
+                    if (!fits)
+                        continue;
+                    var covered = new TCell[shape.Length];
+                    for (var i = 0; i < shape.Length; i++)
+                        covered[i] = board[grid[(oy + shape[i].Y - minY) * width + ox + shape[i].X - minX]];
+                    found.Add(make(covered));
                 }
             }
             tables[k] = found.ToArray();

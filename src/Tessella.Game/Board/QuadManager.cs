@@ -16,8 +16,18 @@ public sealed class QuadManager(MatchContext match) : Component, ITriggerHandler
     public const string ShadowTag = "Shadow";
 
     private int _shadows;
+    private bool _empty = true;
 
-    public bool isEmpty = true;
+    /// <summary>Whether the cell is free; a rock is not. Every change is written to the board's bit set.</summary>
+    public bool isEmpty
+    {
+        get => _empty;
+        set
+        {
+            _empty = value;
+            Occupancy.SetFilled(Bit, !value);
+        }
+    }
     public LineManager? line;
     public VerticalRemover.VQuads? vertical;
     public CubeSudoku.CubeQuad? cube;
@@ -32,6 +42,11 @@ public sealed class QuadManager(MatchContext match) : Component, ITriggerHandler
     /// <summary>Position on the board in cells, left to right and top to bottom.</summary>
     public int GridX { get; set; }
     public int GridY { get; set; }
+
+    /// <summary>This cell's bit in the board's bit sets.</summary>
+    public int Bit => Occupancy.BitOf(GridX, GridY);
+
+    internal Occupancy Occupancy => match.Lines.occupancy;
 
     /// <summary>Under a cell of the piece being moved.</summary>
     public bool Hovered => _shadows > 0;
@@ -117,6 +132,7 @@ public sealed class QuadManager(MatchContext match) : Component, ITriggerHandler
         if (other.Node.Tag != ShadowTag)
             return;
         _shadows++;
+        Occupancy.SetHovered(Bit, true);
         MarkChanged();
     }
 
@@ -127,6 +143,7 @@ public sealed class QuadManager(MatchContext match) : Component, ITriggerHandler
         if (other.Node.Tag != ShadowTag || _shadows == 0)
             return;
         _shadows--;
+        Occupancy.SetHovered(Bit, _shadows > 0);
         MarkChanged();
     }
 

@@ -57,7 +57,7 @@ public static class MatchScene
             allPiecesType = PieceCatalogue.All.ToArray(),
             game = game,
         });
-        var lines = match.Lines = managers.AddComponent(new Lines(match));
+        var lines = match.Lines = managers.AddComponent(new Lines(match) { occupancy = new Occupancy(layout.Width) });
         var points = match.Points = managers.AddComponent(new PointManager(match));
         var monete = match.Monete = managers.AddComponent(new MoneteManager(run) { points = points });
         lines.isCiambellaO9x9 = layout.BoxesCount;

@@ -35,7 +35,14 @@ public sealed class PhysicsWorld
             list.Add(c);
     }
 
-    internal void Remove(Collider c) => _byLayer[c.Layer].Remove(c);
+    // searched from the end: the areas that come and go (pieces) are the latest added
+    internal void Remove(Collider c)
+    {
+        var list = _byLayer[c.Layer];
+        var i = list.LastIndexOf(c);
+        if (i >= 0)
+            list.RemoveAt(i);
+    }
 
     /// <summary>The collider on one of the layers that overlaps the circle, nearest to its centre; null if none.</summary>
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask)

@@ -241,11 +241,11 @@ public sealed class Node
             PropagateActive(false);
         for (var i = _children.Count - 1; i >= 0; i--)
             _children[i].DestroyNow();
+        // each component leaves the scene's list as it is destroyed
         foreach (var c in _components)
             c.DestroyComponent();
         Parent?._children.Remove(this);
         Parent = null;
-        Scene?.Unregister(this);
         Scene = null;
         IsDestroyed = true;
     }

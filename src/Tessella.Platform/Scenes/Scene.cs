@@ -56,12 +56,12 @@ public sealed class Scene
 
     internal void Register(Component component) => _components.Add(component);
 
-    internal void Unregister(Component component) => _components.Remove(component);
-
-    internal void Unregister(Node node)
+    // searched from the end: the components that come and go (pieces, effects) are the latest added
+    internal void Unregister(Component component)
     {
-        foreach (var c in node.Components)
-            _components.Remove(c);
+        var i = _components.LastIndexOf(component);
+        if (i >= 0)
+            _components.RemoveAt(i);
     }
 
     internal void QueueDestroy(Node node)
@@ -98,6 +98,9 @@ public sealed class Scene
         Sequences.Tick(dt);
         Delayed.Run();
     }
+
+    /// <summary>Seconds of game time until a sequence step or a delayed call of this scene is due.</summary>
+    internal double NextTimerDue() => Math.Min(Sequences.NextDue(), Delayed.NextDue());
 
     internal void FlushDestroys()
     {

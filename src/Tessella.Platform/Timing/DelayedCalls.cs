@@ -12,6 +12,15 @@ internal sealed class DelayedCalls(App app)
     public void Schedule(Component owner, Action action, float delaySeconds) =>
         _calls.Add((app.Time + Math.Max(0, delaySeconds) - 1e-6, owner, action));
 
+    /// <summary>Seconds of game time until the earliest call is due; infinity when none waits.</summary>
+    public double NextDue()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var (due, _, _) in _calls)
+            next = Math.Min(next, due - app.Time);
+        return next;
+    }
+
     public void Run()
     {
         if (_calls.Count == 0)

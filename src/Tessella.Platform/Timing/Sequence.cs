@@ -73,6 +73,16 @@ internal sealed class SequenceRunner
         _running.RemoveAll(static s => s.IsDone);
     }
 
+    /// <summary>Seconds of game time until the earliest step of a running sequence is due; infinity when none runs.</summary>
+    public float NextDue()
+    {
+        var next = float.PositiveInfinity;
+        foreach (var s in _running)
+            if (!s.IsDone && s.Remaining < next)
+                next = s.Remaining;
+        return next;
+    }
+
     public void StopOwnedBy(Component owner)
     {
         foreach (var s in _running)

@@ -33,6 +33,24 @@ public sealed class Tweens
     public bool IsTweening(object target) =>
         _running.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target)) || _added.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
+    /// <summary>Seconds until the earliest tween ends, on game time and on real time; infinity when none runs.</summary>
+    internal (double Scaled, double Unscaled) NextEnd()
+    {
+        double scaled = double.PositiveInfinity, unscaled = double.PositiveInfinity;
+        foreach (var list in (ReadOnlySpan<List<Tween>>)[_running, _added])
+            foreach (var t in list)
+            {
+                if (t.IsDone)
+                    continue;
+                var left = t.Duration - t.Elapsed;
+                if (t.Unscaled)
+                    unscaled = Math.Min(unscaled, left);
+                else
+                    scaled = Math.Min(scaled, left);
+            }
+        return (scaled, unscaled);
+    }
+
     internal void Tick(float dt, float unscaledDt)
     {
         if (_added.Count > 0)
