@@ -15,12 +15,23 @@ public sealed class Play(RunContext run) : Component
     public Node? newMatchAlone;
     public int lastSceneLoaded;
 
+    // the saved-match writer's count of requests when the buttons were last chosen
+    private int _checkedVersion = -1;
+
     protected override void Start() => checkSavedMatch();
 
-    /// <summary>Continue and new match when a match is saved; the lone new-match button otherwise.</summary>
+    /// <summary>Whatever throws the saved match away while the page is open (the settings panel's switch) shows at once.</summary>
+    protected override void Update(float dt)
+    {
+        if (run.Player.MatchFile.Version != _checkedVersion)
+            checkSavedMatch();
+    }
+
+    /// <summary>Continue and new match when a match is saved and readable; the lone new-match button otherwise.</summary>
     public void checkSavedMatch()
     {
-        var saved = PlayerData.existSaving(App);
+        _checkedVersion = run.Player.MatchFile.Version;
+        var saved = run.Player.HasSavedMatch();
         continueMatch?.SetActive(saved);
         newMatch?.SetActive(saved);
         newMatchAlone?.SetActive(!saved);
