@@ -9,6 +9,8 @@ using Tessella.Platform.Services;
 namespace Tessella.Desktop.Tests;
 
 /// <summary>The real game killed outright in the middle of a match, and the match continued afterwards.</summary>
+/// <remarks>Alone on the screen: the mouse would land on another test's window lying over this one.</remarks>
+[Collection(nameof(AutoSaveKillTests))]
 public sealed class AutoSaveKillTests : IDisposable
 {
     private const int Width = 540, Height = 960;
@@ -41,6 +43,7 @@ public sealed class AutoSaveKillTests : IDisposable
             var window = await WindowOf(game);
             // the window maps a moment after it is found
             await Task.Delay(1000);
+            Xdo("windowraise", window);
             Xdo("mousemove", "--window", window, $"{FirstSlot.X}", $"{FirstSlot.Y}");
             await Task.Delay(200);
             Xdo("mousedown", "1");
@@ -114,3 +117,6 @@ public sealed class AutoSaveKillTests : IDisposable
         return output.Trim();
     }
 }
+
+[CollectionDefinition(nameof(AutoSaveKillTests), DisableParallelization = true)]
+public sealed class AutoSaveKillCollection;

@@ -69,11 +69,11 @@ public static class SettingsPanel
     {
         var confirm = UiKit.Node(card, "ConfirmUniform", 0, 0);
         UiKit.Panel(confirm, "Dim", 0, 0, 820, 940, new Color(0, 0, 0, 0.6f), 0.1f);
-        UiKit.Panel(confirm, "Card", 0, -40, 720, 460, UiKit.Card, 0.1f);
+        UiKit.Panel(confirm, "Card", 0, -30, 720, 500, UiKit.Card, 0.1f);
         UiKit.Text(confirm, "Question", 0, -170, 640, 64, texts.LoseSavedMatch, 46);
         UiKit.Text(confirm, "Detail", 0, -95, 640, 50, texts.LoseSavedMatchDetail, 34, UiKit.SoftInk);
-        UiKit.Button(confirm, "Switch", 0, 20, 560, 120, UiKit.Accent, texts.SwitchAnyway, null, settings.confirmUniform, 46);
-        UiKit.Button(confirm, "Keep", 0, 150, 560, 110, Secondary, texts.KeepSavedMatch, null, settings.cancelUniform, 44);
+        UiKit.Button(confirm, "Switch", 0, 10, 560, 110, UiKit.Accent, texts.SwitchAnyway, null, settings.confirmUniform, 46);
+        UiKit.Button(confirm, "Keep", 0, 140, 560, 100, Secondary, texts.KeepSavedMatch, null, settings.cancelUniform, 44);
         confirm.SetActive(false);
         return confirm;
     }
