@@ -17,13 +17,14 @@ public sealed class Play(RunContext run) : Component
 
     // the saved-match writer's count of requests when the buttons were last chosen
     private int _checkedVersion = -1;
+    private bool _hidden;
 
     protected override void Start() => checkSavedMatch();
 
-    /// <summary>Whatever throws the saved match away while the page is open (the settings panel's switch) shows at once.</summary>
+    /// <summary>Whatever throws the saved match away while the page is open (the settings panel's switch) shows at once; hidden buttons stay hidden.</summary>
     protected override void Update(float dt)
     {
-        if (run.Player.MatchFile.Version != _checkedVersion)
+        if (!_hidden && run.Player.MatchFile.Version != _checkedVersion)
             checkSavedMatch();
     }
 
@@ -31,6 +32,7 @@ public sealed class Play(RunContext run) : Component
     public void checkSavedMatch()
     {
         _checkedVersion = run.Player.MatchFile.Version;
+        _hidden = false;
         var saved = run.Player.HasSavedMatch();
         continueMatch?.SetActive(saved);
         newMatch?.SetActive(saved);
@@ -40,6 +42,7 @@ public sealed class Play(RunContext run) : Component
     /// <summary>Hides every start button, while a panel stands where they are; <see cref="checkSavedMatch"/> brings them back.</summary>
     public void hide()
     {
+        _hidden = true;
         continueMatch?.SetActive(false);
         newMatch?.SetActive(false);
         newMatchAlone?.SetActive(false);
