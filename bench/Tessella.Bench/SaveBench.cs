@@ -15,6 +15,8 @@ namespace Tessella.Bench;
 /// Saving and loading a match on the 9x9 board (81 cells, three pieces): what the home button and
 /// the continue cost. <see cref="SaveMatch"/> and <see cref="LoadMatch"/> include the file, the first
 /// its flush to disk; <see cref="EncodeMatch"/> and <see cref="DecodeMatch"/> are the records alone.
+/// <see cref="AutoSaveOnGameThread"/> is what the autosave after a drop costs the frame: the snapshot
+/// of the board and tray and its hand-over to the writer, whose encoding and write run on a worker.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBench
@@ -53,11 +55,23 @@ public class SaveBench
     }
 
     [GlobalCleanup]
-    public void DeleteFiles() => Directory.Delete(_dataFolder, recursive: true);
+    public void DeleteFiles()
+    {
+        _player.MatchFile.Wait();
+        Directory.Delete(_dataFolder, recursive: true);
+    }
 
     /// <summary>The home button's save: the record built from the board and tray, encoded, written and flushed, renamed over the old file.</summary>
     [Benchmark]
     public void SaveMatch() => _game.saveMatch();
+
+    /// <summary>A settled drop's autosave, as the frame after it runs it: the request, then the snapshot handed to the worker.</summary>
+    [Benchmark]
+    public void AutoSaveOnGameThread()
+    {
+        _game.MatchChanged();
+        _game.AutoSave.Tick();
+    }
 
     /// <summary>The continue's read: the file read, decoded and checked against the board.</summary>
     [Benchmark]

@@ -25,11 +25,13 @@ public sealed class GameDriver
     /// <param name="ads">the ads service; by default none, so that no ad covers what a test plays</param>
     /// <param name="houseAds">the game's own house promotions instead, as a player gets them</param>
     /// <param name="utcNow">the wall clock's time at the start; <see cref="Start"/> when null</param>
+    /// <param name="files">the file operations the game's writes are made of; the real disk when null</param>
     public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null,
         IPreferences? preferences = null, string language = "en", IAdProvider? ads = null, bool houseAds = false,
-        DateTime? utcNow = null)
+        DateTime? utcNow = null, IFileSystem? files = null)
     {
         Log = new MemoryLog();
+        var storage = new StorageHealth();
         Audio = new RecordingAudio();
         var game = TessellaGame.Create(new AppServices
         {
@@ -41,6 +43,8 @@ public sealed class GameDriver
             Preferences = preferences ?? new MemoryPreferences(),
             Device = new FixedDevice(language),
             Ads = houseAds ? null : ads ?? new NoAds(),
+            Storage = storage,
+            Files = new AtomicWriter(files, storage, Log),
         }, scene);
         App = game.App;
         Run = game.Run;

@@ -23,6 +23,9 @@ public sealed class GameManager(MatchContext match) : Component
     public bool white = true;
 
     public MatchContext Match => match;
+
+    /// <summary>Keeps the saved match current while it is played.</summary>
+    public AutoSave AutoSave { get; } = new(match);
     public bool isFive => match.Mode.Five;
     public bool isFreeBlock => match.Mode.FreeBlock;
     public bool isEndlessFreeBlock => match.Mode.EndlessFreeBlock;
@@ -51,6 +54,22 @@ public sealed class GameManager(MatchContext match) : Component
     }
 
     protected override void OnApplicationQuit() => saveAll();
+
+    protected override void Update(float dt) => AutoSave.Tick();
+
+    /// <summary>
+    /// The match changed in a way worth keeping (a drop, a paid rotate, change or continue): it is saved
+    /// in the background once the board has settled. Cheap; call it as often as it happens.
+    /// </summary>
+    public void MatchChanged() => AutoSave.Request();
+
+    /// <summary>The match is lost: its saved file goes (after any save still on its way), so no continue brings it back.</summary>
+    public void MatchLost()
+    {
+        AutoSave.Cancel();
+        if (savedScene)
+            match.Run.Player.DeleteSavedMatch();
+    }
 
     public void init()
     {
@@ -107,14 +126,24 @@ public sealed class GameManager(MatchContext match) : Component
 
     public void loadMenuScene() => App.LoadScene(Menus.Scenes.Home);
 
-    /// <summary>Saves the match, on a board that keeps one and while the match can go on.</summary>
+    /// <summary>Saves the match, on a board that keeps one and while the match can go on, and waits for the file: leaving and closing.</summary>
     public void saveMatch()
     {
+        if (SnapshotMatch())
+            match.Run.Player.MatchFile.Wait();
+    }
+
+    /// <summary>
+    /// Hands a snapshot of the match to the background writer, on a board that keeps one and while the
+    /// match can go on; false when nothing was handed over.
+    /// </summary>
+    public bool SnapshotMatch()
+    {
         if (!savedScene || !match.Lines.continua)
-            return;
+            return false;
         if (match.Tray.getBlocksForSaving() is not { } blocks)
-            return;
-        match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex);
+            return false;
+        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex);
     }
 
     public void saveAll()
@@ -123,9 +152,13 @@ public sealed class GameManager(MatchContext match) : Component
         match.Run.Missions.SaveChallenge();
     }
 
-    /// <summary>Puts a saved match back on the board, which it was checked to fit, then deletes the file.</summary>
+    /// <summary>
+    /// Puts a saved match back on the board, which it was checked to fit. The file stays: a crash of the
+    /// continued match can be continued again; the match's next save replaces it, its loss deletes it.
+    /// </summary>
     private void RestoreMatch(PlayerProfile saved, Player player)
     {
+        SavedMatchRules.EmptyFullGroups(saved, match);
         var palette = palettes[saved.paletteIndex];
         choosenColorIndex = saved.paletteIndex;
         for (var i = 0; i < quadsList.Count; i++)
@@ -134,7 +167,13 @@ public sealed class GameManager(MatchContext match) : Component
             var color = player.ColorOf(saved.colorsIndex[i]);
             // the tint a later clearing paints emptied cells with
             cell.lightGreen = palette.differentiationColor.WithAlpha(1);
-            cell.isEmpty = saved.isEmpty[i];
+            // an empty cell shows the empty colour, whatever the file says: a piece's colour would make it look filled
+            if (saved.isEmpty[i])
+            {
+                cell.Empty();
+                continue;
+            }
+            cell.isEmpty = false;
             cell.sonColor = color;
             cell.innerImage.Color = color;
         }
@@ -149,7 +188,6 @@ public sealed class GameManager(MatchContext match) : Component
             tray.instantiateBlock(piece.pos, piece.block, player.ColorOf(piece.colorHex));
         tray.piecesLeft = saved.blockInfo.Count;
         match.Points.setText(saved.points);
-        PlayerData.deleteSaving(App);
         // as after a deal: a saved board on which nothing fits any more ends like any lost match
         match.Lines.checkContinue();
     }

@@ -242,6 +242,7 @@ public sealed class Lines(MatchContext match) : Component
         {
             // once scheduled the loss stands, even if a later test passes within the delay
             _lossPending = true;
+            match.Game.MatchLost();
             Invoke(lose, LoseDelaySeconds);
             OnLossPending.Invoke();
         }
@@ -250,6 +251,7 @@ public sealed class Lines(MatchContext match) : Component
     public void lose()
     {
         _lossPending = false;
+        match.Game.MatchLost();
         match.Tray.setSelectedBlockToNull();
         OnLost.Invoke();
         game?.SetActive(false);

@@ -172,6 +172,8 @@ public static class MatchScene
         lines.stats = stats;
         lines.OnControlDone.AddListener(lines.freeAfterControl);
         lines.OnFreeDone.AddListener(lines.checkContinue);
+        // every settled drop is kept in the saved match
+        lines.OnFreeDone.AddListener(gm.MatchChanged);
 
         // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
         var back = managers.AddComponent<BackKey>();

@@ -16,6 +16,7 @@ public static class ScenePersistents
         Attach(scene, "Player", new Player(run));
         Attach(scene, "AdManager", new AdManager(run));
         Attach(scene, "ChallengeManager", new ChallengeManager(run));
+        Attach(scene, "StorageNotice", new StorageNotice(run));
     }
 
     private static void Attach(Scene scene, string name, Component component)

@@ -57,9 +57,25 @@ public static class SettingsPanel
         settings.small = UiKit.ChoiceButton(card, "Size " + texts.NormalBoards, -185, 280, texts.NormalBoards, settings.clickedButtonSmall);
         settings.large = UiKit.ChoiceButton(card, "Size " + texts.LargeBoards, 185, 280, texts.LargeBoards, settings.clickedButtonLarge);
 
+        settings.confirm = BuildConfirm(card, texts, settings);
+
         overlay.AddComponent<PanelOverlay>().card = card;
         overlay.SetActive(false);
         return overlay;
+    }
+
+    /// <summary>The small card over the panel that asks before the switch throws the saved match away.</summary>
+    private static Node BuildConfirm(Node card, Texts texts, UniformColorAndSettings settings)
+    {
+        var confirm = UiKit.Node(card, "ConfirmUniform", 0, 0);
+        UiKit.Panel(confirm, "Dim", 0, 0, 820, 940, new Color(0, 0, 0, 0.6f), 0.1f);
+        UiKit.Panel(confirm, "Card", 0, -30, 720, 500, UiKit.Card, 0.1f);
+        UiKit.Text(confirm, "Question", 0, -170, 640, 64, texts.LoseSavedMatch, 46);
+        UiKit.Text(confirm, "Detail", 0, -95, 640, 50, texts.LoseSavedMatchDetail, 34, UiKit.SoftInk);
+        UiKit.Button(confirm, "Switch", 0, 10, 560, 110, UiKit.Accent, texts.SwitchAnyway, null, settings.confirmUniform, 46);
+        UiKit.Button(confirm, "Keep", 0, 140, 560, 100, Secondary, texts.KeepSavedMatch, null, settings.cancelUniform, 44);
+        confirm.SetActive(false);
+        return confirm;
     }
 
     /// <summary>Four tiles in four palette colours (pieces coloured), and four in the uniform colour.</summary>

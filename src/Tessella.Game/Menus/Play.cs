@@ -15,12 +15,25 @@ public sealed class Play(RunContext run) : Component
     public Node? newMatchAlone;
     public int lastSceneLoaded;
 
+    // the saved-match writer's count of requests when the buttons were last chosen
+    private int _checkedVersion = -1;
+    private bool _hidden;
+
     protected override void Start() => checkSavedMatch();
 
-    /// <summary>Continue and new match when a match is saved; the lone new-match button otherwise.</summary>
+    /// <summary>Whatever throws the saved match away while the page is open (the settings panel's switch) shows at once; hidden buttons stay hidden.</summary>
+    protected override void Update(float dt)
+    {
+        if (!_hidden && run.Player.MatchFile.Version != _checkedVersion)
+            checkSavedMatch();
+    }
+
+    /// <summary>Continue and new match when a match is saved and readable; the lone new-match button otherwise.</summary>
     public void checkSavedMatch()
     {
-        var saved = PlayerData.existSaving(App);
+        _checkedVersion = run.Player.MatchFile.Version;
+        _hidden = false;
+        var saved = run.Player.HasSavedMatch();
         continueMatch?.SetActive(saved);
         newMatch?.SetActive(saved);
         newMatchAlone?.SetActive(!saved);
@@ -29,6 +42,7 @@ public sealed class Play(RunContext run) : Component
     /// <summary>Hides every start button, while a panel stands where they are; <see cref="checkSavedMatch"/> brings them back.</summary>
     public void hide()
     {
+        _hidden = true;
         continueMatch?.SetActive(false);
         newMatch?.SetActive(false);
         newMatchAlone?.SetActive(false);

@@ -6,7 +6,7 @@ namespace Tessella.Game.Menus;
 
 /// <summary>
 /// The settings panel: the uniform-colour switch, which here also throws away a saved match (its
-/// pieces were dealt under the other colouring), and the choice of the board minigames' size.
+/// pieces were dealt under the other colouring) after asking, and the choice of the board minigames' size.
 /// </summary>
 public sealed class UniformColorAndSettings(RunContext run) : Component
 {
@@ -18,6 +18,8 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     public Node? off;
     public Button? small;
     public Button? large;
+    /// <summary>The card that asks before the switch throws a saved match away.</summary>
+    public Node? confirm;
 
     private bool Uniformed => run.Settings.uniformed;
 
@@ -41,12 +43,32 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
             Show(small, large);
     }
 
+    /// <summary>Switches at once when no match is saved; otherwise asks first.</summary>
     public void setUniform()
+    {
+        if (confirm is not null && run.Player.MatchFile.WillExist)
+        {
+            confirm.SetActive(true);
+            return;
+        }
+        Switch();
+    }
+
+    /// <summary>The player agreed to lose the saved match.</summary>
+    public void confirmUniform()
+    {
+        confirm?.SetActive(false);
+        Switch();
+    }
+
+    public void cancelUniform() => confirm?.SetActive(false);
+
+    private void Switch()
     {
         run.Settings.switchUniformed();
         setButtonImage();
-        if (PlayerData.existSaving(App))
-            PlayerData.deleteSaving(App);
+        if (run.Player.MatchFile.WillExist)
+            run.Player.DeleteSavedMatch();
     }
 
     public void clickedButtonSmall() => Choose(large: false);

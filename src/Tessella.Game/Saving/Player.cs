@@ -19,6 +19,11 @@ public sealed class Player(RunContext run) : Component
     /// <summary>Set by the home page's continue button, cleared by the board that restores the match.</summary>
     public bool continueMatch;
 
+    /// <summary>Carries out the writes and deletes of the saved match off the game thread, in order.</summary>
+    public MatchFileWriter MatchFile => _matchFile ?? throw new InvalidOperationException("the player object has not woken yet");
+
+    private MatchFileWriter? _matchFile;
+
     // number to colour: the first entry, in the order added, that has the number
     private readonly Dictionary<int, Color> _colors = [];
 
@@ -28,6 +33,7 @@ public sealed class Player(RunContext run) : Component
             return;
         App.DontDestroyOnLoad(Node);
         run.Player = this;
+        _matchFile = new MatchFileWriter(App);
         for (var i = 0; i < hexString.Length; i++)
             if (colorDict.TryAdd(hexString[i], hexInt[i]))
                 _colors.TryAdd(hexInt[i], Color.Hex("#" + hexString[i]));
@@ -39,11 +45,15 @@ public sealed class Player(RunContext run) : Component
     /// <summary>The colour of a number of the table (every number of a match <see cref="load"/> returned is one).</summary>
     public Color ColorOf(int number) => _colors[number];
 
+    /// <summary>The game is closing: the saves asked for must reach the disk first.</summary>
+    protected override void OnApplicationQuit() => _matchFile?.Wait();
+
     /// <summary>
-    /// Saves the match and keeps it in <see cref="playerProfile"/>. A colour the table lacks abandons
+    /// Takes a snapshot of the match, keeps it in <see cref="playerProfile"/> and hands it to
+    /// <see cref="MatchFile"/>, which writes it in the background. A colour the table lacks abandons
     /// the save (logged): the file and <see cref="playerProfile"/> stay as they were.
     /// </summary>
-    /// <returns>whether the file was written.</returns>
+    /// <returns>whether the snapshot was taken (its write may still fail, which the storage notice shows).</returns>
     public bool save(List<QuadManager> quads, Color cameraColor, List<BlockInfo> blockColor, int points, int paletteIndex)
     {
         if (!TryGetNumber(cameraColor, out var background))
@@ -57,27 +67,53 @@ public sealed class Player(RunContext run) : Component
                 return Abandon($"the colour {quads[i].sonColor.ToHex()} of cell {i}");
         }
         playerProfile = new PlayerProfile(isEmpty, colorsIndex, background, blockColor, points, paletteIndex);
-        return PlayerData.SaveProfile(App, playerProfile);
+        MatchFile.Save(playerProfile);
+        return true;
     }
+
+    /// <summary>
+    /// Whether the home page may offer to continue: a saved match is there and can be read. A file
+    /// that cannot be read is moved aside (<see cref="PlayerData.MoveAside"/>) and counts as none.
+    /// </summary>
+    public bool HasSavedMatch()
+    {
+        MatchFile.Wait();
+        if (PlayerData.LoadProfile(App, out var refused) is not null)
+            return true;
+        if (refused)
+            PlayerData.MoveAside(App);
+        return false;
+    }
+
+    /// <summary>Throws the saved match away, after any save asked for before.</summary>
+    public void DeleteSavedMatch() => MatchFile.Delete();
 
     /// <summary>
     /// Reads the saved match into <see cref="playerProfile"/>. Null (logged) when there is none, it
     /// cannot be read, or it does not fit the board: other cell count, palette, piece or tray place,
-    /// or a colour number the table lacks.
+    /// or a colour number the table lacks. A file refused for either reason is moved aside, so it is
+    /// not offered again. A negative score reads as 0.
     /// </summary>
     public PlayerProfile? load(GameManager board)
     {
-        playerProfile = PlayerData.LoadProfile(App);
+        MatchFile.Wait();
+        playerProfile = PlayerData.LoadProfile(App, out var refused);
         if (playerProfile is null)
         {
             App.Services.Log.Log("No saved match to continue: a new match starts");
+            if (refused)
+                PlayerData.MoveAside(App);
             return null;
         }
         if (Misfit(playerProfile, board) is { } reason)
         {
             App.Services.Log.Log("The saved match does not fit this board, a new match starts: " + reason);
             playerProfile = null;
+            PlayerData.MoveAside(App);
+            return null;
         }
+        // no play takes a score below 0; the file's own value stays on the disk until the next save
+        playerProfile.points = Math.Max(0, playerProfile.points);
         return playerProfile;
     }
 

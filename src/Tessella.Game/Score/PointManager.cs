@@ -64,11 +64,27 @@ public sealed class PointManager(MatchContext match) : Component
 
     public int getMaxRecord() => maxRecord;
 
-    /// <summary>Sets the score of a continued match; the end screen's copy follows at the next change.</summary>
+    /// <summary>
+    /// Sets the score of a continued match, on the board and on the end screen alike (the end screen
+    /// may follow at once, when nothing fits the continued board). A score above the stored best, which
+    /// a file from another build or a lost preference can bring, becomes the best: the end screen never
+    /// shows a best below the score.
+    /// </summary>
     public void setText(int points)
     {
-        punteggio = points;
-        Show(pointText, points);
+        punteggio = Math.Max(0, points);
+        ShowScore(punteggio);
+        // the records may not be read yet: the match controller restores before this starts
+        loadRecord();
+        if (RecordOf(match.Mode) is var (key, best) && punteggio > best)
+        {
+            App.Services.Preferences.SetInt(key, punteggio);
+            if (key == Prefs.ColorRecord)
+                maxColorRecord = punteggio;
+            else
+                maxRecord = punteggio;
+            setRecordText(punteggio);
+        }
     }
 
     public void setRecordText(int best)
@@ -110,18 +126,27 @@ public sealed class PointManager(MatchContext match) : Component
     /// <summary>
     /// 9 per box, 10 per group (a box is a group too), and a power that grows with the groups of one
     /// drop: 1.5 when a box is among them, else 1.1, computed in 32-bit floats and rounded half to even.
+    /// Saturates at <see cref="int.MaxValue"/>.
     /// </summary>
     public static int Bonus(int lines, int boxes)
     {
         var b = boxes >= 1 ? 1.5f : 1.1f;
         var p = MathF.Pow(b, boxes + lines);
-        return 9 * boxes + 10 * lines + (int)MathF.Round(p, MidpointRounding.ToEven);
+        var power = (long)Math.Min(MathF.Round(p, MidpointRounding.ToEven), int.MaxValue);
+        return (int)Math.Clamp(9L * boxes + 10L * lines + power, 0, int.MaxValue);
     }
+
+    /// <summary>The sum, held at the ends of the int range instead of wrapping round: a huge saved score stays huge.</summary>
+    public static int SaturatingAdd(int score, int points) => (int)Math.Clamp((long)score + points, int.MinValue, int.MaxValue);
+
+    /// <summary>The preference key and the best of the kind of match whose score <see cref="punteggio"/> is; null for the endless-rocks count.</summary>
+    private (string Key, int Best)? RecordOf(Content.MatchMode mode) =>
+        mode.EndlessFreeBlock ? null : mode.ColorMinigame ? (Prefs.ColorRecord, maxColorRecord) : (Prefs.Record, maxRecord);
 
     /// <summary>The one way every score of the match grows: show it, and store and show a new best.</summary>
     private void Add(ref int score, int points, ref int best, string key, bool praise)
     {
-        score += points;
+        score = SaturatingAdd(score, points);
         ShowScore(score);
         if (score <= best)
             return;

@@ -2,7 +2,6 @@ using Tessella.Game.Board;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Pieces;
-using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Timing;
 using Tessella.Platform.Ui;
@@ -178,6 +177,7 @@ public sealed class Stats(MatchContext match) : Component
         Node.SetActive(false);
         game?.SetActive(true);
         match.Tray.checkBlock();
+        match.Game.MatchChanged();
     }
 
     /// <summary>Pays the match's coins where the match earns any, drops the saved match, and leaves a second later.</summary>
@@ -195,8 +195,8 @@ public sealed class Stats(MatchContext match) : Component
             match.Monete.addCoins(missionReward);
             getCoinAnimation(missionReward);
         }
-        if (match.Mode.SavedScene)
-            PlayerData.deleteSaving(App);
+        // the match ends here: its saved file goes (the loss that opened this screen deleted it already)
+        match.Game.MatchLost();
         showAds();
         Invoke(homeScene, HomeDelay);
     }

@@ -30,14 +30,27 @@ public sealed class ConsoleLog : ILog
     public void Log(string message) => Console.Error.WriteLine(message);
 }
 
-/// <summary>Keeps the lines, for tests to read.</summary>
+/// <summary>Keeps every line, for tests to read; safe to write from several threads (the game saves on a worker).</summary>
 public sealed class MemoryLog : ILog
 {
+    private readonly Lock _gate = new();
     private readonly List<string> _lines = [];
 
-    public IReadOnlyList<string> Lines => _lines;
+    /// <summary>A copy of the lines so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+                return _lines.ToArray();
+        }
+    }
 
-    public void Log(string message) => _lines.Add(message);
+    public void Log(string message)
+    {
+        lock (_gate)
+            _lines.Add(message);
+    }
 }
 
 public sealed class SilentLog : ILog

@@ -1,6 +1,7 @@
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
 using Tessella.Platform.Device;
+using Tessella.Platform.Storage.Nrbf;
 
 namespace Tessella.Tests.Menus;
 
@@ -101,7 +102,8 @@ public class SceneFlowTests
         var folder = new GameDriver().App.Services.DataFolder;
         Directory.CreateDirectory(folder);
         if (saved)
-            File.WriteAllBytes(Path.Combine(folder, PlayerData.MatchFile), [1]);
+            File.WriteAllBytes(Path.Combine(folder, PlayerData.MatchFile),
+                NrbfWriter.Write(SaveRecords.Of(new PlayerProfile(new bool[64], new int[64], 7, [new BlockInfo(0, 0, 1)], 5, 0))));
         var game = new GameDriver(Scenes.Home, dataFolder: folder);
 
         var play = Find<Play>(game);

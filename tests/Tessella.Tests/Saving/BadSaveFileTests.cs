@@ -50,59 +50,94 @@ public class BadSaveFileTests
         return bytes;
     }
 
-    public static TheoryData<string, byte[]> BadFiles()
+    public static TheoryData<string, byte[], bool> BadFiles()
     {
         var good = Bytes(Good());
         var rock = NrbfType.Class("Rock");
-        return new TheoryData<string, byte[]>
+        return new TheoryData<string, byte[], bool>
         {
-            { "empty", [] },
-            { "one byte", good[..1] },
-            { "cut inside the header", good[..12] },
-            { "cut inside the class record", good[..70] },
-            { "cut inside the cell colours", good[..(good.Length * 2 / 3)] },
-            { "cut before the message end", good[..^1] },
-            { "random bytes", Random(1, 600) },
-            { "a header then random bytes", [.. good[..17], .. Random(2, 600)] },
-            { "the challenge file's class", NrbfWriter.Write(SaveRecords.Of(new Challenges(["cube"], [1]))) },
+            { "empty", [], false },
+            { "one byte", good[..1], false },
+            { "cut inside the header", good[..12], false },
+            { "cut inside the class record", good[..70], false },
+            { "cut inside the cell colours", good[..(good.Length * 2 / 3)], false },
+            { "cut before the message end", good[..^1], false },
+            { "random bytes", Random(1, 600), false },
+            { "a header then random bytes", [.. good[..17], .. Random(2, 600)], false },
+            { "the challenge file's class", NrbfWriter.Write(SaveRecords.Of(new Challenges(["cube"], [1]))), false },
             // the cell flags are the first primitive array, record 3
-            { "2 billion cell flags", Claiming([0x0F, 3, 0, 0, 0]) },
+            { "2 billion cell flags", Claiming([0x0F, 3, 0, 0, 0]), false },
             // the pieces' backing array is the only BinaryArray, record 6, single-dimensional, rank 1
-            { "2 billion piece slots", Claiming([0x07, 6, 0, 0, 0, 0, 1, 0, 0, 0]) },
-            { "a 9x9 board's cells", Changed(p => { p.isEmpty = new bool[81]; p.colorsIndex = new int[81]; }) },
-            { "fewer colours than cells", Changed(p => p.colorsIndex = p.colorsIndex[..63]) },
-            { "a cell colour the table lacks", Changed(p => p.colorsIndex[10] = 999) },
-            { "a background colour the table lacks", Changed(p => p.backgroundColor = -1) },
-            { "a piece colour the table lacks", Changed(p => p.blockInfo[1].colorHex = 34) },
-            { "a palette the board lacks", Changed(p => p.paletteIndex = 4) },
-            { "a piece kind the catalogue lacks", Changed(p => p.blockInfo[2].block = 39) },
-            { "two pieces at one tray place", Changed(p => p.blockInfo[1].pos = 0) },
-            { "a piece past the tray", Changed(p => p.blockInfo[2].pos = 3) },
-            { "no pieces", Changed(p => p.blockInfo.Clear()) },
-            { "four pieces", Changed(p => p.blockInfo.Add(new BlockInfo(1, 3, 1))) },
-            { "pieces of another class", WithPieces(NrbfList.Of(rock, [new NrbfObject("Rock").Add("block", 0).Add("pos", 0).Add("colorHex", 1)])) },
-            { "a piece that is null", WithPieces(NrbfList.Of(NrbfType.Class("BlockInfo"), [null])) },
+            { "2 billion piece slots", Claiming([0x07, 6, 0, 0, 0, 0, 1, 0, 0, 0]), false },
+            { "a 9x9 board's cells", Changed(p => { p.isEmpty = new bool[81]; p.colorsIndex = new int[81]; }), true },
+            { "fewer colours than cells", Changed(p => p.colorsIndex = p.colorsIndex[..63]), true },
+            { "a cell colour the table lacks", Changed(p => p.colorsIndex[10] = 999), true },
+            { "a background colour the table lacks", Changed(p => p.backgroundColor = -1), true },
+            { "a piece colour the table lacks", Changed(p => p.blockInfo[1].colorHex = 34), true },
+            { "a palette the board lacks", Changed(p => p.paletteIndex = 4), true },
+            { "a piece kind the catalogue lacks", Changed(p => p.blockInfo[2].block = 39), true },
+            { "two pieces at one tray place", Changed(p => p.blockInfo[1].pos = 0), true },
+            { "a piece past the tray", Changed(p => p.blockInfo[2].pos = 3), true },
+            { "no pieces", Changed(p => p.blockInfo.Clear()), true },
+            { "four pieces", Changed(p => p.blockInfo.Add(new BlockInfo(1, 3, 1))), true },
+            { "pieces of another class", WithPieces(NrbfList.Of(rock, [new NrbfObject("Rock").Add("block", 0).Add("pos", 0).Add("colorHex", 1)])), false },
+            { "a piece that is null", WithPieces(NrbfList.Of(NrbfType.Class("BlockInfo"), [null])), false },
         };
     }
 
     // Catches a file fault that escapes as an exception (ending the game), a file restored onto a
-    // board it does not fit (cells left over or missing, a piece or colour that does not exist),
-    // and one refused without a word in the log. The continue must then start a new match on the board.
+    // board it does not fit (cells left over or missing, a piece or colour that does not exist), one
+    // refused without a word in the log, and a refused file left in place, so that Continue keeps
+    // starting new matches. A file that cannot be read is refused by the home page itself; one that
+    // reads but does not fit the board, by the board, which then starts a new match.
     [Theory, MemberData(nameof(BadFiles), DisableDiscoveryEnumeration = true)]
-    public void A_save_file_that_cannot_be_continued_is_logged_and_the_continue_starts_a_new_match(string what, byte[] bytes)
+    public void A_save_file_that_cannot_be_continued_is_logged_moved_aside_and_no_longer_offered(string what, byte[] bytes, bool readable)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, PlayerData.MatchFile), bytes);
         var game = new GameDriver(Scenes.Home, dataFolder: folder);
 
-        Continue(game);
+        if (readable)
+        {
+            Continue(game);
+            Assert.Equal(Scenes.Classic, game.App.ActiveScene!.BuildIndex);
+            Assert.All(game.Game.quadsList, c => Assert.True(c.isEmpty, what));
+            Assert.Equal(3, game.Tray.blocks.Count);
+            Assert.Equal(0, game.Points.punteggio);
+            Assert.True(game.Lines.continua);
+            Assert.Contains(game.Log.Lines, l => l.StartsWith("The saved match does not fit this board"));
+            game.App.LoadScene(Scenes.Home);
+            game.Step(2);
+        }
+        else
+        {
+            Assert.Contains(game.Log.Lines, l => l.StartsWith("The saved match is ignored: "));
+        }
 
-        Assert.Equal(Scenes.Classic, game.App.ActiveScene!.BuildIndex);
-        Assert.All(game.Game.quadsList, c => Assert.True(c.isEmpty, what));
-        Assert.Equal(3, game.Tray.blocks.Count);
-        Assert.Equal(0, game.Points.punteggio);
-        Assert.True(game.Lines.continua);
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("The saved match is ignored: ") || l.StartsWith("The saved match does not fit this board"));
+        var root = game.App.ActiveScene!.Root;
+        Assert.False(root.Find("Continue")!.ActiveSelf, what);
+        Assert.True(root.Find("PlayAlone")!.ActiveSelf);
+        Assert.False(File.Exists(Path.Combine(folder, PlayerData.MatchFile)));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, PlayerData.MatchFile + PlayerData.RefusedSuffix)));
+    }
+
+    // Catches refused files that overwrite one another (the first one is the one worth looking at
+    // when a build writes bad files) or pile up without end.
+    [Fact]
+    public void Refused_files_keep_the_newest_three()
+    {
+        var game = new GameDriver(Scenes.Home);
+        var match = PlayerData.MatchPath(game.App);
+        Directory.CreateDirectory(game.App.Services.DataFolder);
+        for (byte i = 1; i <= 5; i++)
+        {
+            File.WriteAllBytes(match, [i]);
+            Assert.False(game.Run.Player.HasSavedMatch());
+        }
+
+        var bad = match + PlayerData.RefusedSuffix;
+        Assert.Equal(new byte[][] { [5], [4], [3] }, new[] { bad, bad + ".1", bad + ".2" }.Select(File.ReadAllBytes));
+        Assert.False(File.Exists(bad + ".3"));
     }
 }

@@ -18,7 +18,7 @@ public class ContinueMatchTests
     // Catches any part of a match that the save or the restore drops or mixes up: a cell's flag or
     // colour, the tint of the empty cells, the background, a piece's kind or colour, the score, the palette.
     [Theory, MemberData(nameof(WaysToLeave))]
-    public void A_match_left_and_continued_after_a_restart_comes_back_as_it_was_and_its_file_is_gone(string how)
+    public void A_match_left_and_continued_after_a_restart_comes_back_as_it_was(string how)
     {
         var first = new GameDriver();
         first.Drop(0, 0, 0);
@@ -34,7 +34,8 @@ public class ContinueMatchTests
 
         Assert.Equal(Scenes.Classic, second.App.ActiveScene!.BuildIndex);
         Assert.Equal(before, MatchState.Of(second));
-        Assert.False(File.Exists(MatchFile(second)));
+        // kept until the match is saved again or ends: a crash now loses nothing
+        Assert.True(File.Exists(MatchFile(second)));
         Assert.True(second.Lines.continua);
     }
 
@@ -247,12 +248,13 @@ public class ContinueMatchTests
     }
 
     // The settings panel's switch throws the saved match away (its pieces were dealt under the
-    // other colouring); the quick switch beside the gear does not. Catches either switch doing
-    // the other's part, and a deletion the home page does not show when it opens again.
+    // other colouring), after asking; the quick switch beside the gear does not. Catches either switch
+    // doing the other's part, a switch that throws the match away unasked or after "keep", and a
+    // home page that still offers Continue behind the panel once the match is gone.
     [Theory]
     [InlineData("settings panel", false)]
     [InlineData("quick switch", true)]
-    public void Switching_the_uniform_colour_from_the_settings_panel_deletes_the_saved_match(string where, bool kept)
+    public void Switching_the_uniform_colour_from_the_settings_panel_asks_then_deletes_the_saved_match(string where, bool kept)
     {
         var game = new GameDriver();
         Leave(game, WithHomeButton);
@@ -261,7 +263,17 @@ public class ContinueMatchTests
         {
             game.Click(home.Find("Settings")!.WorldPosition);
             game.Seconds(0.5f);
-            game.Click(home.Find("SettingsPanel")!.Find("Card")!.Find("Uniform")!.WorldPosition);
+            var card = home.Find("SettingsPanel")!.Find("Card")!;
+            var confirm = card.Find("ConfirmUniform")!;
+            game.Click(card.Find("Uniform")!.WorldPosition);
+            Assert.True(confirm.ActiveSelf);
+            game.Click(confirm.Find("Keep")!.WorldPosition);
+            Assert.False(confirm.ActiveSelf);
+            Assert.Equal(Prefs.DefaultUniformed, game.Run.Settings.uniformed);
+            Assert.True(File.Exists(MatchFile(game)));
+
+            game.Click(card.Find("Uniform")!.WorldPosition);
+            game.Click(confirm.Find("Switch")!.WorldPosition);
         }
         else
         {
@@ -269,12 +281,9 @@ public class ContinueMatchTests
         }
         Assert.NotEqual(Prefs.DefaultUniformed, game.Run.Settings.uniformed);
 
-        game.App.LoadScene(Scenes.Home);
-        game.Step(2);
-
+        // the same page, not opened again
+        Assert.Equal(kept, home.Find("Continue")!.ActiveSelf);
+        Assert.Equal(!kept, home.Find("PlayAlone")!.ActiveSelf);
         Assert.Equal(kept, File.Exists(MatchFile(game)));
-        var root = game.App.ActiveScene!.Root;
-        Assert.Equal(kept, root.Find("Continue")!.ActiveSelf);
-        Assert.Equal(!kept, root.Find("PlayAlone")!.ActiveSelf);
     }
 }

@@ -157,6 +157,7 @@ public class EndScreenTests
 
         Assert.Equal(150 + 123, game.Monete.coins);
         Assert.Equal("+ 123", game.TextOf("Amount", game.Find("CoinReward", game.Stats.Node)));
+        game.Run.Player.MatchFile.Wait();
         Assert.False(File.Exists(PlayerData.MatchPath(game.App)));
         Assert.Contains("Is loaded False", game.Log.Lines);
         game.Seconds(0.9f);

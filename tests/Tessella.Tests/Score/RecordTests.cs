@@ -117,13 +117,20 @@ public class RecordTests
         Assert.False(PraiseShown(game));
     }
 
-    [Fact]
-    public void A_continued_score_reaches_the_end_screen_only_at_its_next_change()
+    // A continued match on which nothing fits goes to the end screen before any score change.
+    // Catches an end screen still showing 0, and a best below the score (a record lost with the
+    // preferences, or a file from another build).
+    [Theory]
+    [InlineData(1000, "1000")]
+    [InlineData(200, "500")]
+    public void A_continued_score_reaches_the_end_screen_at_once_and_is_never_above_the_best(int record, string best)
     {
-        var game = Start(stored: ("Record", 1000));
+        var game = Start(stored: ("Record", record));
 
         game.Points.setText(500);
-        Assert.Equal(("500", "0"), (game.Points.pointText!.Text, game.Points.pointStats!.Text));
+        Assert.Equal(("500", "500"), (game.Points.pointText!.Text, game.Points.pointStats!.Text));
+        Assert.Equal(best, game.Points.recordStats!.Text);
+        Assert.Equal(int.Parse(best), game.Prefs.GetInt("Record"));
         game.Drop(0, 0, 0);
 
         Assert.Equal(("501", "501"), (game.Points.pointText!.Text, game.Points.pointStats!.Text));

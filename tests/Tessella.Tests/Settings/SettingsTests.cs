@@ -58,8 +58,8 @@ public class SettingsTests
         Assert.Equal(on, key == "Uniformed" ? settings.uniformed : settings.largeMap);
     }
 
-    // The panel's switch throws a saved match away, the quick switch does not; both write 1 then 0
-    // and show the picture of how new pieces will be coloured.
+    // The panel's switch throws a saved match away, after asking, the quick switch does not; both
+    // write 1 then 0 and show the picture of how new pieces will be coloured.
     [Theory]
     [InlineData("Uniform", true)]
     [InlineData("UniformColor", false)]
@@ -72,6 +72,12 @@ public class SettingsTests
         var toggle = game.Find(button, where);
 
         game.ClickOn(button, where);
+        if (dropsSavedMatch)
+        {
+            Assert.False(game.Run.Settings.uniformed);
+            game.ClickOn("Switch", game.Find("ConfirmUniform", where));
+            game.Run.Player.MatchFile.Wait();
+        }
         Assert.True(game.Run.Settings.uniformed);
         Assert.Equal(1, game.Prefs.GetInt("Uniformed"));
         Assert.Equal((false, true), (toggle.Find("Colored")!.ActiveSelf, toggle.Find("Uniform")!.ActiveSelf));
