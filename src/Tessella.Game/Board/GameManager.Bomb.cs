@@ -15,12 +15,12 @@ public sealed partial class GameManager
     public void disableTouchManager() => match.Touch.Enabled = false;
 
     /// <summary>
-    /// The cells a bomb press on the cell clears, in board order: its box when that is a 3 × 3 box;
-    /// on boards whose boxes are other sizes, the 3 × 3 square around the cell, moved inside the board.
+    /// The cells a bomb press on the cell clears, in board order: its box on a board of 3 × 3 boxes;
+    /// on boards whose boxes have other sizes, the 3 × 3 square around the cell, moved inside the board.
     /// </summary>
     public List<QuadManager> BombBox(QuadManager cell)
     {
-        if (cell.cube is { } box && IsSquareOfThree(box.cubeQuads))
+        if (cell.cube is { } box && match.Boxes.cubes.All(b => IsSquareOfThree(b.cubeQuads)))
             return quadsList.Where(box.cubeQuads.Contains).ToList();
         var minX = quadsList.Min(c => c.GridX);
         var maxX = quadsList.Max(c => c.GridX);

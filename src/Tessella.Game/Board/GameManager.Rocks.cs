@@ -42,7 +42,10 @@ public sealed partial class GameManager
         else if (isEndlessFreeBlock)
             spawnRock(App.Services.Random.Range(MinEndlessRocks, MaxEndlessRocks));
         else if (isColorMinigame)
+        {
+            setGrid();
             tray.showNextColored();
+        }
         else
             tray.showNext();
     }
