@@ -14,6 +14,7 @@ public class BombTests
     public void The_bomb_arms_only_with_fifty_coins_and_else_shows_the_no_coins_notice(int coins, bool arms, int left)
     {
         var game = new GameDriver();
+        game.Tray.CoinAdLoaded = () => false;
         game.Monete.coins = coins;
         game.ClickOn("Bomb");
 
@@ -22,7 +23,7 @@ public class BombTests
         Assert.Equal(arms, game.Match.Touch.Enabled);
         Assert.Equal(left, game.Monete.coins);
         Assert.Equal(!arms, game.Find("NoCoin").ActiveSelf);
-        Assert.False(game.Find("NoCoinPanel").ActiveSelf);
+        Assert.False(game.Find("NoCoinsOffer").ActiveSelf);
     }
 
     [Fact]
@@ -33,7 +34,7 @@ public class BombTests
         game.Tray.CoinAdLoaded = () => true;
         game.ClickOn("Bomb");
 
-        Assert.True(game.Find("NoCoinPanel").ActiveSelf);
+        Assert.True(game.Find("NoCoinsOffer").ActiveSelf);
         Assert.False(game.Find("NoCoin").ActiveSelf);
     }
 

@@ -93,6 +93,15 @@ public class ColorMatchTests
     }
 
     [Fact]
+    public void The_colour_ads_reward_on_the_colour_board_clears_its_leading_colour()
+    {
+        var game = Board("rb.", "rr.");
+        game.App.ActiveScene!.Claims.Find<Tessella.Game.Services.AdRewards>()!.colorReward!();
+
+        Assert.Equal(".b.|...", Picture(game, "...|..."));
+    }
+
+    [Fact]
     public void Clearing_the_leader_colour_offers_again_the_pieces_that_fit()
     {
         var game = Board("rbrbrbr", "brbrbrb", "rbrbrbr", "brbrbrb", "rbrbrbr", "brbrbrb", "rbrbrbr");

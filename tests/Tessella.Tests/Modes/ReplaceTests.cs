@@ -15,6 +15,7 @@ public class ReplaceTests
     {
         var game = new GameDriver();
         game.Offer(K.L, K.Punto, K.cube);
+        game.Tray.CoinAdLoaded = () => false;
         game.Monete.coins = coins;
         var old = game.Piece(0);
         game.ClickOn(button + " 0");
