@@ -40,6 +40,9 @@ public sealed class SpriteSheet : IDisposable
         Add("close", DrawClose);
         Add("check", DrawCheck);
         Add("gift", DrawGift);
+        Add("rotate", DrawRotate);
+        Add("swap", DrawSwap);
+        Add("bomb", DrawBomb);
     }
 
     public IEnumerable<string> Names => _textures.Keys;
@@ -268,5 +271,33 @@ public sealed class SpriteSheet : IDisposable
         Raylib.DrawRectangleRounded(new Rectangle(142, 88, 84, 34), 0.2f, 8, White);
         Raylib.DrawRing(new Vector2(100, 66), 10, 24, 0, 360, 32, White);
         Raylib.DrawRing(new Vector2(156, 66), 10, 24, 0, 360, 32, White);
+    }
+
+    /// <summary>A quarter turn: an arc ending in an arrow head, around a small square.</summary>
+    private static void DrawRotate()
+    {
+        var centre = new Vector2(128, 136);
+        Raylib.DrawRing(centre, 74, 100, 180, 450, 64, White);
+        var tip = Polar(centre, 87, 205);
+        Raylib.DrawTriangle(Polar(centre, 126, 180), Polar(centre, 48, 180), tip, White);
+        Raylib.DrawRectangleRounded(new Rectangle(100, 108, 56, 56), 0.25f, 6, White);
+    }
+
+    /// <summary>Two arrows passing each other: one piece for another.</summary>
+    private static void DrawSwap()
+    {
+        Stroke(new Vector2(40, 86), new Vector2(176, 86), 30, White);
+        Raylib.DrawTriangle(new Vector2(236, 86), new Vector2(172, 36), new Vector2(172, 136), White);
+        Stroke(new Vector2(80, 170), new Vector2(216, 170), 30, White);
+        Raylib.DrawTriangle(new Vector2(20, 170), new Vector2(84, 220), new Vector2(84, 120), White);
+    }
+
+    /// <summary>A round bomb with its fuse and a spark.</summary>
+    private static void DrawBomb()
+    {
+        Raylib.DrawCircleV(new Vector2(116, 150), 88, White);
+        Raylib.DrawRectanglePro(new Rectangle(150, 52, 40, 46), new Vector2(20, 23), 45, White);
+        Stroke(new Vector2(178, 54), new Vector2(204, 30), 10, White);
+        Fan(new Vector2(218, 22), StarPoints(new Vector2(218, 22), 30, 12), White);
     }
 }

@@ -19,6 +19,9 @@ public sealed class MatchContext(RunContext run, MatchMode mode)
     private MoneteManager? _monete;
     private VerticalRemover? _verticals;
     private CubeSudoku? _boxes;
+    private ColorMatchManager? _colorMatch;
+    private TouchManager? _touch;
+    private Bomb? _bomb;
 
     public RunContext Run { get; } = run;
     public MatchMode Mode { get; } = mode;
@@ -30,4 +33,7 @@ public sealed class MatchContext(RunContext run, MatchMode mode)
     public MoneteManager Monete { get => RunContext.Required(_monete); set => RunContext.Claim(ref _monete, value); }
     public VerticalRemover Verticals { get => RunContext.Required(_verticals); set => RunContext.Claim(ref _verticals, value); }
     public CubeSudoku Boxes { get => RunContext.Required(_boxes); set => RunContext.Claim(ref _boxes, value); }
+    public ColorMatchManager ColorMatch { get => RunContext.Required(_colorMatch); set => RunContext.Claim(ref _colorMatch, value); }
+    public TouchManager Touch { get => RunContext.Required(_touch); set => RunContext.Claim(ref _touch, value); }
+    public Bomb Bomb { get => RunContext.Required(_bomb); set => RunContext.Claim(ref _bomb, value); }
 }

@@ -6,7 +6,7 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Board;
 
 /// <summary>The match controller: the board's cells, its mode, the palette and the start of a match.</summary>
-public sealed class GameManager(MatchContext match) : Component
+public sealed partial class GameManager(MatchContext match) : Component
 {
     public const int FiveKinds = 5;
 
@@ -103,7 +103,7 @@ public sealed class GameManager(MatchContext match) : Component
             while (pieces.Count > FiveKinds)
                 pieces.RemoveAt(random.Range(0, pieces.Count));
         }
-        tray.showNext();
+        DealFirst();
     }
 
     public bool isBlockMode() => match.Mode.IsBlockMode;
@@ -129,6 +129,8 @@ public sealed class GameManager(MatchContext match) : Component
     /// <summary>Saves the match, on a board that keeps one and while the match can go on, and waits for the file: leaving and closing.</summary>
     public void saveMatch()
     {
+        // a piece paid for and not yet in its slot is put there first, so the save keeps it
+        match.Tray.CompletePendingReplacements();
         if (SnapshotMatch())
             match.Run.Player.MatchFile.Wait();
     }

@@ -10,13 +10,13 @@ namespace Tessella.Game.Board;
 /// one, shows the line bonus, re-tests the offered pieces and decides whether the match goes on.
 /// A drop accepted while a clearing runs is queued behind it, so the list being walked never changes.
 /// </summary>
-public sealed class Lines(MatchContext match) : Component
+public sealed partial class Lines(MatchContext match) : Component
 {
     public const float StepSeconds = 0.05f;
     public const float LoseDelaySeconds = 1.2f;
     public const string ClearSound = Sounds.Clear;
 
-    private sealed record Batch(List<QuadManager> Cells, int Lines, int Cubes);
+    private sealed record Batch(List<QuadManager> Cells, int Lines, int Cubes, bool Paid = false);
 
     private readonly Queue<Batch> _queued = new();
     private readonly List<CellGroup> _previewGroups = [];
@@ -26,6 +26,7 @@ public sealed class Lines(MatchContext match) : Component
     private bool _continueDeferred;
     private bool _lossPending;
     private bool _boardChanged = true;
+    private bool _paidClear;
 
     public List<LineManager> allLine = [];
     public Node? effectParent;
@@ -61,7 +62,7 @@ public sealed class Lines(MatchContext match) : Component
     public readonly GameEvent OnLost = new();
 
     /// <summary>A drop is being handled or a clearing runs or waits: the board is not settled.</summary>
-    public bool Busy => _dropsAwaitingControl > 0 || _freeing || _queued.Count > 0;
+    public bool Busy => _dropsAwaitingControl > 0 || _freeing || _queued.Count > 0 || OthersBusy;
 
     public bool IsFreeing => _freeing;
 
@@ -76,6 +77,9 @@ public sealed class Lines(MatchContext match) : Component
     protected override void Start()
     {
         _previewGroups.Clear();
+        // rows never clear in the colour game, so nothing is previewed there
+        if (match.Mode.ColorMinigame)
+            return;
         foreach (var row in allLine)
             _previewGroups.Add(row.group);
         _previewGroups.AddRange(match.Verticals.verticals);
@@ -121,12 +125,15 @@ public sealed class Lines(MatchContext match) : Component
         var mode = match.Mode;
         if (mode.ColorMinigame)
         {
-            // nothing clears in the colour game, but a drop can still leave nothing that fits
+            // the colour game clears through its own matches; a settled drop asks whether play goes on
             checkContinue();
             return;
         }
         if (mode.EndlessFreeBlock)
+        {
+            match.Game.spawnLittleRock();
             match.Tray.checkBlock();
+        }
 
         // while a clearing walks toFree, this drop's groups go to a batch of their own
         var cells = _freeing ? new List<QuadManager>() : toFree;
@@ -266,6 +273,7 @@ public sealed class Lines(MatchContext match) : Component
         else
             foreach (var row in allLine)
                 row.freeLineContinue();
+        match.Game.rebuildEmptyList();
     }
 
     /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>
@@ -292,7 +300,7 @@ public sealed class Lines(MatchContext match) : Component
     {
         _freeing = true;
         OnClearingStarted.Invoke();
-        if (numberOfLineCompleted > 0 || match.Game.payingFree)
+        if (numberOfLineCompleted > 0 || match.Game.payingFree || _paidClear)
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)
         {
@@ -300,10 +308,14 @@ public sealed class Lines(MatchContext match) : Component
             for (var i = 0; i < toFree.Count; i++)
             {
                 var cell = toFree[i];
+                // a batch queued behind another may list a cell that one already cleared
+                if (cell.isEmpty)
+                    continue;
                 cell.isEmpty = true;
                 cell.removeFromLineQuads();
                 SpawnEffect(cell);
                 cell.Empty();
+                match.Game.cellCleared(cell);
                 cleared.Add(cell.Node);
                 yield return StepSeconds;
             }
@@ -322,6 +334,7 @@ public sealed class Lines(MatchContext match) : Component
         toFree.Clear();
         numberOfLineCompleted = 0;
         cubesCompleted = 0;
+        _paidClear = false;
         _freeing = _queued.Count > 0;
         freeCompleteLinesAndCube();
         if (_queued.TryDequeue(out var next))
@@ -330,6 +343,7 @@ public sealed class Lines(MatchContext match) : Component
             toFree.AddRange(next.Cells);
             numberOfLineCompleted = next.Lines;
             cubesCompleted = next.Cubes;
+            _paidClear = next.Paid;
             startFreeing();
         }
     }

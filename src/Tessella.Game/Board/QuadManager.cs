@@ -8,7 +8,7 @@ namespace Tessella.Game.Board;
 /// One board square: whether it is filled, the colour it keeps, and how it looks while a piece
 /// hovers over it. Its look is always derived from that state, so a preview never outlives its cause.
 /// </summary>
-public sealed class QuadManager(MatchContext match) : Component, ITriggerHandler
+public sealed partial class QuadManager(MatchContext match) : Component, ITriggerHandler
 {
     public static readonly Color HoverColor = new(0.5f, 0.5f, 0.5f, 1);
     public static readonly Color PreviewColor = new(0, 0, 1, 0.1f);

@@ -144,7 +144,7 @@ public static class MatchScene
             pieceBuilder = shape => PieceBuilder.Build(match, shape, pitch * TrayScale, 1 / TrayScale),
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
-        tray.OnPiecesZoneEmpty.AddListener(tray.showNext);
+        tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
 
         BuildHint(game, scene, texts);
 
@@ -174,6 +174,8 @@ public static class MatchScene
         lines.OnFreeDone.AddListener(lines.checkContinue);
         // every settled drop is kept in the saved match
         lines.OnFreeDone.AddListener(gm.MatchChanged);
+
+        ModeViews.Build(managers, canvas, game, board, match, openNoCoins, rewards);
 
         // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
         var back = managers.AddComponent<BackKey>();

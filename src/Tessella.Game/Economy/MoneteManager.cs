@@ -62,6 +62,14 @@ public sealed class MoneteManager(RunContext run) : Component
         OnVideoCoinChanged.Invoke();
     }
 
+    /// <summary>Returns a payment for something that did not happen, quietly: the scene may be closing.</summary>
+    public void giveBack(int value)
+    {
+        coins += value;
+        run.Services.Preferences.SetInt(Prefs.Monete, coins);
+        OnCoinChanged.Invoke();
+    }
+
     /// <summary>Pays for something; with too few coins nothing changes and no event is raised.</summary>
     public void buySomething(int value)
     {

@@ -99,6 +99,14 @@ public sealed class PegGlyph : Component
         }
     }
 
+    /// <summary>No glyph, the peg's look left as it is.</summary>
+    public void Hide()
+    {
+        Shown = null;
+        foreach (var image in _strokes)
+            image.Node.SetActive(false);
+    }
+
     /// <summary>An empty hole: no glyph, the dark socket look.</summary>
     public void Clear()
     {

@@ -110,8 +110,11 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
         {
             var image = childrens[i].Node.Children[0].GetComponent<Image>()!;
             _cellsUnder[i]!.Fill(image.Color);
+            match.Game.cellFilled(_cellsUnder[i]!);
         }
         lines.landed(Array.ConvertAll(_cellsUnder, c => c!));
+        if (mode.ColorMinigame)
+            match.Game.findAllMatches();
         match.Tray.checkDrop(type!);
         Node.Scale = Vector2.One;
         if (mode.ScoresPieces)

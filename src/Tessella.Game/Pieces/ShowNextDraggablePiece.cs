@@ -10,7 +10,7 @@ namespace Tessella.Game.Pieces;
 /// The tray: three slots of offered pieces, dealt from the match's catalogue in the palette's colours,
 /// re-checked against the board whenever it changes, and refilled through its tray-empty event.
 /// </summary>
-public sealed class ShowNextDraggablePiece(MatchContext match) : Component
+public sealed partial class ShowNextDraggablePiece(MatchContext match) : Component
 {
     public const int Slots = 3;
 
@@ -82,9 +82,11 @@ public sealed class ShowNextDraggablePiece(MatchContext match) : Component
         instantiateBlock(slot, index, getColorToPieces());
     }
 
-    public void instantiateBlock(int slot, int index, Color color)
+    public void instantiateBlock(int slot, int index, Color color) => CreateInSlot(slot, match.Game.pieces[index], color);
+
+    /// <summary>Creates the piece of a catalogue entry in the slot, one colour for all its cells, or one each from <see cref="colors"/>.</summary>
+    private void CreateInSlot(int slot, PieceShape shape, Color? color)
     {
-        var shape = match.Game.pieces[index];
         var node = pieceBuilder(shape);
         node.SetActive(false);
         node.SetParent(blockParent ?? Node, 0);
@@ -95,10 +97,15 @@ public sealed class ShowNextDraggablePiece(MatchContext match) : Component
         if (drag is not null)
             drag.spawnPosition = anchor.WorldPosition;
         blocks.Add(piece);
-        piece.setColorOfChildren(color);
+        if (color is { } one)
+            piece.setColorOfChildren(one);
+        else
+            ColorEachCell(piece);
         piece.pos = slot;
         piece.check();
-        piece.resize();
+        // a piece of many colours keeps its full size until it first returns to its slot
+        if (color is not null)
+            piece.resize();
         manageChangeButtonBehaviour(slot);
         disableRotation(piece.nextRotate, slot);
         _offered.Add(piece.thisType);

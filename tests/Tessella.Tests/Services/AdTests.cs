@@ -193,7 +193,8 @@ public sealed class AdTests
     [Fact]
     public void The_free_colour_button_shows_once_per_arming_and_its_ad_clears_the_leader_colour()
     {
-        var (game, ads) = Start(Scenes.ColorMatch);
+        // on a board that builds no colour offer of its own, so the one made here is the only one
+        var (game, ads) = Start(Scenes.Classic);
         var leader = Color.Hex("D94F70");
         var clears = 0;
         var rewards = game.App.ActiveScene!.Claims.Find<AdRewards>()!;

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tessella.Game.Board;
+using Tessella.Game.Economy;
+using Tessella.Game.Menus;
+using Tessella.Game.Pieces;
+using Tessella.Game.Services;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Content;
+
+/// <summary>
+/// What every match screen adds for the minigames: the rotate and change buttons of the tray slots,
+/// the bomb, the two no-coins panels, and by mode the rocks' pictures and win panel or the colour
+/// game's marks and its colour-clearing panel.
+/// </summary>
+public static class ModeViews
+{
+    public const float ButtonY = MatchScene.TrayY + 215;
+    public const float ButtonWidth = 144, ButtonHeight = 88;
+    /// <summary>Below the menu button, clear of the colour ad's button beside the coins.</summary>
+    public const float BombX = 975, BombY = 362;
+
+    public static readonly Color ButtonColor = new(1, 1, 1, 0.14f);
+    public static readonly Color BombArmed = Color.Hex("E8553D");
+
+    /// <summary>The red, green, yellow and blue of the colour game, in the code breaker's order of marks.</summary>
+    public static readonly Color ColorGreen = Color.Hex("3CC35A"), ColorYellow = Color.Hex("F2D027");
+
+    public static void Build(Node managers, Node canvas, Node game, Node board, MatchContext match, Action<int> openNoCoinOffer, AdRewards rewards)
+    {
+        var texts = match.Run.Texts;
+        var gm = match.Game;
+        var tray = match.Tray;
+        match.ColorMatch = managers.AddComponent(new ColorMatchManager(match));
+        var touch = match.Touch = managers.AddComponent(new TouchManager(match));
+        touch.Enabled = false;
+        foreach (var cell in gm.quadsList)
+            cell.Node.AddComponent(new CellPress(match));
+        touch.frame = Frame(board);
+
+        SlotButtons(game, match);
+        BombButton(game, match);
+        tray.noCoin = NoCoin(canvas, texts);
+        tray.noCoinPanel = openNoCoinOffer;
+        tray.CoinAdLoaded = match.Run.Ads.rewardedAdIsLoaded;
+
+        var mode = match.Mode;
+        if (mode.IsBlockMode)
+            Rocks(canvas, game, match, texts);
+        else if (mode.ColorMinigame)
+            Colors(managers, canvas, match, rewards);
+    }
+
+    /// <summary>A rotate and a change button under each slot: an icon and the price; faded while unusable.</summary>
+    private static void SlotButtons(Node game, MatchContext match)
+    {
+        var tray = match.Tray;
+        for (var slot = 0; slot < ShowNextDraggablePiece.Slots; slot++)
+        {
+            var s = slot;
+            var x = MatchScene.SlotX[slot];
+            tray.rotationButton[slot] = PriceButton(game, $"Rotate {slot}", x - 82, ButtonY, "rotate",
+                ShowNextDraggablePiece.ReplacePrice, () => tray.RotatePressed(s));
+            tray.changeButton[slot] = PriceButton(game, $"Change {slot}", x + 82, ButtonY, "swap",
+                ShowNextDraggablePiece.ReplacePrice, () => tray.ChangePressed(s));
+        }
+    }
+
+    private static Button PriceButton(Node parent, string name, float x, float y, string sprite, int price, Action onClick)
+    {
+        var button = UiKit.Button(parent, name, x, y, ButtonWidth, ButtonHeight, ButtonColor, null, null, onClick);
+        var node = button.Node;
+        UiKit.Sprite(node, "Icon", sprite, -36, 0, 52, UiKit.Ink);
+        UiKit.Sprite(node, "Coin", "coin", 14, 0, 26, CoinViews.Gold);
+        var label = UiKit.Text(node, "Price", 50, 0, 60, ButtonHeight, price.ToString(System.Globalization.CultureInfo.InvariantCulture), 36);
+        label.RaycastTarget = false;
+        node.AddComponent<FadeWhenUnusable>();
+        return button;
+    }
+
+    private static void BombButton(Node game, MatchContext match)
+    {
+        var button = UiKit.Button(game, "Bomb", BombX, BombY, 190, 88, ButtonColor, null, null, () => { });
+        var node = button.Node;
+        UiKit.Sprite(node, "Icon", "bomb", -42, 0, 66, UiKit.Ink);
+        UiKit.Sprite(node, "Coin", "coin", 18, 0, 30, CoinViews.Gold);
+        UiKit.Text(node, "Price", 60, 0, 70, 100, Bomb.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 40).RaycastTarget = false;
+        var bomb = match.Bomb = node.AddComponent(new Bomb(match));
+        bomb.backGround = node.GetComponent<Image>();
+        bomb.normalColor = ButtonColor;
+        bomb.color = BombArmed;
+        button.OnClick += bomb.freeCube;
+    }
+
+    /// <summary>The outline around the cells an armed bomb would clear.</summary>
+    private static Node Frame(Node board)
+    {
+        var frame = UiKit.Panel(board, "BombFrame", 0, 0, 10, 10, BombArmed, 0.12f);
+        frame.Outline = 8;
+        frame.RaycastTarget = false;
+        frame.Node.SetActive(false);
+        return frame.Node;
+    }
+
+    private static Node NoCoin(Node canvas, Texts texts)
+    {
+        var (overlay, card, close) = CoinViews.Card(canvas, "NoCoin", 520);
+        UiKit.Sprite(card, "Coin", "coin", 0, -140, 120, CoinViews.Gold);
+        UiKit.Text(card, "Title", 0, -30, 660, 80, texts.NotEnoughCoins, 56, UiKit.Accent);
+        UiKit.Text(card, "Words", 0, 50, 660, 60, texts.NoCoinsWords, 40, UiKit.SoftInk);
+        UiKit.Button(card, "Ok", 0, 160, 360, 110, UiKit.Accent, texts.Ok, null, close, 48);
+        return overlay;
+    }
+
+    /// <summary>Rock level labels on the hard-rock boards, the rocks still to clear, and the win panel.</summary>
+    private static void Rocks(Node canvas, Node game, MatchContext match, Texts texts)
+    {
+        var gm = match.Game;
+        var mode = match.Mode;
+        if (mode.RockResistant)
+            foreach (var cell in gm.quadsList)
+            {
+                var size = cell.Node.Size.X;
+                var label = UiKit.Text(cell.Node, "Level", 0, size * 0.04f, size * 0.7f, size * 0.7f, "", size * 0.55f, Color.Hex("1B1F2E"));
+                label.RaycastTarget = false;
+                label.Node.SetActive(false);
+                cell.levelOfRockText = label;
+            }
+        var goal = mode.FreeBlock && !mode.EndlessFreeBlock ? texts.RockClearingGoal : texts.EndlessRocksGoal;
+        UiKit.Text(game, "Goal", 540, 345, 900, 60, goal, 40, UiKit.SoftInk);
+        if (mode.FreeBlock && !mode.EndlessFreeBlock)
+        {
+            var left = UiKit.Text(game, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);
+            left.Node.AddComponent(new RocksLeftText(gm, texts));
+        }
+
+        var (overlay, card, _) = CoinViews.Card(canvas, "WinText", 520);
+        UiKit.Sprite(card, "Trophy", "trophy", 0, -120, 150, UiKit.Accent);
+        UiKit.Text(card, "Title", 0, 30, 660, 90, texts.RocksWon, 64, UiKit.Accent);
+        UiKit.Sprite(card, "Coin", "coin", -70, 150, 70, CoinViews.Gold);
+        UiKit.Text(card, "Reward", 40, 150, 200, 90, "+" + GameManager.WinCoins, 64);
+        gm.winText = overlay;
+    }
+
+    /// <summary>The colour game: its four colours with their marks, no tint under them, and the colour ad that clears the leading colour.</summary>
+    private static void Colors(Node managers, Node canvas, MatchContext match, AdRewards rewards)
+    {
+        var gm = match.Game;
+        var tray = match.Tray;
+        // empty cells are plain white here: a tint would read as a colour
+        gm.white = false;
+        tray.colors = [ColorGreen, ColorYellow];
+        var glyphs = managers.AddComponent(new ColorGlyphs(match));
+        glyphs.glyphOf = new() { [Color.Red] = 0, [ColorGreen] = 1, [ColorYellow] = 2, [Color.Blue] = 3 };
+        tray.ColorCells = glyphs.MarkPiece;
+        AdViews.ColorAd(canvas, match.Run, rewards, () =>
+        {
+            gm.findThePrevalentColor();
+            return gm.leaderColor;
+        }, gm.freeGridFromTheLeaderColor);
+    }
+}
