@@ -144,6 +144,8 @@ public sealed partial class ShowNextDraggablePiece
         replacement.Old.Node.Destroy();
         // a locked new piece may leave nothing that fits: the match must be able to end
         match.Lines.checkContinue();
+        // the paid piece is kept by the autosave, so a crash cannot take back what was paid for
+        match.Game.MatchChanged();
     }
 
     /// <summary>Puts every paid piece in its slot at once, as saving or leaving needs.</summary>

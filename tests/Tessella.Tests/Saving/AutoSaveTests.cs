@@ -1,3 +1,4 @@
+using Tessella.Game.Pieces;
 using Tessella.Game.Saving;
 using Tessella.Platform.Storage;
 using Tessella.Tests.Storage;
@@ -46,6 +47,23 @@ public class AutoSaveTests
         Continue(second);
 
         Assert.Equal(before, MatchState.Of(second));
+    }
+
+    // Catches a paid change that only the next drop would save: a crash in between would take back
+    // the piece the coins bought.
+    [Fact]
+    public void A_paid_change_is_saved_once_its_piece_is_in_the_slot()
+    {
+        var first = new GameDriver();
+        first.Monete.coins = 75;
+        first.ClickOn("Change 0");
+        first.Seconds(ShowNextDraggablePiece.ReplaceSeconds + 0.1f);
+        WaitForSaves(first);
+        var before = MatchState.Of(first);
+
+        var second = Restart(first);
+        Continue(second);
+        Assert.Equal(before.Pieces, MatchState.Of(second).Pieces);
     }
 
     // The file stays while a continued match is played, so a second crash loses no more than the first.
