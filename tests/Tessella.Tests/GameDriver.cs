@@ -28,7 +28,7 @@ public sealed class GameDriver
     /// <param name="files">the file operations the game's writes are made of; the real disk when null</param>
     public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null,
         IPreferences? preferences = null, string language = "en", IAdProvider? ads = null, bool houseAds = false,
-        DateTime? utcNow = null, IFileSystem? files = null)
+        DateTime? utcNow = null, IFileSystem? files = null, bool keepModeCard = false)
     {
         Log = new MemoryLog();
         var storage = new StorageHealth();
@@ -49,6 +49,12 @@ public sealed class GameDriver
         App = game.App;
         Run = game.Run;
         Step();
+        // a minigame's first-time card lies over the board; a player reads it and closes it
+        if (!keepModeCard && App.ActiveScene!.Root.Find("ModeIntro") is { ActiveSelf: true } card)
+        {
+            card.SetActive(false);
+            Step();
+        }
     }
 
     public App App { get; }

@@ -127,8 +127,6 @@ public static class ModeViews
                 label.Node.SetActive(false);
                 cell.levelOfRockText = label;
             }
-        var goal = mode.FreeBlock && !mode.EndlessFreeBlock ? texts.RockClearingGoal : texts.EndlessRocksGoal;
-        UiKit.Text(game, "Goal", 540, 345, 900, 60, goal, 40, UiKit.SoftInk);
         if (mode.FreeBlock && !mode.EndlessFreeBlock)
         {
             var left = UiKit.Text(game, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);

@@ -10,5 +10,4 @@ public sealed partial class Texts
     public string RocksWon => Pick("Rocce liberate!", "Every rock cleared!");
     public string RocksLeft(int rocks) => Pick("Rocce: {0}", "Rocks: {0}").Replace("{0}", rocks.ToString(CultureInfo.InvariantCulture));
     public string RockClearingGoal => Pick("Libera tutte le rocce", "Clear every rock");
-    public string EndlessRocksGoal => Pick("Resisti più che puoi", "Last as long as you can");
 }

@@ -1,0 +1,16 @@
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Menus;
+
+/// <summary>Opens a card the first time its mode is played, and stores at once that it was seen.</summary>
+public sealed class FirstTimeCard(string seenKey, Node card) : Component
+{
+    protected override void Start()
+    {
+        var prefs = App.Services.Preferences;
+        if (prefs.HasKey(seenKey))
+            return;
+        prefs.SetInt(seenKey, 1);
+        card.SetActive(true);
+    }
+}
