@@ -28,8 +28,8 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
             }
         }
         foreach (var press in input.Keys)
-            if (press.Key is KeyboardKey.Escape or KeyboardKey.Backspace)
-                app.Keys.Press(Key.Back);
+            if (KeyMap.For(press) is { } key)
+                app.Keys.Press(key);
         app.Step(dt);
     }
 
@@ -42,6 +42,7 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         if (app.ActiveScene is { } scene)
             renderer.AddSignature(scene.Root, ref hash);
         renderer.AddSignature(app.Persistent.Root, ref hash);
+        hash.Add(app.Focus.Focused?.Node.WorldRect);
         return hash.ToHashCode();
     }
 
@@ -50,6 +51,8 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         if (app.ActiveScene is { } scene)
             renderer.Draw(scene.Root);
         renderer.Draw(app.Persistent.Root);
+        if (app.Focus.Focused is { } focused)
+            renderer.DrawFocusRing(focused.Node.WorldRect);
     }
 
     public void Quit()
