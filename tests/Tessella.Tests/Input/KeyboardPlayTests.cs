@@ -92,7 +92,7 @@ public class KeyboardPlayTests
     [Fact]
     public void The_focus_goes_over_the_front_buttons_and_Enter_presses_the_focused_one()
     {
-        var game = new GameDriver(TessellaGame.HomeScene);
+        var game = Home();
         Assert.Null(game.App.Focus.Focused);
         game.Tap(Key.Next);
         Assert.NotNull(game.App.Focus.Focused);
@@ -127,7 +127,7 @@ public class KeyboardPlayTests
     [Fact]
     public void The_arrows_go_to_the_nearest_button_in_their_direction()
     {
-        var game = new GameDriver(TessellaGame.HomeScene);
+        var game = Home();
         game.Tap(Key.Next);
         var guard = 0;
         while (game.App.Focus.Focused?.Node.Name != "PlayAlone" && guard++ < 40)
@@ -137,6 +137,14 @@ public class KeyboardPlayTests
         Assert.True(game.App.Focus.Focused!.Node.WorldPosition.Y < play.Y);
         game.Tap(Key.Down);
         Assert.Equal("PlayAlone", game.App.Focus.Focused!.Node.Name);
+    }
+
+    /// <summary>The home page once the day's missions have slid by, which hide the start buttons while they show.</summary>
+    private static GameDriver Home()
+    {
+        var game = new GameDriver(TessellaGame.HomeScene);
+        game.Seconds(6);
+        return game;
     }
 
     private static HashSet<(int, int)> Filled(GameDriver game) =>
