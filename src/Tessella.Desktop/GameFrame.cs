@@ -9,6 +9,8 @@ namespace Tessella.Desktop;
 /// <summary>The game as the window loop sees it: a step of the app, then its two trees drawn, persistent on top.</summary>
 public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
 {
+    private readonly Gamepad _gamepad = new();
+    private readonly List<Key> _padKeys = [];
     private bool _quitSent;
 
     public Canvas Canvas => app.Canvas;
@@ -30,6 +32,10 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         foreach (var press in input.Keys)
             if (KeyMap.For(press) is { } key)
                 app.Keys.Press(key);
+        _padKeys.Clear();
+        _gamepad.Poll(dt, _padKeys);
+        foreach (var key in _padKeys)
+            app.Keys.Press(key);
         app.Step(dt);
     }
 
