@@ -9,6 +9,8 @@ namespace Tessella.Desktop;
 /// <summary>The game as the window loop sees it: a step of the app, then its two trees drawn, persistent on top.</summary>
 public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
 {
+    private readonly Gamepad _gamepad = new();
+    private readonly List<Key> _padKeys = [];
     private bool _quitSent;
 
     public Canvas Canvas => app.Canvas;
@@ -28,8 +30,12 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
             }
         }
         foreach (var press in input.Keys)
-            if (press.Key is KeyboardKey.Escape or KeyboardKey.Backspace)
-                app.Keys.Press(Key.Back);
+            if (KeyMap.For(press) is { } key)
+                app.Keys.Press(key);
+        _padKeys.Clear();
+        _gamepad.Poll(dt, _padKeys);
+        foreach (var key in _padKeys)
+            app.Keys.Press(key);
         app.Step(dt);
     }
 
@@ -42,6 +48,7 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         if (app.ActiveScene is { } scene)
             renderer.AddSignature(scene.Root, ref hash);
         renderer.AddSignature(app.Persistent.Root, ref hash);
+        hash.Add(app.Focus.Focused?.Node.WorldRect);
         return hash.ToHashCode();
     }
 
@@ -50,6 +57,8 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         if (app.ActiveScene is { } scene)
             renderer.Draw(scene.Root);
         renderer.Draw(app.Persistent.Root);
+        if (app.Focus.Focused is { } focused)
+            renderer.DrawFocusRing(focused.Node.WorldRect);
     }
 
     public void Quit()

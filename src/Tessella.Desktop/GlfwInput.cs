@@ -18,6 +18,8 @@ public sealed unsafe class GlfwInput : IInputEvents
     private const int LeftButton = 0;
     private const int ActionPress = 1;
     private const int ActionRelease = 0;
+    private const int ActionRepeat = 2;
+    private const int ModShift = 0x1;
     private const int ModAlt = 0x4;
 
     private static readonly string[] Needed =
@@ -130,8 +132,8 @@ public sealed unsafe class GlfwInput : IInputEvents
     private void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         // GLFW's key numbers are Raylib's
-        if (action == ActionPress)
-            _keys.Add(new KeyPress((KeyboardKey)key, (mods & ModAlt) != 0));
+        if (action == ActionPress || (action == ActionRepeat && KeyMap.Repeats((KeyboardKey)key)))
+            _keys.Add(new KeyPress((KeyboardKey)key, (mods & ModAlt) != 0, (mods & ModShift) != 0));
         if (_raylibKey != null)
             _raylibKey(window, key, scancode, action, mods);
     }

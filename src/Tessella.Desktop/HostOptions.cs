@@ -26,6 +26,8 @@ public sealed class HostOptions
                               tessella.log in the data folder)
           --bare              draw as many fixed shapes and texts as the game's last frame
                               would, without the game: the baseline for --frames
+          --write-icon FILE   write the game's icon as a 256x256 PNG to FILE and quit
+                              (for a desktop entry; no window is opened)
           --help              show this text
         """;
 
@@ -35,8 +37,17 @@ public sealed class HostOptions
         var text = new StringBuilder(Usage).AppendLine().AppendLine().AppendLine("""
             Keys:
 
-              Escape, Backspace   back: close the open panel, else leave the board for the home page
+              Escape, Backspace   back: close the open panel, else leave the board for the home page;
+                                  with a piece in hand, put it back in the tray
+              Tab, Shift+Tab      move the focus ring to the next or previous button
+              arrows              move the focus ring, or the piece in hand a cell at a time
+              Enter, Space        press the ringed button, or drop the piece in hand
+              1, 2, 3             pick up the piece of that tray slot (Tab then swaps it for the next)
+              M                   sound off or on
               F11, Alt+Enter      full screen on or off
+
+            Gamepad: d-pad or left stick as the arrows, A as Enter, B as Escape, the shoulder
+            buttons take the previous or next piece of the tray.
             """).AppendLine().AppendLine("Scenes (for --scene):").AppendLine();
         foreach (var index in scenes.Indices)
             text.AppendLine(CultureInfo.InvariantCulture, $"  {index,2}  {scenes.NameOf(index)}");
@@ -58,6 +69,9 @@ public sealed class HostOptions
     /// <summary>The log goes to the console as well as to its file.</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Absolute path of the icon PNG to write instead of running the game.</summary>
+    public string? IconPath { get; private set; }
 
     /// <summary>Reads "--name value" and "--name=value"; false with a one-line reason on anything else.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -85,7 +99,7 @@ public sealed class HostOptions
                 case "--verbose":
                     options.Verbose = true;
                     continue;
-                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot":
+                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot" or "--write-icon":
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";
@@ -135,6 +149,9 @@ public sealed class HostOptions
                 return true;
             case "--screenshot" when value.Length > 0:
                 ScreenshotPath = Path.GetFullPath(value);
+                return true;
+            case "--write-icon" when value.Length > 0:
+                IconPath = Path.GetFullPath(value);
                 return true;
         }
         error = name switch

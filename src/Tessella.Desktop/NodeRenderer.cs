@@ -39,6 +39,15 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
             SignNode(root, ref hash);
     }
 
+    /// <summary>The keyboard focus: a ring just outside the focused element, dark then light so it shows on any colour.</summary>
+    public void DrawFocusRing(Rect around)
+    {
+        var outer = ToWindow(new Rect(around.X - 18, around.Y - 18, around.Width + 36, around.Height + 36));
+        var inner = ToWindow(new Rect(around.X - 8, around.Y - 8, around.Width + 16, around.Height + 16));
+        DrawShape(outer, 0.45f, 12, new RColor(20, 24, 40, 230));
+        DrawShape(inner, 0.45f, 7, new RColor(255, 255, 255, 255));
+    }
+
     public static RColor ToRaylib(PColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
 
     private void DrawNode(Node node)

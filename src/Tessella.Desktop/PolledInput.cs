@@ -23,8 +23,9 @@ public sealed class PolledInput : IInputEvents
             into.Mouse.Add(new WindowInput(WindowInputKind.Release, position));
 
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            into.Keys.Add(new KeyPress((KeyboardKey)key, alt));
+            into.Keys.Add(new KeyPress((KeyboardKey)key, alt, shift));
     }
 
     public void Dispose() { }

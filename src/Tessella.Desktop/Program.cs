@@ -18,6 +18,13 @@ public static class Program
             Console.WriteLine(HostOptions.FullHelp(Game.TessellaGame.SceneList()));
             return 0;
         }
+        if (options.IconPath is { } icon)
+        {
+            if (WindowIcon.Export(icon, WindowIcon.DesktopSize))
+                return 0;
+            Console.Error.WriteLine("tessella: cannot write the icon " + icon);
+            return 1;
+        }
         return new GameHost(options).Run();
     }
 }

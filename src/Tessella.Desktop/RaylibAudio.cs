@@ -47,7 +47,37 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
+    private float _volume = 1;
+    private bool _muted;
+
     public bool IsSilent => _sounds.Count == 0;
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            ApplyVolume();
+        }
+    }
+
+    // the master volume scales every sound the device plays, whichever sounds there are
+    private void ApplyVolume()
+    {
+        if (_deviceOpen)
+            Raylib.SetMasterVolume(_muted ? 0 : _volume);
+    }
 
     public void Play(string sound)
     {

@@ -10,7 +10,7 @@ namespace Tessella.Platform;
 /// <summary>
 /// One running game: the active scene, the persistent objects, and the frame.
 /// Frame order: input routing → trigger-overlap pass → Update of every enabled component →
-/// timed sequences and delayed calls that are due → tweens → destroys and a pending scene load.
+/// the focus (keys no component took) → timed sequences and delayed calls that are due → tweens → destroys and a pending scene load.
 /// Work posted to the game thread runs first, before the input.
 /// </summary>
 public sealed class App
@@ -23,6 +23,7 @@ public sealed class App
         _scenes = scenes;
         Services = services ?? new AppServices();
         Input = new Pointer(this);
+        Focus = new FocusNavigator(this);
         Persistent = new Scene(this, -1, "Persistent");
     }
 
@@ -30,6 +31,9 @@ public sealed class App
     public Canvas Canvas { get; } = new();
     public Pointer Input { get; }
     public Keyboard Keys { get; } = new();
+
+    /// <summary>The keyboard's focus over the buttons; it takes the navigation keys the components left.</summary>
+    public FocusNavigator Focus { get; }
     public PhysicsWorld Physics { get; } = new();
     public Tweens Tweens { get; } = new();
 
@@ -85,6 +89,7 @@ public sealed class App
         Physics.Step();
         ActiveScene?.UpdateComponents(scaled);
         Persistent.UpdateComponents(scaled);
+        Focus.Route();
         ActiveScene?.RunTimers(scaled);
         Persistent.RunTimers(scaled);
         Tweens.Tick(scaled, dt);

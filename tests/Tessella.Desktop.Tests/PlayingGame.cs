@@ -16,6 +16,9 @@ internal sealed class PlayingGame : IDisposable
     /// <summary>The X window id, for xdotool.</summary>
     public string Window { get; }
 
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it still runs after the wait.</summary>
+    public int? WaitForExit(TimeSpan wait) => _process.WaitForExit(wait) ? _process.ExitCode : null;
+
     public static async Task<PlayingGame> StartAsync(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };

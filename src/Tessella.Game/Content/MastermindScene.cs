@@ -52,6 +52,8 @@ public static class MastermindScene
         var home = UiKit.Button(canvas, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { });
         var homeButton = home.Node.AddComponent(new HomeButton(run, null));
         home.OnClick += () => homeButton.home(false);
+        // Escape leaves as the home button does
+        managers.AddComponent<BackKey>().fallback = home.Click;
         UiKit.Text(canvas, "Title", 540, 110, 560, 90, texts.MastermindTitle, 70);
         var balance = CoinViews.Balance(canvas, monete, "Balance", 850, 110);
         monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);

@@ -179,6 +179,8 @@ public static class MatchScene
 
         ModeIntro.Build(canvas, game, match);
 
+        // the keys that move a held piece are taken before the back key and the focus see them
+        managers.AddComponent(new KeyboardPiece(match));
         // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
         var back = managers.AddComponent<BackKey>();
         back.fallback = () =>

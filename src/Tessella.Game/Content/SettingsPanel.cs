@@ -7,7 +7,7 @@ namespace Tessella.Game.Content;
 
 /// <summary>
 /// The home page's settings: a gear that opens the settings panel (the uniform-colour switch and the
-/// minigame board size), and beside it the quick uniform-colour switch.
+/// minigame board size, the language, the sound and the accessibility settings), and beside it the quick uniform-colour switch.
 /// </summary>
 public static class SettingsPanel
 {
@@ -38,24 +38,31 @@ public static class SettingsPanel
         var texts = run.Texts;
         var overlay = UiKit.Node(root, "SettingsPanel", 0, 0);
         UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
-        var card = UiKit.Panel(overlay, "Card", 540, 960, 820, 940, UiKit.Card, 0.1f).Node;
+        var card = UiKit.Panel(overlay, "Card", 540, 960, 840, 1660, UiKit.Card, 0.06f).Node;
         var popup = card.AddComponent<EnableManager>();
         var settings = card.AddComponent(new UniformColorAndSettings(run));
 
-        var title = UiKit.Text(card, "Title", 0, -370, 640, 90, "", 64, UiKit.Accent);
+        var title = UiKit.Text(card, "Title", 0, -740, 640, 90, "", 64, UiKit.Accent);
         var pop = title.Node.AddComponent(new TextManager(texts));
         (pop.itaText, pop.engText) = Texts.SettingsWords;
         pop.text = title;
-        UiKit.Button(card, "Close", 340, -370, 90, 90, Secondary, null, "close", popup.chiudi).Tip(() => run.Texts.TipClose);
+        UiKit.Button(card, "Close", 350, -740, 90, 90, Secondary, null, "close", popup.chiudi).Tip(() => run.Texts.TipClose);
 
-        UiKit.Text(card, "UniformCaption", 0, -240, 720, 64, texts.OneColourPieces, 48);
-        var uniform = UiKit.Button(card, "Uniform", 0, -100, 300, 170, Secondary, null, null, settings.setUniform);
-        (settings.on, settings.off) = Pictures(uniform.Node, 110);
-        UiKit.Text(card, "UniformHint", 0, 20, 720, 50, texts.OneColourHint, 32, UiKit.SoftInk);
+        UiKit.Text(card, "UniformCaption", 0, -630, 720, 60, texts.OneColourPieces, 44);
+        var uniform = UiKit.Button(card, "Uniform", 0, -520, 260, 140, Secondary, null, null, settings.setUniform);
+        (settings.on, settings.off) = Pictures(uniform.Node, 96);
+        UiKit.Text(card, "UniformHint", 0, -420, 760, 44, texts.OneColourHint, 30, UiKit.SoftInk);
 
-        UiKit.Text(card, "SizeCaption", 0, 150, 720, 64, texts.MinigameBoards, 48);
-        settings.small = UiKit.ChoiceButton(card, "Size " + texts.NormalBoards, -185, 280, texts.NormalBoards, settings.clickedButtonSmall);
-        settings.large = UiKit.ChoiceButton(card, "Size " + texts.LargeBoards, 185, 280, texts.LargeBoards, settings.clickedButtonLarge);
+        UiKit.Text(card, "SizeCaption", 0, -330, 720, 60, texts.MinigameBoards, 44);
+        settings.small = UiKit.ChoiceButton(card, "Size " + texts.NormalBoards, -185, -225, texts.NormalBoards, settings.clickedButtonSmall);
+        settings.large = UiKit.ChoiceButton(card, "Size " + texts.LargeBoards, 185, -225, texts.LargeBoards, settings.clickedButtonLarge);
+
+        var view = card.AddComponent(new DesktopSettingsView(run));
+        BuildLanguageRow(card, texts, view);
+        BuildSoundRows(card, run, view);
+
+        UiKit.Text(card, "AccessibilityCaption", 0, 540, 720, 60, texts.AccessibilityCaption, 44);
+        view.reducedMotion = UiKit.ChoiceButton(card, "ReducedMotion", 0, 650, texts.ReducedMotion, view.SwitchReducedMotion, 460, 44);
 
         settings.confirm = BuildConfirm(card, texts, settings);
 
@@ -68,7 +75,7 @@ public static class SettingsPanel
     private static Node BuildConfirm(Node card, Texts texts, UniformColorAndSettings settings)
     {
         var confirm = UiKit.Node(card, "ConfirmUniform", 0, 0);
-        UiKit.Panel(confirm, "Dim", 0, 0, 820, 940, new Color(0, 0, 0, 0.6f), 0.1f);
+        UiKit.Panel(confirm, "Dim", 0, 0, 840, 1660, new Color(0, 0, 0, 0.6f), 0.1f);
         UiKit.Panel(confirm, "Card", 0, -30, 720, 500, UiKit.Card, 0.1f);
         UiKit.Text(confirm, "Question", 0, -170, 640, 64, texts.LoseSavedMatch, 46);
         UiKit.Text(confirm, "Detail", 0, -95, 640, 50, texts.LoseSavedMatchDetail, 34, UiKit.SoftInk);
@@ -76,6 +83,38 @@ public static class SettingsPanel
         UiKit.Button(confirm, "Keep", 0, 140, 560, 100, Secondary, texts.KeepSavedMatch, null, settings.cancelUniform, 44);
         confirm.SetActive(false);
         return confirm;
+    }
+
+    private static void BuildLanguageRow(Node card, Texts texts, DesktopSettingsView view)
+    {
+        UiKit.Text(card, "LanguageCaption", 0, -110, 720, 60, texts.LanguageCaption, 44);
+        (string Choice, string Caption)[] choices = [("", texts.SystemLanguage), ("it", "Italiano"), ("en", "English")];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var choice = choices[i].Choice;
+            view.languages[choice] = UiKit.ChoiceButton(card, "Language " + choices[i].Caption, (i - 1) * 255, 0, choices[i].Caption,
+                () => view.ChooseLanguage(choice), 240, 44);
+        }
+        UiKit.Text(card, "LanguageHint", 0, 95, 760, 44, texts.LanguageHint, 30, UiKit.SoftInk);
+    }
+
+    private static void BuildSoundRows(Node card, RunContext run, DesktopSettingsView view)
+    {
+        view.volumeCaption = UiKit.Text(card, "VolumeCaption", 0, 200, 720, 60, "", 44);
+        UiKit.Button(card, "VolumeDown", -330, 300, 110, 110, Secondary, "-", null, () => view.StepVolume(-1), 64);
+        UiKit.Button(card, "VolumeUp", 330, 300, 110, 110, Secondary, "+", null, () => view.StepVolume(1), 64);
+        var track = UiKit.Panel(card, "Volume", 0, 300, 440, 70, Color.Clear, 0).Node;
+        UiKit.Panel(track, "Track", 0, 0, 440, 16, new Color(1, 1, 1, 0.2f), 1).RaycastTarget = false;
+        var fill = UiKit.Panel(track, "Fill", 0, 0, 440, 16, UiKit.Accent, 1);
+        fill.RaycastTarget = false;
+        var knob = UiKit.Panel(track, "Knob", 0, 0, 56, 56, Color.White, 1);
+        knob.RaycastTarget = false;
+        var slider = track.AddComponent<Slider>();
+        slider.Fill = fill.Node;
+        slider.Knob = knob.Node;
+        slider.ValueChanged += volume => run.Settings.SetVolume(volume);
+        view.volume = slider;
+        view.mute = UiKit.ChoiceButton(card, "Mute", 0, 420, "", () => run.Settings.SetMuted(!run.Settings.Muted), 460, 44);
     }
 
     /// <summary>Four tiles in four palette colours (pieces coloured), and four in the uniform colour.</summary>

@@ -52,14 +52,15 @@ public static class UiKit
     }
 
     /// <summary>A choice button whose first child is the coloured face the choice lights or fades.</summary>
-    public static Button ChoiceButton(Node parent, string name, float x, float y, string caption, Action onClick)
+    public static Button ChoiceButton(Node parent, string name, float x, float y, string caption, Action onClick,
+        float width = 340, float textSize = 50)
     {
-        var node = parent.AddChild(name, x, y, 340, 120);
+        var node = parent.AddChild(name, x, y, width, 120);
         var hit = node.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var face = Panel(node, "Face", 0, 0, 340, 120, Accent, 0.45f);
+        var face = Panel(node, "Face", 0, 0, width, 120, Accent, 0.45f);
         face.RaycastTarget = false;
-        Text(node, "Caption", 0, 0, 300, 110, caption, 50).RaycastTarget = false;
+        Text(node, "Caption", 0, 0, width - 40, 110, caption, textSize).RaycastTarget = false;
         var button = node.AddComponent<Button>();
         button.ClickSound = Sounds.Button;
         button.TargetGraphic = face;

@@ -1,3 +1,4 @@
+using Tessella.Platform.Input;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Menus;
@@ -13,7 +14,7 @@ public sealed class BackKey : Component
 
     protected override void Update(float dt)
     {
-        if (!App.Keys.BackPressed)
+        if (!App.Keys.Take(Key.Back))
             return;
         if ((FrontMostPanel(App.Persistent.Root) ?? FrontMostPanel(Scene.Root)) is { } panel)
             panel.chiudi();

@@ -4,10 +4,10 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Menus;
 
 /// <summary>
-/// The player's two settings, read once per run from the preferences; from then on these flags are the
+/// The player's settings, read once per run from the preferences; from then on these flags are the
 /// truth, and the controls that change them write the key at once.
 /// </summary>
-public sealed class SettingsManager(RunContext run) : Component
+public sealed partial class SettingsManager(RunContext run) : Component
 {
     public const string UniformedKey = Prefs.Uniformed;
     public const string LargeKey = Prefs.Large;
@@ -30,6 +30,7 @@ public sealed class SettingsManager(RunContext run) : Component
         getLarge();
         var prefs = App.Services.Preferences;
         ReducedMotion = prefs.HasKey(Prefs.ReducedMotion) && prefs.GetInt(Prefs.ReducedMotion) == 1;
+        LoadDesktopSettings();
         run.Settings = this;
     }
 

@@ -76,6 +76,14 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
 
     public void checkRelease() => checkAllPositionEmpty();
 
+    /// <summary>Ends a drag without a drop: the piece goes back to the tray, as Escape asks.</summary>
+    public void PutBack()
+    {
+        IsDragged = false;
+        match.Tray.dragStarted = false;
+        returnToSpawnPosition();
+    }
+
     /// <summary>True when every cell's probe finds an empty board cell; every cell is probed.</summary>
     public bool checkPositionEmpty()
     {

@@ -11,10 +11,12 @@ public sealed class SendBlockRay : Component
 
     public int layer;
 
+    /// <summary>Where the probe looks for a board cell: the middle of its piece cell.</summary>
+    public System.Numerics.Vector2 ProbePoint => Node.Children.Count > 0 ? Node.Children[0].WorldPosition : Node.WorldPosition;
+
     public QuadManager? sendRay()
     {
-        var point = Node.Children.Count > 0 ? Node.Children[0].WorldPosition : Node.WorldPosition;
-        var hit = App.Physics.OverlapCircle(point, ProbeRadius, layer);
+        var hit = App.Physics.OverlapCircle(ProbePoint, ProbeRadius, layer);
         return hit is not null && hit.Node.Tag == QuadManager.CellTag ? hit.Node.GetComponent<QuadManager>() : null;
     }
 }

@@ -37,11 +37,21 @@ public static class Prefs
     /// <summary>Integer: 1 turns the particles and the big scale pops off, anything else leaves them on; absent is on. Owner: SettingsManager.</summary>
     public const string ReducedMotion = "reducedMotion";
 
+    /// <summary>Integer: the sound's volume in percent, 0 to 100; absent is 100. Owner: SettingsManager.</summary>
+    public const string Volume = "volume";
+
+    /// <summary>Integer: 1 mutes every sound, anything else is sound on; absent is on. Owner: SettingsManager.</summary>
+    public const string Muted = "muted";
+
+    /// <summary>String: "it" or "en" fixes the texts' language; absent or anything else follows the system. Owner: LanguageManager.</summary>
+    public const string Language = "language";
+
     public const int StartingCoins = 150;
     public const bool DefaultUniformed = false;
     public const bool DefaultLarge = true;
 
     /// <summary>Every key, in the order of the table above.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Monete, Uniformed, Large, LastScene, Record, ColorRecord, SurviveRecord, LastGift, DailyChallenge];
+        [Monete, Uniformed, Large, LastScene, Record, ColorRecord, SurviveRecord, LastGift, DailyChallenge,
+            Volume, Muted, ReducedMotion, Language];
 }

@@ -15,6 +15,12 @@ public sealed class Keyboard
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>
+    /// The press of this step, taken so that whatever reads the key later in the step does not see it:
+    /// a piece held with the keyboard takes the arrows and Escape before the focus and the back key.
+    /// </summary>
+    public bool Take(Key key) => _pressed.Remove(key);
+
     public void Press(Key key) => _pending.Enqueue(key);
 
     /// <summary>For a host that can only poll whether back is held: a press is queued when it goes down.</summary>

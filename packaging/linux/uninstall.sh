@@ -1,0 +1,14 @@
+#!/usr/bin/env bash
+# Removes what install.sh put in place. The player's preferences and saves (the data folder,
+# ~/.local/share/tessella) stay; delete that folder too to forget everything.
+set -euo pipefail
+
+data=${XDG_DATA_HOME:-$HOME/.local/share}
+rm -rf "$HOME/.local/lib/tessella"
+rm -f "$data/applications/tessella.desktop" "$data/icons/hicolor/256x256/apps/tessella.png"
+# only our own link: a `tessella` there that is not ours is left alone
+if [[ -L $HOME/.local/bin/tessella && $(readlink "$HOME/.local/bin/tessella") == "$HOME/.local/lib/tessella/"* ]]; then
+  rm -f "$HOME/.local/bin/tessella"
+fi
+command -v update-desktop-database >/dev/null && update-desktop-database "$data/applications" || true
+echo "Tessella removed; your saves are still in $data/tessella."

@@ -1,0 +1,103 @@
+using Tessella.Game;
+using Tessella.Game.Menus;
+using Tessella.Platform.Input;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Storage;
+using Tessella.Tests.Input;
+
+namespace Tessella.Tests.Settings;
+
+public class DesktopSettingsTests
+{
+    private static Node OpenPanel(GameDriver game)
+    {
+        game.ClickOn("Settings");
+        game.Seconds(0.3f);
+        return game.Find("SettingsPanel");
+    }
+
+    [Fact]
+    public void The_volume_and_mute_reach_the_audio_layer_every_sound_obeys_them_and_a_new_run_keeps_them()
+    {
+        var prefs = new MemoryPreferences();
+        var game = new GameDriver(Scenes.Home, preferences: prefs);
+        Assert.Equal((1f, false), (game.Audio.Volume, game.Audio.Muted));
+        var panel = OpenPanel(game);
+
+        game.ClickOn("VolumeDown", panel);
+        game.ClickOn("VolumeDown", panel);
+        Assert.Equal(0.8f, game.Audio.Volume, 3);
+        Assert.Equal("Volume 80%", game.TextOf("VolumeCaption", panel));
+        // a press on the track sets the volume where it lands
+        var track = game.Find("Volume", panel).WorldRect;
+        game.Click(new(track.X + track.Width / 4, track.Y + track.Height / 2));
+        Assert.Equal(0.25f, game.Audio.Volume, 2);
+
+        game.ClickOn("Mute", panel);
+        Assert.True(game.Audio.Muted);
+        Assert.Equal(game.Run.Texts.SoundOff, game.TextOf("Caption", game.Find("Mute", panel)));
+        game.App.Services.Audio.Play("clear");
+        Assert.Equal(0f, game.Audio.Loudness[^1]);
+
+        var next = new GameDriver(Scenes.Home, preferences: prefs);
+        Assert.True(next.Audio.Muted);
+        Assert.Equal(0.25f, next.Audio.Volume, 2);
+        // a change of volume turns the sound back on
+        next.Run.Settings.SetVolume(0.5f);
+        Assert.False(next.Audio.Muted);
+        next.App.Services.Audio.Play("clear");
+        Assert.Equal(0.5f, next.Audio.Loudness[^1]);
+    }
+
+    [Theory]
+    [InlineData(Scenes.Home)]
+    [InlineData(Scenes.Classic)]
+    public void M_mutes_and_unmutes_on_any_screen(int scene)
+    {
+        var game = new GameDriver(scene);
+        game.Tap(Key.Mute);
+        Assert.True(game.Audio.Muted);
+        Assert.Equal(1, game.Prefs.GetInt("muted"));
+        game.Tap(Key.Mute);
+        Assert.False(game.Audio.Muted);
+    }
+
+    [Theory]
+    [InlineData("it", "en", "Settings", "en")]
+    [InlineData("en", "it", "Impostazioni", "it")]
+    [InlineData("it", "", "Impostazioni", "system")]
+    public void A_chosen_language_beats_the_system_s_from_the_next_screen_on_and_is_remembered(
+        string system, string choice, string title, string stored)
+    {
+        var prefs = new MemoryPreferences();
+        var game = new GameDriver(Scenes.Home, preferences: prefs, language: system);
+        var panel = OpenPanel(game);
+        var before = game.TextOf("Title", panel);
+        var view = game.Find("Card", panel).GetComponent<DesktopSettingsView>()!;
+        view.ChooseLanguage(choice);
+        Assert.Equal(stored, prefs.GetString("language"));
+        // the panel on the screen keeps the words it was built with
+        Assert.Equal(before, game.TextOf("Title", panel));
+
+        game.App.LoadScene(Scenes.Home);
+        game.Step();
+        Assert.Equal(title, game.TextOf("Title", OpenPanel(game)));
+        var next = new GameDriver(Scenes.Home, preferences: prefs, language: system);
+        Assert.Equal(title, next.TextOf("Title", OpenPanel(next)));
+    }
+
+    [Fact]
+    public void The_reduced_motion_switch_flips_and_stores_its_setting()
+    {
+        var game = new GameDriver(Scenes.Home);
+        var panel = OpenPanel(game);
+        game.ClickOn("ReducedMotion", panel);
+        Assert.True(game.Run.Settings.ReducedMotion);
+        Assert.Equal(1, game.Prefs.GetInt("reducedMotion"));
+        Assert.Equal(1f, game.Find("ReducedMotion", panel).Children[0].GetComponent<Tessella.Platform.Ui.Image>()!.Color.A);
+        Assert.True(new GameDriver(Scenes.Home, preferences: game.Prefs).Run.Settings.ReducedMotion);
+        game.ClickOn("ReducedMotion", panel);
+        Assert.False(game.Run.Settings.ReducedMotion);
+        Assert.Equal(0, game.Prefs.GetInt("reducedMotion"));
+    }
+}
