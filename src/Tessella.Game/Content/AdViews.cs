@@ -48,6 +48,8 @@ public static class AdViews
     {
         var strip = UiKit.Panel(parent, "HouseBanner", 540, -height / 2, 1080, height, Strip, 0);
         var root = strip.Node;
+        // over the middle of a wide canvas too
+        root.AddComponent(new PortraitColumn { Scales = false });
         var press = root.AddComponent<Button>();
         press.OnClick += open;
         Marking(root, texts, -540 + 20, -height / 2 + 26, 30);
@@ -61,6 +63,7 @@ public static class AdViews
     public static CardView Card(Node parent, Texts texts, Action close)
     {
         var root = UiKit.Node(parent, "HouseCard", 0, 0);
+        root.AddComponent(new PortraitColumn());
         // larger than any window: it covers the banner's strip and the letterbox too
         UiKit.Panel(root, "Dim", 540, 960, 20000, 20000, new Color(0, 0, 0, 0.8f), 0);
         var card = UiKit.Panel(root, "Card", 540, 900, 860, 820, UiKit.Card, 0.1f).Node;
