@@ -118,7 +118,8 @@ public static class AdViews
     /// The colour-match offer: a button shown once per arming while the colour ad is ready, the panel that
     /// shows the leader colour and plays the ad, and the panel that tells the colour was cleared.
     /// </summary>
-    public static ColorRewardVideoManager ColorAd(Node canvas, RunContext run, AdRewards rewards, Func<Color> leaderColor, Action freeLeaderColor)
+    /// <param name="scoreBar">where the offer's button sits, beside the coins</param>
+    public static ColorRewardVideoManager ColorAd(Node canvas, Node scoreBar, RunContext run, AdRewards rewards, Func<Color> leaderColor, Action freeLeaderColor)
     {
         var texts = run.Texts;
         var manager = UiKit.Node(canvas, "ColorRewardVideoManager", 0, 0).AddComponent(new ColorRewardVideoManager(run));
@@ -137,7 +138,7 @@ public static class AdViews
         }, 48);
         UiKit.Button(offerCard, "Close", 310, -260, 90, 90, Secondary, null, "close", closeOffer);
 
-        var free = UiKit.Button(canvas, "FreeColorButton", 860, 265, 330, 90, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
+        var free = UiKit.Button(scoreBar, "FreeColorButton", 860, 265, 330, 90, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
         free.OnClick += () =>
         {
             free.Node.SetActive(false);

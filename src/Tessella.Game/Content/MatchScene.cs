@@ -178,9 +178,9 @@ public static class MatchScene
         // every settled drop is kept in the saved match
         lines.OnFreeDone.AddListener(gm.MatchChanged);
 
-        ModeViews.Build(managers, canvas, game, board, match, openNoCoins, rewards);
+        ModeViews.Build(managers, canvas, scoreBar, trayNode, board, match, openNoCoins, rewards);
 
-        ModeIntro.Build(canvas, game, match);
+        ModeIntro.Build(canvas, game, scoreBar, match);
 
         // the keys that move a held piece are taken before the back key and the focus see them
         managers.AddComponent(new KeyboardPiece(match));
