@@ -105,6 +105,33 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, above);
     }
 
+    // a wide window lays the board out beside the tray: a portrait column in the middle, or a tray
+    // under the board, fails here
+    [WindowFact]
+    public async Task AWideWindowShowsTheBoardBesideTheTray()
+    {
+        var shot = await Screenshot("--size", "1600x900", "--scene", TessellaGame.ClassicScene.ToString());
+
+        var rows = 0;
+        for (var y = 0; y < shot.Height; y += 3)
+            if (EqualTilesOnRow(shot, y) >= 8)
+                rows++;
+        Assert.True(rows > 10, "no board of 8 equal cells a row");
+        int pieceLeft = 0, pieceRight = 0, whiteLeft = 0, whiteRight = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var left = x < shot.Width / 2;
+                if (IsVivid(shot[x, y]))
+                    _ = left ? pieceLeft++ : pieceRight++;
+                else if (Distance(shot[x, y], 0xFFFFFF) < 30)
+                    _ = left ? whiteLeft++ : whiteRight++;
+            }
+        // the empty board is white and in the left half; the tray's pieces are in colour and in the right half
+        Assert.True(pieceRight > shot.Width * shot.Height / 100 && pieceLeft < pieceRight / 50, $"piece pixels: {pieceLeft} left, {pieceRight} right");
+        Assert.True(whiteLeft > 10 * whiteRight, $"white cell pixels: {whiteLeft} left, {whiteRight} right");
+    }
+
     // a mistyped option must stop the game with a reason and the usage, not start it with a default
     [Theory]
     [InlineData("--bogus")]

@@ -48,6 +48,8 @@ public static class AdViews
     {
         var strip = UiKit.Panel(parent, "HouseBanner", 540, -height / 2, 1080, height, Strip, 0);
         var root = strip.Node;
+        // over the middle of a wide canvas too
+        root.AddComponent(new PortraitColumn { Scales = false });
         var press = root.AddComponent<Button>();
         press.OnClick += open;
         Marking(root, texts, -540 + 20, -height / 2 + 26, 30);
@@ -61,6 +63,7 @@ public static class AdViews
     public static CardView Card(Node parent, Texts texts, Action close)
     {
         var root = UiKit.Node(parent, "HouseCard", 0, 0);
+        root.AddComponent(new PortraitColumn());
         // larger than any window: it covers the banner's strip and the letterbox too
         UiKit.Panel(root, "Dim", 540, 960, 20000, 20000, new Color(0, 0, 0, 0.8f), 0);
         var card = UiKit.Panel(root, "Card", 540, 900, 860, 820, UiKit.Card, 0.1f).Node;
@@ -115,7 +118,8 @@ public static class AdViews
     /// The colour-match offer: a button shown once per arming while the colour ad is ready, the panel that
     /// shows the leader colour and plays the ad, and the panel that tells the colour was cleared.
     /// </summary>
-    public static ColorRewardVideoManager ColorAd(Node canvas, RunContext run, AdRewards rewards, Func<Color> leaderColor, Action freeLeaderColor)
+    /// <param name="scoreBar">where the offer's button sits, beside the coins</param>
+    public static ColorRewardVideoManager ColorAd(Node canvas, Node scoreBar, RunContext run, AdRewards rewards, Func<Color> leaderColor, Action freeLeaderColor)
     {
         var texts = run.Texts;
         var manager = UiKit.Node(canvas, "ColorRewardVideoManager", 0, 0).AddComponent(new ColorRewardVideoManager(run));
@@ -134,7 +138,7 @@ public static class AdViews
         }, 48);
         UiKit.Button(offerCard, "Close", 310, -260, 90, 90, Secondary, null, "close", closeOffer);
 
-        var free = UiKit.Button(canvas, "FreeColorButton", 860, 265, 330, 90, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
+        var free = UiKit.Button(scoreBar, "FreeColorButton", 860, 265, 330, 90, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
         free.OnClick += () =>
         {
             free.Node.SetActive(false);

@@ -64,23 +64,25 @@ public static class MatchScene
         lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
 
         // score bar
-        var home = UiKit.Button(game, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { })
+        var scoreBar = UiKit.Node(game, "ScoreBar", 0, 0);
+        var home = UiKit.Button(scoreBar, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { })
             .Tip(() => texts.TipHome);
         var homeButton = home.Node.AddComponent(new HomeButton(run, match));
         home.OnClick += () => homeButton.home(true);
         var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
-        UiKit.Button(game, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true))
+        UiKit.Button(scoreBar, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true))
             .Tip(() => texts.TipPause);
-        UiKit.Text(game, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
-        points.pointText = UiKit.Text(game, "Score", 540, 150, 520, 110, "0", 100);
-        points.recordText = ScoreViews.BestScore(game, 470, 255);
-        var coins = CoinViews.Balance(game, monete, "Coins", CoinX, CoinY);
+        UiKit.Text(scoreBar, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
+        points.pointText = UiKit.Text(scoreBar, "Score", 540, 150, 520, 110, "0", 100);
+        points.recordText = ScoreViews.BestScore(scoreBar, 470, 255);
+        var coins = CoinViews.Balance(scoreBar, monete, "Coins", CoinX, CoinY);
         monete.OnCoinChanged.AddListener(coins.showCoins);
-        points.wowText = ScoreViews.Praise(game, texts, 540, 345);
+        points.wowText = ScoreViews.Praise(scoreBar, texts, 540, 345);
 
         // the board
-        BuildBacking(game, layout, pitch);
-        var board = UiKit.Node(game, "Board", 0, 0);
+        var boardGroup = UiKit.Node(game, "BoardGroup", 0, 0);
+        BuildBacking(boardGroup, layout, pitch);
+        var board = UiKit.Node(boardGroup, "Board", 0, 0);
         var cellsByPosition = new Dictionary<(int, int), QuadManager>();
         for (var y = 0; y < layout.Height; y++)
         {
@@ -122,10 +124,10 @@ public static class MatchScene
         lines.placements = Placement.BuildTables(gm.quadsList, PieceCatalogue.All.Select(s => s.cells).ToArray());
 
         // clearing effects and bonus texts
-        var effects = UiKit.Node(game, "Effects", 0, 0);
+        var effects = UiKit.Node(boardGroup, "Effects", 0, 0);
         lines.effectParent = effects;
         lines.effectQuad = () => BuildEffect(match, pitch);
-        MatchEndViews.LossShade(game, match, texts);
+        var lossShade = MatchEndViews.LossShade(game, match, texts);
         managers.AddComponent(new MatchFeedback(match)
         {
             effects = effects,
@@ -146,10 +148,11 @@ public static class MatchScene
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
 
-        BuildHint(game, scene, texts);
+        BuildHint(trayNode, scene, texts);
 
         lines.canvas = UiKit.Node(game, "Texts", 0, 0);
         lines.pointText = BuildBonusText;
+        game.AddComponent(new MatchLayout(match) { Board = [boardGroup, lossShade.shade!, lines.canvas], ScoreBar = [scoreBar], Tray = [trayNode] });
 
         // the end of the match
         var statsScreen = StatsScreen.Build(canvas, match, game, CoinX, CoinY);
@@ -175,9 +178,9 @@ public static class MatchScene
         // every settled drop is kept in the saved match
         lines.OnFreeDone.AddListener(gm.MatchChanged);
 
-        ModeViews.Build(managers, canvas, game, board, match, openNoCoins, rewards);
+        ModeViews.Build(managers, canvas, scoreBar, trayNode, board, match, openNoCoins, rewards);
 
-        ModeIntro.Build(canvas, game, match);
+        ModeIntro.Build(canvas, game, scoreBar, match);
 
         // the keys that move a held piece are taken before the back key and the focus see them
         managers.AddComponent(new KeyboardPiece(match));
@@ -196,11 +199,11 @@ public static class MatchScene
     }
 
     /// <summary>On the very first match, before any best score exists, a hint points at the tray for a moment.</summary>
-    private static void BuildHint(Node game, Scene scene, Texts texts)
+    private static void BuildHint(Node tray, Scene scene, Texts texts)
     {
         if (scene.App.Services.Preferences.HasKey("Record"))
             return;
-        var hint = UiKit.Node(game, "Hint", 540, TrayY - 230);
+        var hint = UiKit.Node(tray, "Hint", 540, TrayY - 230);
         UiKit.Sprite(hint, "Ring", "burst", 0, 230, 260, UiKit.Accent.WithAlpha(0.55f));
         UiKit.Text(hint, "Words", 0, 0, 900, 70, texts.DragHint, 48, UiKit.Accent);
         hint.AddComponent<Finger>();

@@ -11,13 +11,13 @@ public static class ModeIntro
 {
     private sealed record Words(string Key, string Name, string Goal, string Intro);
 
-    public static void Build(Node canvas, Node game, MatchContext match)
+    public static void Build(Node canvas, Node game, Node scoreBar, MatchContext match)
     {
         var texts = match.Run.Texts;
         if (Of(match.Mode, texts) is not { } words)
             return;
         // under the best score, above the row of the rocks counter and the bomb
-        UiKit.Text(game, "ModeLine", 540, 308, 900, 50, words.Name + "  ·  " + words.Goal, 36, UiKit.SoftInk);
+        UiKit.Text(scoreBar, "ModeLine", 540, 308, 900, 50, words.Name + "  ·  " + words.Goal, 36, UiKit.SoftInk);
 
         var (overlay, card, close) = CoinViews.Card(canvas, "ModeIntro", 640);
         UiKit.Text(card, "Title", 0, -230, 660, 90, words.Name, 68, UiKit.Accent);

@@ -27,7 +27,9 @@ public static class ModeViews
     /// <summary>The red, green, yellow and blue of the colour game, in the code breaker's order of marks.</summary>
     public static readonly Color ColorGreen = Color.Hex("3CC35A"), ColorYellow = Color.Hex("F2D027");
 
-    public static void Build(Node managers, Node canvas, Node game, Node board, MatchContext match, Action<int> openNoCoinOffer, AdRewards rewards)
+    /// <param name="scoreBar">the score bar's group: the bomb and the rocks counter move with it</param>
+    /// <param name="trayGroup">the tray's group: the slots' buttons move with it</param>
+    public static void Build(Node managers, Node canvas, Node scoreBar, Node trayGroup, Node board, MatchContext match, Action<int> openNoCoinOffer, AdRewards rewards)
     {
         var texts = match.Run.Texts;
         var gm = match.Game;
@@ -39,30 +41,30 @@ public static class ModeViews
             cell.Node.AddComponent(new CellPress(match));
         touch.frame = Frame(board);
 
-        SlotButtons(game, match);
-        BombButton(game, match);
+        SlotButtons(trayGroup, match);
+        BombButton(scoreBar, match);
         tray.noCoin = NoCoin(canvas, texts);
         tray.noCoinPanel = openNoCoinOffer;
         tray.CoinAdLoaded = match.Run.Ads.rewardedAdIsLoaded;
 
         var mode = match.Mode;
         if (mode.IsBlockMode)
-            Rocks(canvas, game, match, texts);
+            Rocks(canvas, scoreBar, match, texts);
         else if (mode.ColorMinigame)
-            Colors(managers, canvas, match, rewards);
+            Colors(managers, canvas, scoreBar, match, rewards);
     }
 
     /// <summary>A rotate and a change button under each slot: an icon and the price; faded while unusable.</summary>
-    private static void SlotButtons(Node game, MatchContext match)
+    private static void SlotButtons(Node trayGroup, MatchContext match)
     {
         var tray = match.Tray;
         for (var slot = 0; slot < ShowNextDraggablePiece.Slots; slot++)
         {
             var s = slot;
             var x = MatchScene.SlotX[slot];
-            tray.rotationButton[slot] = PriceButton(game, $"Rotate {slot}", x - 82, ButtonY, "rotate",
+            tray.rotationButton[slot] = PriceButton(trayGroup, $"Rotate {slot}", x - 82, ButtonY, "rotate",
                 ShowNextDraggablePiece.ReplacePrice, () => tray.RotatePressed(s));
-            tray.changeButton[slot] = PriceButton(game, $"Change {slot}", x + 82, ButtonY, "swap",
+            tray.changeButton[slot] = PriceButton(trayGroup, $"Change {slot}", x + 82, ButtonY, "swap",
                 ShowNextDraggablePiece.ReplacePrice, () => tray.ChangePressed(s));
         }
     }
@@ -79,9 +81,9 @@ public static class ModeViews
         return button;
     }
 
-    private static void BombButton(Node game, MatchContext match)
+    private static void BombButton(Node scoreBar, MatchContext match)
     {
-        var button = UiKit.Button(game, "Bomb", BombX, BombY, 190, 88, ButtonColor, null, null, () => { });
+        var button = UiKit.Button(scoreBar, "Bomb", BombX, BombY, 190, 88, ButtonColor, null, null, () => { });
         var node = button.Node;
         UiKit.Sprite(node, "Icon", "bomb", -42, 0, 66, UiKit.Ink);
         UiKit.Sprite(node, "Coin", "coin", 18, 0, 30, CoinViews.Gold);
@@ -114,7 +116,7 @@ public static class ModeViews
     }
 
     /// <summary>Rock level labels on the hard-rock boards, the rocks still to clear, and the win panel.</summary>
-    private static void Rocks(Node canvas, Node game, MatchContext match, Texts texts)
+    private static void Rocks(Node canvas, Node scoreBar, MatchContext match, Texts texts)
     {
         var gm = match.Game;
         var mode = match.Mode;
@@ -129,7 +131,7 @@ public static class ModeViews
             }
         if (mode.FreeBlock && !mode.EndlessFreeBlock)
         {
-            var left = UiKit.Text(game, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);
+            var left = UiKit.Text(scoreBar, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);
             left.Node.AddComponent(new RocksLeftText(gm, texts));
         }
 
@@ -142,7 +144,7 @@ public static class ModeViews
     }
 
     /// <summary>The colour game: its four colours with their marks, no tint under them, and the colour ad that clears the leading colour.</summary>
-    private static void Colors(Node managers, Node canvas, MatchContext match, AdRewards rewards)
+    private static void Colors(Node managers, Node canvas, Node scoreBar, MatchContext match, AdRewards rewards)
     {
         var gm = match.Game;
         var tray = match.Tray;
@@ -152,7 +154,7 @@ public static class ModeViews
         var glyphs = managers.AddComponent(new ColorGlyphs(match));
         glyphs.glyphOf = new() { [Color.Red] = 0, [ColorGreen] = 1, [ColorYellow] = 2, [Color.Blue] = 3 };
         tray.ColorCells = glyphs.MarkPiece;
-        AdViews.ColorAd(canvas, match.Run, rewards, () =>
+        AdViews.ColorAd(canvas, scoreBar, match.Run, rewards, () =>
         {
             gm.findThePrevalentColor();
             return gm.leaderColor;

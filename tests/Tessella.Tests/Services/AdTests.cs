@@ -198,7 +198,7 @@ public sealed class AdTests
         var leader = Color.Hex("D94F70");
         var clears = 0;
         var rewards = game.App.ActiveScene!.Claims.Find<AdRewards>()!;
-        var manager = AdViews.ColorAd(game.Find("Canvas"), game.Run, rewards, () => leader, () => clears++);
+        var manager = AdViews.ColorAd(game.Find("Canvas"), game.Find("ScoreBar"), game.Run, rewards, () => leader, () => clears++);
         var button = game.Find("FreeColorButton");
         game.Step();
         Assert.False(button.ActiveSelf);
