@@ -21,11 +21,19 @@ internal sealed class PlayingGame : IDisposable
 
     public static async Task<PlayingGame> StartAsync(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+        };
         start.ArgumentList.Add(DesktopRun.ExecutablePath);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        // what the game said on its way out is the only clue when its window never shows
+        var said = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
+        process.BeginErrorReadLine();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
@@ -37,9 +45,14 @@ internal sealed class PlayingGame : IDisposable
             }
             await Task.Delay(100);
         }
+        var exited = process.HasExited ? $" (it exited with {process.ExitCode})" : "";
         process.Kill(entireProcessTree: true);
+        process.WaitForExit();
         process.Dispose();
-        throw new InvalidOperationException("the game's window did not appear: " + string.Join(' ', args));
+        string output;
+        lock (said)
+            output = said.ToString();
+        throw new InvalidOperationException($"the game's window did not appear{exited}: {string.Join(' ', args)}\n{output}");
     }
 
     /// <summary>Waits until the condition holds, for at most a few seconds.</summary>
