@@ -47,9 +47,11 @@ public sealed partial class GameManager(MatchContext match) : Component
             if (player.load(this) is { } saved)
             {
                 RestoreMatch(saved, player);
+                match.Recorder.Resume();
                 return;
             }
         }
+        match.Recorder.Begin();
         init();
     }
 
@@ -99,7 +101,7 @@ public sealed partial class GameManager(MatchContext match) : Component
         tray.getAllType();
         if (isFive)
         {
-            var random = App.Services.Random;
+            var random = match.Random;
             while (pieces.Count > FiveKinds)
                 pieces.RemoveAt(random.Range(0, pieces.Count));
         }
@@ -132,7 +134,10 @@ public sealed partial class GameManager(MatchContext match) : Component
         // a piece paid for and not yet in its slot is put there first, so the save keeps it
         match.Tray.CompletePendingReplacements();
         if (SnapshotMatch())
+        {
             match.Run.Player.MatchFile.Wait();
+            match.Recorder.WaitForFile();
+        }
     }
 
     /// <summary>
@@ -145,7 +150,10 @@ public sealed partial class GameManager(MatchContext match) : Component
             return false;
         if (match.Tray.getBlocksForSaving() is not { } blocks)
             return false;
-        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex);
+        if (!match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex))
+            return false;
+        match.Recorder.Saved();
+        return true;
     }
 
     public void saveAll()
