@@ -134,10 +134,7 @@ public sealed partial class GameManager(MatchContext match) : Component
         // a piece paid for and not yet in its slot is put there first, so the save keeps it
         match.Tray.CompletePendingReplacements();
         if (SnapshotMatch())
-        {
             match.Run.Player.MatchFile.Wait();
-            match.Recorder.WaitForFile();
-        }
     }
 
     /// <summary>
@@ -150,10 +147,8 @@ public sealed partial class GameManager(MatchContext match) : Component
             return false;
         if (match.Tray.getBlocksForSaving() is not { } blocks)
             return false;
-        if (!match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex))
-            return false;
-        match.Recorder.Saved();
-        return true;
+        // the match's record is written with it, so a continued match goes on recorded
+        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex, match.Recorder.SavedRecordWrite());
     }
 
     public void saveAll()

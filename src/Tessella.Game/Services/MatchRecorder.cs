@@ -14,7 +14,6 @@ namespace Tessella.Game.Services;
 public sealed class MatchRecorder(MatchContext match) : Component
 {
     private MatchRecord? _record;
-    private RecordFileWriter? _writer;
 
     /// <summary>The record of this match so far, or null when it has none.</summary>
     public MatchRecord? Record => _record;
@@ -64,29 +63,25 @@ public sealed class MatchRecorder(MatchContext match) : Component
     public void Bomb(QuadManager cell) =>
         _record?.Events.Add(new MatchEvent(MatchEventKind.Bomb, 0, cell.GridX, cell.GridY, EmptyCells(), match.Lines.Busy));
 
-    /// <summary>The match was just saved (after every drop, on leaving, on closing): its record goes beside the save, written in the background.</summary>
-    public void Saved()
+    /// <summary>
+    /// For a save of the match being taken now (after every settled drop, on leaving, on closing): the
+    /// write of its record beside the save, which the save's worker makes right after the match itself.
+    /// </summary>
+    public Action? SavedRecordWrite()
     {
         if (_record is null)
-            return;
+            return null;
         // a snapshot: the worker must not see the moves that come after
         var snapshot = new MatchRecord(_record.Scene, _record.Seed);
         snapshot.Events.AddRange(_record.Events);
-        (_writer ??= new RecordFileWriter(App)).Save(new MatchRecordFile(snapshot, match.Points.punteggio, match.Random.Draws, Fingerprint()));
+        var file = new MatchRecordFile(snapshot, match.Points.punteggio, match.Random.Draws, Fingerprint());
+        var app = App;
+        return () => file.Write(app, MatchRecordFile.SavedMatchPath(app));
     }
 
-    protected override void OnDestroy() => Finish();
+    protected override void OnDestroy() => KeepBest();
 
-    protected override void OnApplicationQuit() => Finish();
-
-    /// <summary>Blocks until the saved match's record is on disk, as saving on leaving and closing waits for the match itself.</summary>
-    public void WaitForFile() => _writer?.Wait();
-
-    private void Finish()
-    {
-        WaitForFile();
-        KeepBest();
-    }
+    protected override void OnApplicationQuit() => KeepBest();
 
     /// <summary>Keeps this match's record as the best one when its score is the best classic score and higher than the kept one's.</summary>
     public void KeepBest()
