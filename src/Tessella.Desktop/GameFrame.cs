@@ -36,6 +36,11 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
         _gamepad.Poll(dt, _padKeys);
         foreach (var key in _padKeys)
             app.Keys.Press(key);
+        // every character typed since the last frame, in order, for a text field that has the focus
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+                foreach (var unit in char.ConvertFromUtf32(c))
+                    app.Keys.Type(unit);
         app.Step(dt);
     }
 

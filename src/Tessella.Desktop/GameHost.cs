@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessella.Game;
+using Tessella.Game.Content;
+using Tessella.Leaderboard.Client;
+using Tessella.Leaderboard.Core;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
@@ -104,6 +107,8 @@ public sealed class GameHost(HostOptions options)
             using var audio = new RaylibAudio(log);
             using var events = (IInputEvents?)GlfwInput.TryInstall(log) ?? new PolledInput();
 
+            var leaderboard = ChooseLeaderboard(dataDir, log);
+            using var closeLeaderboard = new Closer(leaderboard);
             var app = TessellaGame.Create(new AppServices
             {
                 Random = new RandomSource(options.Seed),
@@ -114,7 +119,7 @@ public sealed class GameHost(HostOptions options)
                 Files = files,
                 Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), log, files),
                 DataFolder = dataDir,
-            }).App;
+            }, leaderboard: leaderboard).App;
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
             var renderer = new NodeRenderer(app.Canvas, sprites, text);
@@ -127,6 +132,43 @@ public sealed class GameHost(HostOptions options)
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A server when config.json names one ("leaderboardURL", http or https), else the leaderboard in
+    /// process over a file in the data folder.
+    /// </summary>
+    private static ILeaderboardClient ChooseLeaderboard(string dataDir, ILog log)
+    {
+        var url = GameConfig.Load(dataDir, log).LeaderboardUrl.Trim();
+        if (url.Length > 0)
+        {
+            // the client's paths are relative: the address must end with a slash to keep its own path
+            if (Uri.TryCreate(url.EndsWith('/') ? url : url + "/", UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
+            {
+                log.Log("Leaderboard: the server at " + server.GetLeftPart(UriPartial.Path));
+                return new LeaderboardClient(server);
+            }
+            log.Log($"Leaderboard: \"{url}\" is not an http or https address; the leaderboard stays in the data folder");
+        }
+        return new EmbeddedLeaderboard(Path.Combine(dataDir, EmbeddedLeaderboard.DatabaseFile));
+    }
+
+    /// <summary>Closes the leaderboard client when the window loop ends.</summary>
+    private sealed class Closer(ILeaderboardClient client) : IDisposable
+    {
+        public void Dispose()
+        {
+            switch (client)
+            {
+                case IAsyncDisposable embedded:
+                    embedded.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+                    break;
+                case IDisposable http:
+                    http.Dispose();
+                    break;
+            }
         }
     }
 

@@ -9,14 +9,15 @@ public static class KeyMap
     /// <summary>The game's key for a key press; null for a key the game does not use (F11, Alt+Enter are the window's).</summary>
     public static Key? For(KeyPress press) => press.Key switch
     {
-        KeyboardKey.Escape or KeyboardKey.Backspace => Key.Back,
+        KeyboardKey.Escape => Key.Back,
+        KeyboardKey.Backspace => Key.Backspace,
         KeyboardKey.Up => Key.Up,
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
         KeyboardKey.Tab => press.Shift ? Key.Previous : Key.Next,
         KeyboardKey.Enter or KeyboardKey.KpEnter when !press.Alt => Key.Submit,
-        KeyboardKey.Space => Key.Submit,
+        KeyboardKey.Space => Key.Space,
         KeyboardKey.One or KeyboardKey.Kp1 => Key.One,
         KeyboardKey.Two or KeyboardKey.Kp2 => Key.Two,
         KeyboardKey.Three or KeyboardKey.Kp3 => Key.Three,

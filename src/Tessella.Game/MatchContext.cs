@@ -3,6 +3,7 @@ using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
+using Tessella.Game.Services;
 
 namespace Tessella.Game;
 
@@ -10,7 +11,7 @@ namespace Tessella.Game;
 /// The managers of one match scene and how it plays, made by the scene's builder and handed to every
 /// component that needs them. Each place is filled once; reading an empty one throws.
 /// </summary>
-public sealed class MatchContext(RunContext run, MatchMode mode)
+public sealed class MatchContext(RunContext run, MatchMode mode, int seed)
 {
     private GameManager? _game;
     private Lines? _lines;
@@ -22,9 +23,13 @@ public sealed class MatchContext(RunContext run, MatchMode mode)
     private ColorMatchManager? _colorMatch;
     private TouchManager? _touch;
     private Bomb? _bomb;
+    private MatchRecorder? _recorder;
 
     public RunContext Run { get; } = run;
     public MatchMode Mode { get; } = mode;
+
+    /// <summary>The draws that decide what the player can score; cosmetic draws stay on the run's source.</summary>
+    public MatchRandom Random { get; } = new(seed);
 
     public GameManager Game { get => RunContext.Required(_game); set => RunContext.Claim(ref _game, value); }
     public Lines Lines { get => RunContext.Required(_lines); set => RunContext.Claim(ref _lines, value); }
@@ -36,4 +41,5 @@ public sealed class MatchContext(RunContext run, MatchMode mode)
     public ColorMatchManager ColorMatch { get => RunContext.Required(_colorMatch); set => RunContext.Claim(ref _colorMatch, value); }
     public TouchManager Touch { get => RunContext.Required(_touch); set => RunContext.Claim(ref _touch, value); }
     public Bomb Bomb { get => RunContext.Required(_bomb); set => RunContext.Claim(ref _bomb, value); }
+    public MatchRecorder Recorder { get => RunContext.Required(_recorder); set => RunContext.Claim(ref _recorder, value); }
 }

@@ -3,6 +3,7 @@ using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
 using Tessella.Game.Services;
+using Tessella.Leaderboard.Core;
 using Tessella.Platform.Services;
 
 namespace Tessella.Game;
@@ -19,10 +20,12 @@ public sealed class RunContext
     private Player? _player;
     private AdManager? _ads;
     private ChallengeManager? _missions;
+    private PlayServicesController? _playServices;
 
-    public RunContext(AppServices services)
+    public RunContext(AppServices services, ILeaderboardClient? leaderboard = null)
     {
         Services = services;
+        LeaderboardClient = leaderboard;
         Texts = new Texts(this);
     }
 
@@ -35,6 +38,27 @@ public sealed class RunContext
     public SettingsManager Settings { get => Required(_settings); internal set => Claim(ref _settings, value); }
     public Player Player { get => Required(_player); internal set => Claim(ref _player, value); }
     public AdManager Ads { get => Required(_ads); internal set => Claim(ref _ads, value); }
+    public PlayServicesController PlayServices { get => Required(_playServices); internal set => Claim(ref _playServices, value); }
+
+    /// <summary>The leaderboard the host chose (in process or on a server); null when there is none.</summary>
+    public ILeaderboardClient? LeaderboardClient { get; }
+
+    /// <summary>The seed the next match scene takes in place of a fresh one; a replay sets it.</summary>
+    public int? NextMatchSeed { get; set; }
+
+    /// <summary>False in a replay: its matches keep no record files.</summary>
+    public bool RecordsMatches { get; internal set; } = true;
+
+    /// <summary>A seed for a new match: the one asked for, else a draw from the run's source (so --seed repeats it).</summary>
+    internal int TakeMatchSeed()
+    {
+        if (NextMatchSeed is { } wanted)
+        {
+            NextMatchSeed = null;
+            return wanted;
+        }
+        return Services.Random.Range(0, int.MaxValue);
+    }
 
     /// <summary>The daily missions.</summary>
     public ChallengeManager Missions { get => Required(_missions); internal set => Claim(ref _missions, value); }

@@ -1,4 +1,5 @@
 using Tessella.Game.Content;
+using Tessella.Leaderboard.Core;
 using Tessella.Platform;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Services;
@@ -15,9 +16,9 @@ public sealed class TessellaGame
     /// <summary>Sides of the board minigames' boards, normal and large; the colour game plays on a smaller grid.</summary>
     public const int MinigameSize = 8, MinigameLargeSize = 10, ColorSize = 7, ColorLargeSize = 9;
 
-    private TessellaGame(AppServices services)
+    private TessellaGame(AppServices services, ILeaderboardClient? leaderboard)
     {
-        Run = new RunContext(services);
+        Run = new RunContext(services, leaderboard);
         App = new App(Scenes(Run), services);
         App.Physics.SetLayerCollision(Layers.Board, Layers.Shadow, true);
     }
@@ -26,10 +27,21 @@ public sealed class TessellaGame
     public RunContext Run { get; }
 
     /// <summary>The game with its collision layers set, started on the given scene.</summary>
-    public static TessellaGame Create(AppServices services, int firstScene = SplashScene)
+    /// <param name="leaderboard">where scores go, chosen by the host; none leaves the leaderboard offline</param>
+    public static TessellaGame Create(AppServices services, int firstScene = SplashScene, ILeaderboardClient? leaderboard = null)
     {
-        var game = new TessellaGame(services);
+        var game = new TessellaGame(services, leaderboard);
         game.App.Start(firstScene);
+        return game;
+    }
+
+    /// <summary>A game that plays one match again: it keeps no record files and the match takes the given seed.</summary>
+    public static TessellaGame CreateReplay(AppServices services, int scene, int seed)
+    {
+        var game = new TessellaGame(services, null);
+        game.Run.RecordsMatches = false;
+        game.Run.NextMatchSeed = seed;
+        game.App.Start(scene);
         return game;
     }
 
@@ -77,5 +89,5 @@ public sealed class TessellaGame
     ];
 
     private static Action<Scene> Match(RunContext run, BoardLayout layout, MatchMode mode) =>
-        scene => MatchScene.Build(scene, new MatchContext(run, mode), layout);
+        scene => MatchScene.Build(scene, new MatchContext(run, mode, run.TakeMatchSeed()), layout);
 }

@@ -10,6 +10,7 @@ using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
 using Tessella.Leaderboard.Http;
+using Tessella.Leaderboard.Replay;
 using Tessella.Leaderboard.Storage;
 
 namespace Tessella.Leaderboard;
@@ -62,9 +63,9 @@ public sealed class LeaderboardServer : IAsyncDisposable
             ? await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken)
             : await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
 
-    /// <summary>The one place a verifier is chosen; the match replayer joins here when the game can replay headless.</summary>
+    /// <summary>The one place a verifier is chosen: by default each posted match is replayed with the game's rules.</summary>
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
-        options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new NoVerifier());
+        options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier());
 
     private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store)
     {

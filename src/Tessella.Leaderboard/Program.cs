@@ -17,8 +17,8 @@ public static class Program
           --postgres CONNECTION        use PostgreSQL with this connection string instead of SQLite;
                                        the environment variable {PostgresVariable} does the same
                                        and keeps the password out of the process list
-          --accept-unverified          take posted scores without replaying their match (until a
-                                       verifier exists, posts are refused with 503 without this)
+          --accept-unverified          take posted scores without replaying their match (by default
+                                       each posted match is replayed and only its own score is taken)
           --requests-per-minute N      per client (IPv4 address, IPv6 /64); 0 for no limit (default 300)
           --registrations-per-minute N per client (default 10)
           --help                       this text

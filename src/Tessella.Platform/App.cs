@@ -9,7 +9,7 @@ namespace Tessella.Platform;
 
 /// <summary>
 /// One running game: the active scene, the persistent objects, and the frame.
-/// Frame order: input routing → trigger-overlap pass → Update of every enabled component →
+/// Frame order: calls posted from other threads → input routing → trigger-overlap pass → Update of every enabled component →
 /// the focus (keys no component took) → timed sequences and delayed calls that are due → tweens → destroys and a pending scene load.
 /// Work posted to the game thread runs first, before the input.
 /// </summary>

@@ -5,6 +5,7 @@ using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
+using Tessella.Leaderboard.Core;
 using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Scenes;
@@ -28,7 +29,7 @@ public sealed class GameDriver
     /// <param name="files">the file operations the game's writes are made of; the real disk when null</param>
     public GameDriver(int scene = TessellaGame.ClassicScene, int seed = 7, string? dataFolder = null,
         IPreferences? preferences = null, string language = "en", IAdProvider? ads = null, bool houseAds = false,
-        DateTime? utcNow = null, IFileSystem? files = null, bool keepModeCard = false)
+        DateTime? utcNow = null, IFileSystem? files = null, bool keepModeCard = false, ILeaderboardClient? leaderboard = null)
     {
         Log = new MemoryLog();
         var storage = new StorageHealth();
@@ -45,7 +46,7 @@ public sealed class GameDriver
             Ads = houseAds ? null : ads ?? new NoAds(),
             Storage = storage,
             Files = new AtomicWriter(files, storage, Log),
-        }, scene);
+        }, scene, leaderboard);
         App = game.App;
         Run = game.Run;
         Step();
@@ -187,6 +188,20 @@ public sealed class GameDriver
         Press();
         MoveTo(DropPoint(kind, x, y));
         Release();
+    }
+
+    /// <summary>Runs frames until the condition holds, for answers that arrive from other threads; false after the timeout.</summary>
+    public bool StepUntil(Func<bool> done, int timeoutMs = 10_000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (!done())
+        {
+            if (Environment.TickCount64 > deadline)
+                return false;
+            Thread.Sleep(1);
+            Step();
+        }
+        return true;
     }
 
     /// <summary>Runs frames until the clearing and its aftermath are over.</summary>

@@ -47,9 +47,11 @@ public sealed partial class GameManager(MatchContext match) : Component
             if (player.load(this) is { } saved)
             {
                 RestoreMatch(saved, player);
+                match.Recorder.Resume();
                 return;
             }
         }
+        match.Recorder.Begin();
         init();
     }
 
@@ -99,7 +101,7 @@ public sealed partial class GameManager(MatchContext match) : Component
         tray.getAllType();
         if (isFive)
         {
-            var random = App.Services.Random;
+            var random = match.Random;
             while (pieces.Count > FiveKinds)
                 pieces.RemoveAt(random.Range(0, pieces.Count));
         }
@@ -145,7 +147,8 @@ public sealed partial class GameManager(MatchContext match) : Component
             return false;
         if (match.Tray.getBlocksForSaving() is not { } blocks)
             return false;
-        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex);
+        // the match's record is written with it, so a continued match goes on recorded
+        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex, match.Recorder.SavedRecordWrite());
     }
 
     public void saveAll()

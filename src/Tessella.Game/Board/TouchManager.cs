@@ -48,6 +48,7 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
             return;
         App.Services.Log.Log("Selection");
         var game = match.Game;
+        match.Recorder.Bomb(cell);
         game.disableTouchManager();
         match.Lines.freePaid(game.BombBox(cell));
         match.Bomb.endAnimationEffect();

@@ -6,9 +6,11 @@ namespace Tessella.Game.Content;
 
 /// <summary>
 /// Values of the build that are not the game's own: the store links of the maker's other games and
-/// the ads. A "config.json" beside the preferences may set them; a link left empty hides its button.
+/// the ads and the leaderboard server. A "config.json" beside the preferences may set them; a link left
+/// empty hides its button, and an empty leaderboard address keeps the leaderboard in the data folder.
 /// </summary>
-public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl = "", string ThirdGameUrl = "", string FourthGameUrl = "", string MakerUrl = "")
+public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl = "", string ThirdGameUrl = "", string FourthGameUrl = "", string MakerUrl = "",
+    string LeaderboardUrl = "")
 {
     public const string FileName = "config.json";
     private const int MaxBytes = 64 * 1024;
@@ -29,7 +31,7 @@ public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl =
             string Get(string name) =>
                 doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                     ? v.GetString() ?? "" : "";
-            return new GameConfig(Get("firstGameURL"), Get("secondGameURL"), Get("thirdGameURL"), Get("fourthGameURL"), Get("tarvoURL"))
+            return new GameConfig(Get("firstGameURL"), Get("secondGameURL"), Get("thirdGameURL"), Get("fourthGameURL"), Get("tarvoURL"), Get("leaderboardURL"))
             {
                 Ads = ReadAds(doc.RootElement, Get, log),
             };

@@ -4,6 +4,7 @@ using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
+using Tessella.Game.Services;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -60,6 +61,7 @@ public static class MatchScene
         var lines = match.Lines = managers.AddComponent(new Lines(match) { occupancy = new Occupancy(layout.Width) });
         var points = match.Points = managers.AddComponent(new PointManager(match));
         var monete = match.Monete = managers.AddComponent(new MoneteManager(run) { points = points });
+        match.Recorder = managers.AddComponent(new MatchRecorder(match));
         lines.isCiambellaO9x9 = layout.BoxesCount;
         lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
 

@@ -74,6 +74,7 @@ public static class MenuScenes
         for (var i = 0; i < boards.Length; i++)
             BoardButton(page, texts, 140 + i * 200, 1270, boards[i].Layout, boards[i].Start);
 
+        LeaderboardPanel.HomeButton(page, run);
         var subPage = minigamePage.AddComponent<SubPage>();
         subPage.returnTo = page;
         UiKit.Button(page, "Minigames", 540, 1520, 620, 130, Secondary, texts.Minigames, "star", subPage.Open, 54);

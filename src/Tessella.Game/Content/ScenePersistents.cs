@@ -17,6 +17,7 @@ public static class ScenePersistents
         Attach(scene, "AdManager", new AdManager(run));
         Attach(scene, "ChallengeManager", new ChallengeManager(run));
         Attach(scene, "StorageNotice", new StorageNotice(run));
+        Attach(scene, "PlayServicesController", new PlayServicesController(run));
     }
 
     private static void Attach(Scene scene, string name, Component component)

@@ -112,6 +112,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
         }
         var lines = match.Lines;
         var mode = match.Mode;
+        match.Recorder.Drop(type!, _cellsUnder[0]!);
         lines.BeginDrop();
         // the cells the check just found: the piece has not moved since, and filling moves nothing
         for (var i = 0; i < childrens.Length; i++)

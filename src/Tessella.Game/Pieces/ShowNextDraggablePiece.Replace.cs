@@ -65,6 +65,7 @@ public sealed partial class ShowNextDraggablePiece
             return;
         if (!Pay())
             return;
+        match.Recorder.Replace(Services.MatchEventKind.Turn, piece);
         if (!colored)
             log.Log("Remove block");
         var next = piece.nextRotate;
@@ -79,8 +80,9 @@ public sealed partial class ShowNextDraggablePiece
 
     private void Change(int slot, bool colored)
     {
-        if (getType(slot) is null || !Pay())
+        if (getType(slot) is not { } piece || !Pay())
             return;
+        match.Recorder.Replace(Services.MatchEventKind.Change, piece);
         StartReplacement(slot, colored ? createBlockColored : createBlock);
     }
 
@@ -109,7 +111,8 @@ public sealed partial class ShowNextDraggablePiece
             var dealt = game.pieces.Select(p => p.index).ToHashSet();
             candidates = availableTypes.Where(dealt.Contains).ToList();
         }
-        var random = App.Services.Random;
+        // what the change deals decides what can be scored: the match's own stream
+        var random = match.Random;
         return candidates.Count > 0
             ? game.allPiecesType[candidates[random.Range(0, candidates.Count)]]
             : game.pieces[random.Range(0, game.pieces.Count)];

@@ -78,7 +78,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     public void instantiateBlock(int slot)
     {
         var pieces = match.Game.pieces;
-        var index = App.Services.Random.Range(0, pieces.Count);
+        var index = match.Random.Range(0, pieces.Count);
         instantiateBlock(slot, index, getColorToPieces());
     }
 

@@ -15,7 +15,7 @@ public sealed class MatchFileWriter(App app)
 {
     private enum Kind { Write, Delete }
 
-    private sealed record Request(Kind Kind, PlayerProfile? Match);
+    private sealed record Request(Kind Kind, PlayerProfile? Match, Action? Alongside = null);
 
     // an object, not a Lock: Wait needs the monitor
     private readonly object _gate = new();
@@ -51,7 +51,8 @@ public sealed class MatchFileWriter(App app)
     }
 
     /// <summary>Writes the match in the background, unless a newer request comes first.</summary>
-    public void Save(PlayerProfile match) => Ask(new Request(Kind.Write, match));
+    /// <param name="alongside">a write that belongs with this save (the match's record), done on the worker right after it</param>
+    public void Save(PlayerProfile match, Action? alongside = null) => Ask(new Request(Kind.Write, match, alongside));
 
     /// <summary>Deletes the file in the background, after any write asked for before.</summary>
     public void Delete() => Ask(new Request(Kind.Delete, null));
@@ -92,7 +93,10 @@ public sealed class MatchFileWriter(App app)
             try
             {
                 if (request.Kind == Kind.Write)
+                {
                     PlayerData.SaveProfile(app, request.Match!);
+                    request.Alongside?.Invoke();
+                }
                 else
                     PlayerData.deleteSaving(app);
             }

@@ -54,7 +54,8 @@ public sealed class Player(RunContext run) : Component
     /// the save (logged): the file and <see cref="playerProfile"/> stay as they were.
     /// </summary>
     /// <returns>whether the snapshot was taken (its write may still fail, which the storage notice shows).</returns>
-    public bool save(List<QuadManager> quads, Color cameraColor, List<BlockInfo> blockColor, int points, int paletteIndex)
+    /// <param name="alongside">a write that belongs with the save, done by the same worker after it</param>
+    public bool save(List<QuadManager> quads, Color cameraColor, List<BlockInfo> blockColor, int points, int paletteIndex, Action? alongside = null)
     {
         if (!TryGetNumber(cameraColor, out var background))
             return Abandon($"the background colour {cameraColor.ToHex()}");
@@ -67,7 +68,7 @@ public sealed class Player(RunContext run) : Component
                 return Abandon($"the colour {quads[i].sonColor.ToHex()} of cell {i}");
         }
         playerProfile = new PlayerProfile(isEmpty, colorsIndex, background, blockColor, points, paletteIndex);
-        MatchFile.Save(playerProfile);
+        MatchFile.Save(playerProfile, alongside);
         return true;
     }
 

@@ -173,6 +173,7 @@ public sealed class Stats(MatchContext match) : Component
         monete.buySomething(ContinuePrice);
         match.Lines.continueFreeLine();
         match.Lines.continua = true;
+        match.Recorder.Continue();
         CoinCounter?.showCoins();
         Node.SetActive(false);
         game?.SetActive(true);

@@ -3,7 +3,7 @@ namespace Tessella.Platform.Input;
 /// <summary>The keys the game itself listens to; the host maps the machine's keys (and a gamepad's buttons) onto them.</summary>
 public enum Key
 {
-    /// <summary>Escape, Backspace or a system's back button.</summary>
+    /// <summary>Escape or a system's back button.</summary>
     Back,
     Up,
     Down,
@@ -22,4 +22,8 @@ public enum Key
     NextItem,
     PreviousItem,
     Mute,
+    /// <summary>Erases in a focused text field; <see cref="Back"/> everywhere else.</summary>
+    Backspace,
+    /// <summary>Types a space in a focused text field; <see cref="Submit"/> everywhere else.</summary>
+    Space,
 }

@@ -8,13 +8,13 @@ namespace Tessella.Leaderboard.Tests.Http;
 public sealed class ServerOptionTests
 {
     [Fact]
-    public async Task Without_a_verifier_posts_are_refused_with_503_until_unverified_scores_are_accepted_explicitly()
+    public async Task By_default_a_score_without_a_match_that_replays_to_it_is_refused_until_unverified_scores_are_accepted_explicitly()
     {
         await using (var strict = await TestServer.StartAsync(o => o with { Verifier = null }))
         {
             var ann = await strict.RegisterAsync("Ann");
             var (status, error) = await strict.PostScoreAsync("classic", ann.Id, ann.Token, 10);
-            Assert.Equal((HttpStatusCode.ServiceUnavailable, "verification unavailable"), (status, (string?)error!["error"]));
+            Assert.Equal((HttpStatusCode.UnprocessableEntity, "the match record is not one"), (status, (string?)error!["error"]));
         }
         await using var lax = await TestServer.StartAsync(o => o with { Verifier = null, AcceptUnverified = true });
         var bob = await lax.RegisterAsync("Bob");

@@ -1,0 +1,98 @@
+using Tessella.Game.Menus;
+using Tessella.Game.Services;
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Game.Content;
+
+/// <summary>
+/// The leaderboard screen, a pop-up over whatever scene is on screen: the top lines (rank, name,
+/// score), the player's own rank, a loading and an offline state with a retry, and the display name.
+/// </summary>
+public static class LeaderboardPanel
+{
+    public const string NodeName = "LeaderboardPanel";
+    public const float FirstRowY = -470, RowPitch = 74;
+
+    private static readonly Color Secondary = new(1, 1, 1, 0.14f);
+
+    /// <summary>The home page's trophy at the top left, with the sign-in status as a dot on its corner.</summary>
+    public static Button HomeButton(Node page, RunContext run)
+    {
+        var controller = run.PlayServices;
+        var button = UiKit.Button(page, "Leaderboard", 90, 110, 110, 110, Secondary, null, "trophy", controller.showLeaderboardUI);
+        var dot = UiKit.Panel(button.Node, "Status", 38, -38, 26, 26, new Color(1, 1, 1, 0.35f), 1);
+        dot.RaycastTarget = false;
+        controller.image = dot;
+        return button;
+    }
+
+    /// <summary>Shows the scene's leaderboard screen, building it the first time.</summary>
+    public static Node Open(Scene scene, RunContext run)
+    {
+        var canvas = scene.Root.Find("Canvas") ?? scene.Root;
+        var overlay = canvas.Find(NodeName) ?? Build(canvas, run);
+        overlay.SetAsLastSibling();
+        overlay.SetActive(true);
+        return overlay;
+    }
+
+    private static Node Build(Node canvas, RunContext run)
+    {
+        var texts = run.Texts;
+        var overlay = UiKit.Node(canvas, NodeName, 0, 0);
+        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.6f), 0).RaycastTarget = true;
+        var card = UiKit.Panel(overlay, "Card", 540, 960, 920, 1560, UiKit.Card, 0.06f).Node;
+        var popup = card.AddComponent<EnableManager>();
+        UiKit.Sprite(card, "Trophy", "trophy", -300, -690, 90, UiKit.Accent);
+        UiKit.Text(card, "Title", 0, -690, 520, 90, texts.Leaderboard, 64, UiKit.Accent);
+        UiKit.Button(card, "Close", 380, -690, 90, 90, Secondary, null, "close", popup.chiudi);
+
+        var status = UiKit.Text(card, "Status", 0, -590, 820, 60, texts.LeaderboardLoading, 42, UiKit.SoftInk);
+        var controller = run.PlayServices;
+        var retry = UiKit.Button(card, "Retry", 0, -480, 400, 110, UiKit.Accent, texts.Retry, "refresh", controller.Retry, 48);
+
+        var rows = new LeaderboardRow[PlayServicesController.TopLines];
+        for (var i = 0; i < rows.Length; i++)
+            rows[i] = Row(card, $"Row {i + 1}", FirstRowY + i * RowPitch, 40);
+        var own = Row(card, "Own", FirstRowY + rows.Length * RowPitch + 40, 44);
+        own.Rank.Color = own.Name.Color = own.Score.Color = UiKit.Accent;
+
+        UiKit.Text(card, "NameCaption", -120, 470, 600, 50, texts.DisplayName, 38, UiKit.SoftInk).Align = TextAlign.Left;
+        var fieldBack = UiKit.Panel(card, "NameField", -110, 550, 620, 100, new Color(0, 0, 0, 0.35f), 0.3f);
+        var fieldText = UiKit.Text(fieldBack.Node, "Text", 0, 0, 580, 90, "", 44);
+        fieldText.Align = TextAlign.Left;
+        var field = fieldBack.Node.AddComponent(new TextField { Display = fieldText, MaxLength = Leaderboard.Core.Validation.Limits.MaxNameUtf16 });
+        field.Placeholder = texts.DisplayName;
+        UiKit.Button(card, "SaveName", 320, 550, 220, 100, Secondary, texts.SaveName, null, () => controller.Rename(field.Text), 44);
+        var notice = UiKit.Text(card, "Notice", 0, 660, 840, 60, "", 36, UiKit.SoftInk);
+
+        card.AddComponent(new LeaderboardScreen(run)
+        {
+            status = status,
+            retry = retry.Node,
+            rows = rows,
+            own = own,
+            nameField = field,
+            notice = notice,
+        });
+        field.Submitted += controller.Rename;
+        overlay.AddComponent<PanelOverlay>().card = card;
+        return overlay;
+    }
+
+    private static LeaderboardRow Row(Node card, string name, float y, float size)
+    {
+        var row = UiKit.Node(card, name, 0, y, 840, RowPitch);
+        var rank = UiKit.Text(row, "Rank", -340, 0, 140, RowPitch, "", size);
+        rank.Align = TextAlign.Right;
+        var player = UiKit.Text(row, "Name", 0, 0, 480, RowPitch, "", size);
+        player.Align = TextAlign.Left;
+        var score = UiKit.Text(row, "Score", 330, 0, 180, RowPitch, "", size);
+        score.Align = TextAlign.Right;
+        return new LeaderboardRow(row, rank, player, score);
+    }
+}
+
+/// <summary>One line of the leaderboard screen.</summary>
+public sealed record LeaderboardRow(Node Node, Label Rank, Label Name, Label Score);

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tessella.Leaderboard.Core.Validation;
+using Tessella.Leaderboard.Core.Wire;
+using Tessella.Platform;
+using Tessella.Platform.Storage;
+
+namespace Tessella.Game.Services;
+
+/// <summary>
+/// Who the player is on the leaderboard: the id and secret token the service gave at registration
+/// and the display name. Kept in "leaderboard.json" in the data folder, readable by its owner only;
+/// the token is never logged.
+/// </summary>
+public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Name)
+{
+    public const string FileName = "leaderboard.json";
+    private const int MaxBytes = 4 * 1024;
+
+    [JsonIgnore]
+    public PlayerCredentials Credentials => new(PlayerId, Token);
+
+    public static string PathIn(App app) => Path.Combine(app.Services.DataFolder, FileName);
+
+    public override string ToString() => $"LeaderboardIdentity {{ PlayerId = {PlayerId}, Name = {Name} }}";
+
+    /// <summary>The kept identity, or null when there is none or the file cannot be used (logged).</summary>
+    public static LeaderboardIdentity? Load(App app)
+    {
+        var path = PathIn(app);
+        try
+        {
+            if (!AtomicFile.TryReadAllBytes(path, MaxBytes, out var bytes) || bytes is null)
+                return null;
+            var read = JsonSerializer.Deserialize(bytes, IdentityJson.Default.LeaderboardIdentity);
+            if (read is { Token.Length: > 0 and <= 100 } && read.PlayerId != Guid.Empty && PlayerNames.IsValid(read.Name))
+                return read;
+            app.Services.Log.Log("The leaderboard identity is ignored: it is incomplete");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            app.Services.Log.Log("The leaderboard identity cannot be read: " + e.Message);
+        }
+        return null;
+    }
+
+    /// <returns>false when the file could not be written (logged).</returns>
+    public bool Save(App app)
+    {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(this, IdentityJson.Default.LeaderboardIdentity);
+        try
+        {
+            Directory.CreateDirectory(app.Services.DataFolder);
+            app.Services.Files.Write(PathIn(app), stream =>
+            {
+                // the mode is set on the temporary file before the token is in it; the rename keeps it
+                if (stream is FileStream file && !OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(file.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                stream.Write(bytes);
+            });
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Services.Log.Log("Cannot keep the leaderboard identity: " + e.Message);
+            return false;
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(LeaderboardIdentity))]
+internal sealed partial class IdentityJson : JsonSerializerContext;

@@ -1,0 +1,59 @@
+using Tessella.Game.Board;
+using Tessella.Game.Saving;
+using Tessella.Platform.Device;
+using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
+
+namespace Tessella.Game.Services;
+
+/// <summary>
+/// Plays a match headless with a plain rule (the first offered piece that fits, at its first place;
+/// a lost match is continued) and returns what the match's recorder wrote: matches of any length for
+/// tests and benchmarks of the replay.
+/// </summary>
+public static class MatchAutoplayer
+{
+    /// <returns>The record and the score the match reached.</returns>
+    public static (MatchRecord Record, int Score) Play(int scene, int seed, int drops)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Prefs.Monete, int.MaxValue / 2);
+        var game = TessellaGame.CreateReplay(new AppServices
+        {
+            Random = new RandomSource(seed),
+            Log = new SilentLog(),
+            Preferences = prefs,
+            DataFolder = Path.Combine(Path.GetTempPath(), "tessella-autoplay-unused"),
+        }, scene, seed);
+        var app = game.App;
+        app.Step(MatchReplay.Step);
+        var match = app.ActiveScene!.Claims.Find<GameManager>()!.Match;
+        var recorder = match.Recorder;
+        // the replay game keeps no files; this one records in memory only
+        recorder.BeginInMemory();
+        var lines = match.Lines;
+        for (var made = 0; made < drops;)
+        {
+            MatchReplay.RunUntil(app, () => !lines.Busy);
+            if (FirstFit(match) is { } move)
+            {
+                if (MatchReplay.Place(app, move.Piece, move.Target) is { } problem)
+                    throw new InvalidOperationException(problem);
+                made++;
+            }
+            else if (MatchReplay.Continue(app, match) is { } problem)
+                throw new InvalidOperationException(problem);
+        }
+        MatchReplay.RunUntil(app, () => !lines.Busy);
+        return (recorder.Record!, match.Points.punteggio);
+    }
+
+    private static (Pieces.Piece Piece, QuadManager Target)? FirstFit(MatchContext match)
+    {
+        foreach (var piece in match.Tray.blocks)
+            foreach (var placement in match.Lines.placements[(int)piece.thisType])
+                if (placement.checkVuoti())
+                    return (piece, placement.Cells[0]);
+        return null;
+    }
+}

@@ -1,0 +1,60 @@
+using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Tests.Services;
+
+/// <summary>A leaderboard whose every answer the test gives, when it chooses: the calls wait until answered.</summary>
+public sealed class ScriptedLeaderboard : ILeaderboardClient
+{
+    private readonly List<(string Call, object Answer)> _open = [];
+    private readonly Lock _gate = new();
+
+    /// <summary>Every call made, in order: "register NAME", "post SCORE BYTES", "rename NAME", "top", "around".</summary>
+    public List<string> Calls { get; } = [];
+
+    public int Count(string call)
+    {
+        lock (_gate)
+            return Calls.Count(c => c.StartsWith(call, StringComparison.Ordinal));
+    }
+
+    /// <summary>Answers the oldest open call of that kind.</summary>
+    public void Answer<T>(string call, LeaderboardResult<T> result)
+    {
+        TaskCompletionSource<LeaderboardResult<T>> open;
+        lock (_gate)
+        {
+            var at = _open.FindIndex(o => o.Call == call);
+            Assert.True(at >= 0, $"no open {call} call; calls: {string.Join(", ", Calls)}");
+            open = (TaskCompletionSource<LeaderboardResult<T>>)_open[at].Answer;
+            _open.RemoveAt(at);
+        }
+        open.SetResult(result);
+    }
+
+    public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) => Wait<Registration>("register", name);
+
+    public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default) =>
+        Wait<ScoreReceipt>("post", $"{score} {match.Length}");
+
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
+        Wait<IReadOnlyList<LeaderboardEntry>>("top", "");
+
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
+        Wait<Standing>("around", "");
+
+    public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
+        Wait<string>("rename", name);
+
+    private Task<LeaderboardResult<T>> Wait<T>(string call, string detail)
+    {
+        // answers continue on the pool, as a real client's do
+        var answer = new TaskCompletionSource<LeaderboardResult<T>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_gate)
+        {
+            Calls.Add(detail.Length > 0 ? $"{call} {detail}" : call);
+            _open.Add((call, answer));
+        }
+        return answer.Task;
+    }
+}
