@@ -48,7 +48,7 @@ median() {
 }
 floor=$(median raylib cpu_ms_per_frame)
 printf 'scene %s at %s, %s frames, median of %s runs\n' "$scene" "$size" "$frames" "$rounds"
-printf '%-34s %8s %8s %10s %8s\n' program cpu_ms wall_ms alloc_B "x bare"
+printf '%-34s %8s %8s %10s %8s\n' program cpu_ms wall_ms steady_alloc_B "x bare"
 for name in game game-bare raylib raylib-msaa; do
   cpu=$(median "$name" cpu_ms_per_frame)
   label=$name
@@ -59,5 +59,5 @@ for name in game game-bare raylib raylib-msaa; do
     raylib-msaa) label="bare Raylib loop, 4x MSAA" ;;
   esac
   printf '%-34s %8s %8s %10s %8.2f\n' "$label" "$cpu" "$(median "$name" wall_ms_per_frame)" \
-    "$(median "$name" alloc_bytes_per_frame)" "$(awk -v a="$cpu" -v b="$floor" 'BEGIN { print a / b }')"
+    "$(median "$name" steady_alloc_bytes_per_frame)" "$(awk -v a="$cpu" -v b="$floor" 'BEGIN { print a / b }')"
 done

@@ -40,13 +40,15 @@ public sealed class FrameStats
     public string Finish()
     {
         _wall.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedStart;
+        var allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = allocatedNow - _allocatedStart;
+        var steady = (allocatedNow - _steadyStart) / Math.Max(1, _steadyFrames);
         using var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime - _cpuStart;
         var frames = Math.Max(1, Frames);
         return string.Create(CultureInfo.InvariantCulture,
             $"frames={Frames} wall_ms_per_frame={_wall.Elapsed.TotalMilliseconds / frames:F2} cpu_ms_per_frame={cpu.TotalMilliseconds / frames:F2} " +
             $"alloc_bytes_per_frame={allocated / frames} peak_mb={process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} " +
-            $"steady_alloc_bytes_per_frame={(GC.GetAllocatedBytesForCurrentThread() - _steadyStart) / Math.Max(1, _steadyFrames)}");
+            $"steady_alloc_bytes_per_frame={steady}");
     }
 }
