@@ -25,10 +25,12 @@ public sealed class BareFrame : IFrameSource
     private readonly Texture2D[] _spriteTextures;
     private readonly Rect[] _texts;
     private readonly TextRenderer _text;
+    private readonly RoundedShapes _rounded;
 
-    public BareFrame(DrawCounts counts, SpriteSheet sprites, TextRenderer text)
+    public BareFrame(DrawCounts counts, SpriteSheet sprites, TextRenderer text, RoundedShapes rounded)
     {
         _text = text;
+        _rounded = rounded;
         // shapes fill the top of the canvas, sprites the middle, texts the bottom
         _shapes = Grid(counts.Shapes, new Rect(40, 40, 1000, 1000));
         _sprites = Grid(counts.Sprites, new Rect(40, 1080, 1000, 400));
@@ -43,6 +45,7 @@ public sealed class BareFrame : IFrameSource
     public Canvas Canvas { get; } = new();
     public PColor Background => new(0.12f, 0.14f, 0.2f, 1);
     public bool WantsToQuit => false;
+    public int? SceneShown => null;
 
     public void Update(float dt, FrameInput input) { }
 
@@ -52,7 +55,7 @@ public sealed class BareFrame : IFrameSource
     public void Draw()
     {
         for (var i = 0; i < _shapes.Length; i++)
-            Raylib.DrawRectangleRounded(ToWindow(_shapes[i]), 0.2f, NodeRenderer.CornerSegments, Palette[i % Palette.Length]);
+            _rounded.Fill(ToWindow(_shapes[i]), 0.2f, Palette[i % Palette.Length]);
         for (var i = 0; i < _sprites.Length; i++)
             Raylib.DrawTexturePro(_spriteTextures[i], SpriteSheet.Source, ToWindow(_sprites[i]), Vector2.Zero, 0, RColor.White);
         for (var i = 0; i < _texts.Length; i++)

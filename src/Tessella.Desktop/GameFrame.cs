@@ -16,6 +16,7 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
     public Canvas Canvas => app.Canvas;
     public Color Background => app.BackgroundColor;
     public bool WantsToQuit => app.QuitRequested;
+    public int? SceneShown => app.ActiveScene?.BuildIndex;
 
     public void Update(float dt, FrameInput input)
     {

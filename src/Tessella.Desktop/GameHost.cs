@@ -104,6 +104,7 @@ public sealed class GameHost(HostOptions options)
         {
             using var text = new TextRenderer(log);
             using var sprites = new SpriteSheet();
+            using var rounded = new RoundedShapes();
             using var audio = new RaylibAudio(log);
             using var events = (IInputEvents?)GlfwInput.TryInstall(log) ?? new PolledInput();
 
@@ -122,10 +123,10 @@ public sealed class GameHost(HostOptions options)
             }, leaderboard: leaderboard).App;
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
-            var renderer = new NodeRenderer(app.Canvas, sprites, text);
+            var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
 
             IFrameSource source = options.Bare
-                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text)
+                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
                 : new GameFrame(app, renderer);
             return Loop(source, events, dataDir, remembered, log);
         }
@@ -214,6 +215,7 @@ public sealed class GameHost(HostOptions options)
         int? drawn = null;
         var drawnAt = 0.0;
         var lastInput = lastStep;
+        var homeShown = false;
         stats.Begin();
         while (true)
         {
@@ -287,7 +289,9 @@ public sealed class GameHost(HostOptions options)
             if (last && options.ScreenshotPath is { } shot)
                 exitCode = Capture(shot);
             Raylib.EndDrawing();
-            stats.FrameDone();
+            stats.FrameDone(limit ?? 0);
+            if (options.Timings)
+                PrintTimings(stats.Frames == 1, source.SceneShown, ref homeShown);
             if (last)
             {
                 source.Quit();
@@ -297,6 +301,18 @@ public sealed class GameHost(HostOptions options)
         if (limit is not null)
             Console.WriteLine(stats.Finish());
         return exitCode;
+    }
+
+    /// <summary>The home page counts as usable from the first frame that shows it: it takes input from then on.</summary>
+    private static void PrintTimings(bool first, int? scene, ref bool homeShown)
+    {
+        if (first)
+            Console.WriteLine(StartupClock.Line("first_picture_ms"));
+        if (!homeShown && scene == TessellaGame.HomeScene)
+        {
+            homeShown = true;
+            Console.WriteLine(StartupClock.Line("home_usable_ms"));
+        }
     }
 
     /// <summary>Milliseconds left of a 60 Hz frame that began at the given time.</summary>

@@ -14,7 +14,7 @@ public static class GameWindow
     /// </summary>
     public static bool Open(int? width, int? height, WindowState? saved)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width ?? 540, height ?? 960, "Tessella");
         if (!Raylib.IsWindowReady())
             return false;

@@ -28,6 +28,7 @@ public sealed class HostOptions
                               would, without the game: the baseline for --frames
           --write-icon FILE   write the game's icon as a 256x256 PNG to FILE and quit
                               (for a desktop entry; no window is opened)
+          --timings           print when the first picture and the usable home page were shown
           --help              show this text
         """;
 
@@ -66,6 +67,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public bool Bare { get; private set; }
 
+    /// <summary>Print the moments of the start-up (bench/startup.sh reads them).</summary>
+    public bool Timings { get; private set; }
+
     /// <summary>The log goes to the console as well as to its file.</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
@@ -98,6 +102,9 @@ public sealed class HostOptions
                     continue;
                 case "--verbose":
                     options.Verbose = true;
+                    continue;
+                case "--timings":
+                    options.Timings = true;
                     continue;
                 case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot" or "--write-icon":
                     break;

@@ -8,6 +8,9 @@ public interface IFrameSource
     Canvas Canvas { get; }
     Color Background { get; }
 
+    /// <summary>Build index of the scene on screen; null for a source without scenes.</summary>
+    int? SceneShown { get; }
+
     /// <summary>True once the frame source itself wants the window closed.</summary>
     bool WantsToQuit { get; }
 

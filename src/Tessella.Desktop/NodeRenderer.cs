@@ -12,11 +12,8 @@ namespace Tessella.Desktop;
 /// Draws a node tree into the window: parent before children, children in order, an image before a
 /// label on the same node. Inactive subtrees and disabled graphics are skipped.
 /// </summary>
-public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRenderer text)
+public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRenderer text, RoundedShapes shapes)
 {
-    /// <summary>Segments per rounded corner.</summary>
-    public const int CornerSegments = 8;
-
     public void Draw(Node root)
     {
         if (root.ActiveSelf)
@@ -109,18 +106,13 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
         {
             var thickness = MathF.Max(1f, outline * canvas.ScaleFactor);
             if (roundness > 0)
-            {
-                // Raylib strokes rounded outlines outside the rectangle, square ones inside: keep both inside
-                thickness = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) / 2);
-                var inner = new Rectangle(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
-                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, CornerSegments, thickness, tint);
-            }
+                shapes.Outline(rect, roundness, thickness, tint);
             else
                 Raylib.DrawRectangleLinesEx(rect, thickness, tint);
         }
         else if (roundness > 0)
         {
-            Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, tint);
+            shapes.Fill(rect, roundness, tint);
         }
         else
         {

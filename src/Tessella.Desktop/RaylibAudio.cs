@@ -3,13 +3,21 @@ using Tessella.Platform.Device;
 
 namespace Tessella.Desktop;
 
-/// <summary>The game's sounds through Raylib's audio device; silent when the machine has none.</summary>
+/// <summary>
+/// The game's sounds through Raylib's audio device; silent when the machine has none. The device
+/// opens and the sounds are made on a thread of their own, so the window does not wait for them:
+/// a sound asked for before they are ready is not played.
+/// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
-    private readonly bool _deviceOpen;
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly Task _opening;
+    private volatile bool _ready;
+    private bool _deviceOpen;
 
-    public RaylibAudio(ILog log)
+    public RaylibAudio(ILog log) => _opening = Task.Run(() => Open(log));
+
+    private void Open(ILog log)
     {
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
@@ -28,6 +36,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             else
                 log.Log($"The sound {name} did not load: it stays silent.");
         }
+        _ready = true;
+        // a volume set while the device was opening
+        ApplyVolume();
     }
 
     private static Sound Load(short[] samples)
@@ -47,10 +58,11 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    private float _volume = 1;
-    private bool _muted;
+    // set from the game's thread, read by the opening one as it finishes
+    private volatile float _volume = 1;
+    private volatile bool _muted;
 
-    public bool IsSilent => _sounds.Count == 0;
+    public bool IsSilent => !_ready || _sounds.Count == 0;
 
     public float Volume
     {
@@ -75,18 +87,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     // the master volume scales every sound the device plays, whichever sounds there are
     private void ApplyVolume()
     {
-        if (_deviceOpen)
+        if (_ready)
             Raylib.SetMasterVolume(_muted ? 0 : _volume);
     }
 
     public void Play(string sound)
     {
-        if (_sounds.TryGetValue(sound, out var loaded))
+        if (_ready && _sounds.TryGetValue(sound, out var loaded))
             Raylib.PlaySound(loaded);
     }
 
     public void Dispose()
     {
+        _opening.Wait();
         foreach (var sound in _sounds.Values)
             Raylib.UnloadSound(sound);
         if (_deviceOpen)

@@ -5,8 +5,9 @@ using RColor = Raylib_cs.Color;
 namespace Tessella.Desktop;
 
 /// <summary>
-/// The game's sprites, each drawn once at start-up with Raylib shapes into its own texture: white on
-/// transparent (the rock in its own greys) so that an image's colour tints it.
+/// The game's sprites, each drawn with Raylib shapes into its own texture the first time it is shown
+/// (so a start draws only what its first pictures need): white on transparent (the rock in its own
+/// greys) so that an image's colour tints it.
 /// </summary>
 public sealed class SpriteSheet : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class SpriteSheet : IDisposable
     private static readonly RColor White = new(255, 255, 255, 255);
     private static readonly RColor Transparent = new(255, 255, 255, 0);
 
+    private readonly Dictionary<string, Action> _drawers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderTexture2D> _textures = new(StringComparer.Ordinal);
 
     public SpriteSheet()
@@ -45,17 +47,22 @@ public sealed class SpriteSheet : IDisposable
         Add("bomb", DrawBomb);
     }
 
-    public IEnumerable<string> Names => _textures.Keys;
+    public IEnumerable<string> Names => _drawers.Keys;
 
     public bool TryGet(string name, out Texture2D texture)
     {
-        if (_textures.TryGetValue(name, out var target))
+        if (!_textures.TryGetValue(name, out var target))
         {
-            texture = target.Texture;
-            return true;
+            if (!_drawers.TryGetValue(name, out var draw))
+            {
+                texture = default;
+                return false;
+            }
+            target = Render(draw);
+            _textures[name] = target;
         }
-        texture = default;
-        return false;
+        texture = target.Texture;
+        return true;
     }
 
     /// <summary>The source rectangle of a sprite: render textures are stored bottom-up.</summary>
@@ -68,8 +75,12 @@ public sealed class SpriteSheet : IDisposable
         _textures.Clear();
     }
 
-    private void Add(string name, Action draw)
+    private void Add(string name, Action draw) => _drawers[name] = draw;
+
+    private static RenderTexture2D Render(Action draw)
     {
+        // a sprite first shown in the middle of a frame: what is batched so far goes to the screen first
+        Rlgl.DrawRenderBatchActive();
         var target = Raylib.LoadRenderTexture(Size, Size);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Transparent);
@@ -84,7 +95,7 @@ public sealed class SpriteSheet : IDisposable
         Raylib.EndTextureMode();
         Raylib.GenTextureMipmaps(ref target.Texture);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        _textures[name] = target;
+        return target;
     }
 
     private static RColor Grey(int level) => new(level, level, level, 255);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Tessella.Platform.Device;
@@ -8,16 +10,18 @@ using RColor = Raylib_cs.Color;
 namespace Tessella.Desktop;
 
 /// <summary>
-/// Draws labels with a system TrueType font, or Raylib's own font when none loads. Each text is
-/// encoded and measured once, then drawn from the cache, so a frame allocates nothing.
+/// Draws labels with a system TrueType font, or Raylib's own font when none loads. The font is
+/// rasterised at the pixel sizes the texts are drawn at, each size once and when first needed, so
+/// a letter is drawn at its own size or a few per cent under it and stays crisp. Each text is encoded
+/// and measured once, then drawn from the cache, so a frame allocates nothing.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
-    /// <summary>Pixel height the font is rasterised at; drawn smaller, it is filtered down.</summary>
-    public const int AtlasSize = 96;
-
     /// <summary>Every character the game's texts in English and Italian use.</summary>
     public const string ExtraCharacters = "àèéìíîòóùúÀÈÉÌÍÒÓÙÚ«»‘’“”€·×–—…";
+
+    /// <summary>Largest size rasterised; larger texts are drawn from it, magnified.</summary>
+    public const int MaxSize = 320;
 
     // enough copies that a ring of a few pixels has no gaps
     private const int RingSteps = 12;
@@ -26,38 +30,52 @@ public sealed unsafe class TextRenderer : IDisposable
     private const int CacheLimit = 2048;
 
     private readonly Dictionary<string, Layout> _cache = new(StringComparer.Ordinal);
-    private readonly bool _ownFont;
+    private readonly Dictionary<int, Font> _sizes = [];
+    private readonly int[] _codepoints = Codepoints();
+    private readonly ILog _log;
+    private byte[]? _fontFile;
 
     public TextRenderer(ILog log)
     {
+        _log = log;
         var path = FontLocator.Find();
-        if (path is not null)
-        {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            // a failed load hands back the default font, which is valid: compare the atlas too
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                Font = font;
-                _ownFont = true;
-                FontPath = path;
-                return;
-            }
-            log.Log($"The font {path} did not load: using Raylib's own.");
-        }
-        else
+        if (path is null)
         {
             log.Log("No TrueType font found: using Raylib's own.");
+            return;
         }
-        Font = Raylib.GetFontDefault();
+        try
+        {
+            _fontFile = File.ReadAllBytes(path);
+            FontPath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"The font {path} cannot be read ({e.Message}): using Raylib's own.");
+        }
     }
 
-    public Font Font { get; }
+    /// <summary>The file the font comes from; null for Raylib's own font.</summary>
+    public string? FontPath { get; private set; }
 
-    /// <summary>The file the font came from; null for Raylib's own font.</summary>
-    public string? FontPath { get; }
+    /// <summary>The sizes rasterised: every whole pixel while that is a step of 8 % or more, then steps of 8 %.</summary>
+    public static readonly int[] Sizes = SizeSteps();
+
+    /// <summary>The size a text of this many pixels is drawn from: the first at or above it, so a letter is never shrunk by more than 8 %.</summary>
+    public static int SizeFor(float pixels)
+    {
+        var wanted = (int)MathF.Ceiling(pixels - 0.01f);
+        var at = Array.BinarySearch(Sizes, wanted);
+        return Sizes[Math.Min(at >= 0 ? at : ~at, Sizes.Length - 1)];
+    }
+
+    private static int[] SizeSteps()
+    {
+        var sizes = new List<int> { 1 };
+        while (sizes[^1] < MaxSize)
+            sizes.Add(Math.Min(MaxSize, Math.Max(sizes[^1] + 1, (int)(sizes[^1] * 1.08f))));
+        return [.. sizes];
+    }
 
     public static int[] Codepoints()
     {
@@ -74,24 +92,26 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         if (text.Length == 0 || lineHeight <= 0)
             return;
-        var layout = GetLayout(text);
+        var layout = GetLayout(text, lineHeight);
         var size = lineHeight;
-        var width = layout.MaxWidth * size / Font.BaseSize;
+        var width = layout.MaxWidth * size;
         if (fit && width > area.Width && width > 0)
             size *= area.Width / width;
 
+        var font = FontAt(size);
         var y = area.Y + (area.Height - size * layout.Lines.Length) / 2;
         for (var i = 0; i < layout.Lines.Length; i++)
         {
-            var lineWidth = layout.Widths[i] * size / Font.BaseSize;
+            var lineWidth = layout.Widths[i] * size;
             var x = align switch
             {
                 TextAlign.Left => area.X,
                 TextAlign.Right => area.X + area.Width - lineWidth,
                 _ => area.X + (area.Width - lineWidth) / 2,
             };
+            // on whole pixels the letters' edges fall as they were rasterised
             fixed (byte* utf8 = layout.Lines[i])
-                Raylib.DrawTextEx(Font, (sbyte*)utf8, new Vector2(x, y), size, 0, color);
+                Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color);
             y += size;
         }
     }
@@ -108,21 +128,51 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Width of the text's longest line, in pixels, at the given line height.</summary>
-    public float Measure(string text, float lineHeight) => GetLayout(text).MaxWidth * lineHeight / Font.BaseSize;
+    public float Measure(string text, float lineHeight) => GetLayout(text, lineHeight).MaxWidth * lineHeight;
 
     public void Dispose()
     {
-        if (_ownFont)
-            Raylib.UnloadFont(Font);
+        foreach (var font in _sizes.Values)
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                Raylib.UnloadFont(font);
+        _sizes.Clear();
     }
 
-    private Layout GetLayout(string text)
+    /// <summary>The font rasterised for text of this many pixels, rasterised now if no text was that size before.</summary>
+    private Font FontAt(float pixels)
+    {
+        if (_fontFile is null)
+            return Raylib.GetFontDefault();
+        var size = SizeFor(pixels);
+        if (_sizes.TryGetValue(size, out var font))
+            return font;
+        fixed (byte* data = _fontFile)
+        fixed (int* codepoints = _codepoints)
+            font = Raylib.LoadFontFromMemory((sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".ttf"u8)), data, _fontFile.Length, size, codepoints, _codepoints.Length);
+        // a failed load hands back the default font, which is valid: compare the atlas too
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            _log.Log($"The font {FontPath} did not load: using Raylib's own.");
+            _fontFile = null;
+            FontPath = null;
+            _cache.Clear();
+            return Raylib.GetFontDefault();
+        }
+        // drawn at its own size or a little under it: no mipmaps needed
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _sizes[size] = font;
+        return font;
+    }
+
+    private Layout GetLayout(string text, float lineHeight)
     {
         if (_cache.TryGetValue(text, out var layout))
             return layout;
         if (_cache.Count >= CacheLimit)
             _cache.Clear();
+        var font = FontAt(lineHeight);
 
+        // measured once, at the first size drawn: the widths scale with the line height within a pixel or so
         var lines = text.Split('\n');
         var encoded = new byte[lines.Length][];
         var widths = new float[lines.Length];
@@ -134,7 +184,7 @@ public sealed unsafe class TextRenderer : IDisposable
             Encoding.UTF8.GetBytes(line, bytes);
             encoded[i] = bytes;
             fixed (byte* utf8 = bytes)
-                widths[i] = Raylib.MeasureTextEx(Font, (sbyte*)utf8, Font.BaseSize, 0).X;
+                widths[i] = Raylib.MeasureTextEx(font, (sbyte*)utf8, font.BaseSize, 0).X / font.BaseSize;
             max = MathF.Max(max, widths[i]);
         }
         layout = new Layout(encoded, widths, max);
@@ -142,6 +192,6 @@ public sealed unsafe class TextRenderer : IDisposable
         return layout;
     }
 
-    /// <summary>Null-terminated UTF-8 lines and their widths at the font's own size.</summary>
+    /// <summary>Null-terminated UTF-8 lines and their widths per pixel of line height.</summary>
     private sealed record Layout(byte[][] Lines, float[] Widths, float MaxWidth);
 }

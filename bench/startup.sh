@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Time from launch to the first picture and to the usable home page (the splash shows for 0.5 s by
+# design), for the game and for a bare Raylib loop (a window that clears itself), counted from just
+# before the process is started. Median of ROUNDS launches each. BUILD=publish measures the
+# published build (ReadyToRun, as shipped) instead of the plain Release build.
+# Runs on its own virtual screen unless DISPLAY is set; needs Xvfb.
+#   bench/startup.sh [ROUNDS]     default 7
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-7}
+out=$(mktemp -d)
+data=$(mktemp -d)
+xvfb=
+cleanup() {
+  [[ -n $xvfb ]] && kill "$xvfb" 2>/dev/null || true
+  rm -rf "$out" "$data"
+}
+trap cleanup EXIT
+if [[ ${BUILD:-release} == publish ]]; then
+  dotnet publish src/Tessella.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/pub-game" -v quiet -nologo >/dev/null
+  dotnet publish bench/Tessella.Bench.BareLoop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/pub-bare" -v quiet -nologo >/dev/null
+  game=("$out/pub-game/Tessella.Desktop")
+  bare=("$out/pub-bare/Tessella.Bench.BareLoop")
+else
+  dotnet build src/Tessella.Desktop -c Release -v quiet -nologo >/dev/null
+  dotnet build bench/Tessella.Bench.BareLoop -c Release -v quiet -nologo >/dev/null
+  game=(dotnet src/Tessella.Desktop/bin/Release/net10.0/Tessella.Desktop.dll)
+  bare=(dotnet bench/Tessella.Bench.BareLoop/bin/Release/net10.0/Tessella.Bench.BareLoop.dll)
+fi
+if [[ -z ${DISPLAY:-} ]]; then
+  export DISPLAY=:$((80 + RANDOM % 10))
+  Xvfb "$DISPLAY" -screen 0 1280x1024x24 >/dev/null 2>&1 &
+  xvfb=$!
+  for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+fi
+
+# milliseconds from just before the launch to each moment the program prints as NAME_unix=…
+launch() {
+  local name=$1 start
+  shift
+  start=$(date +%s%3N)
+  "$@" --timings 2>/dev/null | grep -o '[a-z_]*_ms_unix=[0-9]*' | sed 's/_ms_unix=/ /' |
+    while read -r moment at; do echo "$moment $((at - start))"; done >>"$out/$name"
+}
+for _ in $(seq "$rounds"); do
+  launch game "${game[@]}" --data-dir "$data" --size 540x960 --frames 45
+  launch bare "${bare[@]}" --size 540x960 --frames 1
+done
+
+median() {
+  awk -v m="$2" '$1 == m { print $2 }' "$out/$1" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'
+}
+floor=$(median bare first_picture)
+first=$(median game first_picture)
+home=$(median game home_usable)
+printf '%s build, median of %s launches, ms from launch\n' "${BUILD:-release}" "$rounds"
+printf '%-36s %6s\n' "bare Raylib loop, first picture" "$floor"
+printf '%-36s %6s  (%.2f x bare; goal 1.3)\n' "game, first picture" "$first" "$(awk -v a="$first" -v b="$floor" 'BEGIN { print a / b }')"
+printf '%-36s %6s  (splash 500 + %.2f x bare; goal 1.3)\n' "game, home page usable" "$home" "$(awk -v a="$home" -v b="$floor" 'BEGIN { print (a - 500) / b }')"
