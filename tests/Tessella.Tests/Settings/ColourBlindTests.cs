@@ -39,7 +39,7 @@ public class ColourBlindTests
             var glyph = image.Node.GetComponent<PegGlyph>();
             Assert.Equal(colourBlind && index >= 0 ? PegGlyph.GlyphOf(index) : null, glyph?.Shown);
             if (glyph?.Shown is not null)
-                Assert.True(PegGlyph.ContrastRatio(glyph.Ink, color) >= 3, color.ToHex());
+                Assert.True(Contrast.Ratio(glyph.Ink, color) >= 3, color.ToHex());
         }
         var trayMarked = tray.Select(t => t.r.Node.GetComponent<PegGlyph>()?.Shown).ToList();
         Assert.Equal(colourBlind && !uniform, trayMarked.All(g => g is not null));
@@ -51,6 +51,6 @@ public class ColourBlindTests
     {
         Assert.Single(Palettes.All.Select(p => p.colorList.Length).Distinct());
         foreach (var color in Palettes.All.SelectMany(p => p.colorList))
-            Assert.True(PegGlyph.ContrastRatio(PegGlyph.InkFor(color), color) >= 3, color.ToHex());
+            Assert.True(Contrast.Ratio(PegGlyph.InkFor(color), color) >= 3, color.ToHex());
     }
 }
