@@ -13,13 +13,13 @@ public class ContrastTests
     public const float Least = 4.5f;
 
     /// <summary>The screens a player reads, each as the player sees it once it has settled.</summary>
-    public static TheoryData<string> Screens => new() { "home", "home page", "saved match", "minigames", "settings", "match", "pause", "end", "rocks card", "colours", "code breaker", "house ads" };
+    public static TheoryData<string> Screens => new() { "home", "home page", "saved match", "minigames", "settings", "match", "pause", "end", "rocks card", "colours", "code breaker", "house ads", "leaderboard" };
 
     private static GameDriver Open(string screen)
     {
         var game = screen switch
         {
-            "home" or "home page" or "minigames" or "settings" => new GameDriver(Scenes.Home),
+            "home" or "home page" or "minigames" or "settings" or "leaderboard" => new GameDriver(Scenes.Home),
             "house ads" => new GameDriver(Scenes.Home, houseAds: true),
             "rocks card" => new GameDriver(Scenes.RockClearing, keepModeCard: true),
             "colours" => new GameDriver(Scenes.ColorMatch),
@@ -46,6 +46,9 @@ public class ContrastTests
                 break;
             case "settings":
                 game.ClickOn("Settings");
+                break;
+            case "leaderboard":
+                game.ClickOn("Leaderboard");
                 break;
             case "pause":
                 game.ClickOn("PauseButton");
