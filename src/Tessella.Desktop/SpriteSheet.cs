@@ -30,6 +30,7 @@ public sealed class SpriteSheet : IDisposable
     {
         Add("home", DrawHome);
         Add("play", DrawPlay);
+        Add("pause", DrawPause);
         Add("star", () => DrawStar(filled: true));
         Add("star-off", () => DrawStar(filled: false));
         Add("coin", DrawCoin);
@@ -132,6 +133,12 @@ public sealed class SpriteSheet : IDisposable
 
     private static void DrawPlay() =>
         Raylib.DrawTriangle(new Vector2(76, 40), new Vector2(76, 216), new Vector2(220, 128), White);
+
+    private static void DrawPause()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(60, 40, 50, 176), 0.4f, 8, White);
+        Raylib.DrawRectangleRounded(new Rectangle(146, 40, 50, 176), 0.4f, 8, White);
+    }
 
     private static Vector2[] StarPoints(Vector2 centre, float outer, float inner)
     {

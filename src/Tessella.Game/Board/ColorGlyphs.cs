@@ -5,25 +5,33 @@ using Tessella.Platform.Ui;
 namespace Tessella.Game.Board;
 
 /// <summary>
-/// Draws over every coloured cell of the colour game, on the board and in the tray, the mark of its
-/// colour, the same marks the code breaker's pegs carry, so the game can be played without telling hues apart.
+/// Draws over every coloured cell, on the board and in the tray, the mark of its colour, the same
+/// marks the code breaker's pegs carry, so the game can be played without telling hues apart: the
+/// colour game's four colours, or with the colour-blind setting the colours of the match's palette.
+/// A colour without an index (a rock, the uniform piece colour) carries no mark.
 /// </summary>
-public sealed class ColorGlyphs(MatchContext match) : Component
+public sealed class ColorGlyphs(MatchContext match, Func<Color, int?> indexOf) : Component
 {
     private readonly List<(QuadManager Cell, PegGlyph Glyph)> _board = [];
+    // the colour each board mark was drawn for (clear: none), so a mark is redrawn only when its cell changes
+    private readonly List<Color> _boardColors = [];
     private readonly List<(Image Face, PegGlyph Glyph)> _tray = [];
 
-    /// <summary>The code breaker's colour index each colour of the game takes its mark from.</summary>
-    public Dictionary<Color, int> glyphOf = [];
+    /// <summary>Marks by a fixed table of colours and the code breaker's colour index each takes its mark from.</summary>
+    public ColorGlyphs(MatchContext match, Dictionary<Color, int> glyphOf)
+        : this(match, c => glyphOf.TryGetValue(c, out var i) ? i : null) { }
 
     protected override void Start()
     {
         foreach (var cell in match.Game.quadsList)
+        {
             _board.Add((cell, PegGlyph.Add(cell.innerImage)));
+            _boardColors.Add(Color.Clear);
+        }
         Refresh();
     }
 
-    /// <summary>Gives the cells of a new piece of many colours their marks.</summary>
+    /// <summary>Gives the cells of a new tray piece their marks.</summary>
     public void MarkPiece(Pieces.Piece piece)
     {
         _tray.RemoveAll(t => t.Face.IsDestroyed);
@@ -40,14 +48,16 @@ public sealed class ColorGlyphs(MatchContext match) : Component
     /// <summary>A mark follows its cell: shown while it holds a colour, hidden while it is empty or the piece is locked.</summary>
     private void Refresh()
     {
-        foreach (var (cell, glyph) in _board)
+        for (var i = 0; i < _board.Count; i++)
         {
+            var (cell, glyph) = _board[i];
+            var color = cell.HasColor ? cell.sonColor : Color.Clear;
+            if (color == _boardColors[i])
+                continue;
+            _boardColors[i] = color;
             if (cell.HasColor)
-            {
-                if (glyph.Shown is null || glyph.Ink != PegGlyph.InkFor(cell.sonColor) || glyph.Shown != GlyphFor(cell.sonColor))
-                    Show(glyph, cell.sonColor);
-            }
-            else if (glyph.Shown is not null)
+                Show(glyph, color);
+            else
                 glyph.Hide();
         }
         foreach (var (face, glyph) in _tray)
@@ -61,11 +71,9 @@ public sealed class ColorGlyphs(MatchContext match) : Component
         }
     }
 
-    private Glyph? GlyphFor(Color color) => glyphOf.TryGetValue(color, out var i) ? PegGlyph.GlyphOf(i) : null;
-
     private void Show(PegGlyph glyph, Color color)
     {
-        if (glyphOf.TryGetValue(color, out var index))
+        if (indexOf(color) is { } index)
             glyph.Show(index, color);
         else
             glyph.Hide();

@@ -72,7 +72,7 @@ public static class MatchScene
         var homeButton = home.Node.AddComponent(new HomeButton(run, match));
         home.OnClick += () => homeButton.home(true);
         var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
-        UiKit.Button(scoreBar, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "refresh", () => pause.SetActive(true))
+        UiKit.Button(scoreBar, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "pause", () => pause.SetActive(true))
             .Tip(() => texts.TipPause);
         UiKit.Text(scoreBar, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(scoreBar, "Score", 540, 150, 520, 110, "0", 100);

@@ -52,6 +52,17 @@ public static class ModeViews
             Rocks(canvas, scoreBar, match, texts);
         else if (mode.ColorMinigame)
             Colors(managers, canvas, scoreBar, match, rewards);
+        // the colour game marks its own colours
+        if (!mode.ColorMinigame && match.Run.Settings.ColourBlind)
+            PaletteGlyphs(managers, match);
+    }
+
+    /// <summary>The colour-blind marks: each colour of the match's palette the mark of its place in the palette.</summary>
+    private static void PaletteGlyphs(Node managers, MatchContext match)
+    {
+        var glyphs = managers.AddComponent(new ColorGlyphs(match, color =>
+            match.Tray.choosenColor is { } palette && Array.IndexOf(palette.colorList, color) is var i and >= 0 ? i : null));
+        match.Tray.PieceColored = glyphs.MarkPiece;
     }
 
     /// <summary>A rotate and a change button under each slot: an icon and the price; faded while unusable.</summary>
@@ -151,9 +162,9 @@ public static class ModeViews
         // empty cells are plain white here: a tint would read as a colour
         gm.white = false;
         tray.colors = [ColorGreen, ColorYellow];
-        var glyphs = managers.AddComponent(new ColorGlyphs(match));
-        glyphs.glyphOf = new() { [Color.Red] = 0, [ColorGreen] = 1, [ColorYellow] = 2, [Color.Blue] = 3 };
-        tray.ColorCells = glyphs.MarkPiece;
+        var glyphs = managers.AddComponent(new ColorGlyphs(match, new Dictionary<Color, int>
+            { [Color.Red] = 0, [ColorGreen] = 1, [ColorYellow] = 2, [Color.Blue] = 3 }));
+        tray.PieceColored = glyphs.MarkPiece;
         AdViews.ColorAd(canvas, scoreBar, match.Run, rewards, () =>
         {
             gm.findThePrevalentColor();

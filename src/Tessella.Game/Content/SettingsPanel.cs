@@ -62,7 +62,9 @@ public static class SettingsPanel
         BuildSoundRows(card, run, view);
 
         UiKit.Text(card, "AccessibilityCaption", 0, 540, 720, 60, texts.AccessibilityCaption, 44);
-        view.reducedMotion = UiKit.ChoiceButton(card, "ReducedMotion", 0, 650, texts.ReducedMotion, view.SwitchReducedMotion, 460, 44);
+        view.reducedMotion = UiKit.ChoiceButton(card, "ReducedMotion", -195, 650, texts.ReducedMotion, view.SwitchReducedMotion, 370, 40);
+        view.colourBlind = UiKit.ChoiceButton(card, "ColourBlind", 195, 650, texts.ColourBlind, view.SwitchColourBlind, 370, 40);
+        UiKit.Text(card, "ColourBlindHint", 0, 750, 760, 44, texts.ColourBlindHint, 30, UiKit.SoftInk);
 
         settings.confirm = BuildConfirm(card, texts, settings);
 

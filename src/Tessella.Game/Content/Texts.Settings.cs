@@ -18,4 +18,6 @@ public sealed partial class Texts
     public string SoundOff => Pick("Suono spento (M)", "Sound off (M)");
     public string AccessibilityCaption => Pick("Accessibilità", "Accessibility");
     public string ReducedMotion => Pick("Meno movimento", "Reduced motion");
+    public string ColourBlind => Pick("Segni sui colori", "Colour-blind");
+    public string ColourBlindHint => Pick("Un segno per colore sui pezzi, dalla prossima partita", "A mark for each colour on the pieces, from the next match");
 }

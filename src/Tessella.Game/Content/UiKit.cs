@@ -10,6 +10,8 @@ public static class UiKit
     public static readonly Color SoftInk = new(1, 1, 1, 0.72f);
     public static readonly Color Accent = Color.Hex("FFB547");
     public static readonly Color Card = new(0.16f, 0.18f, 0.27f, 0.97f);
+    /// <summary>The words and icons on a bright face such as the accent, where white would not read.</summary>
+    public static readonly Color DarkInk = Color.Hex("1B2138");
 
     /// <summary>Ring round texts that float over the board's cells, in canvas units.</summary>
     public const float TextOutline = 6;
@@ -44,6 +46,9 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>The ink that reads on a face: dark on a bright opaque one, white on dark or see-through ones, which the dark screens show through.</summary>
+    public static Color InkOn(Color face) => face.A >= 0.9f ? Contrast.Better(face, Ink, DarkInk) : Ink;
+
     /// <summary>Gives a button that shows only an icon a tip in the player's language.</summary>
     public static Button Tip(this Button button, Func<string> words)
     {
@@ -60,7 +65,7 @@ public static class UiKit
         hit.Color = Color.Clear;
         var face = Panel(node, "Face", 0, 0, width, 120, Accent, 0.45f);
         face.RaycastTarget = false;
-        Text(node, "Caption", 0, 0, width - 40, 110, caption, textSize).RaycastTarget = false;
+        Text(node, "Caption", 0, 0, width - 40, 110, caption, textSize, InkOn(Accent)).RaycastTarget = false;
         var button = node.AddComponent<Button>();
         button.ClickSound = Sounds.Button;
         button.TargetGraphic = face;
@@ -81,12 +86,12 @@ public static class UiKit
         if (sprite is not null)
         {
             var iconX = caption is null ? 0 : -width / 2 + height * 0.55f;
-            Sprite(node, "Icon", sprite, iconX, 0, iconSize, Ink);
+            Sprite(node, "Icon", sprite, iconX, 0, iconSize, InkOn(color));
         }
         if (caption is not null)
         {
             var shift = sprite is null ? 0 : height * 0.3f;
-            var label = Text(node, "Caption", shift, 0, width - (sprite is null ? 40 : height * 1.2f), height, caption, textSize);
+            var label = Text(node, "Caption", shift, 0, width - (sprite is null ? 40 : height * 1.2f), height, caption, textSize, InkOn(color));
             label.RaycastTarget = false;
         }
         return button;

@@ -16,6 +16,7 @@ public sealed class DesktopSettingsView(RunContext run) : Component
     public Label? volumeCaption;
     public Button? mute;
     public Button? reducedMotion;
+    public Button? colourBlind;
 
     private SettingsManager Settings => run.Settings;
 
@@ -39,6 +40,8 @@ public sealed class DesktopSettingsView(RunContext run) : Component
         Refresh();
     }
 
+    public void SwitchColourBlind() => Settings.SetColourBlind(!Settings.ColourBlind);
+
     public void StepVolume(int steps) => Settings.SetVolume(Settings.Volume + steps * SettingsManager.VolumeStep);
 
     public void Refresh()
@@ -56,6 +59,7 @@ public sealed class DesktopSettingsView(RunContext run) : Component
             Caption(mute, Settings.Muted ? texts.SoundOff : texts.SoundOn);
         }
         Light(reducedMotion, Settings.ReducedMotion);
+        Light(colourBlind, Settings.ColourBlind);
     }
 
     private static void Light(Button? button, bool on)

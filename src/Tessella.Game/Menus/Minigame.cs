@@ -29,10 +29,6 @@ public sealed class Minigame(RunContext run) : Component
             Style(small, large);
     }
 
-    public static void activeColor(Button? b) => SetAlpha(b, 1f);
-
-    public static void disabledColor(Button? b) => SetAlpha(b, 0.5f);
-
     private void Choose(bool large)
     {
         run.Settings.setLarge(large);
@@ -41,13 +37,7 @@ public sealed class Minigame(RunContext run) : Component
 
     private static void Style(Button? active, Button? disabled)
     {
-        activeColor(active);
-        disabledColor(disabled);
-    }
-
-    private static void SetAlpha(Button? b, float alpha)
-    {
-        if (b is not null && b.Node.Children.Count > 0 && b.Node.Children[0].GetComponent<Image>() is { } image)
-            image.Color = image.Color.WithAlpha(alpha);
+        UniformColorAndSettings.activeColor(active);
+        UniformColorAndSettings.disabledColor(disabled);
     }
 }

@@ -3,7 +3,7 @@ using Tessella.Platform.Input;
 
 namespace Tessella.Game.Menus;
 
-/// <summary>The sound settings a desktop player expects: the volume and the mute.</summary>
+/// <summary>The settings a desktop player expects: the volume, the mute and the colour-blind marks.</summary>
 public sealed partial class SettingsManager
 {
     /// <summary>What one press of the volume's minus or plus changes.</summary>
@@ -14,6 +14,9 @@ public sealed partial class SettingsManager
 
     public bool Muted { get; private set; }
 
+    /// <summary>Every piece colour of the palettes carries its mark, from the next match on.</summary>
+    public bool ColourBlind { get; private set; }
+
     /// <summary>Raised after any of these settings changed, for the screens that show them.</summary>
     public event Action? Changed;
 
@@ -22,6 +25,7 @@ public sealed partial class SettingsManager
         var prefs = App.Services.Preferences;
         Volume = Math.Clamp(prefs.GetInt(Prefs.Volume, 100), 0, 100) / 100f;
         Muted = prefs.GetInt(Prefs.Muted) == 1;
+        ColourBlind = prefs.HasKey(Prefs.ColourBlind) && prefs.GetInt(Prefs.ColourBlind) == 1;
         ApplySound();
     }
 
@@ -52,6 +56,14 @@ public sealed partial class SettingsManager
         Muted = muted;
         App.Services.Preferences.SetInt(Prefs.Muted, muted ? 1 : 0);
         ApplySound();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Turns the colour-blind marks on or off and stores it at once: 1 when on, 0 when off.</summary>
+    public void SetColourBlind(bool on)
+    {
+        ColourBlind = on;
+        App.Services.Preferences.SetInt(Prefs.ColourBlind, on ? 1 : 0);
         Changed?.Invoke();
     }
 

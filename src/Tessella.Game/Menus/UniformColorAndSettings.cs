@@ -1,3 +1,4 @@
+using Tessella.Game.Content;
 using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -95,9 +96,14 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
         disabledColor(other);
     }
 
+    /// <summary>Lights or fades a choice's face, and gives its caption the ink that reads on the face as it now is.</summary>
     private static void SetAlpha(Button? b, float alpha)
     {
         if (b is not null && b.Node.Children.Count > 0 && b.Node.Children[0].GetComponent<Image>() is { } image)
+        {
             image.Color = image.Color.WithAlpha(alpha);
+            if (b.Node.Find("Caption")?.GetComponent<Label>() is { } caption)
+                caption.Color = UiKit.InkOn(image.Color);
+        }
     }
 }

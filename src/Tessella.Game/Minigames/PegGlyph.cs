@@ -117,19 +117,5 @@ public sealed class PegGlyph : Component
             image.Node.SetActive(false);
     }
 
-    public static Color InkFor(Color color) =>
-        ContrastRatio(color, Color.Black) >= ContrastRatio(color, Color.White) ? Color.Black : Color.White;
-
-    /// <summary>The contrast ratio of two colours, from 1 (alike) to 21 (black on white).</summary>
-    public static float ContrastRatio(Color a, Color b)
-    {
-        var la = Luminance(a);
-        var lb = Luminance(b);
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
-    }
-
-    /// <summary>Relative luminance of an sRGB colour.</summary>
-    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-
-    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+    public static Color InkFor(Color color) => Contrast.Better(color, Color.Black, Color.White);
 }

@@ -26,9 +26,6 @@ public sealed partial class ShowNextDraggablePiece
     /// <summary>A rewarded ad for coins is ready; bound by the ads, never ready until then.</summary>
     public Func<bool> CoinAdLoaded { get; set; } = () => false;
 
-    /// <summary>Gives each cell of a colour-game piece its colour; the board draws its mark over it.</summary>
-    public Action<Piece>? ColorCells { get; set; }
-
     /// <summary>A paid piece has not reached its slot yet.</summary>
     public bool ReplacementPending => _replacements.Count > 0;
 
@@ -199,6 +196,5 @@ public sealed partial class ShowNextDraggablePiece
         var random = App.Services.Random;
         foreach (var r in piece.renderers)
             r.Color = colors[random.Range(0, colors.Count)];
-        ColorCells?.Invoke(piece);
     }
 }

@@ -32,6 +32,8 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     public Color uniformedColor { get; init; } = new(0.3f, 0.55f, 0.95f, 1);
     public bool dragStarted;
     public DragAndDrop? selectedBlock;
+    /// <summary>Told of every new offered piece once its cells have their colours, for the marks drawn over them.</summary>
+    public Action<Piece>? PieceColored { get; set; }
     /// <summary>Builds the node of an offered piece from its catalogue entry.</summary>
     public required Func<PieceShape, Node> pieceBuilder { get; init; }
 
@@ -101,6 +103,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
             piece.setColorOfChildren(one);
         else
             ColorEachCell(piece);
+        PieceColored?.Invoke(piece);
         piece.pos = slot;
         piece.check();
         // a piece of many colours keeps its full size until it first returns to its slot

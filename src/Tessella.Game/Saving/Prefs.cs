@@ -46,6 +46,9 @@ public static class Prefs
     /// <summary>String: "it" or "en" fixes the texts' language; absent or anything else follows the system. Owner: LanguageManager.</summary>
     public const string Language = "language";
 
+    /// <summary>Integer: 1 puts a mark on every piece colour of the palettes, anything else leaves them plain; absent is off. Owner: SettingsManager.</summary>
+    public const string ColourBlind = "colourBlind";
+
     public const int StartingCoins = 150;
     public const bool DefaultUniformed = false;
     public const bool DefaultLarge = true;
@@ -53,5 +56,5 @@ public static class Prefs
     /// <summary>Every key, in the order of the table above.</summary>
     public static readonly IReadOnlyList<string> All =
         [Monete, Uniformed, Large, LastScene, Record, ColorRecord, SurviveRecord, LastGift, DailyChallenge,
-            Volume, Muted, ReducedMotion, Language];
+            Volume, Muted, ReducedMotion, Language, ColourBlind];
 }

@@ -183,7 +183,7 @@ public class MastermindTests
         for (var i = 0; i < colors.Length; i++)
         {
             Assert.Equal(glyphs[i].Shown, game.Manager.colorButtons[i].Node.GetComponent<PegGlyph>()!.Shown);
-            Assert.True(PegGlyph.ContrastRatio(colors[i], glyphs[i].Ink) >= 4.5f, $"the glyph on colour {i} is hard to see");
+            Assert.True(Contrast.Ratio(colors[i], glyphs[i].Ink) >= 4.5f, $"the glyph on colour {i} is hard to see");
         }
         // an empty hole is drawn darker than a white peg, though both hold white
         Assert.Equal(Color.White, game.Manager.innerImages[MastermindGame.Letters.IndexOf('W')].Tint);

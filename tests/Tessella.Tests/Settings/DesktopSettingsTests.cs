@@ -86,18 +86,22 @@ public class DesktopSettingsTests
         Assert.Equal(title, next.TextOf("Title", OpenPanel(next)));
     }
 
-    [Fact]
-    public void The_reduced_motion_switch_flips_and_stores_its_setting()
+    [Theory]
+    [InlineData("ReducedMotion", "reducedMotion")]
+    [InlineData("ColourBlind", "colourBlind")]
+    public void An_accessibility_switch_flips_lights_and_stores_its_setting(string button, string key)
     {
+        static bool On(GameDriver g, string key) => key == "reducedMotion" ? g.Run.Settings.ReducedMotion : g.Run.Settings.ColourBlind;
         var game = new GameDriver(Scenes.Home);
         var panel = OpenPanel(game);
-        game.ClickOn("ReducedMotion", panel);
-        Assert.True(game.Run.Settings.ReducedMotion);
-        Assert.Equal(1, game.Prefs.GetInt("reducedMotion"));
-        Assert.Equal(1f, game.Find("ReducedMotion", panel).Children[0].GetComponent<Tessella.Platform.Ui.Image>()!.Color.A);
-        Assert.True(new GameDriver(Scenes.Home, preferences: game.Prefs).Run.Settings.ReducedMotion);
-        game.ClickOn("ReducedMotion", panel);
-        Assert.False(game.Run.Settings.ReducedMotion);
-        Assert.Equal(0, game.Prefs.GetInt("reducedMotion"));
+        game.ClickOn(button, panel);
+        Assert.True(On(game, key));
+        Assert.Equal(1, game.Prefs.GetInt(key));
+        Assert.Equal(1f, game.Find(button, panel).Children[0].GetComponent<Tessella.Platform.Ui.Image>()!.Color.A);
+        Assert.True(On(new GameDriver(Scenes.Home, preferences: game.Prefs), key));
+        game.ClickOn(button, panel);
+        Assert.False(On(game, key));
+        Assert.Equal(0, game.Prefs.GetInt(key));
+        Assert.NotEqual(1f, game.Find(button, panel).Children[0].GetComponent<Tessella.Platform.Ui.Image>()!.Color.A);
     }
 }
