@@ -1,12 +1,18 @@
 namespace Tessella.Game.Board;
 
 /// <summary>The board cells one piece of a kind covers when dropped in one position.</summary>
-public sealed class Placement(QuadManager[] cells)
+public sealed class Placement(QuadManager[] cells, UInt128 mask)
 {
+    public Placement(QuadManager[] cells) : this(cells, MaskOf(cells))
+    {
+    }
+
     public QuadManager[] Cells { get; } = cells;
 
     /// <summary>The covered cells as bits of the board's occupancy.</summary>
-    public UInt128 Mask { get; } = cells.Aggregate(UInt128.Zero, (mask, c) => mask | Occupancy.Bit(c.Bit));
+    public UInt128 Mask { get; } = mask;
+
+    public static UInt128 MaskOf(IEnumerable<QuadManager> cells) => cells.Aggregate(UInt128.Zero, (mask, c) => mask | Occupancy.Bit(c.Bit));
 
     /// <summary>True when every covered cell is empty; rocks count as occupied.</summary>
     public bool checkVuoti() => Cells.Length == 0 || (Cells[0].Occupancy.Filled & Mask) == UInt128.Zero;
@@ -22,7 +28,7 @@ public sealed class Placement(QuadManager[] cells)
     public static UInt128[][] BuildMasks(Occupancy bits, IReadOnlyList<(int X, int Y)> board, IReadOnlyList<(int X, int Y)[]> shapes) =>
         Translations(board, c => c, shapes, covered => bits.MaskOf(covered));
 
-    private static T[][] Translations<TCell, T>(IReadOnlyList<TCell> board, Func<TCell, (int X, int Y)> place,
+    internal static T[][] Translations<TCell, T>(IReadOnlyList<TCell> board, Func<TCell, (int X, int Y)> place,
         IReadOnlyList<(int X, int Y)[]> shapes, Func<TCell[], T> make)
     {
         if (board.Count == 0)
