@@ -1,23 +1,41 @@
 using BenchmarkDotNet.Attributes;
-using Tessella.Autoplay;
+using Tessella.Game.Autoplay;
 using Tessella.Game.Menus;
 
 namespace Tessella.Bench;
 
 /// <summary>
-/// An autoplay run on the classic board: 2,000 drops by the greedy policy, matches one after another,
-/// the rules checked after every drop. Fast-forwarded (only the frames in which a timer falls), and
-/// stepped frame by frame as a window would run it, for the ratio.
+/// Autoplay runs of 2,000 drops, matches one after another, the rules checked after every drop, by
+/// either policy: the classic board fast-forwarded (only the frames in which a timer falls) and stepped
+/// frame by frame as a window would run it, for the ratio; and each minigame fast-forwarded, with its
+/// turns, changes and bombs. Drops per second = 1 / mean.
 /// </summary>
 [MemoryDiagnoser]
 public class AutoplayBenchmarks
 {
     public const int Drops = 2_000;
 
+    /// <summary>One board's run: its scene, whether every frame is stepped, and the minigame actions.</summary>
+    public sealed record Run(int Scene, bool FastForward, Actions Actions)
+    {
+        public override string ToString() => $"{Scene}{(FastForward ? "" : " stepped")}{(Actions == Actions.None ? "" : " actions")}";
+    }
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessella-bench-" + Guid.NewGuid().ToString("N"));
 
-    [Params(true, false)]
-    public bool FastForward { get; set; }
+    [Params(Policy.Random, Policy.Greedy)]
+    public Policy Policy { get; set; }
+
+    [ParamsSource(nameof(Runs))]
+    public Run Board { get; set; } = null!;
+
+    public static IEnumerable<Run> Runs() =>
+    [
+        new(Scenes.Classic, true, Actions.None),
+        new(Scenes.Classic, false, Actions.None),
+        .. new[] { Scenes.FiveKinds, Scenes.RockClearing, Scenes.EndlessRocks, Scenes.ColorMatch, Scenes.RockResistant }
+            .Select(s => new Run(s, true, Actions.All)),
+    ];
 
     [GlobalCleanup]
     public void RemoveFolder()
@@ -28,12 +46,12 @@ public class AutoplayBenchmarks
 
     /// <returns>The drops played.</returns>
     [Benchmark(OperationsPerInvoke = Drops)]
-    public int GreedyDrops()
+    public int Drop()
     {
         var player = new Autoplayer(_folder, seed: 5);
         var played = 0;
         while (played < Drops)
-            played += player.PlayMatch(Scenes.Classic, Policy.Greedy, FastForward, Drops - played).Drops;
+            played += player.PlayMatch(Board.Scene, Policy, Board.Actions, Board.FastForward, Drops - played).Drops;
         return played;
     }
 }

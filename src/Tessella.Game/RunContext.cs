@@ -1,3 +1,4 @@
+using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
@@ -30,6 +31,9 @@ public sealed class RunContext
     }
 
     public AppServices Services { get; }
+
+    /// <summary>The placement tables of the boards played in this run, each shape's derived once.</summary>
+    public BoardTables Boards { get; } = new(PieceCatalogue.All.Select(s => s.cells).ToArray());
 
     /// <summary>Every text the player reads, in the run's language.</summary>
     public Texts Texts { get; }

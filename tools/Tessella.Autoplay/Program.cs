@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tessella.Autoplay;
+using Tessella.Game.Autoplay;
 
 var scenes = Autoplayer.MatchScenes();
 var policies = new[] { Policy.Random, Policy.Greedy };
 var drops = 100_000L;
 var seed = 1;
 var fastForward = true;
+var actions = Actions.None;
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,6 +27,9 @@ for (var i = 0; i < args.Length; i++)
         case "--seed":
             seed = int.Parse(Next(), CultureInfo.InvariantCulture);
             break;
+        case "--actions":
+            actions = Actions.All;
+            break;
         case "--step-frames":
             fastForward = false;
             break;
@@ -36,6 +40,7 @@ for (var i = 0; i < args.Length; i++)
                   --policy random|greedy|both   (default both)
                   --drops N            drops per policy, shared out over the scenes (default 100000)
                   --seed N             seed of each scene's run of matches (default 1)
+                  --actions            turn and change a piece and fire the bomb now and then, as the minigames offer
                   --step-frames        run every frame of 1/60 s instead of only those in which a timer falls
                 """);
             return 0;
@@ -61,7 +66,7 @@ try
             var sceneClock = Stopwatch.StartNew();
             while (played < perScene)
             {
-                var result = player.PlayMatch(scene, policy, fastForward, (int)Math.Min(int.MaxValue, perScene - played));
+                var result = player.PlayMatch(scene, policy, actions, fastForward, (int)Math.Min(int.MaxValue, perScene - played));
                 played += result.Drops;
                 matches++;
                 sum += result.Score;

@@ -282,6 +282,13 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
     public bool checkType(int kind) => Fit.Fits(kind, occupancy.Filled);
 
+    /// <summary>Takes placement tables with their fit test already derived.</summary>
+    public void UsePlacements((Placement[][] Placements, FitTable Fit) tables)
+    {
+        (placements, _fit) = tables;
+        _fitOf = placements;
+    }
+
     /// <summary>The fit test over the placement tables, derived again whenever the tables are replaced.</summary>
     public FitTable Fit
     {

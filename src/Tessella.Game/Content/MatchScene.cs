@@ -123,7 +123,7 @@ public static class MatchScene
         boxes.cubes = gm.quadsList.GroupBy(c => layout.BoxOf(c.GridX, c.GridY))
             .Select(g => { var b = new CubeSudoku.CubeQuad(); b.SetCells(g); return b; })
             .ToList();
-        lines.placements = Placement.BuildTables(gm.quadsList, PieceCatalogue.All.Select(s => s.cells).ToArray());
+        lines.UsePlacements(run.Boards.For(gm.quadsList));
 
         // clearing effects and bonus texts
         var effects = UiKit.Node(boardGroup, "Effects", 0, 0);

@@ -1,4 +1,5 @@
-using Tessella.Autoplay;
+using System.Runtime.CompilerServices;
+using Tessella.Game.Autoplay;
 using Tessella.Game.Menus;
 
 namespace Tessella.Tests.Board;
@@ -7,22 +8,24 @@ public class AutoplayTests
 {
     private static string Folder() => Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
 
-    private static List<MatchResult> Play(int scene, Policy policy, bool fastForward, int matches)
+    private static List<MatchResult> Play(int scene, Policy policy, bool fastForward, int matches, Actions actions = Actions.None)
     {
         var player = new Autoplayer(Folder(), seed: scene * 31 + (int)policy);
-        return Enumerable.Range(0, matches).Select(_ => player.PlayMatch(scene, policy, fastForward)).ToList();
+        return Enumerable.Range(0, matches).Select(_ => player.PlayMatch(scene, policy, actions, fastForward)).ToList();
     }
 
     [Theory]
-    [InlineData(Scenes.Classic, Policy.Greedy)]
-    [InlineData(Scenes.NineByNine, Policy.Random)]
-    [InlineData(Scenes.Ring, Policy.Greedy)]
-    [InlineData(Scenes.EndlessRocks, Policy.Random)]
-    [InlineData(Scenes.RockResistant, Policy.Greedy)]
-    public void Matches_fast_forwarded_end_exactly_as_matches_stepped_frame_by_frame(int scene, Policy policy)
+    [InlineData(Scenes.Classic, Policy.Greedy, Actions.None)]
+    [InlineData(Scenes.NineByNine, Policy.Random, Actions.None)]
+    [InlineData(Scenes.Ring, Policy.Greedy, Actions.None)]
+    [InlineData(Scenes.EndlessRocks, Policy.Random, Actions.None)]
+    [InlineData(Scenes.RockResistant, Policy.Greedy, Actions.None)]
+    [InlineData(Scenes.RockClearing, Policy.Random, Actions.All)]
+    [InlineData(Scenes.ColorMatch, Policy.Greedy, Actions.All)]
+    public void Matches_fast_forwarded_end_exactly_as_matches_stepped_frame_by_frame(int scene, Policy policy, Actions actions)
     {
-        var stepped = Play(scene, policy, fastForward: false, matches: 3);
-        var forwarded = Play(scene, policy, fastForward: true, matches: 3);
+        var stepped = Play(scene, policy, fastForward: false, matches: 3, actions);
+        var forwarded = Play(scene, policy, fastForward: true, matches: 3, actions);
 
         Assert.Equal(stepped, forwarded);
         Assert.All(forwarded, m => Assert.True(m.Drops > 0));
@@ -42,4 +45,95 @@ public class AutoplayTests
             }
         Assert.True(drops > 1000, $"{drops} drops");
     }
+
+    /// <summary>
+    /// The matches recorded for these seeds (scores, drops, the board and tray at the end): a change that
+    /// makes the game faster must leave every one of them as it was.
+    /// </summary>
+    [Fact]
+    public void Seeded_matches_end_as_recorded()
+    {
+        var recorded = File.ReadAllLines(Recorded());
+        var played = new List<string>();
+        foreach (var run in recorded.Select(l => l.Split(' ')).GroupBy(f => (Scene: int.Parse(f[0]), Policy: Enum.Parse<Policy>(f[1]), Seed: int.Parse(f[2]), Actions: Enum.Parse<Actions>(f[3]))))
+        {
+            var player = new Autoplayer(Folder(), run.Key.Seed);
+            foreach (var _ in run)
+            {
+                var m = player.PlayMatch(run.Key.Scene, run.Key.Policy, run.Key.Actions);
+                played.Add($"{m.Scene} {m.Policy} {run.Key.Seed} {run.Key.Actions} {m.Match} {m.Drops} {m.Score} {m.Board} {m.Offered}");
+            }
+        }
+        Assert.Equal(recorded, played);
+    }
+
+    private static string Recorded([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "autoplay-seeds.txt");
+}
+
+/// <summary>
+/// Ten thousand drops of a minigame, over a few seeds, with turns, changes and bombs among them, and
+/// no broken rule. One class per minigame, so the minigames play side by side.
+/// </summary>
+public abstract class MinigameAutoplayTests
+{
+    public const int DropsPerMode = 10_000;
+    private static readonly int[] Seeds = [1, 2, 3, 4];
+
+    protected static void PlayTenThousandDrops(int scene)
+    {
+        var matches = 0;
+        foreach (var seed in Seeds)
+        {
+            var player = new Autoplayer(Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")), seed);
+            for (var drops = 0; drops < DropsPerMode / Seeds.Length; matches++)
+                drops += player.PlayMatch(scene, Policy.Random, Actions.All, maxDrops: DropsPerMode / Seeds.Length - drops).Drops;
+        }
+        Assert.True(matches > Seeds.Length, $"{matches} matches");
+    }
+}
+
+public class FiveKindsAutoplay : MinigameAutoplayTests
+{
+    [Fact]
+    public void Plays() => PlayTenThousandDrops(Scenes.FiveKinds);
+}
+
+public class RockClearingAutoplay : MinigameAutoplayTests
+{
+    [Theory]
+    [InlineData(Scenes.RockClearing)]
+    [InlineData(Scenes.RockClearing + Scenes.LargeOffset)]
+    public void Plays(int scene) => PlayTenThousandDrops(scene);
+}
+
+public class EndlessRocksAutoplay : MinigameAutoplayTests
+{
+    [Theory]
+    [InlineData(Scenes.EndlessRocks)]
+    [InlineData(Scenes.EndlessRocks + Scenes.LargeOffset)]
+    public void Plays(int scene) => PlayTenThousandDrops(scene);
+}
+
+public class ColorMatchAutoplay : MinigameAutoplayTests
+{
+    [Fact]
+    public void Plays() => PlayTenThousandDrops(Scenes.ColorMatch);
+}
+
+public class ColorMatchLargeAutoplay : MinigameAutoplayTests
+{
+    [Fact]
+    public void Plays() => PlayTenThousandDrops(Scenes.ColorMatch + Scenes.LargeOffset);
+}
+
+public class HardRocksAutoplay : MinigameAutoplayTests
+{
+    [Fact]
+    public void Plays() => PlayTenThousandDrops(Scenes.RockResistant);
+}
+
+public class HardRocksLargeAutoplay : MinigameAutoplayTests
+{
+    [Fact]
+    public void Plays() => PlayTenThousandDrops(Scenes.RockResistantLarge);
 }

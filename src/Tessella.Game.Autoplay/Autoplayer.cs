@@ -8,7 +8,7 @@ using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
 using Tessella.Platform.Timing;
 
-namespace Tessella.Autoplay;
+namespace Tessella.Game.Autoplay;
 
 public enum Policy
 {
@@ -18,8 +18,22 @@ public enum Policy
     Greedy,
 }
 
+/// <summary>The minigames' paid actions a player takes now and then besides dropping, coins given for them.</summary>
+[Flags]
+public enum Actions
+{
+    None = 0,
+    /// <summary>Every <see cref="Autoplayer.RotateEvery"/> drops a random slot's piece is turned.</summary>
+    Rotate = 1,
+    /// <summary>Every <see cref="Autoplayer.ChangeEvery"/> drops a random slot's piece is changed.</summary>
+    Change = 2,
+    /// <summary>Every <see cref="Autoplayer.BombEvery"/> drops the bomb is fired on a random cell.</summary>
+    Bomb = 4,
+    All = Rotate | Change | Bomb,
+}
+
 /// <summary>How one match of a run ended: what a replay of the run's seed must end with too.</summary>
-public sealed record MatchResult(int Scene, int Match, Policy Policy, int Drops, int Score, string Board, string Offered);
+public sealed record MatchResult(int Scene, int Match, Policy Policy, int Drops, int Score, string Board, string Offered, bool Won = false);
 
 /// <summary>A rule of the game found broken after a drop.</summary>
 public sealed class BrokenInvariant(string message) : Exception(message);
@@ -27,7 +41,8 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 /// <summary>
 /// Plays matches headless, one after another in one seeded game, each drop made through the piece's own
 /// drop (its probes find the cells under it, it fills them and books itself); after every drop it runs
-/// the match until its clearing and any loss are over, and checks the rules.
+/// the match until its clearing and any loss are over, and checks the rules. A match ends lost, won (the
+/// rock games' last rock cleared) or after the most drops asked for.
 /// </summary>
 public sealed class Autoplayer(string dataFolder, int seed)
 {
@@ -36,6 +51,7 @@ public sealed class Autoplayer(string dataFolder, int seed)
     private int _matches;
 
     public const float Frame = 1f / 60;
+    public const int RotateEvery = 23, ChangeEvery = 31, BombEvery = 47;
 
     /// <summary>Longer than any clearing and the loss delay together; a drop that does not settle by then is a fault.</summary>
     private const double SettleSeconds = 30;
@@ -43,8 +59,9 @@ public sealed class Autoplayer(string dataFolder, int seed)
     /// <summary>Frames run, fast-forwarded or stepped, over every match this player played.</summary>
     public long Frames { get; private set; }
 
+    /// <param name="actions">the paid turns, changes and bombs taken between drops</param>
     /// <param name="fastForward">run only the frames in which a timer falls, else every frame</param>
-    public MatchResult PlayMatch(int scene, Policy policy, bool fastForward = true, int maxDrops = 100_000)
+    public MatchResult PlayMatch(int scene, Policy policy, Actions actions = Actions.None, bool fastForward = true, int maxDrops = 100_000)
     {
         if (_game is null)
         {
@@ -70,21 +87,33 @@ public sealed class Autoplayer(string dataFolder, int seed)
         Frames++;
         var match = app.ActiveScene!.Claims.Find<GameManager>()?.Match ?? throw new ArgumentException($"scene {scene} is no match");
         var choice = _choice;
+        var dealt = Dealt(match.Game);
         var drops = 0;
         var score = 0;
         while (true)
         {
-            Settle(app, match.Lines, fastForward);
-            score = Check(match, score);
-            if (!match.Lines.continua || drops >= maxDrops)
+            Settle(app, match, fastForward);
+            if (match.Game.Won)
                 break;
+            score = Check(match, score, dealt);
+            if (Ended(match) || drops >= maxDrops)
+                break;
+            if (actions != Actions.None && TakeActions(match, actions, drops))
+            {
+                Settle(app, match, fastForward);
+                if (match.Game.Won)
+                    break;
+                score = Check(match, score, dealt);
+                if (Ended(match))
+                    break;
+            }
             var (piece, placement) = Choose(match, policy, choice)
                 ?? throw new BrokenInvariant("the match goes on with no offered piece that fits");
             Drop(match, piece, placement);
             drops++;
         }
         var board = string.Concat(match.Game.quadsList.Select(c => c.isEmpty ? '.' : '#'));
-        return new MatchResult(scene, _matches++, policy, drops, score, board, string.Join(",", match.Tray.OfferedKinds));
+        return new MatchResult(scene, _matches++, policy, drops, score, board, string.Join(",", match.Tray.OfferedKinds), match.Game.Won);
     }
 
     /// <summary>The build indices of every scene that is a match: every board and every board minigame.</summary>
@@ -97,9 +126,45 @@ public sealed class Autoplayer(string dataFolder, int seed)
     public static int ScoreOf(MatchContext match) =>
         match.Mode.EndlessFreeBlock ? match.Points.survivePoints : match.Points.punteggio;
 
-    private void Settle(App app, Lines lines, bool fastForward)
+    /// <summary>
+    /// Lost, won, or its end screen shown: a loss decided before a clearing stands even when a bomb made
+    /// room since.
+    /// </summary>
+    private static bool Ended(MatchContext match) =>
+        !match.Lines.continua || match.Game.Won || match.Game.game is not { ActiveSelf: true };
+
+    /// <summary>The actions due after the given number of drops, paid from coins given for them; true when one was taken.</summary>
+    private bool TakeActions(MatchContext match, Actions actions, int drops)
     {
-        bool Settled() => !lines.Busy && !lines.LossPending;
+        bool Due(Actions action, int every) => actions.HasFlag(action) && drops % every == every - 1;
+        var tray = match.Tray;
+        var taken = false;
+        match.Monete.coins = 10_000;
+        if (Due(Actions.Rotate, RotateEvery))
+        {
+            tray.RotatePressed(_choice.Next(ShowNextDraggablePiece.Slots));
+            taken = true;
+        }
+        if (Due(Actions.Change, ChangeEvery))
+        {
+            tray.ChangePressed(_choice.Next(ShowNextDraggablePiece.Slots));
+            taken = true;
+        }
+        if (Due(Actions.Bomb, BombEvery))
+        {
+            match.Bomb.freeCube();
+            var cells = match.Game.quadsList;
+            match.Touch.press(cells[_choice.Next(cells.Count)]);
+            taken = true;
+        }
+        return taken;
+    }
+
+    private void Settle(App app, MatchContext match, bool fastForward)
+    {
+        var lines = match.Lines;
+        // a win ends the match at once: the board is hidden, what still ran on it stops
+        bool Settled() => match.Game.Won || (!lines.Busy && !lines.LossPending);
         if (fastForward)
         {
             Frames += app.Run(Frame, SettleSeconds, Settled);
@@ -164,8 +229,18 @@ public sealed class Autoplayer(string dataFolder, int seed)
             throw new BrokenInvariant($"a {piece.thisType} over free cells at {placement.Cells[0].GridX},{placement.Cells[0].GridY} was refused");
     }
 
+    /// <summary>The kinds the match may offer: those it deals and, as turning may make them, their turned forms.</summary>
+    private static HashSet<PieceKind> Dealt(GameManager game)
+    {
+        var kinds = new HashSet<PieceKind>();
+        foreach (var shape in game.pieces)
+            for (var s = shape; kinds.Add(s.kind) && s.nextRotate >= 0;)
+                s = game.allPiecesType[s.nextRotate];
+        return kinds;
+    }
+
     /// <summary>The rules after a settled drop; returns the score.</summary>
-    private static int Check(MatchContext match, int scoreBefore)
+    private static int Check(MatchContext match, int scoreBefore, HashSet<PieceKind> dealt)
     {
         var lines = match.Lines;
         var bits = lines.occupancy;
@@ -189,9 +264,8 @@ public sealed class Autoplayer(string dataFolder, int seed)
         var offered = tray.OfferedKinds.Order().ToList();
         if (!offered.SequenceEqual(tray.blocks.Select(b => b.thisType).Order()) || offered.Count != tray.piecesLeft)
             throw new BrokenInvariant($"the offered kinds {string.Join(",", offered)} are not the {tray.piecesLeft} pieces in the tray");
-        var dealt = match.Game.pieces.Select(p => p.kind).ToHashSet();
         if (offered.Any(k => !dealt.Contains(k)))
-            throw new BrokenInvariant("a piece of a kind this match does not deal is offered");
+            throw new BrokenInvariant($"a {offered.First(k => !dealt.Contains(k))}, a kind this match neither deals nor turns a dealt piece into, is offered");
         var anyFits = false;
         foreach (var b in tray.blocks)
         {
