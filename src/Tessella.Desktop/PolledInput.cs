@@ -22,6 +22,7 @@ public sealed class PolledInput : IInputEvents
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             into.Mouse.Add(new WindowInput(WindowInputKind.Release, position));
 
+        // the presses come from Raylib's queue; a modifier is held around its key, so its state now is its state then
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
