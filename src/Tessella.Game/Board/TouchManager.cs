@@ -50,8 +50,9 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
         var game = match.Game;
         match.Recorder.Bomb(cell);
         game.disableTouchManager();
-        match.Lines.freePaid(game.BombBox(cell));
+        // spent before its clearing starts: a win in the clearing's first step must not give the coins back
         match.Bomb.endAnimationEffect();
+        match.Lines.freePaid(game.BombBox(cell));
         game.payingFree = false;
     }
 

@@ -116,6 +116,24 @@ public class BombTests
         Assert.False(game.Game.Won);
     }
 
+    // Catches a bomb that counts as still armed while its own clearing wins the match: the win hides
+    // the board, and the bomb gave back the 50 coins it had just been used for.
+    [Fact]
+    public void A_bomb_that_clears_the_last_rock_is_paid_for_and_the_win_pays_its_300()
+    {
+        var game = new GameDriver(Scenes.RockClearing);
+        RockBoard.ClearRocks(game);
+        RockBoard.Rock(game, 0, 0);
+        var match = game.Game;
+        game.Monete.coins = 50;
+        game.ClickOn("Bomb");
+        game.Click(MatchScene.CellCenter(GameDriver.Layout, 0, 0));
+        game.Settle();
+
+        Assert.True(match.Won);
+        Assert.Equal(GameManager.WinCoins, game.Prefs.GetInt("Monete"));
+    }
+
     [Fact]
     public void A_bomb_pressed_while_a_drop_clears_joins_the_queue_and_does_not_hit_a_queued_rock_twice()
     {
