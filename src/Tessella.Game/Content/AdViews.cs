@@ -138,7 +138,8 @@ public static class AdViews
         }, 48);
         UiKit.Button(offerCard, "Close", 310, -260, 90, 90, Secondary, null, "close", closeOffer);
 
-        var free = UiKit.Button(scoreBar, "FreeColorButton", 860, 265, 330, 90, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
+        // on the bomb's row, left, where the rock games count their rocks: clear of the mode line above
+        var free = UiKit.Button(scoreBar, "FreeColorButton", 215, 372, 330, 84, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
         free.OnClick += () =>
         {
             free.Node.SetActive(false);

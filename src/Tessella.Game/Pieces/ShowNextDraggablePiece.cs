@@ -106,9 +106,8 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
         PieceColored?.Invoke(piece);
         piece.pos = slot;
         piece.check();
-        // a piece of many colours keeps its full size until it first returns to its slot
-        if (color is not null)
-            piece.resize();
+        // a long piece of many colours is shrunk too: at full size it would reach past the window's edge
+        piece.resize();
         manageChangeButtonBehaviour(slot);
         disableRotation(piece.nextRotate, slot);
         _offered.Add(piece.thisType);

@@ -146,3 +146,28 @@ public class ColorMatchTests
         Assert.Contains(game.Tray.blocks.SelectMany(p => p.renderers), f => f.Color != game.Tray.blocks[0].renderers[0].Color);
     }
 }
+
+public class ColorTrayTests
+{
+    // Catches a long piece of many colours dealt at its full size: in the last slot it reached past
+    // the window's right edge and over the middle slot.
+    [Theory]
+    [InlineData(Scenes.ColorMatch)]
+    [InlineData(Scenes.ColorMatch + Scenes.LargeOffset)]
+    public void A_long_piece_of_many_colours_is_dealt_inside_the_window(int scene)
+    {
+        var game = new GameDriver(scene);
+        var longest = Tessella.Game.Content.PieceCatalogue.All.First(s => s.Width == 5);
+        foreach (var piece in game.Tray.blocks.ToArray())
+            game.Tray.RemoveOffered(piece);
+        game.Tray.instantiateBlockColored(2, longest.index);
+        game.Step();
+
+        Assert.All(game.Piece(2).renderers, cell =>
+        {
+            var rect = cell.Node.WorldRect;
+            Assert.InRange(rect.X, 0, 1080);
+            Assert.InRange(rect.Right, 0, 1080);
+        });
+    }
+}
