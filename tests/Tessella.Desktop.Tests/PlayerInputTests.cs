@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessella.Game.Menus;
+using Tessella.Game.Services;
 
 namespace Tessella.Desktop.Tests;
 
@@ -18,12 +19,33 @@ public sealed class PlayerInputTests : IDisposable
     {
         using var game = await PlayingGame.StartAsync("--data-dir", _data, "--size", "540x960", "--seed", "1");
 
-        // the Play button's middle is at (540, 820) on the canvas, drawn at half size in this window
-        Xdotool.Run("mousemove", "--window", game.Window, "270", "410");
-        await Task.Delay(200);
-        Xdotool.Run("click", "1");
+        // the Play button's middle is at (540, 820) on the canvas, below the banner's strip, in a window
+        // of 960 / (1920 + strip) of its size; at a first start the new missions slide over the page for a
+        // few seconds with Play hidden, so the tap is tried again until the page takes it
+        var scale = 960f / (1920 + AdManager.BannerHeight);
+        var x = (int)((540 - 1080 * scale) / 2 + 540 * scale);
+        var y = (int)((AdManager.BannerHeight + 820) * scale);
+        var started = false;
+        for (var tries = 0; tries < 12 && !started; tries++)
+        {
+            Xdotool.Run("mousemove", "--window", game.Window, x.ToString(), y.ToString());
+            await Task.Delay(200);
+            Xdotool.Run("click", "1");
+            started = await Soon(() => LastScene() == Scenes.Classic);
+        }
 
-        Assert.True(await PlayingGame.Eventually(() => LastScene() == Scenes.Classic), $"no match started: last scene {LastScene()}");
+        Assert.True(started, $"no match started: last scene {LastScene()}");
+    }
+
+    private static async Task<bool> Soon(Func<bool> condition)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            if (condition())
+                return true;
+            await Task.Delay(100);
+        }
+        return condition();
     }
 
     // a window that forgot its place, or came back windowed after the player left it full screen, fails here

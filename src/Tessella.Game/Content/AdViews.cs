@@ -83,7 +83,8 @@ public static class AdViews
     /// <summary>"Ad" on a tag, then "House promotion": what the player sees is the game's own promotion and an ad.</summary>
     private static void Marking(Node parent, Texts texts, float left, float y, float size)
     {
-        var badgeWidth = size * 2.6f;
+        // as wide as its word: the Italian one is five times the English
+        var badgeWidth = size * MathF.Max(2.6f, texts.AdBadge.Length * 0.5f + 1);
         var badge = UiKit.Panel(parent, "AdBadge", left + badgeWidth / 2, y, badgeWidth, size * 1.45f, UiKit.Accent, 0.35f);
         badge.RaycastTarget = false;
         UiKit.Text(badge.Node, "Words", 0, 0, badgeWidth - 8, size * 1.3f, texts.AdBadge, size * 0.8f, Strip).RaycastTarget = false;
