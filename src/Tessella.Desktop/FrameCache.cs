@@ -13,19 +13,23 @@ namespace Tessella.Desktop;
 /// of clearing it. A dragged piece, a counting score or a button's hover then costs its own few
 /// pixels and one copy. The picture is exactly the one a full redraw makes: outside the boxes every
 /// pixel is covered by the same commands as before, and inside them it is drawn from scratch.
-/// A frame that changes most of the window is drawn straight into it.
+/// A frame that changes most of the window is drawn again whole.
 /// </summary>
 public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text) : IDisposable
 {
     /// <summary>Boxes drawn again in one frame at most; past it the two that grow least by it are merged.</summary>
     public const int MaxBoxes = 8;
 
-    /// <summary>Share of the window's pixels past which a changed frame is drawn whole.</summary>
+    /// <summary>Share of the window's pixels past which a changed frame is drawn again whole, in one pass.</summary>
     public const float WholeShare = 0.5f;
 
     private const int GlReadFramebuffer = 0x8CA8;
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlRgba = 0x1908;
+    private const int GlBgra = 0x80E1;
+    private const int GlUnsignedByte = 0x1401;
 
     private readonly bool _supported = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
     private readonly PixelBox[] _boxes = new PixelBox[MaxBoxes + 1];
@@ -87,28 +91,21 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
 
     private void DrawThroughTarget(RColor background, int width, int height)
     {
+        if (!EnsureTarget(width, height))
+        {
+            DrawAll(_frame, background);
+            return;
+        }
         for (var i = 0; i < _frame.Count; i++)
         {
             ref var command = ref _frame.At(i);
             command.Bounds = Bound(in command);
         }
         // a new size, background or reset of the texts' layouts changes every pixel
-        var comparable = width == _previousWidth && height == _previousHeight
+        var comparable = _kept && width == _previousWidth && height == _previousHeight
             && SameColor(background, _previousBackground) && text.Generation == _previousTextGeneration;
-        if (!comparable || !FindChanges(width, height))
-        {
-            // most of the picture changes: drawn straight into the window, and kept once it holds still
-            _kept = false;
-            DrawAll(_frame, background);
-            return;
-        }
-        if (!EnsureTarget(width, height))
-        {
-            DrawAll(_frame, background);
-            return;
-        }
         BeginTarget(_target, width, height);
-        if (!_kept)
+        if (!comparable || !FindChanges(width, height))
             DrawAll(_frame, background);
         else
         {
@@ -217,9 +214,41 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
             return true;
         Release();
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = WindowLikeTarget(width, height) ?? Raylib.LoadRenderTexture(width, height);
         _hasTarget = _target.Id != 0;
         return _hasTarget;
+    }
+
+    /// <summary>
+    /// A target whose pixels are stored as the window's are, blue first, where the system's GL library
+    /// can be asked for one: a software renderer then copies it into the window as plain memory, where
+    /// a texture of another order costs a pass of the rasteriser over every pixel. Null where not.
+    /// </summary>
+    private static unsafe RenderTexture2D? WindowLikeTarget(int width, int height)
+    {
+        var texImage = SystemGl.TexImage2D;
+        if (texImage == null)
+            return null;
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+            return null;
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableTexture(texture);
+        // an unsized format with data in blue-first order lets the driver keep that order
+        texImage(GlTexture2D, 0, GlRgba, width, height, 0, GlBgra, GlUnsignedByte, null);
+        Rlgl.DisableTexture();
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return target;
+        Raylib.UnloadRenderTexture(target);
+        return null;
     }
 
     /// <summary>
