@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -30,8 +29,12 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
     private const int GlRgba = 0x1908;
     private const int GlBgra = 0x80E1;
     private const int GlUnsignedByte = 0x1401;
+    private const int GlLowerLeft = 0x8CA1;
+    private const int GlUpperLeft = 0x8CA2;
+    private const int GlNegativeOneToOne = 0x935E;
 
-    private readonly bool _supported = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+    // copying between framebuffers needs GL 3; drawing top row first, the clip control of GL 4.5
+    private readonly bool _supported = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 && SystemGl.HasClipControl;
     private readonly PixelBox[] _boxes = new PixelBox[MaxBoxes + 1];
     private int _boxCount;
     private DrawList _frame = new();
@@ -104,7 +107,7 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
         // a new size, background or reset of the texts' layouts changes every pixel
         var comparable = _kept && width == _previousWidth && height == _previousHeight
             && SameColor(background, _previousBackground) && text.Generation == _previousTextGeneration;
-        BeginTarget(_target, width, height);
+        BeginTarget(_target);
         if (!comparable || !FindChanges(width, height))
             DrawAll(_frame, background);
         else
@@ -252,27 +255,20 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
     }
 
     /// <summary>
-    /// Draws into the target upside down by GL's reckoning: its rows then lie in memory as the window's
-    /// own do, the rasteriser sees the very same coordinates as when drawing into the window, and its
-    /// pixels come out identical to the window's to the last bit (drawn the usual way up, filtered
-    /// edges differ in rounding).
+    /// Draws into the target with the origin at its top left, as in the window: its rows then lie in
+    /// memory as the window's own do, and the rasteriser works on the very same coordinates with the
+    /// same rule for edges that fall on pixel centres, so its pixels are the window's to the last bit.
     /// </summary>
-    private static void BeginTarget(RenderTexture2D target, int width, int height)
+    private static unsafe void BeginTarget(RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
-        Rlgl.SetMatrixProjection(new Matrix4x4(
-            2f / width, 0, 0, -1,
-            0, 2f / height, 0, -1,
-            0, 0, -2, -1,
-            0, 0, 0, 1));
-        // mirrored, the quads turn the other way round
-        Rlgl.DisableBackfaceCulling();
+        SystemGl.ClipControl(GlUpperLeft, GlNegativeOneToOne);
     }
 
-    private static void EndTarget()
+    private static unsafe void EndTarget()
     {
         Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
+        SystemGl.ClipControl(GlLowerLeft, GlNegativeOneToOne);
     }
 
     /// <summary>The kept picture into the window's back buffer, pixel for pixel, turned back the right way up.</summary>
