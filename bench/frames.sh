@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # CPU a frame costs in the real window, as a ratio to a bare Raylib loop (a window that only clears
-# itself) without and with 4x multisampling, and to the game's own --bare loop. Each program runs
+# itself) without and with 4x multisampling, and to the game's own --bare loop. The game runs still,
+# with a piece dragged round the board (--drag; on a screen without a tray it stays still), and
+# drawing every frame from scratch (--full-redraw, as before the kept picture). Each program runs
 # ROUNDS times in turn and the median is printed, as the software renderer under Xvfb is noisy.
 # Runs on its own virtual screen unless DISPLAY is set; needs Xvfb.
 #   bench/frames.sh [SCENE] [SIZE] [FRAMES] [ROUNDS]    default 2 (classic) 540x960 600 5
@@ -37,6 +39,8 @@ run() {
 }
 for _ in $(seq "$rounds"); do
   run game dotnet "$game" --data-dir "$data" --seed 1 --scene "$scene" --size "$size" --frames "$frames"
+  run game-drag dotnet "$game" --data-dir "$data" --seed 1 --scene "$scene" --size "$size" --frames "$frames" --drag
+  run game-full dotnet "$game" --data-dir "$data" --seed 1 --scene "$scene" --size "$size" --frames "$frames" --full-redraw
   run game-bare dotnet "$game" --data-dir "$data" --seed 1 --scene "$scene" --size "$size" --frames "$frames" --bare
   run raylib dotnet "$bare" --size "$size" --frames "$frames"
   run raylib-msaa dotnet "$bare" --size "$size" --frames "$frames" --msaa
@@ -49,11 +53,13 @@ median() {
 floor=$(median raylib cpu_ms_per_frame)
 printf 'scene %s at %s, %s frames, median of %s runs\n' "$scene" "$size" "$frames" "$rounds"
 printf '%-34s %8s %8s %10s %8s\n' program cpu_ms wall_ms steady_alloc_B "x bare"
-for name in game game-bare raylib raylib-msaa; do
+for name in game game-drag game-full game-bare raylib raylib-msaa; do
   cpu=$(median "$name" cpu_ms_per_frame)
   label=$name
   case $name in
     game) label="game" ;;
+    game-drag) label="game, piece dragged" ;;
+    game-full) label="game --full-redraw" ;;
     game-bare) label="game --bare" ;;
     raylib) label="bare Raylib loop" ;;
     raylib-msaa) label="bare Raylib loop, 4x MSAA" ;;

@@ -54,6 +54,8 @@ public sealed class BareFrame : IFrameSource
 
     public void Draw()
     {
+        var background = NodeRenderer.ToRaylib(Background);
+        Raylib.ClearBackground(background);
         for (var i = 0; i < _shapes.Length; i++)
             _rounded.Fill(ToWindow(_shapes[i]), 0.2f, Palette[i % Palette.Length]);
         for (var i = 0; i < _sprites.Length; i++)
@@ -63,6 +65,10 @@ public sealed class BareFrame : IFrameSource
             var area = ToWindow(_texts[i]);
             _text.Draw(Sample, area, area.Height * 0.8f, TextAlign.Center, true, RColor.White);
         }
+        Span<Rectangle> bars = stackalloc Rectangle[4];
+        var bar = GameWindow.BarColor(background);
+        for (var i = GameWindow.Bars(Canvas, bars) - 1; i >= 0; i--)
+            Raylib.DrawRectangleRec(bars[i], bar);
     }
 
     public void Quit() { }

@@ -7,7 +7,7 @@ using Color = Tessella.Platform.Ui.Color;
 namespace Tessella.Desktop;
 
 /// <summary>The game as the window loop sees it: a step of the app, then its two trees drawn, persistent on top.</summary>
-public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
+public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, FrameCheck? check = null) : IFrameSource
 {
     private readonly Gamepad _gamepad = new();
     private readonly List<Key> _padKeys = [];
@@ -60,11 +60,30 @@ public sealed class GameFrame(App app, NodeRenderer renderer) : IFrameSource
 
     public void Draw()
     {
+        var list = cache.Begin();
         if (app.ActiveScene is { } scene)
-            renderer.Draw(scene.Root);
-        renderer.Draw(app.Persistent.Root);
+            renderer.Collect(scene.Root, list);
+        renderer.Collect(app.Persistent.Root, list);
         if (app.Focus.Focused is { } focused)
-            renderer.DrawFocusRing(focused.Node.WorldRect);
+            renderer.CollectFocusRing(focused.Node.WorldRect, list);
+        var background = NodeRenderer.ToRaylib(app.BackgroundColor);
+        var bar = GameWindow.BarColor(background);
+        Span<Rectangle> bars = stackalloc Rectangle[4];
+        var count = GameWindow.Bars(app.Canvas, bars);
+        for (var i = 0; i < count; i++)
+        {
+            ref var c = ref list.Add();
+            c.Kind = DrawKind.Fill;
+            c.Rect = bars[i];
+            c.Color = bar;
+        }
+        if (check is not null)
+        {
+            cache.DrawAll(list, background);
+            check.TakeFresh();
+        }
+        cache.Present(background);
+        check?.Compare();
     }
 
     public void Quit()

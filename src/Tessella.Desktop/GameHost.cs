@@ -124,11 +124,16 @@ public sealed class GameHost(HostOptions options)
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
             var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
+            using var cache = new FrameCache(renderer, text) { Enabled = !options.FullRedraw };
+            var check = options.CheckFrames ? new FrameCheck() : null;
 
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
-                : new GameFrame(app, renderer);
-            return Loop(source, events, dataDir, remembered, log);
+                : new GameFrame(app, renderer, cache, check);
+            var exit = Loop(source, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
+            if (check is not null)
+                Console.WriteLine(check.Summary());
+            return exit;
         }
         finally
         {
@@ -233,7 +238,7 @@ public sealed class GameHost(HostOptions options)
                 if (options.ScreenshotPath is { } path)
                 {
                     Raylib.BeginDrawing();
-                    GameWindow.DrawFrame(source);
+                    source.Draw();
                     exitCode = Capture(path);
                     Raylib.EndDrawing();
                 }
@@ -285,7 +290,7 @@ public sealed class GameHost(HostOptions options)
 
             var last = stats.Frames + 1 >= limit;
             Raylib.BeginDrawing();
-            GameWindow.DrawFrame(source);
+            source.Draw();
             if (last && options.ScreenshotPath is { } shot)
                 exitCode = Capture(shot);
             Raylib.EndDrawing();

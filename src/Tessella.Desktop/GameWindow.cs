@@ -62,31 +62,30 @@ public static class GameWindow
             ToggleFullscreen();
     }
 
-    /// <summary>Clears to the background, draws the canvas's content, then the letterbox bars over whatever ran past the canvas.</summary>
-    public static void DrawFrame(IFrameSource source)
+    /// <summary>
+    /// The letterbox bars in window pixels, to be drawn over whatever ran past the canvas: none, or
+    /// the pair left and right, or the pair above and below.
+    /// </summary>
+    public static int Bars(Tessella.Platform.Ui.Canvas canvas, Span<Rectangle> into)
     {
-        var background = NodeRenderer.ToRaylib(source.Background);
-        Raylib.ClearBackground(background);
-        source.Draw();
-
-        var canvas = source.Canvas;
         float screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         var left = canvas.Offset.X;
         // the strip reserved above the layout belongs to the canvas, not to the bars
         var top = canvas.Offset.Y - canvas.TopReserve * canvas.ScaleFactor;
         var right = left + canvas.ReferenceWidth * canvas.ScaleFactor;
         var bottom = top + canvas.FittedHeight * canvas.ScaleFactor;
-        var bar = BarColor(background);
+        var count = 0;
         if (left > 0)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, left, screenH), bar);
-            Raylib.DrawRectangleRec(new Rectangle(right, 0, screenW - right, screenH), bar);
+            into[count++] = new Rectangle(0, 0, left, screenH);
+            into[count++] = new Rectangle(right, 0, screenW - right, screenH);
         }
         if (top > 0)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, screenW, top), bar);
-            Raylib.DrawRectangleRec(new Rectangle(0, bottom, screenW, screenH - bottom), bar);
+            into[count++] = new Rectangle(0, 0, screenW, top);
+            into[count++] = new Rectangle(0, bottom, screenW, screenH - bottom);
         }
+        return count;
     }
 
     /// <summary>Writes the picture drawn so far in this frame as a PNG; call between BeginDrawing and EndDrawing.</summary>

@@ -29,6 +29,11 @@ public sealed class HostOptions
           --write-icon FILE   write the game's icon as a 256x256 PNG to FILE and quit
                               (for a desktop entry; no window is opened)
           --timings           print when the first picture and the usable home page were shown
+          --drag              with --frames: pick up the tray's first piece and circle it over the
+                              board for the whole run, to measure a frame with a piece dragged
+          --full-redraw       draw every frame from scratch, not over the kept picture of what
+                              did not change since the frame before
+          --check-frames      draw every frame both ways and print how many differed in any pixel
           --help              show this text
         """;
 
@@ -70,6 +75,15 @@ public sealed class HostOptions
     /// <summary>Print the moments of the start-up (bench/startup.sh reads them).</summary>
     public bool Timings { get; private set; }
 
+    /// <summary>A scripted pointer holds a piece over the board (bench/frames.sh measures with it).</summary>
+    public bool Drag { get; private set; }
+
+    /// <summary>No kept picture: every frame drawn from scratch.</summary>
+    public bool FullRedraw { get; private set; }
+
+    /// <summary>Each frame drawn from scratch and from the kept picture, compared pixel by pixel.</summary>
+    public bool CheckFrames { get; private set; }
+
     /// <summary>The log goes to the console as well as to its file.</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
@@ -105,6 +119,15 @@ public sealed class HostOptions
                     continue;
                 case "--timings":
                     options.Timings = true;
+                    continue;
+                case "--drag":
+                    options.Drag = true;
+                    continue;
+                case "--full-redraw":
+                    options.FullRedraw = true;
+                    continue;
+                case "--check-frames":
+                    options.CheckFrames = true;
                     continue;
                 case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot" or "--write-icon":
                     break;

@@ -23,7 +23,7 @@ public interface IFrameSource
     /// </summary>
     int? Signature();
 
-    /// <summary>Draws the canvas's content; the loop clears before and draws the letterbox after.</summary>
+    /// <summary>Draws the whole window: the background, the canvas's content, and the letterbox bars over whatever ran past the canvas.</summary>
     void Draw();
 
     /// <summary>Called once when the window closes, for whatever reason.</summary>

@@ -14,10 +14,11 @@ namespace Tessella.Desktop;
 /// </summary>
 public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRenderer text, RoundedShapes shapes)
 {
-    public void Draw(Node root)
+    /// <summary>Adds what the tree draws to the frame's list, in drawing order.</summary>
+    public void Collect(Node root, DrawList into)
     {
         if (root.ActiveSelf)
-            DrawNode(root);
+            CollectNode(root, into);
     }
 
     /// <summary>What one frame of the tree would draw, for the bare baseline.</summary>
@@ -37,17 +38,51 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
     }
 
     /// <summary>The keyboard focus: a ring just outside the focused element, dark then light so it shows on any colour.</summary>
-    public void DrawFocusRing(Rect around)
+    public void CollectFocusRing(Rect around, DrawList into)
     {
         var outer = ToWindow(new Rect(around.X - 18, around.Y - 18, around.Width + 36, around.Height + 36));
         var inner = ToWindow(new Rect(around.X - 8, around.Y - 8, around.Width + 16, around.Height + 16));
-        DrawShape(outer, 0.45f, 12, new RColor(20, 24, 40, 230));
-        DrawShape(inner, 0.45f, 7, new RColor(255, 255, 255, 255));
+        AddShape(into, outer, 0.45f, 12, new RColor(20, 24, 40, 230));
+        AddShape(into, inner, 0.45f, 7, new RColor(255, 255, 255, 255));
+    }
+
+    /// <summary>Draws the commands from first up to (not including) end.</summary>
+    public void Paint(DrawList list, int first, int end)
+    {
+        for (var i = first; i < end; i++)
+            Paint(in list[i]);
     }
 
     public static RColor ToRaylib(PColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
 
-    private void DrawNode(Node node)
+    private void Paint(in DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Fill:
+                Raylib.DrawRectangleRec(c.Rect, c.Color);
+                break;
+            case DrawKind.Lines:
+                Raylib.DrawRectangleLinesEx(c.Rect, c.Thickness, c.Color);
+                break;
+            case DrawKind.RoundedFill:
+                shapes.Fill(c.Rect, c.Roundness, c.Color);
+                break;
+            case DrawKind.RoundedOutline:
+                shapes.Outline(c.Rect, c.Roundness, c.Thickness, c.Color);
+                break;
+            case DrawKind.Sprite:
+                Raylib.DrawTexturePro(c.Texture, SpriteSheet.Source, c.Rect, Vector2.Zero, 0, c.Color);
+                break;
+            case DrawKind.Text:
+                if (c.Thickness > 0)
+                    text.DrawRing(c.Text!, c.Rect, c.TextSize, c.Align, c.Fit, c.RingColor, c.Thickness);
+                text.Draw(c.Text!, c.Rect, c.TextSize, c.Align, c.Fit, c.Color);
+                break;
+        }
+    }
+
+    private void CollectNode(Node node, DrawList into)
     {
         var components = node.Components;
         if (components.Count > 0)
@@ -55,31 +90,40 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
             var rect = ToWindow(node.WorldRect);
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is UiImage image && image.IsActiveAndEnabled)
-                    DrawImage(image, rect);
+                    AddImage(into, image, rect);
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Label label && label.IsActiveAndEnabled)
-                    DrawLabel(label, rect);
+                    AddLabel(into, label, rect);
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf)
-                DrawNode(children[i]);
+                CollectNode(children[i], into);
     }
 
-    private void DrawLabel(Label label, Rectangle rect)
+    private void AddLabel(DrawList into, Label label, Rectangle rect)
     {
         var size = label.FontSize * canvas.ScaleFactor;
+        if (label.Text.Length == 0 || size <= 0)
+            return;
         var color = label.DrawColor;
+        ref var c = ref into.Add();
+        c.Kind = DrawKind.Text;
+        c.Rect = rect;
+        c.Text = label.Text;
+        c.TextSize = size;
+        c.Align = label.Align;
+        c.Fit = label.Fit;
+        c.Color = ToRaylib(color);
         if (label.Outline > 0 && color.A > 0)
         {
             var ring = label.OutlineColor;
-            text.DrawRing(label.Text, rect, size, label.Align, label.Fit, ToRaylib(ring.WithAlpha(ring.A * color.A)),
-                MathF.Max(1, label.Outline * canvas.ScaleFactor));
+            c.RingColor = ToRaylib(ring.WithAlpha(ring.A * color.A));
+            c.Thickness = MathF.Max(1, label.Outline * canvas.ScaleFactor);
         }
-        text.Draw(label.Text, rect, size, label.Align, label.Fit, ToRaylib(color));
     }
 
-    private void DrawImage(UiImage image, Rectangle rect)
+    private void AddImage(DrawList into, UiImage image, Rectangle rect)
     {
         var color = image.DrawColor;
         if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0)
@@ -89,35 +133,33 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
         {
             if (sprites.TryGet(name, out var texture))
             {
-                Raylib.DrawTexturePro(texture, SpriteSheet.Source, rect, Vector2.Zero, 0, tint);
+                ref var c = ref into.Add();
+                c.Kind = DrawKind.Sprite;
+                c.Rect = rect;
+                c.Color = tint;
+                c.Texture = texture;
                 return;
             }
             // a sprite the host does not know still shows where it is
-            DrawShape(rect, MathF.Max(image.Roundness, 0.25f), image.Outline, tint);
+            AddShape(into, rect, MathF.Max(image.Roundness, 0.25f), image.Outline, tint);
             return;
         }
-        DrawShape(rect, image.Roundness, image.Outline, tint);
+        AddShape(into, rect, image.Roundness, image.Outline, tint);
     }
 
-    private void DrawShape(Rectangle rect, float roundness, float outline, RColor tint)
+    private void AddShape(DrawList into, Rectangle rect, float roundness, float outline, RColor tint)
     {
-        roundness = Math.Clamp(roundness, 0f, 1f);
+        ref var c = ref into.Add();
+        c.Rect = rect;
+        c.Color = tint;
+        c.Roundness = Math.Clamp(roundness, 0f, 1f);
         if (outline > 0)
         {
-            var thickness = MathF.Max(1f, outline * canvas.ScaleFactor);
-            if (roundness > 0)
-                shapes.Outline(rect, roundness, thickness, tint);
-            else
-                Raylib.DrawRectangleLinesEx(rect, thickness, tint);
-        }
-        else if (roundness > 0)
-        {
-            shapes.Fill(rect, roundness, tint);
+            c.Thickness = MathF.Max(1f, outline * canvas.ScaleFactor);
+            c.Kind = c.Roundness > 0 ? DrawKind.RoundedOutline : DrawKind.Lines;
         }
         else
-        {
-            Raylib.DrawRectangleRec(rect, tint);
-        }
+            c.Kind = c.Roundness > 0 ? DrawKind.RoundedFill : DrawKind.Fill;
     }
 
     private void CountNode(Node node, ref DrawCounts counts)

@@ -55,6 +55,9 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Counts the times the texts' layouts were dropped: a text drawn before then may come out differently now.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The file the font comes from; null for Raylib's own font.</summary>
     public string? FontPath { get; private set; }
 
@@ -127,6 +130,29 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Where <see cref="Draw"/> lays the text's lines out: the box of their advances, without the glyphs' overhang.</summary>
+    public Rectangle Box(string text, Rectangle area, float lineHeight, TextAlign align, bool fit)
+    {
+        if (text.Length == 0 || lineHeight <= 0)
+            return new Rectangle(area.X, area.Y, 0, 0);
+        var layout = GetLayout(text, lineHeight);
+        var size = lineHeight;
+        var width = layout.MaxWidth * size;
+        if (fit && width > area.Width && width > 0)
+        {
+            size *= area.Width / width;
+            width = area.Width;
+        }
+        var x = align switch
+        {
+            TextAlign.Left => area.X,
+            TextAlign.Right => area.X + area.Width - width,
+            _ => area.X + (area.Width - width) / 2,
+        };
+        var height = size * layout.Lines.Length;
+        return new Rectangle(x, area.Y + (area.Height - height) / 2, width, height);
+    }
+
     /// <summary>Width of the text's longest line, in pixels, at the given line height.</summary>
     public float Measure(string text, float lineHeight) => GetLayout(text, lineHeight).MaxWidth * lineHeight;
 
@@ -156,6 +182,7 @@ public sealed unsafe class TextRenderer : IDisposable
             _fontFile = null;
             FontPath = null;
             _cache.Clear();
+            Generation++;
             return Raylib.GetFontDefault();
         }
         // drawn at its own size or a little under it: no mipmaps needed
@@ -169,7 +196,10 @@ public sealed unsafe class TextRenderer : IDisposable
         if (_cache.TryGetValue(text, out var layout))
             return layout;
         if (_cache.Count >= CacheLimit)
+        {
             _cache.Clear();
+            Generation++;
+        }
         var font = FontAt(lineHeight);
 
         // measured once, at the first size drawn: the widths scale with the line height within a pixel or so

@@ -6,11 +6,23 @@ namespace Tessella.Desktop.Tests;
 internal sealed class PlayingGame : IDisposable
 {
     private readonly Process _process;
+    private readonly System.Text.StringBuilder _output;
 
-    private PlayingGame(Process process, string window)
+    private PlayingGame(Process process, string window, System.Text.StringBuilder output)
     {
         _process = process;
         Window = window;
+        _output = output;
+    }
+
+    /// <summary>What the game printed on its standard output so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+                return _output.ToString();
+        }
     }
 
     /// <summary>The X window id, for xdotool.</summary>
@@ -25,6 +37,7 @@ internal sealed class PlayingGame : IDisposable
         {
             UseShellExecute = false,
             RedirectStandardError = true,
+            RedirectStandardOutput = true,
         };
         start.ArgumentList.Add(DesktopRun.ExecutablePath);
         foreach (var arg in args)
@@ -34,6 +47,9 @@ internal sealed class PlayingGame : IDisposable
         var said = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
         process.BeginErrorReadLine();
+        var printed = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) => { lock (printed) printed.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
@@ -41,7 +57,7 @@ internal sealed class PlayingGame : IDisposable
             {
                 // the first frames are drawn and the hooks are in before anyone clicks
                 await Task.Delay(1500);
-                return new PlayingGame(process, window);
+                return new PlayingGame(process, window, printed);
             }
             await Task.Delay(100);
         }

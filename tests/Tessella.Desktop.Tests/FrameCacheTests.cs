@@ -1,0 +1,108 @@
+using System.Text.RegularExpressions;
+using Tessella.Game.Menus;
+
+namespace Tessella.Desktop.Tests;
+
+/// <summary>
+/// The window draws each frame through the kept picture of the last one, redrawing only where
+/// something changed: what reaches the screen must be, to the last bit, what a full redraw draws.
+/// </summary>
+[Collection(ScreenCollection.Name)]
+public sealed partial class FrameCacheTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tessella-cache-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // every frame drawn both ways and compared pixel by pixel: a change whose old or new place is
+    // missed (a dragged piece leaving a trail, a text running past its box, a bar drawn under the
+    // canvas, a banner sliding in), or a kept picture turned the wrong way up, fails here
+    [WindowTheory]
+    [InlineData(Scenes.Classic, "540x960", "--drag")]  // a piece carried round the board
+    [InlineData(Scenes.Classic, "1600x900", "--drag")] // the wide layout, bars left and right
+    [InlineData(Scenes.Classic, "540x1200", "")]      // bars above and below, the opening moves
+    [InlineData(Scenes.Home, "540x960", "")]          // the home page's colours drifting
+    public async Task EveryCachedFrameIsTheFullRedraw(int scene, string size, string extra)
+    {
+        WriteConfig();
+        var run = await Run(150, "--scene", scene.ToString(), "--size", size, "--check-frames", extra);
+        Assert.Matches(@"(?m)^frame_check=0/150\s*$", run.Output);
+    }
+
+    // the same run drawn with the cache and without it ends on the same picture
+    [WindowFact]
+    public async Task ADraggedPieceEndsOnThePictureOfAFullRedraw()
+    {
+        WriteConfig();
+        string[] args = ["--scene", Scenes.Classic.ToString(), "--size", "540x960", "--drag"];
+        var cached = await Shot("cached.png", args);
+        var full = await Shot("full.png", [.. args, "--full-redraw"]);
+        Assert.Equal((full.Width, full.Height), (cached.Width, cached.Height));
+        var differing = 0;
+        for (var y = 0; y < full.Height; y++)
+            for (var x = 0; x < full.Width; x++)
+                if (cached[x, y] != full[x, y])
+                    differing++;
+        Assert.Equal(0, differing);
+    }
+
+    // a played session: the focus ring, a piece picked up and dropped, the window resized to wide
+    // and back, full screen on and off, and the home page; the kept picture must follow all of it
+    [PlayerFact]
+    public async Task ThePictureFollowsResizesFullScreenFocusAndSceneChanges()
+    {
+        WriteConfig();
+        using var game = await PlayingGame.StartAsync("--data-dir", Path.Combine(_folder, "data"), "--size", "540x960", "--seed", "1",
+            "--scene", Scenes.Classic.ToString(), "--check-frames");
+        Xdotool.Run("windowfocus", "--sync", game.Window);
+        foreach (var step in new[] { "Tab", "Tab", "1", "Left", "Up", "Return", "resize:800x600", "Tab", "resize:540x960", "F11", "F11", "Escape", "Tab" })
+        {
+            if (step.StartsWith("resize:", StringComparison.Ordinal))
+            {
+                var wh = step["resize:".Length..].Split('x');
+                Xdotool.Run("windowsize", "--sync", game.Window, wh[0], wh[1]);
+            }
+            else
+                Xdotool.Run("key", "--window", game.Window, step);
+            await Task.Delay(600);
+        }
+        WindowClose.Send(game.Window);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+
+        var summary = CheckLine().Match(game.Output);
+        Assert.True(summary.Success, "no frame check printed:\n" + game.Output);
+        Assert.True(int.Parse(summary.Groups[2].Value) >= 30, $"too few frames drawn to tell: {summary.Value}");
+        Assert.Equal("0", summary.Groups[1].Value);
+    }
+
+    // the house banner slides into its strip above the board within the run
+    private void WriteConfig()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllText(Path.Combine(_folder, "data", "config.json"), """{"ads": "house", "adLoadSeconds": 0.5}""");
+    }
+
+    private async Task<DesktopRun> Run(int frames, params string[] extra)
+    {
+        string[] args = ["--frames", frames.ToString(), "--seed", "1", "--data-dir", Path.Combine(_folder, "data"), .. extra.Where(a => a.Length > 0)];
+        var run = await DesktopRun.StartAsync(args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return run;
+    }
+
+    private async Task<PngImage> Shot(string name, string[] args)
+    {
+        // each run starts from the same fresh data, so both play the same frames
+        var data = Path.Combine(_folder, "data");
+        foreach (var file in Directory.GetFiles(data).Where(f => Path.GetFileName(f) != "config.json"))
+            File.Delete(file);
+        foreach (var folder in Directory.GetDirectories(data))
+            Directory.Delete(folder, recursive: true);
+        var path = Path.Combine(_folder, name);
+        await Run(150, [.. args, "--screenshot", path]);
+        return PngImage.Load(path);
+    }
+
+    [GeneratedRegex(@"frame_check=(\d+)/(\d+)")]
+    private static partial Regex CheckLine();
+}
