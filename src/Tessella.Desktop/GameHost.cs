@@ -4,6 +4,7 @@ using Tessella.Game;
 using Tessella.Game.Content;
 using Tessella.Leaderboard.Client;
 using Tessella.Leaderboard.Core;
+using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
@@ -77,16 +78,11 @@ public sealed class GameHost(HostOptions options)
         {
             if (unlocked is not null)
                 log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
-            var health = new StorageHealth();
-            var files = new AtomicWriter(health: health, log: log);
-            // the lock makes us the only writer: a temporary file older than this start is a crashed write's
-            files.RemoveStaleTemporaryFiles(dataDir, started);
-            files.CheckWritable(dataDir);
-            return RunWindow(dataDir, log, health, files);
+            return RunWindow(dataDir, log, started);
         }
     }
 
-    private int RunWindow(string dataDir, ILog log, StorageHealth health, AtomicWriter files)
+    private int RunWindow(string dataDir, ILog log, DateTime started)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -94,36 +90,38 @@ public sealed class GameHost(HostOptions options)
             return 1;
         }
         RaylibLog.Install();
+        using var audio = new RaylibAudio(log);
+        // the window takes the longest part of a start to open, and must open on this thread: what
+        // needs no window is made meanwhile on others (the game itself touches no Raylib call)
+        var hooks = Task.Run(GlfwInput.Find);
+        var fonts = Task.Run(() => new TextRenderer(log));
+        var building = Task.Run(() => Build(dataDir, log, started, audio));
         var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
         if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
             Console.Error.WriteLine("tessella: cannot open a window");
+            building.GetAwaiter().GetResult().Dispose();
+            fonts.GetAwaiter().GetResult().Dispose();
             return 1;
         }
+        Moment("window_open_ms");
+        // the audio device opens on a thread of its own once the window is there, as it always has
+        audio.Open();
         try
         {
-            using var text = new TextRenderer(log);
+            // clicks and keys while the game is still being built wait for its first frame
+            using var events = (IInputEvents?)GlfwInput.TryInstall(log, hooks.GetAwaiter().GetResult()) ?? new PolledInput();
             using var sprites = new SpriteSheet();
             using var rounded = new RoundedShapes();
-            using var audio = new RaylibAudio(log);
-            using var events = (IInputEvents?)GlfwInput.TryInstall(log) ?? new PolledInput();
-
-            var leaderboard = ChooseLeaderboard(dataDir, log);
-            using var closeLeaderboard = new Closer(leaderboard);
-            var app = TessellaGame.Create(new AppServices
-            {
-                Random = new RandomSource(options.Seed),
-                Log = log,
-                Device = new SystemDevice(options.Language, log),
-                Audio = audio,
-                Storage = health,
-                Files = files,
-                Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), log, files),
-                DataFolder = dataDir,
-            }, leaderboard: leaderboard).App;
-            if (options.Scene is { } scene)
-                app.LoadScene(scene);
+            using var text = fonts.GetAwaiter().GetResult();
+            using var game = building.GetAwaiter().GetResult();
+            var app = game.App;
             var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
+            // the first scene's letters rasterise on other threads while its first frame is stepped
+            app.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (app.ActiveScene is { } first)
+                TextSizes.Prepare(first.Root, app.Canvas, text);
+
             using var cache = new FrameCache(renderer, text) { Enabled = !options.FullRedraw };
             var check = options.CheckFrames ? new FrameCheck() : null;
 
@@ -139,6 +137,55 @@ public sealed class GameHost(HostOptions options)
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The game and what it stands on that needs no window: the data folder's checks and the leaderboard.</summary>
+    private BuiltGame Build(string dataDir, ILog log, DateTime started, IAudio audio)
+    {
+        var health = new StorageHealth();
+        var files = new AtomicWriter(health: health, log: log);
+        // the lock makes us the only writer: a temporary file older than this start is a crashed write's
+        files.RemoveStaleTemporaryFiles(dataDir, started);
+        files.CheckWritable(dataDir);
+        var leaderboard = ChooseLeaderboard(dataDir, log);
+        var closer = new Closer(leaderboard);
+        try
+        {
+            var app = TessellaGame.Create(new AppServices
+            {
+                Random = new RandomSource(options.Seed),
+                Log = log,
+                Device = new SystemDevice(options.Language, log),
+                Audio = audio,
+                Storage = health,
+                Files = files,
+                Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), log, files),
+                DataFolder = dataDir,
+            }, leaderboard: leaderboard).App;
+            if (options.Scene is { } scene)
+                app.LoadScene(scene);
+            Moment("game_built_ms");
+            return new BuiltGame(app, closer);
+        }
+        catch
+        {
+            closer.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The built game, and its leaderboard client that the host closes when the window loop ends.</summary>
+    private sealed class BuiltGame(App app, Closer leaderboard) : IDisposable
+    {
+        public App App => app;
+
+        public void Dispose() => leaderboard.Dispose();
+    }
+
+    private void Moment(string name)
+    {
+        if (options.Timings)
+            Console.WriteLine(StartupClock.Line(name));
     }
 
     /// <summary>
