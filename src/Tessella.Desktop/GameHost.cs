@@ -84,11 +84,12 @@ public sealed class GameHost(HostOptions options)
 
     private int RunWindow(string dataDir, ILog log, DateTime started)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Problem(out var display) is { } problem)
         {
             Console.Error.WriteLine("tessella: cannot open a window: " + problem);
             return 1;
         }
+        using var asked = display;
         RaylibLog.Install();
         using var audio = new RaylibAudio(log);
         // the window takes the longest part of a start to open, and must open on this thread: what
@@ -105,6 +106,7 @@ public sealed class GameHost(HostOptions options)
             return 1;
         }
         Moment("window_open_ms");
+        asked?.Dispose();
         // the audio device opens on a thread of its own once the window is there, as it always has
         audio.Open();
         try
@@ -117,10 +119,14 @@ public sealed class GameHost(HostOptions options)
             using var game = building.GetAwaiter().GetResult();
             var app = game.App;
             var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
-            // the first scene's letters rasterise on other threads while its first frame is stepped
-            app.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (app.ActiveScene is { } first)
-                TextSizes.Prepare(first.Root, app.Canvas, text);
+            SceneWarmer? warmer = null;
+            if (!options.Bare)
+            {
+                // the first scene's letters rasterise on other threads while its first frame is stepped
+                app.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                warmer = new SceneWarmer(app, text, sprites);
+                warmer.AfterStep();
+            }
 
             using var cache = new FrameCache(renderer, text) { Enabled = !options.FullRedraw };
             var check = options.CheckFrames ? new FrameCheck() : null;
@@ -128,7 +134,7 @@ public sealed class GameHost(HostOptions options)
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
                 : new GameFrame(app, renderer, cache, check);
-            var exit = Loop(source, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
+            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
             if (check is not null)
                 Console.WriteLine(check.Summary());
             return exit;
@@ -254,7 +260,7 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
+    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
@@ -314,6 +320,7 @@ public sealed class GameHost(HostOptions options)
                 if (input.TogglesFullscreen())
                     GameWindow.ToggleFullscreen();
                 source.Update(dt, input);
+                warmer?.AfterStep();
             }
             keeper?.Track(now);
 
