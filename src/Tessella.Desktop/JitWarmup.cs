@@ -1,0 +1,54 @@
+using Tessella.Game;
+using Tessella.Platform.Device;
+using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
+
+namespace Tessella.Desktop;
+
+/// <summary>
+/// Plays the start of a game nobody sees (the splash, then the home page) on a worker thread while
+/// the window opens, so that the code of those first frames is compiled when the real game gets to
+/// it. The game has no shared state between instances; this one keeps its files in a folder of its
+/// own that is removed afterwards, so it never touches the player's.
+/// </summary>
+public static class JitWarmup
+{
+    /// <summary>Steps of 1/60 s: the splash's half second and a few frames of the home page.</summary>
+    public const int Steps = 36;
+
+    public static Task Start() => Task.Run(Run);
+
+    private static void Run()
+    {
+        var folder = Directory.CreateTempSubdirectory("tessella-warmup-");
+        try
+        {
+            var app = TessellaGame.Create(new AppServices
+            {
+                Random = new RandomSource(0),
+                Log = new SilentLog(),
+                Preferences = new MemoryPreferences(),
+                DataFolder = folder.FullName,
+            }).App;
+            app.Canvas.Fit(540, 960);
+            for (var i = 0; i < Steps; i++)
+                app.Step(GameHost.FixedStep);
+            app.Quit();
+        }
+        catch (Exception)
+        {
+            // whatever stops the warm-up only leaves some code to be compiled later: the game is not this one
+        }
+        finally
+        {
+            try
+            {
+                folder.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a temporary folder left behind is the system's to clear
+            }
+        }
+    }
+}
