@@ -33,6 +33,8 @@ public sealed class GameHost(HostOptions options)
     public int Run()
     {
         var started = DateTime.UtcNow;
+        if (options.Timings)
+            StartupClock.Prepare();
         if (options.Scene is { } wanted && !TessellaGame.SceneList().Contains(wanted))
         {
             Console.Error.WriteLine($"tessella: there is no scene with build index {wanted}");
