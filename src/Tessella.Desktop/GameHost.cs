@@ -353,6 +353,10 @@ public sealed class GameHost(HostOptions options)
                 exitCode = Capture(shot);
             Raylib.EndDrawing();
             stats.FrameDone(limit ?? 0);
+            // the game's time starts with its first picture: making that picture does not eat into
+            // the splash's half second on screen
+            if (stats.Frames == 1)
+                lastStep = Raylib.GetTime();
             if (options.Timings)
                 PrintTimings(stats.Frames == 1, source.SceneShown, ref homeShown);
             if (last)
