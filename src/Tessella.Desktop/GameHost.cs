@@ -99,7 +99,7 @@ public sealed class GameHost(HostOptions options)
         var hooks = Task.Run(GlfwInput.Find);
         var fonts = Task.Run(() => new TextRenderer(log));
         var building = Task.Run(() => Build(dataDir, log, started, audio));
-        var warmup = options.Bare ? Task.CompletedTask : JitWarmup.Start();
+        var warmup = options.Bare || !JitWarmup.Worthwhile ? Task.CompletedTask : JitWarmup.Start();
         var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
         if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {

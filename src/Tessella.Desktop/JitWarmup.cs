@@ -16,6 +16,9 @@ public static class JitWarmup
     /// <summary>Steps of 1/60 s: the splash's half second and a few frames of the home page.</summary>
     public const int Steps = 36;
 
+    /// <summary>Only with cores to spare: on a machine with few, the warm-up would take them from the window and the real game.</summary>
+    public static bool Worthwhile => Environment.ProcessorCount >= 4;
+
     public static Task Start() => Task.Run(Run);
 
     private static void Run()
