@@ -97,7 +97,8 @@ public sealed class GameHost(HostOptions options)
         // the window takes the longest part of a start to open, and must open on this thread: what
         // needs no window is made meanwhile on others (the game itself touches no Raylib call)
         var hooks = Task.Run(GlfwInput.Find);
-        var fonts = Task.Run(() => new TextRenderer(log));
+        // what draws takes its textures on the window's thread when first drawn; made here it is only tables and the font file
+        var painters = Task.Run(() => new Painters(new TextRenderer(log), new SpriteSheet(), new RoundedShapes()));
         var building = Task.Run(() => Build(dataDir, log, started, audio));
         var warmup = options.Bare || !JitWarmup.Worthwhile ? Task.CompletedTask : JitWarmup.Start();
         var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
@@ -105,7 +106,7 @@ public sealed class GameHost(HostOptions options)
         {
             Console.Error.WriteLine("tessella: cannot open a window");
             building.GetAwaiter().GetResult().Dispose();
-            fonts.GetAwaiter().GetResult().Dispose();
+            painters.GetAwaiter().GetResult().Dispose();
             return 1;
         }
         Moment("window_open_ms");
@@ -116,9 +117,8 @@ public sealed class GameHost(HostOptions options)
         {
             // clicks and keys while the game is still being built wait for its first frame
             using var events = (IInputEvents?)GlfwInput.TryInstall(log, hooks.GetAwaiter().GetResult()) ?? new PolledInput();
-            using var sprites = new SpriteSheet();
-            using var rounded = new RoundedShapes();
-            using var text = fonts.GetAwaiter().GetResult();
+            using var drawing = painters.GetAwaiter().GetResult();
+            var (text, sprites, rounded) = drawing;
             using var game = building.GetAwaiter().GetResult();
             var app = game.App;
             var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
@@ -181,6 +181,17 @@ public sealed class GameHost(HostOptions options)
         {
             closer.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>What draws the game's texts, sprites and rounded shapes; disposed on the window's thread, before the window closes.</summary>
+    private sealed record Painters(TextRenderer Text, SpriteSheet Sprites, RoundedShapes Rounded) : IDisposable
+    {
+        public void Dispose()
+        {
+            Rounded.Dispose();
+            Sprites.Dispose();
+            Text.Dispose();
         }
     }
 
