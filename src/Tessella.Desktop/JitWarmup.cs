@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Tessella.Game;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
@@ -19,7 +21,41 @@ public static class JitWarmup
     /// <summary>Only with cores to spare: on a machine with few, the warm-up would take them from the window and the real game.</summary>
     public static bool Worthwhile => Environment.ProcessorCount >= 4;
 
+    /// <summary>Plays the unseen game's start on a worker.</summary>
     public static Task Start() => Task.Run(Run);
+
+    /// <summary>Compiles the window's own code on a worker; started first thing, it keeps ahead of the window's thread.</summary>
+    public static Task StartCompiling() => Task.Run(CompileHost);
+
+    /// <summary>
+    /// Compiles every method of the window's own code that has a body: the first frame goes through
+    /// most of them, and until now each was compiled on the window's thread as it was first called.
+    /// A published build has them precompiled already, and this finds little to do.
+    /// </summary>
+    private static void CompileHost()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        // the start's own path first, the rest in the assembly's order
+        Type[] first = [typeof(GameHost), typeof(GameWindow), typeof(DisplayCheck), typeof(RaylibLog), typeof(WindowIcon), typeof(StartupClock)];
+        foreach (var type in first.Concat(typeof(JitWarmup).Assembly.GetTypes().Except(first)))
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception)
+                {
+                    // a method the runtime will not compile ahead (a native import, say) is compiled when called
+                }
+            }
+        }
+    }
 
     private static void Run()
     {
