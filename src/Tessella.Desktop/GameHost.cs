@@ -49,14 +49,38 @@ public sealed class GameHost(HostOptions options)
             Console.Error.WriteLine("tessella: start it with --data-dir FOLDER");
             return 1;
         }
+        // the folder is made ready while the display is asked whether a window can open; a folder that
+        // cannot be used is reported first, as it always was
+        var opening = Task.Run(() => OpenFolder(dataDir));
+        var noWindow = DisplayCheck.Problem(out var display);
+        using var asked = display;
+        var (folder, failure) = opening.GetAwaiter().GetResult();
+        if (folder is null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        using (folder)
+        {
+            if (noWindow is not null)
+            {
+                Console.Error.WriteLine("tessella: cannot open a window: " + noWindow);
+                return 1;
+            }
+            return RunWindow(folder.Path, folder.Log, started, asked);
+        }
+    }
+
+    /// <summary>The data folder created, locked and logging; or why not, as the line to print.</summary>
+    private (DataInUse? Folder, string Failure) OpenFolder(string dataDir)
+    {
         try
         {
             dataDir = DataFolder.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tessella: cannot create the data folder {dataDir}: {e.Message}");
-            return 1;
+            return (null, $"tessella: cannot create the data folder {dataDir}: {e.Message}");
         }
 
         DataFolderLock? folderLock = null;
@@ -65,33 +89,34 @@ public sealed class GameHost(HostOptions options)
         {
             folderLock = DataFolderLock.TryAcquire(dataDir);
             if (folderLock is null)
-            {
-                Console.Error.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}");
-                return 1;
-            }
+                return (null, $"tessella: Tessella is already running with the data folder {dataDir}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // no lock file can be made: nor can any save, so a second copy could not overwrite ours
             unlocked = e.Message;
         }
-        using (folderLock)
-        using (var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null))
+        var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
+        if (unlocked is not null)
+            log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
+        return (new DataInUse(dataDir, folderLock, log), "");
+    }
+
+    /// <summary>The data folder in use: its lock and its log, both let go when the game ends.</summary>
+    private sealed class DataInUse(string path, DataFolderLock? folderLock, FileLog log) : IDisposable
+    {
+        public string Path => path;
+        public FileLog Log => log;
+
+        public void Dispose()
         {
-            if (unlocked is not null)
-                log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
-            return RunWindow(dataDir, log, started);
+            log.Dispose();
+            folderLock?.Dispose();
         }
     }
 
-    private int RunWindow(string dataDir, ILog log, DateTime started)
+    private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked)
     {
-        if (DisplayCheck.Problem(out var display) is { } problem)
-        {
-            Console.Error.WriteLine("tessella: cannot open a window: " + problem);
-            return 1;
-        }
-        using var asked = display;
         RaylibLog.Install();
         using var audio = new RaylibAudio(log);
         // the window takes the longest part of a start to open, and must open on this thread: what
