@@ -28,16 +28,23 @@ public static class JitWarmup
     public static Task StartCompiling() => Task.Run(CompileHost);
 
     /// <summary>
-    /// Compiles every method of the window's own code that has a body: the first frame goes through
-    /// most of them, and until now each was compiled on the window's thread as it was first called.
-    /// A published build has them precompiled already, and this finds little to do.
+    /// Compiles the methods of the window's own code that the first frames go through; until now each
+    /// was compiled on the window's thread as it was first called. A published build has them
+    /// precompiled already, and this finds little to do. Only these types: compiling a method may
+    /// run the static initialisers it reads, and some of the host's (the system GL entry points) must
+    /// run on the window's thread, with its context current.
     /// </summary>
     private static void CompileHost()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        // the start's own path first, the rest in the assembly's order
-        Type[] first = [typeof(GameHost), typeof(GameWindow), typeof(DisplayCheck), typeof(RaylibLog), typeof(WindowIcon), typeof(StartupClock)];
-        foreach (var type in first.Concat(typeof(JitWarmup).Assembly.GetTypes().Except(first)))
+        Type[] startPath =
+        [
+            typeof(GameHost), typeof(GameWindow), typeof(DisplayCheck), typeof(RaylibLog), typeof(WindowIcon), typeof(StartupClock),
+            typeof(GlfwInput), typeof(RaylibAudio), typeof(TextRenderer), typeof(FontAtlas), typeof(FontLocator), typeof(TextSizes),
+            typeof(SpriteSheet), typeof(MipChain), typeof(RoundedShapes), typeof(NodeRenderer), typeof(DrawList), typeof(GameFrame),
+            typeof(SceneWarmer), typeof(FrameInput), typeof(Gamepad), typeof(KeyMap), typeof(FrameStats), typeof(WindowKeeper),
+        ];
+        foreach (var type in startPath.SelectMany(t => t.GetNestedTypes(all).Prepend(t)))
         {
             if (type.ContainsGenericParameters)
                 continue;
