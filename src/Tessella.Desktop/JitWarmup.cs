@@ -8,10 +8,11 @@ using Tessella.Platform.Storage;
 namespace Tessella.Desktop;
 
 /// <summary>
-/// Plays the start of a game nobody sees (the splash, then the home page) on a worker thread while
-/// the window opens, so that the code of those first frames is compiled when the real game gets to
-/// it. The game has no shared state between instances; this one keeps its files in a folder of its
-/// own that is removed afterwards, so it never touches the player's.
+/// Has the code of the first frames compiled on worker threads while the window opens, so that the
+/// window's thread finds it ready: the window's own code by name, and the game's by playing the start
+/// of a game nobody sees (the splash, then the home page). The game has no shared state between
+/// instances; this one keeps its files in a folder of its own that is removed afterwards, so it never
+/// touches the player's.
 /// </summary>
 public static class JitWarmup
 {
