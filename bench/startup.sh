@@ -57,3 +57,5 @@ printf '%s build, median of %s launches, ms from launch\n' "${BUILD:-release}" "
 printf '%-36s %6s\n' "bare Raylib loop, first picture" "$floor"
 printf '%-36s %6s  (%.2f x bare; goal 1.3)\n' "game, first picture" "$first" "$(awk -v a="$first" -v b="$floor" 'BEGIN { print a / b }')"
 printf '%-36s %6s  (splash 500 + %.2f x bare; goal 1.3)\n' "game, home page usable" "$home" "$(awk -v a="$home" -v b="$floor" 'BEGIN { print (a - 500) / b }')"
+# where the game's time went: the window opening, and the game built meanwhile on another thread
+printf '%-36s %6s\n' "  of which: window open" "$(median game window_open)" "  game built (in parallel)" "$(median game game_built)"

@@ -4,6 +4,7 @@ using Tessella.Game;
 using Tessella.Game.Content;
 using Tessella.Leaderboard.Client;
 using Tessella.Leaderboard.Core;
+using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
@@ -32,6 +33,8 @@ public sealed class GameHost(HostOptions options)
     public int Run()
     {
         var started = DateTime.UtcNow;
+        if (options.Timings)
+            StartupClock.Prepare();
         if (options.Scene is { } wanted && !TessellaGame.SceneList().Contains(wanted))
         {
             Console.Error.WriteLine($"tessella: there is no scene with build index {wanted}");
@@ -46,14 +49,38 @@ public sealed class GameHost(HostOptions options)
             Console.Error.WriteLine("tessella: start it with --data-dir FOLDER");
             return 1;
         }
+        // the folder is made ready while the display is asked whether a window can open; a folder that
+        // cannot be used is reported first, as it always was
+        var opening = Task.Run(() => OpenFolder(dataDir));
+        var noWindow = DisplayCheck.Problem(out var display);
+        using var asked = display;
+        var (folder, failure) = opening.GetAwaiter().GetResult();
+        if (folder is null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        using (folder)
+        {
+            if (noWindow is not null)
+            {
+                Console.Error.WriteLine("tessella: cannot open a window: " + noWindow);
+                return 1;
+            }
+            return RunWindow(folder.Path, folder.Log, started, asked);
+        }
+    }
+
+    /// <summary>The data folder created, locked and logging; or why not, as the line to print.</summary>
+    private (DataInUse? Folder, string Failure) OpenFolder(string dataDir)
+    {
         try
         {
             dataDir = DataFolder.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tessella: cannot create the data folder {dataDir}: {e.Message}");
-            return 1;
+            return (null, $"tessella: cannot create the data folder {dataDir}: {e.Message}");
         }
 
         DataFolderLock? folderLock = null;
@@ -62,54 +89,103 @@ public sealed class GameHost(HostOptions options)
         {
             folderLock = DataFolderLock.TryAcquire(dataDir);
             if (folderLock is null)
-            {
-                Console.Error.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}");
-                return 1;
-            }
+                return (null, $"tessella: Tessella is already running with the data folder {dataDir}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // no lock file can be made: nor can any save, so a second copy could not overwrite ours
             unlocked = e.Message;
         }
-        using (folderLock)
-        using (var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null))
+        var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
+        if (unlocked is not null)
+            log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
+        return (new DataInUse(dataDir, folderLock, log), "");
+    }
+
+    /// <summary>The data folder in use: its lock and its log, both let go when the game ends.</summary>
+    private sealed class DataInUse(string path, DataFolderLock? folderLock, FileLog log) : IDisposable
+    {
+        public string Path => path;
+        public FileLog Log => log;
+
+        public void Dispose()
         {
-            if (unlocked is not null)
-                log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
-            var health = new StorageHealth();
-            var files = new AtomicWriter(health: health, log: log);
-            // the lock makes us the only writer: a temporary file older than this start is a crashed write's
-            files.RemoveStaleTemporaryFiles(dataDir, started);
-            files.CheckWritable(dataDir);
-            return RunWindow(dataDir, log, health, files);
+            log.Dispose();
+            folderLock?.Dispose();
         }
     }
 
-    private int RunWindow(string dataDir, ILog log, StorageHealth health, AtomicWriter files)
+    private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine("tessella: cannot open a window: " + problem);
-            return 1;
-        }
         RaylibLog.Install();
+        using var audio = new RaylibAudio(log);
+        // the window takes the longest part of a start to open, and must open on this thread: what
+        // needs no window is made meanwhile on others (the game itself touches no Raylib call)
+        var hooks = Task.Run(GlfwInput.Find);
+        // what draws takes its textures on the window's thread when first drawn; made here it is only tables and the font file
+        var painters = Task.Run(() => new Painters(new TextRenderer(log), new SpriteSheet(), new RoundedShapes()));
+        var building = Task.Run(() => Build(dataDir, log, started, audio));
+        var warmup = options.Bare || !JitWarmup.Worthwhile ? Task.CompletedTask : JitWarmup.Start();
         var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
         if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
             Console.Error.WriteLine("tessella: cannot open a window");
+            building.GetAwaiter().GetResult().Dispose();
+            painters.GetAwaiter().GetResult().Dispose();
             return 1;
         }
+        Moment("window_open_ms");
+        asked?.Dispose();
+        // the audio device opens on a thread of its own once the window is there, as it always has
+        audio.Open();
         try
         {
-            using var text = new TextRenderer(log);
-            using var sprites = new SpriteSheet();
-            using var rounded = new RoundedShapes();
-            using var audio = new RaylibAudio(log);
-            using var events = (IInputEvents?)GlfwInput.TryInstall(log) ?? new PolledInput();
+            // clicks and keys while the game is still being built wait for its first frame
+            using var events = (IInputEvents?)GlfwInput.TryInstall(log, hooks.GetAwaiter().GetResult()) ?? new PolledInput();
+            using var drawing = painters.GetAwaiter().GetResult();
+            var (text, sprites, rounded) = drawing;
+            using var game = building.GetAwaiter().GetResult();
+            var app = game.App;
+            var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
+            SceneWarmer? warmer = null;
+            if (!options.Bare)
+            {
+                // the first scene's letters rasterise on other threads while its first frame is stepped
+                app.Canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                warmer = new SceneWarmer(app, text, sprites);
+                warmer.AfterStep();
+            }
 
-            var leaderboard = ChooseLeaderboard(dataDir, log);
-            using var closeLeaderboard = new Closer(leaderboard);
+            using var cache = new FrameCache(renderer, text) { Enabled = !options.FullRedraw };
+            var check = options.CheckFrames ? new FrameCheck() : null;
+
+            IFrameSource source = options.Bare
+                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
+                : new GameFrame(app, renderer, cache, check);
+            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
+            if (check is not null)
+                Console.WriteLine(check.Summary());
+            return exit;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            warmup.Wait();
+        }
+    }
+
+    /// <summary>The game and what it stands on that needs no window: the data folder's checks and the leaderboard.</summary>
+    private BuiltGame Build(string dataDir, ILog log, DateTime started, IAudio audio)
+    {
+        var health = new StorageHealth();
+        var files = new AtomicWriter(health: health, log: log);
+        // the lock makes us the only writer: a temporary file older than this start is a crashed write's
+        files.RemoveStaleTemporaryFiles(dataDir, started);
+        files.CheckWritable(dataDir);
+        var leaderboard = ChooseLeaderboard(dataDir, log);
+        var closer = new Closer(leaderboard);
+        try
+        {
             var app = TessellaGame.Create(new AppServices
             {
                 Random = new RandomSource(options.Seed),
@@ -123,22 +199,39 @@ public sealed class GameHost(HostOptions options)
             }, leaderboard: leaderboard).App;
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
-            var renderer = new NodeRenderer(app.Canvas, sprites, text, rounded);
-            using var cache = new FrameCache(renderer, text) { Enabled = !options.FullRedraw };
-            var check = options.CheckFrames ? new FrameCheck() : null;
-
-            IFrameSource source = options.Bare
-                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
-                : new GameFrame(app, renderer, cache, check);
-            var exit = Loop(source, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
-            if (check is not null)
-                Console.WriteLine(check.Summary());
-            return exit;
+            Moment("game_built_ms");
+            return new BuiltGame(app, closer);
         }
-        finally
+        catch
         {
-            Raylib.CloseWindow();
+            closer.Dispose();
+            throw;
         }
+    }
+
+    /// <summary>What draws the game's texts, sprites and rounded shapes; disposed on the window's thread, before the window closes.</summary>
+    private sealed record Painters(TextRenderer Text, SpriteSheet Sprites, RoundedShapes Rounded) : IDisposable
+    {
+        public void Dispose()
+        {
+            Rounded.Dispose();
+            Sprites.Dispose();
+            Text.Dispose();
+        }
+    }
+
+    /// <summary>The built game, and its leaderboard client that the host closes when the window loop ends.</summary>
+    private sealed class BuiltGame(App app, Closer leaderboard) : IDisposable
+    {
+        public App App => app;
+
+        public void Dispose() => leaderboard.Dispose();
+    }
+
+    private void Moment(string name)
+    {
+        if (options.Timings)
+            Console.WriteLine(StartupClock.Line(name));
     }
 
     /// <summary>
@@ -207,7 +300,7 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
+    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
@@ -267,6 +360,7 @@ public sealed class GameHost(HostOptions options)
                 if (input.TogglesFullscreen())
                     GameWindow.ToggleFullscreen();
                 source.Update(dt, input);
+                warmer?.AfterStep();
             }
             keeper?.Track(now);
 
@@ -295,6 +389,10 @@ public sealed class GameHost(HostOptions options)
                 exitCode = Capture(shot);
             Raylib.EndDrawing();
             stats.FrameDone(limit ?? 0);
+            // the game's time starts with its first picture: making that picture does not eat into
+            // the splash's half second on screen
+            if (stats.Frames == 1)
+                lastStep = Raylib.GetTime();
             if (options.Timings)
                 PrintTimings(stats.Frames == 1, source.SceneShown, ref homeShown);
             if (last)

@@ -68,12 +68,17 @@ public sealed unsafe class GlfwInput : IInputEvents
         _raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)_setKeyCallback(window, Marshal.GetFunctionPointerForDelegate(_onKey));
     }
 
+    /// <summary>Where GLFW's functions are loaded, or why they cannot be trusted; reading the symbol table needs no window, so any thread may.</summary>
+    public sealed record Functions(IReadOnlyDictionary<string, nint>? At, string Reason);
+
+    public static Functions Find() => new(Locate(out var reason), reason);
+
     /// <summary>Hooks the open window's events; null (with the reason logged) where that cannot be done safely.</summary>
-    public static GlfwInput? TryInstall(ILog log)
+    public static GlfwInput? TryInstall(ILog log, Functions found)
     {
-        if (Locate(out var reason) is not { } at)
+        if (found.At is not { } at)
         {
-            log.Log("Input read once a frame, a click inside one frame can be lost: " + reason);
+            log.Log("Input read once a frame, a click inside one frame can be lost: " + found.Reason);
             return null;
         }
         var window = ((delegate* unmanaged[Cdecl]<nint>)at["glfwGetCurrentContext"])();

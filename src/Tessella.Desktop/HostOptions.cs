@@ -28,7 +28,8 @@ public sealed class HostOptions
                               would, without the game: the baseline for --frames
           --write-icon FILE   write the game's icon as a 256x256 PNG to FILE and quit
                               (for a desktop entry; no window is opened)
-          --timings           print when the first picture and the usable home page were shown
+          --timings           print when the window opened, the game was built, the first
+                              picture and the usable home page were shown
           --drag              with --frames: pick up the tray's first piece and circle it over the
                               board for the whole run, to measure a frame with a piece dragged
           --full-redraw       draw every frame from scratch, not over the kept picture of what

@@ -25,6 +25,9 @@ public static class Program
             Console.Error.WriteLine("tessella: cannot write the icon " + icon);
             return 1;
         }
-        return new GameHost(options).Run();
+        var compiling = JitWarmup.Worthwhile ? JitWarmup.StartCompiling() : Task.CompletedTask;
+        var exit = new GameHost(options).Run();
+        compiling.Wait();
+        return exit;
     }
 }

@@ -5,20 +5,25 @@ namespace Tessella.Desktop;
 
 /// <summary>
 /// The game's sounds through Raylib's audio device; silent when the machine has none. The device
-/// opens and the sounds are made on a thread of their own, so the window does not wait for them:
-/// a sound asked for before they are ready is not played.
+/// opens and the sounds are made on a thread of their own once <see cref="Open"/> is called, so the
+/// window does not wait for them: a sound asked for before they are ready is not played.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
-    private readonly Task _opening;
+    private readonly ILog _log;
+    private Task _opening = Task.CompletedTask;
     private volatile bool _ready;
     private bool _deviceOpen;
 
-    public RaylibAudio(ILog log) => _opening = Task.Run(() => Open(log));
+    public RaylibAudio(ILog log) => _log = log;
 
-    private void Open(ILog log)
+    /// <summary>Starts opening the device; until it is open the game is silent.</summary>
+    public void Open() => _opening = Task.Run(OpenDevice);
+
+    private void OpenDevice()
     {
+        var log = _log;
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         _deviceOpen = Raylib.IsAudioDeviceReady();

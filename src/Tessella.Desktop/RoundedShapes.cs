@@ -27,11 +27,6 @@ public sealed class RoundedShapes : IDisposable
     private readonly Texture2D[] _fills = new Texture2D[Levels.Length];
     private readonly Dictionary<int, Texture2D> _rings = [];
 
-    public RoundedShapes()
-    {
-        for (var i = 0; i < Levels.Length; i++)
-            _fills[i] = Rasterise(Levels[i], 0);
-    }
 
     /// <summary>The rectangle filled, its corners rounded with a radius of roundness × half the short side, as Raylib's DrawRectangleRounded.</summary>
     public void Fill(Rectangle rect, float roundness, RColor tint)
@@ -43,6 +38,9 @@ public sealed class RoundedShapes : IDisposable
             return;
         }
         var level = LevelFor(radius);
+        // each level when first drawn: a start rasterises only what its first picture shows
+        if (_fills[level].Id == 0)
+            _fills[level] = Rasterise(Levels[level], 0);
         DrawNinePatch(_fills[level], Levels[level], rect, radius, tint, hollow: false);
     }
 
@@ -74,7 +72,8 @@ public sealed class RoundedShapes : IDisposable
     public void Dispose()
     {
         foreach (var texture in _fills)
-            Raylib.UnloadTexture(texture);
+            if (texture.Id != 0)
+                Raylib.UnloadTexture(texture);
         foreach (var texture in _rings.Values)
             Raylib.UnloadTexture(texture);
         _rings.Clear();

@@ -24,7 +24,7 @@ public sealed class SpriteSheet : IDisposable
     private static readonly RColor Transparent = new(255, 255, 255, 0);
 
     private readonly Dictionary<string, Action> _drawers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RenderTexture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public SpriteSheet()
     {
@@ -52,17 +52,16 @@ public sealed class SpriteSheet : IDisposable
 
     public bool TryGet(string name, out Texture2D texture)
     {
-        if (!_textures.TryGetValue(name, out var target))
+        if (!_textures.TryGetValue(name, out texture))
         {
             if (!_drawers.TryGetValue(name, out var draw))
             {
                 texture = default;
                 return false;
             }
-            target = Render(draw);
-            _textures[name] = target;
+            texture = Render(draw);
+            _textures[name] = texture;
         }
-        texture = target.Texture;
         return true;
     }
 
@@ -71,14 +70,14 @@ public sealed class SpriteSheet : IDisposable
 
     public void Dispose()
     {
-        foreach (var target in _textures.Values)
-            Raylib.UnloadRenderTexture(target);
+        foreach (var texture in _textures.Values)
+            Raylib.UnloadTexture(texture);
         _textures.Clear();
     }
 
     private void Add(string name, Action draw) => _drawers[name] = draw;
 
-    private static RenderTexture2D Render(Action draw)
+    private static Texture2D Render(Action draw)
     {
         // a sprite first shown in the middle of a frame: what is batched so far goes to the screen first
         Rlgl.DrawRenderBatchActive();
@@ -94,9 +93,9 @@ public sealed class SpriteSheet : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref target.Texture);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        return target;
+        var texture = MipChain.Copy(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        return texture;
     }
 
     private static RColor Grey(int level) => new(level, level, level, 255);

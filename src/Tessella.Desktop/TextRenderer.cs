@@ -31,6 +31,8 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private readonly Dictionary<string, Layout> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Font> _sizes = [];
+    // sizes asked for ahead of their first draw, rasterising on worker threads
+    private readonly Dictionary<int, Task<FontAtlas?>> _prepared = [];
     private readonly int[] _codepoints = Codepoints();
     private readonly ILog _log;
     private byte[]? _fontFile;
@@ -153,6 +155,19 @@ public sealed unsafe class TextRenderer : IDisposable
         return new Rectangle(x, area.Y + (area.Height - height) / 2, width, height);
     }
 
+    /// <summary>
+    /// Starts rasterising, on a worker thread, the size a text of this many pixels is drawn from, so
+    /// that its first draw only uploads it; call on the window's thread, as every other method.
+    /// </summary>
+    public void Prepare(float pixels)
+    {
+        if (_fontFile is not { } file)
+            return;
+        var size = SizeFor(pixels);
+        if (!_sizes.ContainsKey(size) && !_prepared.ContainsKey(size))
+            _prepared[size] = Task.Run(() => FontAtlas.Rasterise(file, size, _codepoints));
+    }
+
     /// <summary>Width of the text's longest line, in pixels, at the given line height.</summary>
     public float Measure(string text, float lineHeight) => GetLayout(text, lineHeight).MaxWidth * lineHeight;
 
@@ -162,6 +177,9 @@ public sealed unsafe class TextRenderer : IDisposable
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                 Raylib.UnloadFont(font);
         _sizes.Clear();
+        foreach (var pending in _prepared.Values)
+            pending.GetAwaiter().GetResult()?.Free();
+        _prepared.Clear();
     }
 
     /// <summary>The font rasterised for text of this many pixels, rasterised now if no text was that size before.</summary>
@@ -172,9 +190,16 @@ public sealed unsafe class TextRenderer : IDisposable
         var size = SizeFor(pixels);
         if (_sizes.TryGetValue(size, out var font))
             return font;
-        fixed (byte* data = _fontFile)
-        fixed (int* codepoints = _codepoints)
-            font = Raylib.LoadFontFromMemory((sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".ttf"u8)), data, _fontFile.Length, size, codepoints, _codepoints.Length);
+        if (_prepared.Remove(size, out var prepared))
+        {
+            font = prepared.GetAwaiter().GetResult()?.Upload() ?? Raylib.GetFontDefault();
+        }
+        else
+        {
+            fixed (byte* data = _fontFile)
+            fixed (int* codepoints = _codepoints)
+                font = Raylib.LoadFontFromMemory((sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".ttf"u8)), data, _fontFile.Length, size, codepoints, _codepoints.Length);
+        }
         // a failed load hands back the default font, which is valid: compare the atlas too
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
