@@ -72,7 +72,7 @@ public sealed partial class FrameCacheTests : IDisposable
         var summary = CheckLine().Match(game.Output);
         Assert.True(summary.Success, "no frame check printed:\n" + game.Output);
         Assert.True(int.Parse(summary.Groups[2].Value) >= 30, $"too few frames drawn to tell: {summary.Value}");
-        Assert.Equal("0", summary.Groups[1].Value);
+        Assert.True(summary.Groups[1].Value == "0", "cached frames differed from fresh ones: " + game.Output.Split('\n').First(l => l.Contains("frame_check=")));
     }
 
     // the house banner slides into its strip above the board within the run
