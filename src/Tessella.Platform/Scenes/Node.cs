@@ -151,7 +151,7 @@ public sealed class Node
         if (parent == this || (parent is not null && parent.IsDescendantOf(this)))
             throw new InvalidOperationException("a node cannot become its own descendant");
         var wasActive = ActiveInHierarchy;
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         if (parent is not null)
         {
@@ -233,21 +233,39 @@ public sealed class Node
 
     internal void BindAsRoot(Scene scene) => Scene = scene;
 
-    internal void DestroyNow()
+    internal void DestroyNow() => DestroyNow(asleepAt: -1);
+
+    /// <param name="asleepAt">the scene's count of wakes when the parent's destroy put this subtree to sleep, -1 if it did not</param>
+    private void DestroyNow(long asleepAt)
     {
         if (IsDestroyed)
             return;
-        if (ActiveInHierarchy && Scene is not null)
+        // the parent's walk left every component below asleep; unless one woke since, a walk here would find none awake
+        if (Scene is { } scene && asleepAt != scene.Wakes && ActiveInHierarchy)
             PropagateActive(false);
+        var asleep = Scene?.Wakes ?? -1;
         for (var i = _children.Count - 1; i >= 0; i--)
-            _children[i].DestroyNow();
+            _children[i].DestroyNow(asleep);
         // each component leaves the scene's list as it is destroyed
         foreach (var c in _components)
             c.DestroyComponent();
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         Scene = null;
         IsDestroyed = true;
+    }
+
+    // searched from the end: children are destroyed last first, and the ones that come and go are the latest added
+    private void RemoveChild(Node child)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void MoveToScene(Scene? scene)

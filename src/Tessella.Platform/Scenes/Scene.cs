@@ -9,6 +9,8 @@ namespace Tessella.Platform.Scenes;
 public sealed class Scene
 {
     private readonly List<Component> _components = [];
+    // the components that do something in the Update pass, in the order they joined the scene
+    private readonly List<Component> _updating = [];
     private readonly List<Node> _destroyQueue = [];
     private Component[] _updateBuffer = new Component[64];
 
@@ -28,6 +30,9 @@ public sealed class Scene
     public string Name { get; }
     public Node Root { get; }
     public bool IsUnloaded { get; private set; }
+
+    /// <summary>How many times a component of the scene came alive (OnEnable); a destroy walks a subtree again only if one did.</summary>
+    internal long Wakes { get; set; }
 
     /// <summary>The managers of which the scene holds one at most.</summary>
     public Claims Claims { get; } = new();
@@ -54,14 +59,34 @@ public sealed class Scene
                 yield return n;
     }
 
-    internal void Register(Component component) => _components.Add(component);
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        var kind = component.Kind = App.ComponentKinds.Of(component.GetType());
+        if ((kind & ComponentKind.Updates) != 0 || ((kind & ComponentKind.Starts) != 0 && !component.Started))
+            _updating.Add(component);
+    }
 
-    // searched from the end: the components that come and go (pieces, effects) are the latest added
     internal void Unregister(Component component)
     {
-        var i = _components.LastIndexOf(component);
-        if (i >= 0)
-            _components.RemoveAt(i);
+        // an unloading scene forgets all its components at once when every node is gone
+        if (IsUnloaded)
+            return;
+        RemoveLast(_components, component);
+        RemoveLast(_updating, component);
+    }
+
+    // searched from the end: the components that come and go (pieces, effects) are the latest added
+    private static void RemoveLast(List<Component> list, Component component)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], component))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     internal void QueueDestroy(Node node)
@@ -73,10 +98,11 @@ public sealed class Scene
     internal void UpdateComponents(float dt)
     {
         // components added during this pass start in the next frame
-        var count = _components.Count;
+        var count = _updating.Count;
         if (_updateBuffer.Length < count)
             _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
-        _components.CopyTo(_updateBuffer);
+        _updating.CopyTo(_updateBuffer);
+        var startedOnly = false;
         for (var i = 0; i < count; i++)
         {
             var c = _updateBuffer[i];
@@ -86,11 +112,19 @@ public sealed class Scene
             if (!c.Started)
             {
                 c.RunStart();
+                if ((c.Kind & ComponentKind.Updates) == 0)
+                {
+                    startedOnly = true;
+                    continue;
+                }
                 if (!c.Live)
                     continue;
             }
             c.RunUpdate(dt);
         }
+        // a component with a Start and no Update has nothing more to do in the pass
+        if (startedOnly)
+            _updating.RemoveAll(static c => c.Started && (c.Kind & ComponentKind.Updates) == 0);
     }
 
     internal void RunTimers(float dt)
@@ -125,5 +159,6 @@ public sealed class Scene
         Root.DestroyNow();
         _destroyQueue.Clear();
         _components.Clear();
+        _updating.Clear();
     }
 }
