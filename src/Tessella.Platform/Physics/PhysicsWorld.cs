@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Platform.Physics;
 
@@ -19,6 +20,11 @@ public sealed class PhysicsWorld
     private readonly int[] _shapesPass = new int[Layers];
     private int _pass;
     private int _lastId;
+    private int[] _nearA = new int[64];
+    private int[] _nearB = new int[64];
+
+    /// <summary>Canvas units by which a layer's bounds are widened before areas are tested against them.</summary>
+    private const float BoundsMargin = 1f;
 
     public void SetLayerCollision(int a, int b, bool collide)
     {
@@ -83,19 +89,32 @@ public sealed class PhysicsWorld
                     continue;
                 var la = _byLayer[a];
                 var lb = _byLayer[b];
+                if (la.Count == 0 || lb.Count == 0)
+                    continue;
                 var sa = ShapesOf(a);
                 var sb = ShapesOf(b);
-                for (var i = 0; i < la.Count; i++)
+                if (a == b)
                 {
-                    for (var j = a == b ? i + 1 : 0; j < lb.Count; j++)
+                    for (var i = 0; i < la.Count; i++)
+                        for (var j = i + 1; j < lb.Count; j++)
+                            if (sa[i].Overlaps(sb[j]))
+                                AddPair(la[i], lb[j]);
+                    continue;
+                }
+                // only the areas that reach into the other layer's bounds can overlap one of it; they are
+                // taken in list order, so the pairs are found in the order a test of every two finds them
+                var na = Near(sa, la.Count, BoundsOf(b), ref _nearA);
+                if (na == 0)
+                    continue;
+                var nb = Near(sb, lb.Count, BoundsOf(a), ref _nearB);
+                for (var i = 0; i < na; i++)
+                {
+                    var ia = _nearA[i];
+                    for (var j = 0; j < nb; j++)
                     {
-                        if (!sa[i].Overlaps(sb[j]))
-                            continue;
-                        var ca = la[i];
-                        var cb = lb[j];
-                        var key = Key(ca, cb);
-                        if (_nextKeys.Add(key))
-                            _nextPairs.Add((ca, cb));
+                        var ib = _nearB[j];
+                        if (sa[ia].Overlaps(sb[ib]))
+                            AddPair(la[ia], lb[ib]);
                     }
                 }
             }
@@ -110,6 +129,44 @@ public sealed class PhysicsWorld
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
     }
+
+    private void AddPair(Collider a, Collider b)
+    {
+        if (_nextKeys.Add(Key(a, b)))
+            _nextPairs.Add((a, b));
+    }
+
+    /// <summary>The indices, in order, of the areas whose bounds meet the given rectangle; returns how many.</summary>
+    private static int Near(WorldShape[] shapes, int count, Rect bounds, ref int[] near)
+    {
+        if (near.Length < count)
+            near = new int[Math.Max(count, near.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < count; i++)
+            if (Meets(shapes[i].Bounds, bounds))
+                near[n++] = i;
+        return n;
+    }
+
+    /// <summary>The rectangle around every area of a layer this pass, widened by a margin that no rounding reaches.</summary>
+    private Rect BoundsOf(int layer)
+    {
+        var shapes = ShapesOf(layer);
+        var count = _byLayer[layer].Count;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var i = 0; i < count; i++)
+        {
+            var r = shapes[i].Bounds;
+            left = Math.Min(left, r.X);
+            top = Math.Min(top, r.Y);
+            right = Math.Max(right, r.Right);
+            bottom = Math.Max(bottom, r.Bottom);
+        }
+        return new Rect(left - BoundsMargin, top - BoundsMargin, right - left + 2 * BoundsMargin, bottom - top + 2 * BoundsMargin);
+    }
+
+    // touching counts here: the exact test of the two areas decides
+    private static bool Meets(Rect a, Rect b) => a.X <= b.Right && b.X <= a.Right && a.Y <= b.Bottom && b.Y <= a.Bottom;
 
     /// <summary>
     /// The areas of a layer's colliders, in list order, taken once per pass: nothing moves while the

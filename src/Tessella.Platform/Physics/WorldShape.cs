@@ -23,6 +23,9 @@ internal readonly struct WorldShape
 
     public static WorldShape OfCircle(Vector2 center, float radius) => new(default, center, radius, isCircle: true);
 
+    /// <summary>The rectangle the area lies in.</summary>
+    public Rect Bounds => _isCircle ? new Rect(_center.X - _radius, _center.Y - _radius, 2 * _radius, 2 * _radius) : _box;
+
     public bool Overlaps(in WorldShape other) => (_isCircle, other._isCircle) switch
     {
         (false, false) => Overlap.BoxBox(_box, other._box),

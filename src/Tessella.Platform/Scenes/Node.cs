@@ -13,6 +13,12 @@ public sealed class Node
     private readonly List<Node> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private Vector2 _position;
+    private Vector2 _scale = Vector2.One;
+    // the world position and scale as last computed; a dirty node's descendants are all dirty too
+    private Vector2 _worldPosition;
+    private Vector2 _worldScale = Vector2.One;
+    private bool _worldDirty = true;
 
     public Node(string name = "Node", float width = 0, float height = 0)
     {
@@ -27,9 +33,27 @@ public sealed class Node
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Centre relative to the parent's centre, in the parent's scaled units.</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            InvalidateWorld();
+        }
+    }
+
     public Vector2 Size { get; set; }
-    public Vector2 Scale { get; set; } = Vector2.One;
+
+    public Vector2 Scale
+    {
+        get => _scale;
+        set
+        {
+            _scale = value;
+            InvalidateWorld();
+        }
+    }
 
     /// <summary>The scene the node lives in; null while it is being built or after it was destroyed.</summary>
     public Scene? Scene { get; private set; }
@@ -42,16 +66,21 @@ public sealed class Node
 
     public App App => Scene?.App ?? throw new InvalidOperationException($"{Name} is not in a scene");
 
-    public Vector2 WorldScale => Parent is null ? Scale : Parent.WorldScale * Scale;
+    public Vector2 WorldScale
+    {
+        get
+        {
+            GetWorld(out _, out var scale);
+            return scale;
+        }
+    }
 
     public Vector2 WorldPosition
     {
         get
         {
-            if (Parent is null)
-                return Position;
-            Parent.GetWorld(out var position, out var scale);
-            return position + scale * Position;
+            GetWorld(out var position, out _);
+            return position;
         }
         set
         {
@@ -75,20 +104,39 @@ public sealed class Node
     }
 
     /// <summary>
-    /// World position and scale from one walk up the tree, computed as the two properties define them:
-    /// a walk for each at every level would make a node's cost grow with the square of its depth.
+    /// World position and scale: the parent's world position plus its world scale times this node's
+    /// position, and the two scales multiplied. Kept until this node or one above it moves, is scaled
+    /// or changes parent, so a still tree is not walked again for every question asked of it.
     /// </summary>
     internal void GetWorld(out Vector2 position, out Vector2 scale)
     {
-        if (Parent is null)
+        if (_worldDirty)
         {
-            position = Position;
-            scale = Scale;
-            return;
+            if (Parent is null)
+            {
+                _worldPosition = _position;
+                _worldScale = _scale;
+            }
+            else
+            {
+                Parent.GetWorld(out var parentPosition, out var parentScale);
+                _worldPosition = parentPosition + parentScale * _position;
+                _worldScale = parentScale * _scale;
+            }
+            _worldDirty = false;
         }
-        Parent.GetWorld(out var parentPosition, out var parentScale);
-        position = parentPosition + parentScale * Position;
-        scale = parentScale * Scale;
+        position = _worldPosition;
+        scale = _worldScale;
+    }
+
+    // a node already dirty has a dirty subtree: moving a node again and again costs nothing more
+    private void InvalidateWorld()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].InvalidateWorld();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -153,6 +201,7 @@ public sealed class Node
         var wasActive = ActiveInHierarchy;
         Parent?.RemoveChild(this);
         Parent = parent;
+        InvalidateWorld();
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count)
@@ -251,6 +300,7 @@ public sealed class Node
             c.DestroyComponent();
         Parent?.RemoveChild(this);
         Parent = null;
+        InvalidateWorld();
         Scene = null;
         IsDestroyed = true;
     }
@@ -279,8 +329,11 @@ public sealed class Node
         }
         foreach (var child in _children)
             child.MoveToScene(scene);
+        // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
+        // disabled component does nothing, and what makes one wakeable later wakes it itself
         if (scene is not null && old is null && ActiveInHierarchy)
-            PropagateActive(true);
+            foreach (var c in _components)
+                c.Wake();
     }
 
     private void PropagateActive(bool active)

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Tests.Platform;
+
+/// <summary>The frame's Update pass and the world placement of nodes, both kept cheap by remembering what they found.</summary>
+public class UpdatePassTests
+{
+    private sealed class StartOnly(List<string> log, string name) : Component
+    {
+        public Action? OnStart;
+
+        protected override void Start()
+        {
+            log.Add(name + " start");
+            OnStart?.Invoke();
+        }
+    }
+
+    private sealed class UpdateOnly(List<string> log, string name) : Component
+    {
+        protected override void Update(float dt) => log.Add(name + " update");
+    }
+
+    private sealed class Both(List<string> log, string name) : Component
+    {
+        protected override void Start() => log.Add(name + " start");
+        protected override void Update(float dt) => log.Add(name + " update");
+    }
+
+    private sealed class Neither : Component;
+
+    [Fact]
+    public void Components_start_and_update_in_the_order_they_joined_whatever_frame_calls_their_class_has()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var root = f.Scene.Root;
+        var late = new Node("late");
+        var first = root.AddChild(new Node("a")).AddComponent(new StartOnly(log, "a"));
+        root.AddChild(new Node("b")).AddComponent(new UpdateOnly(log, "b"));
+        root.AddChild(new Node("n")).AddComponent(new Neither());
+        var c = root.AddChild(new Node("c")).AddComponent(new Both(log, "c"));
+        var hidden = root.AddChild(new Node("d"));
+        hidden.AddComponent(new Both(log, "d"));
+        hidden.SetActive(false);
+        // a component added during the pass starts in the next frame
+        first.OnStart = () => root.AddChild(late).AddComponent(new Both(log, "e"));
+
+        f.Step();
+        Assert.Equal(["a start", "b update", "c start", "c update"], log);
+
+        log.Clear();
+        c.Enabled = false;
+        hidden.SetActive(true);
+        f.Step();
+        Assert.Equal(["b update", "d start", "d update", "e start", "e update"], log);
+
+        log.Clear();
+        c.Enabled = true;
+        late.Destroy();
+        f.Step(2);
+        // a switched-off component keeps its place; a destroyed one leaves at the end of its frame
+        Assert.Equal(["b update", "c update", "d update", "e update", "b update", "c update", "d update"], log);
+    }
+
+    [Fact]
+    public void A_node_placed_in_the_world_follows_every_move_scale_and_new_parent_above_it()
+    {
+        var f = new Fixture();
+        var outer = f.Scene.Root.AddChild(new Node("outer") { Position = new Vector2(100, 50) });
+        var inner = outer.AddChild(new Node("inner") { Position = new Vector2(10, 0), Scale = new Vector2(2) });
+        var leaf = inner.AddChild(new Node("leaf") { Position = new Vector2(5, 5) });
+        var other = f.Scene.Root.AddChild(new Node("other") { Position = new Vector2(-100, 0), Scale = new Vector2(0.5f) });
+
+        var steps = new (string What, Action Change, Vector2 Position, Vector2 Scale)[]
+        {
+            ("as built", () => { }, new(120, 60), new(2)),
+            ("outer moved", () => outer.Position = new Vector2(0, 0), new(20, 10), new(2)),
+            ("outer scaled", () => outer.Scale = new Vector2(3), new(60, 30), new(6)),
+            ("inner moved", () => inner.Position = Vector2.Zero, new(30, 30), new(6)),
+            ("leaf moved", () => leaf.Position = new Vector2(1, 0), new(6, 0), new(6)),
+            ("inner under another", () => inner.SetParent(other), new(-99, 0), new(1)),
+            ("world position set", () => leaf.WorldPosition = new Vector2(0, 10), new(0, 10), new(1)),
+            ("a root of its own", () => leaf.SetParent(null), new(100, 10), new(1)),
+        };
+        foreach (var (what, change, position, scale) in steps)
+        {
+            change();
+            Assert.True(leaf.WorldPosition == position, $"{what}: at {leaf.WorldPosition}, not {position}");
+            Assert.True(leaf.WorldScale == scale, $"{what}: scaled {leaf.WorldScale}, not {scale}");
+        }
+    }
+}
