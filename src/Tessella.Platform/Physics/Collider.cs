@@ -28,9 +28,17 @@ public abstract class Collider : Component
         }
     }
 
-    protected override void OnEnable() => App.Physics.Add(this);
+    protected override void OnEnable()
+    {
+        App.Physics.Add(this);
+        Node.ColliderJoined(App.Physics);
+    }
 
-    protected override void OnDisable() => App.Physics.Remove(this);
+    protected override void OnDisable()
+    {
+        App.Physics.Remove(this);
+        Node.ColliderLeft();
+    }
 
     /// <summary>The area in canvas units where the node is now.</summary>
     internal abstract WorldShape GetWorldShape();
@@ -45,7 +53,18 @@ public abstract class Collider : Component
 public sealed class BoxCollider : Collider
 {
     /// <summary>Size in the node's units; zero means the node's size.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            if (IsActiveAndEnabled)
+                App.Physics.Moved();
+        }
+    }
+
+    private Vector2 _size;
 
     public Rect WorldBox
     {
@@ -66,7 +85,18 @@ public sealed class BoxCollider : Collider
 public sealed class CircleCollider : Collider
 {
     /// <summary>Radius in the node's units.</summary>
-    public float Radius { get; set; }
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            if (IsActiveAndEnabled)
+                App.Physics.Moved();
+        }
+    }
+
+    private float _radius;
 
     public float WorldRadius => Radius * MathF.Abs(Node.WorldScale.X);
 

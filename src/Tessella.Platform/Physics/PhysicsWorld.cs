@@ -12,6 +12,10 @@ public sealed class PhysicsWorld
     private const int Layers = 32;
     private readonly List<Collider>[] _byLayer = Enumerable.Range(0, Layers).Select(_ => new List<Collider>()).ToArray();
     private readonly bool[,] _matrix = new bool[Layers, Layers];
+    // the colliding layers, lower layer first, in the order the pass takes them
+    private readonly List<(int A, int B)> _layerPairs = [];
+    // an area joined, left, moved or changed size since the last pass
+    private bool _changed;
     private List<(Collider A, Collider B)> _pairs = [];
     private List<(Collider A, Collider B)> _nextPairs = [];
     private HashSet<long> _pairKeys = [];
@@ -30,24 +34,43 @@ public sealed class PhysicsWorld
     {
         _matrix[a, b] = collide;
         _matrix[b, a] = collide;
+        _layerPairs.Clear();
+        for (var i = 0; i < Layers; i++)
+            for (var j = i; j < Layers; j++)
+                if (_matrix[i, j])
+                    _layerPairs.Add((i, j));
+        _changed = true;
     }
+
+    /// <summary>An area of the world moved, grew or shrank: the next pass looks for its pairs again.</summary>
+    internal void Moved() => _changed = true;
 
     internal void Add(Collider c)
     {
         if (c.Id == 0)
             c.Id = ++_lastId;
         var list = _byLayer[c.Layer];
-        if (!list.Contains(c))
+        if (LastIndexOf(list, c) < 0)
             list.Add(c);
+        _changed = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        _changed = true;
+        var list = _byLayer[c.Layer];
+        var i = LastIndexOf(list, c);
+        if (i >= 0)
+            list.RemoveAt(i);
     }
 
     // searched from the end: the areas that come and go (pieces) are the latest added
-    internal void Remove(Collider c)
+    private static int LastIndexOf(List<Collider> list, Collider c)
     {
-        var list = _byLayer[c.Layer];
-        var i = list.LastIndexOf(c);
-        if (i >= 0)
-            list.RemoveAt(i);
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], c))
+                return i;
+        return -1;
     }
 
     /// <summary>The collider on one of the layers that overlaps the circle, nearest to its centre; null if none.</summary>
@@ -78,44 +101,47 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
+        if (!_changed)
+        {
+            // every area is where the last pass found it, so are its pairs: they only stay
+            foreach (var (a, b) in _pairs)
+                Report(a, b, Phase.Stay);
+            return;
+        }
+        _changed = false;
         _nextPairs.Clear();
         _nextKeys.Clear();
         _pass++;
-        for (var a = 0; a < Layers; a++)
+        foreach (var (a, b) in _layerPairs)
         {
-            for (var b = a; b < Layers; b++)
+            var la = _byLayer[a];
+            var lb = _byLayer[b];
+            if (la.Count == 0 || lb.Count == 0)
+                continue;
+            var sa = ShapesOf(a);
+            var sb = ShapesOf(b);
+            if (a == b)
             {
-                if (!_matrix[a, b])
-                    continue;
-                var la = _byLayer[a];
-                var lb = _byLayer[b];
-                if (la.Count == 0 || lb.Count == 0)
-                    continue;
-                var sa = ShapesOf(a);
-                var sb = ShapesOf(b);
-                if (a == b)
+                for (var i = 0; i < la.Count; i++)
+                    for (var j = i + 1; j < lb.Count; j++)
+                        if (sa[i].Overlaps(sb[j]))
+                            AddPair(la[i], lb[j]);
+                continue;
+            }
+            // only the areas that reach into the other layer's bounds can overlap one of it; they are
+            // taken in list order, so the pairs are found in the order a test of every two finds them
+            var na = Near(sa, la.Count, BoundsOf(b), ref _nearA);
+            if (na == 0)
+                continue;
+            var nb = Near(sb, lb.Count, BoundsOf(a), ref _nearB);
+            for (var i = 0; i < na; i++)
+            {
+                var ia = _nearA[i];
+                for (var j = 0; j < nb; j++)
                 {
-                    for (var i = 0; i < la.Count; i++)
-                        for (var j = i + 1; j < lb.Count; j++)
-                            if (sa[i].Overlaps(sb[j]))
-                                AddPair(la[i], lb[j]);
-                    continue;
-                }
-                // only the areas that reach into the other layer's bounds can overlap one of it; they are
-                // taken in list order, so the pairs are found in the order a test of every two finds them
-                var na = Near(sa, la.Count, BoundsOf(b), ref _nearA);
-                if (na == 0)
-                    continue;
-                var nb = Near(sb, lb.Count, BoundsOf(a), ref _nearB);
-                for (var i = 0; i < na; i++)
-                {
-                    var ia = _nearA[i];
-                    for (var j = 0; j < nb; j++)
-                    {
-                        var ib = _nearB[j];
-                        if (sa[ia].Overlaps(sb[ib]))
-                            AddPair(la[ia], lb[ib]);
-                    }
+                    var ib = _nearB[j];
+                    if (sa[ia].Overlaps(sb[ib]))
+                        AddPair(la[ia], lb[ib]);
                 }
             }
         }

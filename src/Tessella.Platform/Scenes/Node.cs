@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Platform.Physics;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Platform.Scenes;
@@ -19,6 +20,7 @@ public sealed class Node
     private Vector2 _worldPosition;
     private Vector2 _worldScale = Vector2.One;
     private bool _worldDirty = true;
+    private Vector2 _size;
 
     public Node(string name = "Node", float width = 0, float height = 0)
     {
@@ -43,7 +45,15 @@ public sealed class Node
         }
     }
 
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ColliderWorld?.Moved();
+        }
+    }
 
     public Vector2 Scale
     {
@@ -135,6 +145,7 @@ public sealed class Node
         if (_worldDirty)
             return;
         _worldDirty = true;
+        ColliderWorld?.Moved();
         for (var i = 0; i < _children.Count; i++)
             _children[i].InvalidateWorld();
     }
@@ -279,6 +290,24 @@ public sealed class Node
     }
 
     public override string ToString() => Name;
+
+    /// <summary>
+    /// The physics world while a collider on this node is live in it, told when the node moves or changes
+    /// size. Every live area's node is placed afresh by each pass that finds pairs, so a move reaches it
+    /// through clean nodes and is heard; a node already dirty was heard when it became so.
+    /// </summary>
+    internal PhysicsWorld? ColliderWorld => _liveColliders > 0 ? _colliderWorld : null;
+
+    private PhysicsWorld? _colliderWorld;
+    private int _liveColliders;
+
+    internal void ColliderJoined(PhysicsWorld world)
+    {
+        _colliderWorld = world;
+        _liveColliders++;
+    }
+
+    internal void ColliderLeft() => _liveColliders--;
 
     internal void BindAsRoot(Scene scene) => Scene = scene;
 

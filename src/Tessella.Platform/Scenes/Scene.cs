@@ -8,7 +8,9 @@ namespace Tessella.Platform.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<Component> _components = [];
+    // every component of the scene in the order it joined; one that left leaves a gap, closed up now and then
+    private readonly List<Component?> _components = [];
+    private int _gaps;
     // the components that do something in the Update pass, in the order they joined the scene
     private readonly List<Component> _updating = [];
     private readonly List<Node> _destroyQueue = [];
@@ -61,6 +63,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        component.SceneSlot = _components.Count;
         _components.Add(component);
         var kind = component.Kind = App.ComponentKinds.Of(component.GetType());
         if ((kind & ComponentKind.Updates) != 0 || ((kind & ComponentKind.Starts) != 0 && !component.Started))
@@ -72,8 +75,29 @@ public sealed class Scene
         // an unloading scene forgets all its components at once when every node is gone
         if (IsUnloaded)
             return;
-        RemoveLast(_components, component);
+        var slot = component.SceneSlot;
+        if (slot >= 0 && slot < _components.Count && ReferenceEquals(_components[slot], component))
+        {
+            _components[slot] = null;
+            component.SceneSlot = -1;
+            if (++_gaps > 64 && _gaps > _components.Count / 2)
+                CloseGaps();
+        }
         RemoveLast(_updating, component);
+    }
+
+    private void CloseGaps()
+    {
+        var kept = 0;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not { } c)
+                continue;
+            c.SceneSlot = kept;
+            _components[kept++] = c;
+        }
+        _components.RemoveRange(kept, _components.Count - kept);
+        _gaps = 0;
     }
 
     // searched from the end: the components that come and go (pieces, effects) are the latest added
@@ -147,7 +171,7 @@ public sealed class Scene
     internal void QuitComponents()
     {
         foreach (var c in _components.ToArray())
-            if (c.Live)
+            if (c is { Live: true })
                 c.RunQuit();
     }
 
@@ -159,6 +183,7 @@ public sealed class Scene
         Root.DestroyNow();
         _destroyQueue.Clear();
         _components.Clear();
+        _gaps = 0;
         _updating.Clear();
     }
 }

@@ -97,11 +97,24 @@ public class PhysicsTests
         var before = new List<string>();
         for (var frame = 0; frame < 60; frame++)
         {
-            // on the board (on a cell's edge now and then), off it, or part of the way over its border
-            hand.Position = frame % 7 == 6 ? new Vector2(2000, 0)
-                : frame % 5 == 4 ? new Vector2(400 + 60 * random.Next(-4, 4), 400 + 60 * random.Next(-4, 4))
-                : new Vector2(random.Next(150, 650), random.Next(150, 650));
-            hand.Scale = new Vector2(frame % 3 == 0 ? 1 : 1.3f);
+            // on the board (on a cell's edge now and then), off it, or part of the way over its border; still
+            // for a few frames; the board moved under the hand, a piece grown, a cell taken off the board
+            if (frame % 4 != 1)
+            {
+                hand.Position = frame % 7 == 6 ? new Vector2(2000, 0)
+                    : frame % 5 == 4 ? new Vector2(400 + 60 * random.Next(-4, 4), 400 + 60 * random.Next(-4, 4))
+                    : new Vector2(random.Next(150, 650), random.Next(150, 650));
+                hand.Scale = new Vector2(frame % 3 == 0 ? 1 : 1.3f);
+            }
+            if (frame % 10 == 5)
+                board.Position += new Vector2(random.Next(-30, 30), random.Next(-30, 30));
+            if (frame % 10 == 9)
+                pieces[frame / 10 % pieces.Count].Node.Size += new Vector2(40);
+            if (frame == 30)
+            {
+                cells[7].Enabled = false;
+                cells.RemoveAt(7);
+            }
             var now = new List<string>();
             foreach (var cell in cells)
                 foreach (var piece in pieces)
