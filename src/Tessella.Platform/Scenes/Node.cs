@@ -14,6 +14,7 @@ public sealed class Node
     private readonly List<Node> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
     private Vector2 _position;
     private Vector2 _scale = Vector2.One;
     // the world position and scale as last computed; a dirty node's descendants are all dirty too
@@ -72,7 +73,8 @@ public sealed class Node
     public bool DestroyPending { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    /// <summary>Active itself, under active nodes only, and not destroyed; kept as those change.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public App App => Scene?.App ?? throw new InvalidOperationException($"{Name} is not in a scene");
 
@@ -137,6 +139,17 @@ public sealed class Node
         }
         position = _worldPosition;
         scale = _worldScale;
+    }
+
+    // a subtree whose root keeps its state keeps it all through
+    private void RefreshActive()
+    {
+        var now = _activeSelf && !IsDestroyed && (Parent is null || Parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+            return;
+        _activeInHierarchy = now;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].RefreshActive();
     }
 
     // a node already dirty has a dirty subtree: moving a node again and again costs nothing more
@@ -213,6 +226,7 @@ public sealed class Node
         Parent?.RemoveChild(this);
         Parent = parent;
         InvalidateWorld();
+        RefreshActive();
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count)
@@ -261,6 +275,7 @@ public sealed class Node
             return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActive();
         if (Scene is not null && was != ActiveInHierarchy)
             PropagateActive(ActiveInHierarchy);
     }
@@ -332,6 +347,7 @@ public sealed class Node
         InvalidateWorld();
         Scene = null;
         IsDestroyed = true;
+        _activeInHierarchy = false;
     }
 
     // searched from the end: children are destroyed last first, and the ones that come and go are the latest added

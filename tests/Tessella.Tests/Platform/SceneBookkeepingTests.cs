@@ -3,8 +3,8 @@ using Tessella.Platform.Scenes;
 
 namespace Tessella.Tests.Platform;
 
-/// <summary>The frame's Update pass and the world placement of nodes, both kept cheap by remembering what they found.</summary>
-public class UpdatePassTests
+/// <summary>What the scene keeps so as not to work it out every frame: who takes part in the Update pass, where nodes are, which are active.</summary>
+public class SceneBookkeepingTests
 {
     private sealed class StartOnly(List<string> log, string name) : Component
     {
@@ -89,6 +89,45 @@ public class UpdatePassTests
             change();
             Assert.True(leaf.WorldPosition == position, $"{what}: at {leaf.WorldPosition}, not {position}");
             Assert.True(leaf.WorldScale == scale, $"{what}: scaled {leaf.WorldScale}, not {scale}");
+        }
+    }
+
+    [Fact]
+    public void A_node_is_active_in_the_hierarchy_while_it_and_every_node_above_it_are_active_and_it_is_not_destroyed()
+    {
+        var f = new Fixture();
+        var a = f.Scene.Root.AddChild(new Node("a"));
+        var b = a.AddChild(new Node("b"));
+        var c = b.AddChild(new Node("c"));
+        var d = c.AddChild(new Node("d"));
+        var other = f.Scene.Root.AddChild(new Node("other"));
+        var loose = new Node("loose");
+        Node[] all = [a, b, c, d, other, loose];
+
+        var steps = new (string What, Action Change)[]
+        {
+            ("built", () => { }),
+            ("a hidden", () => a.SetActive(false)),
+            ("c hidden under a hidden a", () => c.SetActive(false)),
+            ("a shown, c still hidden", () => a.SetActive(true)),
+            ("c under a hidden node", () => { other.SetActive(false); c.SetParent(other); }),
+            ("c shown there", () => c.SetActive(true)),
+            ("c's node shown above it", () => other.SetActive(true)),
+            ("c moved out of every scene", () => c.SetParent(null)),
+            ("c under a loose hidden node", () => { loose.SetActive(false); c.SetParent(loose); }),
+            ("d taken up to a", () => d.SetParent(a)),
+            ("b destroyed", () => { b.Destroy(); f.Step(); }),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            foreach (var n in all)
+            {
+                var expected = !n.IsDestroyed;
+                for (var up = n; up is not null; up = up.Parent)
+                    expected &= up.ActiveSelf;
+                Assert.True(expected == n.ActiveInHierarchy, $"{what}: {n.Name} active in the hierarchy is {n.ActiveInHierarchy}");
+            }
         }
     }
 }
