@@ -43,8 +43,6 @@ public abstract class Collider : Component
     /// <summary>The area in canvas units where the node is now.</summary>
     internal abstract WorldShape GetWorldShape();
 
-    internal abstract bool OverlapsCircle(Vector2 center, float radius);
-
     /// <summary>Distance from the point to the area's centre, to pick the nearest of several hits.</summary>
     internal float DistanceTo(Vector2 point) => Vector2.Distance(Node.WorldPosition, point);
 }
@@ -60,7 +58,7 @@ public sealed class BoxCollider : Collider
         {
             _size = value;
             if (IsActiveAndEnabled)
-                App.Physics.Moved();
+                App.Physics.Moved(Layer);
         }
     }
 
@@ -78,7 +76,6 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape GetWorldShape() => WorldShape.OfBox(WorldBox);
 
-    internal override bool OverlapsCircle(Vector2 center, float radius) => Overlap.BoxCircle(WorldBox, center, radius);
 }
 
 /// <summary>A circle around the node's centre.</summary>
@@ -92,7 +89,7 @@ public sealed class CircleCollider : Collider
         {
             _radius = value;
             if (IsActiveAndEnabled)
-                App.Physics.Moved();
+                App.Physics.Moved(Layer);
         }
     }
 
@@ -105,7 +102,4 @@ public sealed class CircleCollider : Collider
         Node.GetWorld(out var position, out var scale);
         return WorldShape.OfCircle(position, Radius * MathF.Abs(scale.X));
     }
-
-    internal override bool OverlapsCircle(Vector2 center, float radius) =>
-        Overlap.CircleCircle(Node.WorldPosition, WorldRadius, center, radius);
 }

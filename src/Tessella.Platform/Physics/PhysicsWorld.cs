@@ -14,15 +14,18 @@ public sealed class PhysicsWorld
     private readonly bool[,] _matrix = new bool[Layers, Layers];
     // the colliding layers, lower layer first, in the order the pass takes them
     private readonly List<(int A, int B)> _layerPairs = [];
-    // an area joined, left, moved or changed size since the last pass
-    private bool _changed;
+    // each layer's count of changes (an area joined, left, moved or changed size); the shapes and bounds
+    // taken of a layer stand while its count stays, and the pass runs again only when a count moved
+    private readonly int[] _version = new int[Layers];
+    private readonly int[] _shapesVersion = Enumerable.Repeat(-1, Layers).ToArray();
+    private readonly int[] _passVersion = Enumerable.Repeat(-1, Layers).ToArray();
+    private readonly Rect[] _bounds = new Rect[Layers];
+    private bool _matrixChanged;
     private List<(Collider A, Collider B)> _pairs = [];
     private List<(Collider A, Collider B)> _nextPairs = [];
     private HashSet<long> _pairKeys = [];
     private HashSet<long> _nextKeys = [];
     private readonly WorldShape[][] _shapes = Enumerable.Range(0, Layers).Select(_ => Array.Empty<WorldShape>()).ToArray();
-    private readonly int[] _shapesPass = new int[Layers];
-    private int _pass;
     private int _lastId;
     private int[] _nearA = new int[64];
     private int[] _nearB = new int[64];
@@ -39,11 +42,11 @@ public sealed class PhysicsWorld
             for (var j = i; j < Layers; j++)
                 if (_matrix[i, j])
                     _layerPairs.Add((i, j));
-        _changed = true;
+        _matrixChanged = true;
     }
 
-    /// <summary>An area of the world moved, grew or shrank: the next pass looks for its pairs again.</summary>
-    internal void Moved() => _changed = true;
+    /// <summary>An area of the layer moved, grew or shrank: its shapes are taken again when next needed.</summary>
+    internal void Moved(int layer) => _version[layer]++;
 
     internal void Add(Collider c)
     {
@@ -52,12 +55,12 @@ public sealed class PhysicsWorld
         var list = _byLayer[c.Layer];
         if (LastIndexOf(list, c) < 0)
             list.Add(c);
-        _changed = true;
+        _version[c.Layer]++;
     }
 
     internal void Remove(Collider c)
     {
-        _changed = true;
+        _version[c.Layer]++;
         var list = _byLayer[c.Layer];
         var i = LastIndexOf(list, c);
         if (i >= 0)
@@ -83,11 +86,16 @@ public sealed class PhysicsWorld
             if ((layerMask & (1 << layer)) == 0)
                 continue;
             var list = _byLayer[layer];
+            if (list.Count == 0)
+                continue;
+            var shapes = ShapesOf(layer);
+            if (!Meets(_bounds[layer], new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius)))
+                continue;
             for (var i = 0; i < list.Count; i++)
             {
-                var c = list[i];
-                if (!c.OverlapsCircle(center, radius))
+                if (!shapes[i].OverlapsCircle(center, radius))
                     continue;
+                var c = list[i];
                 var d = c.DistanceTo(center);
                 if (d < bestDistance)
                 {
@@ -101,19 +109,20 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        if (!_changed)
+        if (!PairsMayDiffer())
         {
             // every area is where the last pass found it, so are its pairs: they only stay
             foreach (var (a, b) in _pairs)
                 Report(a, b, Phase.Stay);
             return;
         }
-        _changed = false;
+        _matrixChanged = false;
         _nextPairs.Clear();
         _nextKeys.Clear();
-        _pass++;
         foreach (var (a, b) in _layerPairs)
         {
+            _passVersion[a] = _version[a];
+            _passVersion[b] = _version[b];
             var la = _byLayer[a];
             var lb = _byLayer[b];
             if (la.Count == 0 || lb.Count == 0)
@@ -130,10 +139,10 @@ public sealed class PhysicsWorld
             }
             // only the areas that reach into the other layer's bounds can overlap one of it; they are
             // taken in list order, so the pairs are found in the order a test of every two finds them
-            var na = Near(sa, la.Count, BoundsOf(b), ref _nearA);
+            var na = Near(sa, la.Count, _bounds[b], ref _nearA);
             if (na == 0)
                 continue;
-            var nb = Near(sb, lb.Count, BoundsOf(a), ref _nearB);
+            var nb = Near(sb, lb.Count, _bounds[a], ref _nearB);
             for (var i = 0; i < na; i++)
             {
                 var ia = _nearA[i];
@@ -156,6 +165,16 @@ public sealed class PhysicsWorld
         (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
     }
 
+    private bool PairsMayDiffer()
+    {
+        if (_matrixChanged)
+            return true;
+        foreach (var (a, b) in _layerPairs)
+            if (_passVersion[a] != _version[a] || _passVersion[b] != _version[b])
+                return true;
+        return false;
+    }
+
     private void AddPair(Collider a, Collider b)
     {
         if (_nextKeys.Add(Key(a, b)))
@@ -174,11 +193,9 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    /// <summary>The rectangle around every area of a layer this pass, widened by a margin that no rounding reaches.</summary>
-    private Rect BoundsOf(int layer)
+    /// <summary>The rectangle around the areas, widened by a margin that no rounding reaches.</summary>
+    private static Rect BoundsOf(WorldShape[] shapes, int count)
     {
-        var shapes = ShapesOf(layer);
-        var count = _byLayer[layer].Count;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (var i = 0; i < count; i++)
         {
@@ -195,20 +212,21 @@ public sealed class PhysicsWorld
     private static bool Meets(Rect a, Rect b) => a.X <= b.Right && b.X <= a.Right && a.Y <= b.Bottom && b.Y <= a.Bottom;
 
     /// <summary>
-    /// The areas of a layer's colliders, in list order, taken once per pass: nothing moves while the
-    /// pairs are found (reports come after), and each area is tested against every one of the other layer.
+    /// The areas of a layer's colliders, in list order, and their bounds, taken again only after one of
+    /// them changed: a pass finds pairs and a query tests areas as the colliders would give them now.
     /// </summary>
     private WorldShape[] ShapesOf(int layer)
     {
-        if (_shapesPass[layer] == _pass)
+        if (_shapesVersion[layer] == _version[layer])
             return _shapes[layer];
-        _shapesPass[layer] = _pass;
+        _shapesVersion[layer] = _version[layer];
         var list = _byLayer[layer];
         if (_shapes[layer].Length < list.Count)
             _shapes[layer] = new WorldShape[Math.Max(list.Count, _shapes[layer].Length * 2)];
         var shapes = _shapes[layer];
         for (var i = 0; i < list.Count; i++)
             shapes[i] = list[i].GetWorldShape();
+        _bounds[layer] = BoundsOf(shapes, list.Count);
         return shapes;
     }
 

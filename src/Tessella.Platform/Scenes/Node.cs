@@ -52,7 +52,7 @@ public sealed class Node
         set
         {
             _size = value;
-            ColliderWorld?.Moved();
+            CollidersMoved();
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class Node
         if (_worldDirty)
             return;
         _worldDirty = true;
-        ColliderWorld?.Moved();
+        CollidersMoved();
         for (var i = 0; i < _children.Count; i++)
             _children[i].InvalidateWorld();
     }
@@ -307,11 +307,18 @@ public sealed class Node
     public override string ToString() => Name;
 
     /// <summary>
-    /// The physics world while a collider on this node is live in it, told when the node moves or changes
-    /// size. Every live area's node is placed afresh by each pass that finds pairs, so a move reaches it
-    /// through clean nodes and is heard; a node already dirty was heard when it became so.
+    /// Tells the physics world, while a collider on this node is live in it, that the node moved or changed
+    /// size. Taking a layer's shapes places every one of its areas' nodes afresh, so a later move reaches
+    /// such a node through clean nodes and is heard; a node already dirty was heard when it became so.
     /// </summary>
-    internal PhysicsWorld? ColliderWorld => _liveColliders > 0 ? _colliderWorld : null;
+    private void CollidersMoved()
+    {
+        if (_liveColliders == 0)
+            return;
+        foreach (var c in _components)
+            if (c is Collider { IsActiveAndEnabled: true } collider)
+                _colliderWorld!.Moved(collider.Layer);
+    }
 
     private PhysicsWorld? _colliderWorld;
     private int _liveColliders;

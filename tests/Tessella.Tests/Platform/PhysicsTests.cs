@@ -124,11 +124,28 @@ public class PhysicsTests
             var expected = before.Where(p => !now.Contains(p)).Select(p => "exit " + p)
                 .Concat(now.Select(p => (before.Contains(p) ? "stay " : "enter ") + p)).ToList();
 
+            AssertQueryFindsNearest();
             log.Clear();
             f.Step();
 
             Assert.Equal(expected, log);
+            AssertQueryFindsNearest();
             before = now;
+        }
+
+        // the circle query sees every area where it is now, moved since the last pass or not
+        void AssertQueryFindsNearest()
+        {
+            var at = new Vector2(random.Next(100, 700), random.Next(100, 700));
+            var radius = random.Next(1, 30);
+            foreach (var (layer, areas) in new[] { (Cells, cells.Cast<Collider>().ToList()), (Pieces, pieces) })
+            {
+                var nearest = areas
+                    .Where(a => a is BoxCollider box ? Overlap.BoxCircle(box.WorldBox, at, radius)
+                        : Overlap.CircleCircle(a.Node.WorldPosition, ((CircleCollider)a).WorldRadius, at, radius))
+                    .OrderBy(a => Vector2.Distance(a.Node.WorldPosition, at)).FirstOrDefault();
+                Assert.Same(nearest, f.App.Physics.OverlapCircle(at, radius, 1 << layer));
+            }
         }
     }
 
