@@ -9,15 +9,22 @@ namespace Tessella.Platform.Scenes;
 internal sealed class ComponentKinds
 {
     private readonly Dictionary<Type, ComponentKind> _kinds = [];
+    // builders add many components of one class in a row (images, labels)
+    private Type? _lastType;
+    private ComponentKind _lastKind;
 
     public ComponentKind Of(Type type)
     {
+        if (ReferenceEquals(type, _lastType))
+            return _lastKind;
         if (!_kinds.TryGetValue(type, out var kind))
         {
             kind = (Overrides(type, "Update", [typeof(float)]) ? ComponentKind.Updates : 0)
                 | (Overrides(type, "Start", []) ? ComponentKind.Starts : 0);
             _kinds.Add(type, kind);
         }
+        _lastType = type;
+        _lastKind = kind;
         return kind;
     }
 

@@ -83,7 +83,9 @@ public sealed class Scene
             if (++_gaps > 64 && _gaps > _components.Count / 2)
                 CloseGaps();
         }
-        RemoveLast(_updating, component);
+        // only a component whose class gives Update or Start a body ever joins the pass
+        if ((component.Kind & (ComponentKind.Updates | ComponentKind.Starts)) != 0)
+            RemoveLast(_updating, component);
     }
 
     private void CloseGaps()
