@@ -220,7 +220,8 @@ public sealed class Node
     /// <summary>Moves the node under a new parent (or makes it a root when null); index -1 appends.</summary>
     public void SetParent(Node? parent, int index = -1)
     {
-        if (parent == this || (parent is not null && parent.IsDescendantOf(this)))
+        // a node without children is no node's ancestor, so only one with children needs the walk up
+        if (parent == this || (parent is not null && _children.Count > 0 && parent.IsDescendantOf(this)))
             throw new InvalidOperationException("a node cannot become its own descendant");
         var wasActive = ActiveInHierarchy;
         Parent?.RemoveChild(this);
