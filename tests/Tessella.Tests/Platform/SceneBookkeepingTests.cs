@@ -130,4 +130,35 @@ public class SceneBookkeepingTests
             }
         }
     }
+
+    private sealed class Wakes(List<string> log, string name) : Component
+    {
+        protected override void Awake() => log.Add(name + " awake");
+        protected override void OnEnable() => log.Add(name + " enable");
+    }
+
+    [Fact]
+    public void A_built_subtree_joining_the_scene_wakes_each_node_after_its_children_and_skips_hidden_or_disabled_ones()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var a = new Node("a");
+        a.AddComponent(new Wakes(log, "a"));
+        var b = a.AddChild(new Node("b"));
+        b.AddComponent(new Wakes(log, "b"));
+        b.AddChild(new Node("c1")).AddComponent(new Wakes(log, "c1"));
+        var c2 = b.AddChild(new Node("c2")).AddComponent(new Wakes(log, "c2"));
+        c2.Enabled = false;
+        var hidden = a.AddChild(new Node("hidden"));
+        hidden.AddComponent(new Wakes(log, "hidden"));
+        hidden.SetActive(false);
+
+        a.SetParent(f.Scene.Root);
+        Assert.Equal(["c1 awake", "c1 enable", "c2 awake", "b awake", "b enable", "a awake", "a enable"], log);
+
+        log.Clear();
+        hidden.SetActive(true);
+        c2.Enabled = true;
+        Assert.Equal(["hidden awake", "hidden enable", "c2 enable"], log);
+    }
 }
