@@ -10,6 +10,9 @@ public abstract class Collider : Component
     /// <summary>Given by the world when the area first joins it; names the pair of two areas.</summary>
     internal int Id { get; set; }
 
+    /// <summary>In its layer's list of the world, where it is at most once.</summary>
+    internal bool InWorld { get; set; }
+
     private int _layer;
 
     public int Layer

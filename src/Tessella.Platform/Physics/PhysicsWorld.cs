@@ -52,27 +52,34 @@ public sealed class PhysicsWorld
     {
         if (c.Id == 0)
             c.Id = ++_lastId;
-        var list = _byLayer[c.Layer];
-        if (LastIndexOf(list, c) < 0)
-            list.Add(c);
+        if (!c.InWorld)
+        {
+            c.InWorld = true;
+            _byLayer[c.Layer].Add(c);
+        }
         _version[c.Layer]++;
     }
 
     internal void Remove(Collider c)
     {
         _version[c.Layer]++;
+        if (!c.InWorld)
+            return;
+        c.InWorld = false;
         var list = _byLayer[c.Layer];
-        var i = LastIndexOf(list, c);
-        if (i >= 0)
-            list.RemoveAt(i);
+        list.RemoveAt(IndexFromEitherEnd(list, c));
     }
 
-    // searched from the end: the areas that come and go (pieces) are the latest added
-    private static int LastIndexOf(List<Collider> list, Collider c)
+    // the areas that come and go (pieces) are the latest added, and a scene's areas leave in the order they came
+    private static int IndexFromEitherEnd(List<Collider> list, Collider c)
     {
-        for (var i = list.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(list[i], c))
-                return i;
+        for (int lo = 0, hi = list.Count - 1; lo <= hi; lo++, hi--)
+        {
+            if (ReferenceEquals(list[hi], c))
+                return hi;
+            if (ReferenceEquals(list[lo], c))
+                return lo;
+        }
         return -1;
     }
 
