@@ -27,20 +27,23 @@ public abstract class Collider : Component
                 App.Physics.Remove(this);
             _layer = value;
             if (IsActiveAndEnabled)
+            {
                 App.Physics.Add(this);
+                Node.CollidersChanged(App.Physics);
+            }
         }
     }
 
     protected override void OnEnable()
     {
         App.Physics.Add(this);
-        Node.ColliderJoined(App.Physics);
+        Node.CollidersChanged(App.Physics);
     }
 
     protected override void OnDisable()
     {
         App.Physics.Remove(this);
-        Node.ColliderLeft();
+        Node.CollidersChanged(App.Physics);
     }
 
     /// <summary>The area in canvas units where the node is now.</summary>

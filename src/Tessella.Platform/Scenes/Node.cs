@@ -314,23 +314,23 @@ public sealed class Node
     /// </summary>
     private void CollidersMoved()
     {
-        if (_liveColliders == 0)
-            return;
-        foreach (var c in _components)
-            if (c is Collider { IsActiveAndEnabled: true } collider)
-                _colliderWorld!.Moved(collider.Layer);
+        for (var layers = _colliderLayers; layers != 0; layers &= layers - 1)
+            _colliderWorld!.Moved(BitOperations.TrailingZeroCount(layers));
     }
 
     private PhysicsWorld? _colliderWorld;
-    private int _liveColliders;
+    // one bit for each layer on which a collider of this node is live
+    private uint _colliderLayers;
 
-    internal void ColliderJoined(PhysicsWorld world)
+    /// <summary>A collider of this node went live or stopped being so, or moved to another layer.</summary>
+    internal void CollidersChanged(PhysicsWorld world)
     {
         _colliderWorld = world;
-        _liveColliders++;
+        _colliderLayers = 0;
+        foreach (var c in _components)
+            if (c is Collider { IsActiveAndEnabled: true } collider)
+                _colliderLayers |= 1u << collider.Layer;
     }
-
-    internal void ColliderLeft() => _liveColliders--;
 
     internal void BindAsRoot(Scene scene) => Scene = scene;
 

@@ -93,6 +93,10 @@ public class PhysicsTests
             pieces.Add(piece);
         }
 
+        // a third layer that meets the cells too, for a piece to move to and back
+        const int Aside = 5;
+        f.App.Physics.SetLayerCollision(Cells, Aside, true);
+        var away = pieces[2];
         var random = new Random(11);
         var before = new List<string>();
         for (var frame = 0; frame < 60; frame++)
@@ -115,12 +119,23 @@ public class PhysicsTests
                 cells[7].Enabled = false;
                 cells.RemoveAt(7);
             }
+            // a piece moved to the other layer, and back, where it joins the list last
+            if (frame == 40)
+                away.Layer = Aside;
+            if (frame == 48)
+            {
+                away.Layer = Pieces;
+                pieces.Remove(away);
+                pieces.Add(away);
+            }
             var now = new List<string>();
-            foreach (var cell in cells)
-                foreach (var piece in pieces)
-                    if (piece is BoxCollider box ? Overlap.BoxBox(cell.WorldBox, box.WorldBox)
-                        : Overlap.BoxCircle(cell.WorldBox, piece.Node.WorldPosition, ((CircleCollider)piece).WorldRadius))
-                        now.Add($"{piece.Node.Name} {cell.Node.Name}");
+            // the colliding layers in order, and in each the cells before the pieces
+            foreach (var layer in new[] { Pieces, Aside })
+                foreach (var cell in cells)
+                    foreach (var piece in pieces.Where(p => p.Layer == layer))
+                            if (piece is BoxCollider box ? Overlap.BoxBox(cell.WorldBox, box.WorldBox)
+                            : Overlap.BoxCircle(cell.WorldBox, piece.Node.WorldPosition, ((CircleCollider)piece).WorldRadius))
+                            now.Add($"{piece.Node.Name} {cell.Node.Name}");
             var expected = before.Where(p => !now.Contains(p)).Select(p => "exit " + p)
                 .Concat(now.Select(p => (before.Contains(p) ? "stay " : "enter ") + p)).ToList();
 
@@ -138,7 +153,7 @@ public class PhysicsTests
         {
             var at = new Vector2(random.Next(100, 700), random.Next(100, 700));
             var radius = random.Next(1, 30);
-            foreach (var (layer, areas) in new[] { (Cells, cells.Cast<Collider>().ToList()), (Pieces, pieces) })
+            foreach (var (layer, areas) in new[] { (Cells, cells.Cast<Collider>().ToList()), (Pieces, pieces.Where(p => p.Layer == Pieces).ToList()), (Aside, pieces.Where(p => p.Layer == Aside).ToList()) })
             {
                 var nearest = areas
                     .Where(a => a is BoxCollider box ? Overlap.BoxCircle(box.WorldBox, at, radius)
