@@ -48,6 +48,8 @@ public sealed class App
 
     public Scene? ActiveScene { get; private set; }
 
+    internal ComponentKinds ComponentKinds { get; } = new();
+
     /// <summary>Holds the objects that outlive scene loads.</summary>
     public Scene Persistent { get; }
 

@@ -25,6 +25,7 @@ public sealed class Pointer
     private Component? _clickTarget;
     private Component? _dragTarget;
     private Node? _pressHit;
+    private bool _placed;
 
     internal Pointer(App app) => _app = app;
 
@@ -43,6 +44,7 @@ public sealed class Pointer
     /// <summary>The pointer moved to a canvas position, the button staying as it was.</summary>
     public void Move(Vector2 canvasPosition)
     {
+        _placed = true;
         var count = _pending.Count;
         var held = count > 0 ? _pending[^1].Held : IsHeld;
         var heldBefore = count > 1 ? _pending[^2].Held : IsHeld;
@@ -53,12 +55,18 @@ public sealed class Pointer
             _pending.Add(new PointerState(canvasPosition, held));
     }
 
-    public void Press(Vector2 canvasPosition) => _pending.Add(new PointerState(canvasPosition, true));
+    public void Press(Vector2 canvasPosition) => Queue(new PointerState(canvasPosition, true));
 
-    public void Release(Vector2 canvasPosition) => _pending.Add(new PointerState(canvasPosition, false));
+    public void Release(Vector2 canvasPosition) => Queue(new PointerState(canvasPosition, false));
 
     /// <summary>Queues the pointer's state as a host that polls once a frame sees it.</summary>
-    public void Set(Vector2 canvasPosition, bool held) => _pending.Add(new PointerState(canvasPosition, held));
+    public void Set(Vector2 canvasPosition, bool held) => Queue(new PointerState(canvasPosition, held));
+
+    private void Queue(PointerState state)
+    {
+        _placed = true;
+        _pending.Add(state);
+    }
 
     public void Set(float x, float y, bool held) => Set(new Vector2(x, y), held);
 
@@ -67,15 +75,21 @@ public sealed class Pointer
     {
         results.Clear();
         if (_app.Persistent is { } persistent)
-            CollectHits(persistent.Root, point, results);
+            CollectHits(persistent.Root, point, results, Vector2.Zero, Vector2.One);
         if (_app.ActiveScene is { } scene)
-            CollectHits(scene.Root, point, results);
+            CollectHits(scene.Root, point, results, Vector2.Zero, Vector2.One);
     }
 
     internal void Route()
     {
         var start = Position;
         WentDown = WentUp = false;
+        // a pointer the host never placed (a headless run) is over nothing, so it has nothing to route
+        if (_pending.Count == 0 && !_placed)
+        {
+            Delta = Vector2.Zero;
+            return;
+        }
         if (_pending.Count == 0)
             // nothing arrived: the scene under a still pointer may have changed all the same
             Route(new PointerState(Position, IsHeld));
@@ -216,17 +230,22 @@ public sealed class Pointer
 
     private static bool Usable(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
 
-    private static void CollectHits(Node node, Vector2 point, List<Node> results)
+    /// <param name="parentPosition">the parent's world position, carried down the walk as <see cref="Node.WorldPosition"/> computes it</param>
+    private static void CollectHits(Node node, Vector2 point, List<Node> results, Vector2 parentPosition, Vector2 parentScale)
     {
         if (!node.ActiveSelf)
             return;
+        var position = parentPosition + parentScale * node.Position;
+        var scale = parentScale * node.Scale;
         // later children are drawn on top, so they are hit first
-        for (var i = node.Children.Count - 1; i >= 0; i--)
-            CollectHits(node.Children[i], point, results);
+        var children = node.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            CollectHits(children[i], point, results, position, scale);
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && node.WorldRect.Contains(point))
+            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled
+                && Rect.FromCenter(position, node.Size * Vector2.Abs(scale)).Contains(point))
             {
                 results.Add(node);
                 break;

@@ -10,6 +10,9 @@ public abstract class Collider : Component
     /// <summary>Given by the world when the area first joins it; names the pair of two areas.</summary>
     internal int Id { get; set; }
 
+    /// <summary>In its layer's list of the world, where it is at most once.</summary>
+    internal bool InWorld { get; set; }
+
     private int _layer;
 
     public int Layer
@@ -24,18 +27,27 @@ public abstract class Collider : Component
                 App.Physics.Remove(this);
             _layer = value;
             if (IsActiveAndEnabled)
+            {
                 App.Physics.Add(this);
+                Node.CollidersChanged(App.Physics);
+            }
         }
     }
 
-    protected override void OnEnable() => App.Physics.Add(this);
+    protected override void OnEnable()
+    {
+        App.Physics.Add(this);
+        Node.CollidersChanged(App.Physics);
+    }
 
-    protected override void OnDisable() => App.Physics.Remove(this);
+    protected override void OnDisable()
+    {
+        App.Physics.Remove(this);
+        Node.CollidersChanged(App.Physics);
+    }
 
     /// <summary>The area in canvas units where the node is now.</summary>
     internal abstract WorldShape GetWorldShape();
-
-    internal abstract bool OverlapsCircle(Vector2 center, float radius);
 
     /// <summary>Distance from the point to the area's centre, to pick the nearest of several hits.</summary>
     internal float DistanceTo(Vector2 point) => Vector2.Distance(Node.WorldPosition, point);
@@ -45,7 +57,18 @@ public abstract class Collider : Component
 public sealed class BoxCollider : Collider
 {
     /// <summary>Size in the node's units; zero means the node's size.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            if (IsActiveAndEnabled)
+                App.Physics.Moved(Layer);
+        }
+    }
+
+    private Vector2 _size;
 
     public Rect WorldBox
     {
@@ -59,14 +82,24 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape GetWorldShape() => WorldShape.OfBox(WorldBox);
 
-    internal override bool OverlapsCircle(Vector2 center, float radius) => Overlap.BoxCircle(WorldBox, center, radius);
 }
 
 /// <summary>A circle around the node's centre.</summary>
 public sealed class CircleCollider : Collider
 {
     /// <summary>Radius in the node's units.</summary>
-    public float Radius { get; set; }
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            if (IsActiveAndEnabled)
+                App.Physics.Moved(Layer);
+        }
+    }
+
+    private float _radius;
 
     public float WorldRadius => Radius * MathF.Abs(Node.WorldScale.X);
 
@@ -75,7 +108,4 @@ public sealed class CircleCollider : Collider
         Node.GetWorld(out var position, out var scale);
         return WorldShape.OfCircle(position, Radius * MathF.Abs(scale.X));
     }
-
-    internal override bool OverlapsCircle(Vector2 center, float radius) =>
-        Overlap.CircleCircle(Node.WorldPosition, WorldRadius, center, radius);
 }

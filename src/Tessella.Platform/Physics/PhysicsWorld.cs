@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Platform.Physics;
 
@@ -11,37 +12,75 @@ public sealed class PhysicsWorld
     private const int Layers = 32;
     private readonly List<Collider>[] _byLayer = Enumerable.Range(0, Layers).Select(_ => new List<Collider>()).ToArray();
     private readonly bool[,] _matrix = new bool[Layers, Layers];
+    // the colliding layers, lower layer first, in the order the pass takes them
+    private readonly List<(int A, int B)> _layerPairs = [];
+    // each layer's count of changes (an area joined, left, moved or changed size); the shapes and bounds
+    // taken of a layer stand while its count stays, and the pass runs again only when a count moved
+    private readonly int[] _version = new int[Layers];
+    private readonly int[] _shapesVersion = Enumerable.Repeat(-1, Layers).ToArray();
+    private readonly int[] _passVersion = Enumerable.Repeat(-1, Layers).ToArray();
+    private readonly Rect[] _bounds = new Rect[Layers];
+    private bool _matrixChanged;
     private List<(Collider A, Collider B)> _pairs = [];
     private List<(Collider A, Collider B)> _nextPairs = [];
     private HashSet<long> _pairKeys = [];
     private HashSet<long> _nextKeys = [];
     private readonly WorldShape[][] _shapes = Enumerable.Range(0, Layers).Select(_ => Array.Empty<WorldShape>()).ToArray();
-    private readonly int[] _shapesPass = new int[Layers];
-    private int _pass;
     private int _lastId;
+    private int[] _nearA = new int[64];
+    private int[] _nearB = new int[64];
+
+    /// <summary>Canvas units by which a layer's bounds are widened before areas are tested against them.</summary>
+    private const float BoundsMargin = 1f;
 
     public void SetLayerCollision(int a, int b, bool collide)
     {
         _matrix[a, b] = collide;
         _matrix[b, a] = collide;
+        _layerPairs.Clear();
+        for (var i = 0; i < Layers; i++)
+            for (var j = i; j < Layers; j++)
+                if (_matrix[i, j])
+                    _layerPairs.Add((i, j));
+        _matrixChanged = true;
     }
+
+    /// <summary>An area of the layer moved, grew or shrank: its shapes are taken again when next needed.</summary>
+    internal void Moved(int layer) => _version[layer]++;
 
     internal void Add(Collider c)
     {
         if (c.Id == 0)
             c.Id = ++_lastId;
-        var list = _byLayer[c.Layer];
-        if (!list.Contains(c))
-            list.Add(c);
+        if (!c.InWorld)
+        {
+            c.InWorld = true;
+            _byLayer[c.Layer].Add(c);
+        }
+        _version[c.Layer]++;
     }
 
-    // searched from the end: the areas that come and go (pieces) are the latest added
     internal void Remove(Collider c)
     {
+        _version[c.Layer]++;
+        if (!c.InWorld)
+            return;
+        c.InWorld = false;
         var list = _byLayer[c.Layer];
-        var i = list.LastIndexOf(c);
-        if (i >= 0)
-            list.RemoveAt(i);
+        list.RemoveAt(IndexFromEitherEnd(list, c));
+    }
+
+    // the areas that come and go (pieces) are the latest added, and a scene's areas leave in the order they came
+    private static int IndexFromEitherEnd(List<Collider> list, Collider c)
+    {
+        for (int lo = 0, hi = list.Count - 1; lo <= hi; lo++, hi--)
+        {
+            if (ReferenceEquals(list[hi], c))
+                return hi;
+            if (ReferenceEquals(list[lo], c))
+                return lo;
+        }
+        return -1;
     }
 
     /// <summary>The collider on one of the layers that overlaps the circle, nearest to its centre; null if none.</summary>
@@ -54,11 +93,16 @@ public sealed class PhysicsWorld
             if ((layerMask & (1 << layer)) == 0)
                 continue;
             var list = _byLayer[layer];
+            if (list.Count == 0)
+                continue;
+            var shapes = ShapesOf(layer);
+            if (!Meets(_bounds[layer], new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius)))
+                continue;
             for (var i = 0; i < list.Count; i++)
             {
-                var c = list[i];
-                if (!c.OverlapsCircle(center, radius))
+                if (!shapes[i].OverlapsCircle(center, radius))
                     continue;
+                var c = list[i];
                 var d = c.DistanceTo(center);
                 if (d < bestDistance)
                 {
@@ -72,31 +116,48 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
+        if (!PairsMayDiffer())
+        {
+            // every area is where the last pass found it, so are its pairs: they only stay
+            foreach (var (a, b) in _pairs)
+                Report(a, b, Phase.Stay);
+            return;
+        }
+        _matrixChanged = false;
         _nextPairs.Clear();
         _nextKeys.Clear();
-        _pass++;
-        for (var a = 0; a < Layers; a++)
+        foreach (var (a, b) in _layerPairs)
         {
-            for (var b = a; b < Layers; b++)
+            _passVersion[a] = _version[a];
+            _passVersion[b] = _version[b];
+            var la = _byLayer[a];
+            var lb = _byLayer[b];
+            if (la.Count == 0 || lb.Count == 0)
+                continue;
+            var sa = ShapesOf(a);
+            var sb = ShapesOf(b);
+            if (a == b)
             {
-                if (!_matrix[a, b])
-                    continue;
-                var la = _byLayer[a];
-                var lb = _byLayer[b];
-                var sa = ShapesOf(a);
-                var sb = ShapesOf(b);
                 for (var i = 0; i < la.Count; i++)
+                    for (var j = i + 1; j < lb.Count; j++)
+                        if (sa[i].Overlaps(sb[j]))
+                            AddPair(la[i], lb[j]);
+                continue;
+            }
+            // only the areas that reach into the other layer's bounds can overlap one of it; they are
+            // taken in list order, so the pairs are found in the order a test of every two finds them
+            var na = Near(sa, la.Count, _bounds[b], ref _nearA);
+            if (na == 0)
+                continue;
+            var nb = Near(sb, lb.Count, _bounds[a], ref _nearB);
+            for (var i = 0; i < na; i++)
+            {
+                var ia = _nearA[i];
+                for (var j = 0; j < nb; j++)
                 {
-                    for (var j = a == b ? i + 1 : 0; j < lb.Count; j++)
-                    {
-                        if (!sa[i].Overlaps(sb[j]))
-                            continue;
-                        var ca = la[i];
-                        var cb = lb[j];
-                        var key = Key(ca, cb);
-                        if (_nextKeys.Add(key))
-                            _nextPairs.Add((ca, cb));
-                    }
+                    var ib = _nearB[j];
+                    if (sa[ia].Overlaps(sb[ib]))
+                        AddPair(la[ia], lb[ib]);
                 }
             }
         }
@@ -111,21 +172,68 @@ public sealed class PhysicsWorld
         (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
     }
 
+    private bool PairsMayDiffer()
+    {
+        if (_matrixChanged)
+            return true;
+        foreach (var (a, b) in _layerPairs)
+            if (_passVersion[a] != _version[a] || _passVersion[b] != _version[b])
+                return true;
+        return false;
+    }
+
+    private void AddPair(Collider a, Collider b)
+    {
+        if (_nextKeys.Add(Key(a, b)))
+            _nextPairs.Add((a, b));
+    }
+
+    /// <summary>The indices, in order, of the areas whose bounds meet the given rectangle; returns how many.</summary>
+    private static int Near(WorldShape[] shapes, int count, Rect bounds, ref int[] near)
+    {
+        if (near.Length < count)
+            near = new int[Math.Max(count, near.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < count; i++)
+            if (Meets(shapes[i].Bounds, bounds))
+                near[n++] = i;
+        return n;
+    }
+
+    /// <summary>The rectangle around the areas, widened by a margin that no rounding reaches.</summary>
+    private static Rect BoundsOf(WorldShape[] shapes, int count)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var i = 0; i < count; i++)
+        {
+            var r = shapes[i].Bounds;
+            left = Math.Min(left, r.X);
+            top = Math.Min(top, r.Y);
+            right = Math.Max(right, r.Right);
+            bottom = Math.Max(bottom, r.Bottom);
+        }
+        return new Rect(left - BoundsMargin, top - BoundsMargin, right - left + 2 * BoundsMargin, bottom - top + 2 * BoundsMargin);
+    }
+
+    // touching counts here: the exact test of the two areas decides
+    private static bool Meets(Rect a, Rect b) => a.X <= b.Right && b.X <= a.Right && a.Y <= b.Bottom && b.Y <= a.Bottom;
+
     /// <summary>
-    /// The areas of a layer's colliders, in list order, taken once per pass: nothing moves while the
-    /// pairs are found (reports come after), and each area is tested against every one of the other layer.
+    /// The areas of a layer's colliders, in list order, and their bounds, taken again only after one of
+    /// them changed: a pass finds pairs and a query tests areas as the colliders would give them now.
     /// </summary>
     private WorldShape[] ShapesOf(int layer)
     {
-        if (_shapesPass[layer] == _pass)
+        if (_shapesVersion[layer] == _version[layer])
             return _shapes[layer];
-        _shapesPass[layer] = _pass;
+        _shapesVersion[layer] = _version[layer];
         var list = _byLayer[layer];
         if (_shapes[layer].Length < list.Count)
             _shapes[layer] = new WorldShape[Math.Max(list.Count, _shapes[layer].Length * 2)];
         var shapes = _shapes[layer];
         for (var i = 0; i < list.Count; i++)
             shapes[i] = list[i].GetWorldShape();
+        _bounds[layer] = BoundsOf(shapes, list.Count);
         return shapes;
     }
 

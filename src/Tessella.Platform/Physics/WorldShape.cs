@@ -23,6 +23,13 @@ internal readonly struct WorldShape
 
     public static WorldShape OfCircle(Vector2 center, float radius) => new(default, center, radius, isCircle: true);
 
+    /// <summary>The rectangle the area lies in.</summary>
+    public Rect Bounds => _isCircle ? new Rect(_center.X - _radius, _center.Y - _radius, 2 * _radius, 2 * _radius) : _box;
+
+    /// <summary>As the collider's own test against a circle: the area first, the circle second.</summary>
+    public bool OverlapsCircle(Vector2 center, float radius) =>
+        _isCircle ? Overlap.CircleCircle(_center, _radius, center, radius) : Overlap.BoxCircle(_box, center, radius);
+
     public bool Overlaps(in WorldShape other) => (_isCircle, other._isCircle) switch
     {
         (false, false) => Overlap.BoxBox(_box, other._box),

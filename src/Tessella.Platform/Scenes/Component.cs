@@ -20,6 +20,10 @@ public abstract class Component
 
     internal bool Awoken { get; private set; }
     internal bool Started { get; set; }
+    /// <summary>Which frame calls the class gives a body; set when the component joins a scene.</summary>
+    internal ComponentKind Kind { get; set; }
+    /// <summary>Where the component stands in its scene's list, so it leaves without a search.</summary>
+    internal int SceneSlot { get; set; } = -1;
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live { get; private set; }
     public bool IsDestroyed { get; private set; }
@@ -93,6 +97,8 @@ public abstract class Component
         if (_enabled && !Live)
         {
             Live = true;
+            if (_node.Scene is { } scene)
+                scene.Wakes++;
             OnEnable();
         }
     }

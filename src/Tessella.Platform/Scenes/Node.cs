@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Platform.Physics;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Platform.Scenes;
@@ -13,6 +14,14 @@ public sealed class Node
     private readonly List<Node> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private Vector2 _position;
+    private Vector2 _scale = Vector2.One;
+    // the world position and scale as last computed; a dirty node's descendants are all dirty too
+    private Vector2 _worldPosition;
+    private Vector2 _worldScale = Vector2.One;
+    private bool _worldDirty = true;
+    private Vector2 _size;
 
     public Node(string name = "Node", float width = 0, float height = 0)
     {
@@ -27,9 +36,35 @@ public sealed class Node
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Centre relative to the parent's centre, in the parent's scaled units.</summary>
-    public Vector2 Position { get; set; }
-    public Vector2 Size { get; set; }
-    public Vector2 Scale { get; set; } = Vector2.One;
+    public Vector2 Position
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            InvalidateWorld();
+        }
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            CollidersMoved();
+        }
+    }
+
+    public Vector2 Scale
+    {
+        get => _scale;
+        set
+        {
+            _scale = value;
+            InvalidateWorld();
+        }
+    }
 
     /// <summary>The scene the node lives in; null while it is being built or after it was destroyed.</summary>
     public Scene? Scene { get; private set; }
@@ -38,20 +73,26 @@ public sealed class Node
     public bool DestroyPending { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    /// <summary>Active itself, under active nodes only, and not destroyed; kept as those change.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public App App => Scene?.App ?? throw new InvalidOperationException($"{Name} is not in a scene");
 
-    public Vector2 WorldScale => Parent is null ? Scale : Parent.WorldScale * Scale;
+    public Vector2 WorldScale
+    {
+        get
+        {
+            GetWorld(out _, out var scale);
+            return scale;
+        }
+    }
 
     public Vector2 WorldPosition
     {
         get
         {
-            if (Parent is null)
-                return Position;
-            Parent.GetWorld(out var position, out var scale);
-            return position + scale * Position;
+            GetWorld(out var position, out _);
+            return position;
         }
         set
         {
@@ -75,20 +116,51 @@ public sealed class Node
     }
 
     /// <summary>
-    /// World position and scale from one walk up the tree, computed as the two properties define them:
-    /// a walk for each at every level would make a node's cost grow with the square of its depth.
+    /// World position and scale: the parent's world position plus its world scale times this node's
+    /// position, and the two scales multiplied. Kept until this node or one above it moves, is scaled
+    /// or changes parent, so a still tree is not walked again for every question asked of it.
     /// </summary>
     internal void GetWorld(out Vector2 position, out Vector2 scale)
     {
-        if (Parent is null)
+        if (_worldDirty)
         {
-            position = Position;
-            scale = Scale;
-            return;
+            if (Parent is null)
+            {
+                _worldPosition = _position;
+                _worldScale = _scale;
+            }
+            else
+            {
+                Parent.GetWorld(out var parentPosition, out var parentScale);
+                _worldPosition = parentPosition + parentScale * _position;
+                _worldScale = parentScale * _scale;
+            }
+            _worldDirty = false;
         }
-        Parent.GetWorld(out var parentPosition, out var parentScale);
-        position = parentPosition + parentScale * Position;
-        scale = parentScale * Scale;
+        position = _worldPosition;
+        scale = _worldScale;
+    }
+
+    // a subtree whose root keeps its state keeps it all through
+    private void RefreshActive()
+    {
+        var now = _activeSelf && !IsDestroyed && (Parent is null || Parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+            return;
+        _activeInHierarchy = now;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].RefreshActive();
+    }
+
+    // a node already dirty has a dirty subtree: moving a node again and again costs nothing more
+    private void InvalidateWorld()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        CollidersMoved();
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].InvalidateWorld();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -148,11 +220,14 @@ public sealed class Node
     /// <summary>Moves the node under a new parent (or makes it a root when null); index -1 appends.</summary>
     public void SetParent(Node? parent, int index = -1)
     {
-        if (parent == this || (parent is not null && parent.IsDescendantOf(this)))
+        // a node without children is no node's ancestor, so only one with children needs the walk up
+        if (parent == this || (parent is not null && _children.Count > 0 && parent.IsDescendantOf(this)))
             throw new InvalidOperationException("a node cannot become its own descendant");
         var wasActive = ActiveInHierarchy;
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
+        InvalidateWorld();
+        RefreshActive();
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count)
@@ -201,6 +276,7 @@ public sealed class Node
             return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActive();
         if (Scene is not null && was != ActiveInHierarchy)
             PropagateActive(ActiveInHierarchy);
     }
@@ -231,23 +307,68 @@ public sealed class Node
 
     public override string ToString() => Name;
 
+    /// <summary>
+    /// Tells the physics world, while a collider on this node is live in it, that the node moved or changed
+    /// size. Taking a layer's shapes places every one of its areas' nodes afresh, so a later move reaches
+    /// such a node through clean nodes and is heard; a node already dirty was heard when it became so.
+    /// </summary>
+    private void CollidersMoved()
+    {
+        for (var layers = _colliderLayers; layers != 0; layers &= layers - 1)
+            _colliderWorld!.Moved(BitOperations.TrailingZeroCount(layers));
+    }
+
+    private PhysicsWorld? _colliderWorld;
+    // one bit for each layer on which a collider of this node is live
+    private uint _colliderLayers;
+
+    /// <summary>A collider of this node went live or stopped being so, or moved to another layer.</summary>
+    internal void CollidersChanged(PhysicsWorld world)
+    {
+        _colliderWorld = world;
+        _colliderLayers = 0;
+        foreach (var c in _components)
+            if (c is Collider { IsActiveAndEnabled: true } collider)
+                _colliderLayers |= 1u << collider.Layer;
+    }
+
     internal void BindAsRoot(Scene scene) => Scene = scene;
 
-    internal void DestroyNow()
+    internal void DestroyNow() => DestroyNow(asleepAt: -1);
+
+    /// <param name="asleepAt">the scene's count of wakes when the parent's destroy put this subtree to sleep, -1 if it did not</param>
+    private void DestroyNow(long asleepAt)
     {
         if (IsDestroyed)
             return;
-        if (ActiveInHierarchy && Scene is not null)
+        // the parent's walk left every component below asleep; unless one woke since, a walk here would find none awake
+        if (Scene is { } scene && asleepAt != scene.Wakes && ActiveInHierarchy)
             PropagateActive(false);
+        var asleep = Scene?.Wakes ?? -1;
         for (var i = _children.Count - 1; i >= 0; i--)
-            _children[i].DestroyNow();
+            _children[i].DestroyNow(asleep);
         // each component leaves the scene's list as it is destroyed
         foreach (var c in _components)
             c.DestroyComponent();
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
+        InvalidateWorld();
         Scene = null;
         IsDestroyed = true;
+        _activeInHierarchy = false;
+    }
+
+    // searched from the end: children are destroyed last first, and the ones that come and go are the latest added
+    private void RemoveChild(Node child)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void MoveToScene(Scene? scene)
@@ -261,8 +382,11 @@ public sealed class Node
         }
         foreach (var child in _children)
             child.MoveToScene(scene);
+        // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
+        // disabled component does nothing, and what makes one wakeable later wakes it itself
         if (scene is not null && old is null && ActiveInHierarchy)
-            PropagateActive(true);
+            foreach (var c in _components)
+                c.Wake();
     }
 
     private void PropagateActive(bool active)

@@ -8,7 +8,11 @@ namespace Tessella.Platform.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<Component> _components = [];
+    // every component of the scene in the order it joined; one that left leaves a gap, closed up now and then
+    private readonly List<Component?> _components = [];
+    private int _gaps;
+    // the components that do something in the Update pass, in the order they joined the scene
+    private readonly List<Component> _updating = [];
     private readonly List<Node> _destroyQueue = [];
     private Component[] _updateBuffer = new Component[64];
 
@@ -28,6 +32,9 @@ public sealed class Scene
     public string Name { get; }
     public Node Root { get; }
     public bool IsUnloaded { get; private set; }
+
+    /// <summary>How many times a component of the scene came alive (OnEnable); a destroy walks a subtree again only if one did.</summary>
+    internal long Wakes { get; set; }
 
     /// <summary>The managers of which the scene holds one at most.</summary>
     public Claims Claims { get; } = new();
@@ -54,14 +61,58 @@ public sealed class Scene
                 yield return n;
     }
 
-    internal void Register(Component component) => _components.Add(component);
+    internal void Register(Component component)
+    {
+        component.SceneSlot = _components.Count;
+        _components.Add(component);
+        var kind = component.Kind = App.ComponentKinds.Of(component.GetType());
+        if ((kind & ComponentKind.Updates) != 0 || ((kind & ComponentKind.Starts) != 0 && !component.Started))
+            _updating.Add(component);
+    }
 
-    // searched from the end: the components that come and go (pieces, effects) are the latest added
     internal void Unregister(Component component)
     {
-        var i = _components.LastIndexOf(component);
-        if (i >= 0)
-            _components.RemoveAt(i);
+        // an unloading scene forgets all its components at once when every node is gone
+        if (IsUnloaded)
+            return;
+        var slot = component.SceneSlot;
+        if (slot >= 0 && slot < _components.Count && ReferenceEquals(_components[slot], component))
+        {
+            _components[slot] = null;
+            component.SceneSlot = -1;
+            if (++_gaps > 64 && _gaps > _components.Count / 2)
+                CloseGaps();
+        }
+        // only a component whose class gives Update or Start a body ever joins the pass
+        if ((component.Kind & (ComponentKind.Updates | ComponentKind.Starts)) != 0)
+            RemoveLast(_updating, component);
+    }
+
+    private void CloseGaps()
+    {
+        var kept = 0;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not { } c)
+                continue;
+            c.SceneSlot = kept;
+            _components[kept++] = c;
+        }
+        _components.RemoveRange(kept, _components.Count - kept);
+        _gaps = 0;
+    }
+
+    // searched from the end: the components that come and go (pieces, effects) are the latest added
+    private static void RemoveLast(List<Component> list, Component component)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], component))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     internal void QueueDestroy(Node node)
@@ -73,10 +124,11 @@ public sealed class Scene
     internal void UpdateComponents(float dt)
     {
         // components added during this pass start in the next frame
-        var count = _components.Count;
+        var count = _updating.Count;
         if (_updateBuffer.Length < count)
             _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
-        _components.CopyTo(_updateBuffer);
+        _updating.CopyTo(_updateBuffer);
+        var startedOnly = false;
         for (var i = 0; i < count; i++)
         {
             var c = _updateBuffer[i];
@@ -86,11 +138,19 @@ public sealed class Scene
             if (!c.Started)
             {
                 c.RunStart();
+                if ((c.Kind & ComponentKind.Updates) == 0)
+                {
+                    startedOnly = true;
+                    continue;
+                }
                 if (!c.Live)
                     continue;
             }
             c.RunUpdate(dt);
         }
+        // a component with a Start and no Update has nothing more to do in the pass
+        if (startedOnly)
+            _updating.RemoveAll(static c => c.Started && (c.Kind & ComponentKind.Updates) == 0);
     }
 
     internal void RunTimers(float dt)
@@ -113,7 +173,7 @@ public sealed class Scene
     internal void QuitComponents()
     {
         foreach (var c in _components.ToArray())
-            if (c.Live)
+            if (c is { Live: true })
                 c.RunQuit();
     }
 
@@ -125,5 +185,7 @@ public sealed class Scene
         Root.DestroyNow();
         _destroyQueue.Clear();
         _components.Clear();
+        _gaps = 0;
+        _updating.Clear();
     }
 }

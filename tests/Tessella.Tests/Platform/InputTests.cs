@@ -80,6 +80,24 @@ public class InputTests
     }
 
     [Fact]
+    public void A_pointer_the_host_never_placed_is_over_nothing_and_hovers_once_it_is()
+    {
+        var f = new Fixture();
+        var corner = f.Scene.Root.AddChild("corner", 0, 0, 100, 100);
+        corner.AddComponent<Image>();
+        var heard = corner.AddComponent<Recorder>();
+
+        f.Step(3);
+        Assert.Empty(heard.Events);
+
+        f.App.Input.Set(new Vector2(10, 10), false);
+        f.Step(2);
+        corner.Position = new Vector2(500, 500);
+        f.Step();
+        Assert.Equal(["enter", "exit"], heard.Events);
+    }
+
+    [Fact]
     public void The_ray_cast_lists_every_drawn_element_under_the_point_front_most_first()
     {
         var (f, back, front) = TwoOverlapping();

@@ -58,6 +58,112 @@ public class PhysicsTests
         Assert.Equal(["enter piece", "stay piece", "exit piece"], cell.Events);
     }
 
+    private sealed class PairLog(List<string> log) : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider own, Collider other) => log.Add($"enter {own.Node.Name} {other.Node.Name}");
+        public void OnTriggerStay(Collider own, Collider other) => log.Add($"stay {own.Node.Name} {other.Node.Name}");
+        public void OnTriggerExit(Collider own, Collider other) => log.Add($"exit {own.Node.Name} {other.Node.Name}");
+    }
+
+    [Fact]
+    public void The_pass_reports_every_overlapping_pair_in_the_order_of_the_areas_lists_wherever_the_areas_go()
+    {
+        var f = new Fixture();
+        f.App.Physics.SetLayerCollision(Cells, Pieces, true);
+        var log = new List<string>();
+        var board = f.Scene.Root.AddChild(new Node("board") { Position = new Vector2(400, 400), Scale = new Vector2(1.5f) });
+        var cells = new List<BoxCollider>();
+        for (var y = 0; y < 6; y++)
+            for (var x = 0; x < 6; x++)
+            {
+                var cell = board.AddChild($"c{x}{y}", (x - 3) * 40, (y - 3) * 40, 40, 40).AddComponent<BoxCollider>();
+                cell.Layer = Cells;
+                cells.Add(cell);
+            }
+        var hand = f.Scene.Root.AddChild(new Node("hand"));
+        var pieces = new List<Collider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var node = hand.AddChild($"p{i}", (i % 3 - 1) * 30, (i / 3) * 30, 24, 24);
+            Collider piece = i % 2 == 0 ? node.AddComponent<BoxCollider>() : node.AddComponent<CircleCollider>();
+            if (piece is CircleCollider circle)
+                circle.Radius = 14;
+            piece.Layer = Pieces;
+            node.AddComponent(new PairLog(log));
+            pieces.Add(piece);
+        }
+
+        // a third layer that meets the cells too, for a piece to move to and back
+        const int Aside = 5;
+        f.App.Physics.SetLayerCollision(Cells, Aside, true);
+        var away = pieces[2];
+        var random = new Random(11);
+        var before = new List<string>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // on the board (on a cell's edge now and then), off it, or part of the way over its border; still
+            // for a few frames; the board moved under the hand, a piece grown, a cell taken off the board
+            if (frame % 4 != 1)
+            {
+                hand.Position = frame % 7 == 6 ? new Vector2(2000, 0)
+                    : frame % 5 == 4 ? new Vector2(400 + 60 * random.Next(-4, 4), 400 + 60 * random.Next(-4, 4))
+                    : new Vector2(random.Next(150, 650), random.Next(150, 650));
+                hand.Scale = new Vector2(frame % 3 == 0 ? 1 : 1.3f);
+            }
+            if (frame % 10 == 5)
+                board.Position += new Vector2(random.Next(-30, 30), random.Next(-30, 30));
+            if (frame % 10 == 9)
+                pieces[frame / 10 % pieces.Count].Node.Size += new Vector2(40);
+            if (frame == 30)
+            {
+                cells[7].Enabled = false;
+                cells.RemoveAt(7);
+            }
+            // a piece moved to the other layer, and back, where it joins the list last
+            if (frame == 40)
+                away.Layer = Aside;
+            if (frame == 48)
+            {
+                away.Layer = Pieces;
+                pieces.Remove(away);
+                pieces.Add(away);
+            }
+            var now = new List<string>();
+            // the colliding layers in order, and in each the cells before the pieces
+            foreach (var layer in new[] { Pieces, Aside })
+                foreach (var cell in cells)
+                    foreach (var piece in pieces.Where(p => p.Layer == layer))
+                            if (piece is BoxCollider box ? Overlap.BoxBox(cell.WorldBox, box.WorldBox)
+                            : Overlap.BoxCircle(cell.WorldBox, piece.Node.WorldPosition, ((CircleCollider)piece).WorldRadius))
+                            now.Add($"{piece.Node.Name} {cell.Node.Name}");
+            var expected = before.Where(p => !now.Contains(p)).Select(p => "exit " + p)
+                .Concat(now.Select(p => (before.Contains(p) ? "stay " : "enter ") + p)).ToList();
+
+            AssertQueryFindsNearest();
+            log.Clear();
+            f.Step();
+
+            Assert.Equal(expected, log);
+            AssertQueryFindsNearest();
+            before = now;
+        }
+
+        // the circle query sees every area where it is now, moved since the last pass or not
+        void AssertQueryFindsNearest()
+        {
+            var at = new Vector2(random.Next(100, 700), random.Next(100, 700));
+            var radius = random.Next(1, 30);
+            foreach (var (layer, areas) in new[] { (Cells, cells.Cast<Collider>().ToList()), (Pieces, pieces.Where(p => p.Layer == Pieces).ToList()), (Aside, pieces.Where(p => p.Layer == Aside).ToList()) })
+            {
+                var nearest = areas
+                    .Where(a => a is BoxCollider box ? Overlap.BoxCircle(box.WorldBox, at, radius)
+                        : Overlap.CircleCircle(a.Node.WorldPosition, ((CircleCollider)a).WorldRadius, at, radius))
+                    .OrderBy(a => Vector2.Distance(a.Node.WorldPosition, at)).FirstOrDefault();
+                Assert.Same(nearest, f.App.Physics.OverlapCircle(at, radius, 1 << layer));
+            }
+        }
+    }
+
     [Theory]
     // a probe on a shared edge takes the cell whose centre is nearer; one beyond reach finds nothing
     [InlineData(40, "left")]

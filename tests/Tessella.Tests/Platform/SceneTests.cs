@@ -49,6 +49,24 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_node_cannot_go_under_itself_or_anything_below_it()
+    {
+        var top = new Node("top");
+        var middle = top.AddChild(new Node("middle"));
+        var leaf = middle.AddChild(new Node("leaf"));
+        var other = new Node("other");
+
+        Assert.Throws<InvalidOperationException>(() => top.SetParent(leaf));
+        Assert.Throws<InvalidOperationException>(() => middle.SetParent(middle));
+        Assert.Throws<InvalidOperationException>(() => leaf.SetParent(leaf));
+        other.SetParent(leaf);
+        leaf.SetParent(top);
+
+        Assert.Equal([middle, leaf], top.Children);
+        Assert.Same(leaf, other.Parent);
+    }
+
+    [Fact]
     public void Find_reaches_any_depth_and_a_new_child_goes_first_when_asked()
     {
         var root = new Node("root");

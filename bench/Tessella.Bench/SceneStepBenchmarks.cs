@@ -1,0 +1,81 @@
+using BenchmarkDotNet.Attributes;
+using Tessella.Game;
+using Tessella.Platform;
+using Tessella.Platform.Device;
+using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
+using Tessella.Platform.Timing;
+
+namespace Tessella.Bench;
+
+/// <summary>
+/// The engine's own share of a headless match: one frame of a settled classic match with the pointer
+/// never placed, as the autoplayer runs it (input routing, the trigger pass, the Update pass, timers,
+/// tweens); a frame in which a timer falls, fast-forwarded over the frames before it; and loading the
+/// match scene again (the old one destroyed, the new one built and woken).
+/// </summary>
+[MemoryDiagnoser]
+public class SceneStepBenchmarks
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessella-bench-" + Guid.NewGuid().ToString("N"));
+    private App _app = null!;
+    private Platform.Scenes.Component _owner = null!;
+    private bool _called;
+    private Action _call = null!;
+    private Func<bool> _wasCalled = null!;
+
+    [GlobalSetup]
+    public void CreateGame()
+    {
+        _app = TessellaGame.Create(new AppServices
+        {
+            Random = new RandomSource(3),
+            Log = new SilentLog(),
+            Audio = new SilentAudio(),
+            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Preferences = new MemoryPreferences(),
+            DataFolder = _folder,
+        }, TessellaGame.ClassicScene).App;
+        // dealt, and every opening effect over
+        for (var i = 0; i < 300; i++)
+            _app.Step(BenchGame.Frame);
+        _owner = FirstComponent();
+        _call = () => _called = true;
+        _wasCalled = () => _called;
+    }
+
+    [GlobalCleanup]
+    public void RemoveFolder()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void IdleFrame() => _app.Step(BenchGame.Frame);
+
+    /// <summary>A delayed call half a second on, reached in one fast-forwarded frame.</summary>
+    [Benchmark]
+    public int TimerFrame()
+    {
+        _called = false;
+        _owner.Invoke(_call, 0.5f);
+        return _app.Run(BenchGame.Frame, 1, _wasCalled);
+    }
+
+    [Benchmark]
+    public void ReloadMatch()
+    {
+        _app.LoadScene(TessellaGame.ClassicScene);
+        _app.Step(BenchGame.Frame);
+        _app.Step(BenchGame.Frame);
+    }
+
+    private Platform.Scenes.Component FirstComponent()
+    {
+        foreach (var node in _app.ActiveScene!.AllNodes())
+            if (node.Components.Count > 0 && node.ActiveInHierarchy)
+                return node.Components[0];
+        throw new InvalidOperationException("the match has no component");
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Tests.Platform;
+
+/// <summary>What the scene keeps so as not to work it out every frame: who takes part in the Update pass, where nodes are, which are active.</summary>
+public class SceneBookkeepingTests
+{
+    private sealed class StartOnly(List<string> log, string name) : Component
+    {
+        public Action? OnStart;
+
+        protected override void Start()
+        {
+            log.Add(name + " start");
+            OnStart?.Invoke();
+        }
+    }
+
+    private sealed class UpdateOnly(List<string> log, string name) : Component
+    {
+        protected override void Update(float dt) => log.Add(name + " update");
+    }
+
+    private sealed class Both(List<string> log, string name) : Component
+    {
+        protected override void Start() => log.Add(name + " start");
+        protected override void Update(float dt) => log.Add(name + " update");
+    }
+
+    private sealed class Neither : Component;
+
+    [Fact]
+    public void Components_start_and_update_in_the_order_they_joined_whatever_frame_calls_their_class_has()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var root = f.Scene.Root;
+        var late = new Node("late");
+        var first = root.AddChild(new Node("a")).AddComponent(new StartOnly(log, "a"));
+        root.AddChild(new Node("b")).AddComponent(new UpdateOnly(log, "b"));
+        root.AddChild(new Node("n")).AddComponent(new Neither());
+        var c = root.AddChild(new Node("c")).AddComponent(new Both(log, "c"));
+        var hidden = root.AddChild(new Node("d"));
+        hidden.AddComponent(new Both(log, "d"));
+        hidden.SetActive(false);
+        // a component added during the pass starts in the next frame
+        first.OnStart = () => root.AddChild(late).AddComponent(new Both(log, "e"));
+
+        f.Step();
+        Assert.Equal(["a start", "b update", "c start", "c update"], log);
+
+        log.Clear();
+        c.Enabled = false;
+        hidden.SetActive(true);
+        f.Step();
+        Assert.Equal(["b update", "d start", "d update", "e start", "e update"], log);
+
+        log.Clear();
+        c.Enabled = true;
+        late.Destroy();
+        f.Step(2);
+        // a switched-off component keeps its place; a destroyed one leaves at the end of its frame
+        Assert.Equal(["b update", "c update", "d update", "e update", "b update", "c update", "d update"], log);
+    }
+
+    [Fact]
+    public void A_node_placed_in_the_world_follows_every_move_scale_and_new_parent_above_it()
+    {
+        var f = new Fixture();
+        var outer = f.Scene.Root.AddChild(new Node("outer") { Position = new Vector2(100, 50) });
+        var inner = outer.AddChild(new Node("inner") { Position = new Vector2(10, 0), Scale = new Vector2(2) });
+        var leaf = inner.AddChild(new Node("leaf") { Position = new Vector2(5, 5) });
+        var other = f.Scene.Root.AddChild(new Node("other") { Position = new Vector2(-100, 0), Scale = new Vector2(0.5f) });
+
+        var steps = new (string What, Action Change, Vector2 Position, Vector2 Scale)[]
+        {
+            ("as built", () => { }, new(120, 60), new(2)),
+            ("outer moved", () => outer.Position = new Vector2(0, 0), new(20, 10), new(2)),
+            ("outer scaled", () => outer.Scale = new Vector2(3), new(60, 30), new(6)),
+            ("inner moved", () => inner.Position = Vector2.Zero, new(30, 30), new(6)),
+            ("leaf moved", () => leaf.Position = new Vector2(1, 0), new(6, 0), new(6)),
+            ("inner under another", () => inner.SetParent(other), new(-99, 0), new(1)),
+            ("world position set", () => leaf.WorldPosition = new Vector2(0, 10), new(0, 10), new(1)),
+            ("a root of its own", () => leaf.SetParent(null), new(100, 10), new(1)),
+        };
+        foreach (var (what, change, position, scale) in steps)
+        {
+            change();
+            Assert.True(leaf.WorldPosition == position, $"{what}: at {leaf.WorldPosition}, not {position}");
+            Assert.True(leaf.WorldScale == scale, $"{what}: scaled {leaf.WorldScale}, not {scale}");
+        }
+    }
+
+    [Fact]
+    public void A_node_is_active_in_the_hierarchy_while_it_and_every_node_above_it_are_active_and_it_is_not_destroyed()
+    {
+        var f = new Fixture();
+        var a = f.Scene.Root.AddChild(new Node("a"));
+        var b = a.AddChild(new Node("b"));
+        var c = b.AddChild(new Node("c"));
+        var d = c.AddChild(new Node("d"));
+        var other = f.Scene.Root.AddChild(new Node("other"));
+        var loose = new Node("loose");
+        Node[] all = [a, b, c, d, other, loose];
+
+        var steps = new (string What, Action Change)[]
+        {
+            ("built", () => { }),
+            ("a hidden", () => a.SetActive(false)),
+            ("c hidden under a hidden a", () => c.SetActive(false)),
+            ("a shown, c still hidden", () => a.SetActive(true)),
+            ("c under a hidden node", () => { other.SetActive(false); c.SetParent(other); }),
+            ("c shown there", () => c.SetActive(true)),
+            ("c's node shown above it", () => other.SetActive(true)),
+            ("c moved out of every scene", () => c.SetParent(null)),
+            ("c under a loose hidden node", () => { loose.SetActive(false); c.SetParent(loose); }),
+            ("d taken up to a", () => d.SetParent(a)),
+            ("b destroyed", () => { b.Destroy(); f.Step(); }),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            foreach (var n in all)
+            {
+                var expected = !n.IsDestroyed;
+                for (var up = n; up is not null; up = up.Parent)
+                    expected &= up.ActiveSelf;
+                Assert.True(expected == n.ActiveInHierarchy, $"{what}: {n.Name} active in the hierarchy is {n.ActiveInHierarchy}");
+            }
+        }
+    }
+
+    private sealed class Wakes(List<string> log, string name) : Component
+    {
+        protected override void Awake() => log.Add(name + " awake");
+        protected override void OnEnable() => log.Add(name + " enable");
+    }
+
+    [Fact]
+    public void A_built_subtree_joining_the_scene_wakes_each_node_after_its_children_and_skips_hidden_or_disabled_ones()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var a = new Node("a");
+        a.AddComponent(new Wakes(log, "a"));
+        var b = a.AddChild(new Node("b"));
+        b.AddComponent(new Wakes(log, "b"));
+        b.AddChild(new Node("c1")).AddComponent(new Wakes(log, "c1"));
+        var c2 = b.AddChild(new Node("c2")).AddComponent(new Wakes(log, "c2"));
+        c2.Enabled = false;
+        var hidden = a.AddChild(new Node("hidden"));
+        hidden.AddComponent(new Wakes(log, "hidden"));
+        hidden.SetActive(false);
+
+        a.SetParent(f.Scene.Root);
+        Assert.Equal(["c1 awake", "c1 enable", "c2 awake", "b awake", "b enable", "a awake", "a enable"], log);
+
+        log.Clear();
+        hidden.SetActive(true);
+        c2.Enabled = true;
+        Assert.Equal(["hidden awake", "hidden enable", "c2 enable"], log);
+    }
+}
