@@ -151,7 +151,8 @@ public static class MatchScene
         // clearing effects and bonus texts
         var effects = UiKit.Node(boardGroup, "Effects", 0, 0);
         lines.effectParent = effects;
-        lines.effectQuad = () => BuildEffect(match, pitch);
+        var sparks = new SparksPool();
+        lines.effectQuad = () => BuildEffect(match, pitch, sparks);
         var lossShade = MatchEndViews.LossShade(game, match, texts);
         managers.AddComponent(new MatchFeedback(match)
         {
@@ -295,7 +296,7 @@ public static class MatchScene
         return cell;
     }
 
-    private static Node BuildEffect(MatchContext match, float pitch)
+    private static Node BuildEffect(MatchContext match, float pitch, SparksPool sparks)
     {
         var node = new Node("ClearEffect", pitch - 8, pitch - 8);
         var image = node.AddComponent<Image>();
@@ -308,7 +309,7 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
-        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f });
+        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f, sparks = sparks });
         return node;
     }
 
