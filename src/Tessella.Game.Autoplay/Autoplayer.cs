@@ -47,6 +47,11 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 public sealed class Autoplayer(string dataFolder, int seed)
 {
     private readonly Random _choice = new(seed);
+    /// <summary>The best placements found by a choice, reused from drop to drop.</summary>
+    private readonly List<(Piece Piece, int Placement)> _best = [];
+    /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
+    private readonly int[] _kindBalance = new int[Piece.KindCount];
+    private UInt128[] _groupMasks = [];
     private TessellaGame? _game;
     private int _matches;
 
@@ -86,13 +91,16 @@ public sealed class Autoplayer(string dataFolder, int seed)
         app.Step(Frame);
         Frames++;
         var match = app.ActiveScene!.Claims.Find<GameManager>()?.Match ?? throw new ArgumentException($"scene {scene} is no match");
-        var choice = _choice;
         var dealt = Dealt(match.Game);
+        var lines = match.Lines;
+        // a win ends the match at once: the board is hidden, what still ran on it stops
+        Func<bool> settled = () => match.Game.Won || (!lines.Busy && !lines.LossPending);
+        _groupMasks = lines.Groups.Select(g => g.Mask).ToArray();
         var drops = 0;
         var score = 0;
         while (true)
         {
-            Settle(app, match, fastForward);
+            Settle(app, settled, fastForward);
             if (match.Game.Won)
                 break;
             score = Check(match, score, dealt);
@@ -100,16 +108,16 @@ public sealed class Autoplayer(string dataFolder, int seed)
                 break;
             if (actions != Actions.None && TakeActions(match, actions, drops))
             {
-                Settle(app, match, fastForward);
+                Settle(app, settled, fastForward);
                 if (match.Game.Won)
                     break;
                 score = Check(match, score, dealt);
                 if (Ended(match))
                     break;
             }
-            var (piece, placement) = Choose(match, policy, choice)
+            var (piece, placement) = Choose(match, policy)
                 ?? throw new BrokenInvariant("the match goes on with no offered piece that fits");
-            Drop(match, piece, placement);
+            Drop(match, piece, lines.placements.FirstCell((int)piece.thisType, placement));
             drops++;
         }
         var board = string.Concat(match.Game.quadsList.Select(c => c.isEmpty ? '.' : '#'));
@@ -160,46 +168,50 @@ public sealed class Autoplayer(string dataFolder, int seed)
         return taken;
     }
 
-    private void Settle(App app, MatchContext match, bool fastForward)
+    private void Settle(App app, Func<bool> settled, bool fastForward)
     {
-        var lines = match.Lines;
-        // a win ends the match at once: the board is hidden, what still ran on it stops
-        bool Settled() => match.Game.Won || (!lines.Busy && !lines.LossPending);
         if (fastForward)
         {
-            Frames += app.Run(Frame, SettleSeconds, Settled);
+            Frames += app.Run(Frame, SettleSeconds, settled);
         }
         else
         {
-            for (var t = 0.0; t < SettleSeconds && !Settled(); t += Frame)
+            for (var t = 0.0; t < SettleSeconds && !settled(); t += Frame)
             {
                 app.Step(Frame);
                 Frames++;
             }
         }
-        if (!Settled())
+        if (!settled())
             throw new BrokenInvariant($"a drop did not settle within {SettleSeconds} s");
     }
 
-    private static (Piece, Placement)? Choose(MatchContext match, Policy policy, Random random)
+    /// <summary>
+    /// An offered piece and the index of one of its placements: of those free, one at random, or for
+    /// the greedy policy one of those that complete the most groups, then of the piece worth most.
+    /// </summary>
+    private (Piece Piece, int Placement)? Choose(MatchContext match, Policy policy)
     {
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
-        var best = new List<(Piece, Placement)>();
+        var best = _best;
+        best.Clear();
         var bestValue = int.MinValue;
         foreach (var piece in match.Tray.blocks)
         {
             if (piece.IsLocked)
                 continue;
-            foreach (var p in lines.placements[(int)piece.thisType])
+            var masks = lines.placements.Masks((int)piece.thisType);
+            for (var p = 0; p < masks.Length; p++)
             {
-                if ((filled & p.Mask) != UInt128.Zero)
+                var mask = masks[p];
+                if ((filled & mask) != UInt128.Zero)
                     continue;
                 var value = 0;
                 if (policy == Policy.Greedy)
                 {
-                    foreach (var g in lines.Groups)
-                        if (CellGroup.CompletedOn(g.Mask, filled, p.Mask))
+                    foreach (var g in _groupMasks)
+                        if (CellGroup.CompletedOn(g, filled, mask))
                             value++;
                     value = value * 1000 + piece.point;
                 }
@@ -212,35 +224,39 @@ public sealed class Autoplayer(string dataFolder, int seed)
                     best.Add((piece, p));
             }
         }
-        return best.Count == 0 ? null : best[random.Next(best.Count)];
+        return best.Count == 0 ? null : best[_choice.Next(best.Count)];
     }
 
     /// <summary>Lays the lifted piece with its first cell over the placement's first cell and lets it drop there.</summary>
-    private static void Drop(MatchContext match, Piece piece, Placement placement)
+    private static void Drop(MatchContext match, Piece piece, QuadManager target)
     {
         var drag = piece.Drag ?? throw new BrokenInvariant($"the offered {piece.thisType} cannot be moved");
         var node = piece.Node;
         node.Scale = new Vector2(drag.dragScale);
         var probe = drag.childrens[0].Node;
         var probePoint = probe.Children.Count > 0 ? probe.Children[0].WorldPosition : probe.WorldPosition;
-        node.WorldPosition += placement.Cells[0].Node.WorldPosition - probePoint;
+        node.WorldPosition += target.Node.WorldPosition - probePoint;
         drag.checkAllPositionEmpty();
         if (match.Tray.blocks.Contains(piece))
-            throw new BrokenInvariant($"a {piece.thisType} over free cells at {placement.Cells[0].GridX},{placement.Cells[0].GridY} was refused");
+            throw new BrokenInvariant($"a {piece.thisType} over free cells at {target.GridX},{target.GridY} was refused");
     }
 
-    /// <summary>The kinds the match may offer: those it deals and, as turning may make them, their turned forms.</summary>
-    private static HashSet<PieceKind> Dealt(GameManager game)
+    /// <summary>The kinds the match may offer, index = kind: those it deals and, as turning may make them, their turned forms.</summary>
+    private static bool[] Dealt(GameManager game)
     {
-        var kinds = new HashSet<PieceKind>();
+        var kinds = new bool[Piece.KindCount];
         foreach (var shape in game.pieces)
-            for (var s = shape; kinds.Add(s.kind) && s.nextRotate >= 0;)
-                s = game.allPiecesType[s.nextRotate];
+            for (var s = shape; !kinds[(int)s.kind]; s = game.allPiecesType[s.nextRotate])
+            {
+                kinds[(int)s.kind] = true;
+                if (s.nextRotate < 0)
+                    break;
+            }
         return kinds;
     }
 
     /// <summary>The rules after a settled drop; returns the score.</summary>
-    private static int Check(MatchContext match, int scoreBefore, HashSet<PieceKind> dealt)
+    private int Check(MatchContext match, int scoreBefore, bool[] dealt)
     {
         var lines = match.Lines;
         var bits = lines.occupancy;
@@ -255,17 +271,20 @@ public sealed class Autoplayer(string dataFolder, int seed)
             throw new BrokenInvariant("the bit set marks filled cells that are not on the board");
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
+        // indexed: a foreach over the read-only lists would box their enumerators
+        var groups = lines.Groups;
         if (!match.Mode.ColorMinigame)
-            foreach (var g in lines.Groups)
-                if (g.Cells.Count > 0 && g.IsFull)
+            for (var i = 0; i < groups.Count; i++)
+                if (groups[i].Cells.Count > 0 && groups[i].IsFull)
                     throw new BrokenInvariant("a full group is left on the settled board");
 
         var tray = match.Tray;
-        var offered = tray.OfferedKinds.Order().ToList();
-        if (!offered.SequenceEqual(tray.blocks.Select(b => b.thisType).Order()) || offered.Count != tray.piecesLeft)
-            throw new BrokenInvariant($"the offered kinds {string.Join(",", offered)} are not the {tray.piecesLeft} pieces in the tray");
-        if (offered.Any(k => !dealt.Contains(k)))
-            throw new BrokenInvariant($"a {offered.First(k => !dealt.Contains(k))}, a kind this match neither deals nor turns a dealt piece into, is offered");
+        var offered = tray.OfferedKinds;
+        if (!SameKinds(offered, tray.blocks) || offered.Count != tray.piecesLeft)
+            throw new BrokenInvariant($"the offered kinds {string.Join(",", offered.Order())} are not the {tray.piecesLeft} pieces in the tray");
+        for (var i = 0; i < offered.Count; i++)
+            if (!dealt[(int)offered[i]])
+                throw new BrokenInvariant($"a {offered[i]}, a kind this match neither deals nor turns a dealt piece into, is offered");
         var anyFits = false;
         foreach (var b in tray.blocks)
         {
@@ -281,5 +300,24 @@ public sealed class Autoplayer(string dataFolder, int seed)
         if (score < scoreBefore)
             throw new BrokenInvariant($"the score fell from {scoreBefore} to {score}");
         return score;
+    }
+
+    /// <summary>Whether the offered kinds are the kinds of the pieces in the tray, each as often.</summary>
+    private bool SameKinds(IReadOnlyList<PieceKind> offered, List<Piece> pieces)
+    {
+        if (offered.Count != pieces.Count)
+            return false;
+        var balance = _kindBalance;
+        for (var i = 0; i < offered.Count; i++)
+            balance[(int)offered[i]]++;
+        foreach (var p in pieces)
+            balance[(int)p.thisType]--;
+        var same = true;
+        for (var k = 0; k < balance.Length; k++)
+        {
+            same &= balance[k] == 0;
+            balance[k] = 0;
+        }
+        return same;
     }
 }

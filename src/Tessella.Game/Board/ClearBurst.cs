@@ -15,16 +15,16 @@ public sealed class ClearBurst(MatchContext match) : Component
 
     public ClearLineEffect? effect;
     public float sparkSize = 18;
+    /// <summary>The match's faded bursts, thrown again here.</summary>
+    public required SparksPool sparks { get; init; }
 
     protected override void Start()
     {
         if (match.Run.Settings.ReducedMotion || effect?.sonImage is not { } image || Node.Parent is not { } parent)
             return;
         var combo = match.Lines.numberOfLineCompleted >= 2;
-        var node = parent.AddChild(new Node("Sparks"));
-        node.WorldPosition = Node.WorldPosition;
-        var sparks = node.AddComponent<Sparks>();
+        var count = combo ? ComboCount : Count;
         var p = Node.WorldPosition;
-        sparks.Throw(image.Color.WithAlpha(1), combo ? ComboCount : Count, combo ? ComboSpeed : Speed, sparkSize, (int)(p.X * 7 + p.Y * 13));
+        sparks.Take(parent, count, p).Throw(image.Color.WithAlpha(1), count, combo ? ComboSpeed : Speed, sparkSize, (int)(p.X * 7 + p.Y * 13));
     }
 }

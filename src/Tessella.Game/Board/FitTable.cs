@@ -25,10 +25,6 @@ public sealed class FitTable
 
     public int KindCount => _anchors.Length;
 
-    /// <summary>Derived from the placement tables, index of a table = kind.</summary>
-    public static FitTable From(IReadOnlyList<Placement[]> tables) =>
-        From(tables.Select(t => t.Select(p => p.Mask).ToArray()).ToArray());
-
     /// <summary>From the masks of every placement of every kind.</summary>
     public static FitTable From(IReadOnlyList<UInt128[]> tables)
     {

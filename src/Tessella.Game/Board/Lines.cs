@@ -32,10 +32,8 @@ public sealed partial class Lines(MatchContext match) : Component
     public Node? effectParent;
     /// <summary>Builds the burst shown on a cleared cell.</summary>
     public Func<Node>? effectQuad;
-    /// <summary>One table of placements per piece kind, indexed by kind.</summary>
-    public Placement[][] placements = [];
-    private Placement[][]? _fitOf;
-    private FitTable? _fit;
+    /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
+    public BoardPlacements placements { get; private set; } = BoardPlacements.None;
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
     public Occupancy occupancy { get; init; } = new();
     public Node? game;
@@ -280,28 +278,10 @@ public sealed partial class Lines(MatchContext match) : Component
     public bool ContinueThroughBoxes { get; set; }
 
     /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
-    public bool checkType(int kind) => Fit.Fits(kind, occupancy.Filled);
+    public bool checkType(int kind) => placements.Fit.Fits(kind, occupancy.Filled);
 
     /// <summary>Takes placement tables with their fit test already derived.</summary>
-    public void UsePlacements((Placement[][] Placements, FitTable Fit) tables)
-    {
-        (placements, _fit) = tables;
-        _fitOf = placements;
-    }
-
-    /// <summary>The fit test over the placement tables, derived again whenever the tables are replaced.</summary>
-    public FitTable Fit
-    {
-        get
-        {
-            if (!ReferenceEquals(_fitOf, placements))
-            {
-                _fit = FitTable.From(placements);
-                _fitOf = placements;
-            }
-            return _fit!;
-        }
-    }
+    public void UsePlacements(BoardPlacements tables) => placements = tables;
 
     private IEnumerator<float> free()
     {

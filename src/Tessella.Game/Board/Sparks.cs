@@ -15,24 +15,46 @@ public sealed class Sparks : Component
     /// <summary>Seconds on screen.</summary>
     public float lifetime = 0.55f;
 
+    /// <summary>Where the burst waits once faded, to be thrown again; without one it is destroyed.</summary>
+    public SparksPool? Pool { get; set; }
+
+    /// <summary>The frame of the last throw, which tells one throw of a burst from the next.</summary>
+    public long ThrownInFrame { get; private set; } = -1;
+
     /// <summary>
     /// Throws the sparks at once; speed in canvas units per second. The spread comes from the seed, not
-    /// from the game's random source, so looks never change which pieces a seeded match deals.
+    /// from the game's random source, so looks never change which pieces a seeded match deals. A burst
+    /// thrown again throws as many as it did (its pool keeps bursts by number of sparks).
     /// </summary>
     public void Throw(Color color, int count, float speed, float size, int seed)
     {
+        _age = 0;
+        ThrownInFrame = App.Frame;
         for (var i = 0; i < count; i++)
         {
             // golden-angle steps spread the sparks evenly round the circle; the seed turns the whole fan
             var angle = seed * 0.7f + i * 2.3999632f;
             var reach = 0.55f + 0.45f * Fraction(seed * 31 + i * 17);
             var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed * reach - new Vector2(0, speed * 0.5f);
-            var node = Node.AddChild(new Node("Spark", size, size));
-            var image = node.AddComponent<Image>();
-            image.Color = color;
-            image.Roundness = 0.3f;
-            image.RaycastTarget = false;
-            _sparks.Add((node, image, v));
+            if (i < _sparks.Count)
+            {
+                // a burst thrown again lays its sparks back as new ones lie
+                var (node, image, _) = _sparks[i];
+                node.Position = Vector2.Zero;
+                node.Scale = Vector2.One;
+                node.Size = new Vector2(size);
+                image.Color = color;
+                _sparks[i] = (node, image, v);
+            }
+            else
+            {
+                var node = Node.AddChild(new Node("Spark", size, size));
+                var image = node.AddComponent<Image>();
+                image.Color = color;
+                image.Roundness = 0.3f;
+                image.RaycastTarget = false;
+                _sparks.Add((node, image, v));
+            }
         }
     }
 
@@ -57,7 +79,11 @@ public sealed class Sparks : Component
             image.Color = image.Color.WithAlpha(left);
             _sparks[i] = (node, image, v);
         }
-        if (_age >= lifetime)
+        if (_age < lifetime)
+            return;
+        if (Pool is not null)
+            Pool.Return(this);
+        else
             Node.Destroy();
     }
 }

@@ -58,17 +58,3 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
 
     public void chiudi() => match.Bomb.freeCube();
 }
-
-/// <summary>Hands a board cell's press and hover to the bomb's tool.</summary>
-public sealed class CellPress(MatchContext match) : Component, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler
-{
-    private QuadManager? _cell;
-
-    private QuadManager Cell => _cell ??= Node.GetComponent<QuadManager>()!;
-
-    public void OnPointerDown(PointerEvent e) => match.Touch.press(Cell);
-
-    public void OnPointerEnter(PointerEvent e) => match.Touch.hover(Cell);
-
-    public void OnPointerExit(PointerEvent e) => match.Touch.unhover();
-}

@@ -85,7 +85,11 @@ public static class MatchScene
         var boardGroup = UiKit.Node(game, "BoardGroup", 0, 0);
         BuildBacking(boardGroup, layout, pitch);
         var board = UiKit.Node(boardGroup, "Board", 0, 0);
-        var cellsByPosition = new Dictionary<(int, int), QuadManager>();
+        // made row by row, left to right: the board order of the cells
+        var cells = new List<QuadManager>(layout.Width * layout.Height);
+        var columns = new List<QuadManager>[layout.Width];
+        var boxCells = new List<List<QuadManager>>();
+        var boxKeys = new List<(int, int)>();
         for (var y = 0; y < layout.Height; y++)
         {
             var rowNode = UiKit.Node(board, $"Row {y}", 0, 0);
@@ -101,7 +105,17 @@ public static class MatchScene
                 cell.sonColorGrey = layout.IsTinted(x, y);
                 cell.line = row;
                 rowCells.Add(cell);
-                cellsByPosition[(x, y)] = cell;
+                cells.Add(cell);
+                (columns[x] ??= []).Add(cell);
+                // boxes in the order their first cell comes
+                var box = boxKeys.IndexOf(layout.BoxOf(x, y));
+                if (box < 0)
+                {
+                    box = boxKeys.Count;
+                    boxKeys.Add(layout.BoxOf(x, y));
+                    boxCells.Add([]);
+                }
+                boxCells[box].Add(cell);
             }
             if (rowCells.Count == 0)
             {
@@ -111,24 +125,34 @@ public static class MatchScene
             row.group.SetCells(rowCells);
             lines.allLine.Add(row);
         }
-        gm.quadsList = cellsByPosition.OrderBy(p => p.Key.Item2).ThenBy(p => p.Key.Item1).Select(p => p.Value).ToList();
+        gm.quadsList = cells;
 
         var verticals = match.Verticals = UiKit.Node(board, "Verticals", 0, 0).AddComponent(new VerticalRemover());
-        verticals.verticals = Enumerable.Range(0, layout.Width)
-            .Select(x => gm.quadsList.Where(c => c.GridX == x).ToList())
-            .Where(cells => cells.Count > 0)
-            .Select(cells => { var v = new VerticalRemover.VQuads(); v.SetCells(cells); return v; })
-            .ToArray();
+        var columnGroups = new List<VerticalRemover.VQuads>(layout.Width);
+        foreach (var column in columns)
+        {
+            if (column is null)
+                continue;
+            var v = new VerticalRemover.VQuads();
+            v.SetCells(column);
+            columnGroups.Add(v);
+        }
+        verticals.verticals = columnGroups.ToArray();
         var boxes = match.Boxes = UiKit.Node(board, "Boxes", 0, 0).AddComponent(new CubeSudoku());
-        boxes.cubes = gm.quadsList.GroupBy(c => layout.BoxOf(c.GridX, c.GridY))
-            .Select(g => { var b = new CubeSudoku.CubeQuad(); b.SetCells(g); return b; })
-            .ToList();
+        boxes.cubes = new List<CubeSudoku.CubeQuad>(boxCells.Count);
+        foreach (var boxOfCells in boxCells)
+        {
+            var b = new CubeSudoku.CubeQuad();
+            b.SetCells(boxOfCells);
+            boxes.cubes.Add(b);
+        }
         lines.UsePlacements(run.Boards.For(gm.quadsList));
 
         // clearing effects and bonus texts
         var effects = UiKit.Node(boardGroup, "Effects", 0, 0);
         lines.effectParent = effects;
-        lines.effectQuad = () => BuildEffect(match, pitch);
+        var sparks = new SparksPool();
+        lines.effectQuad = () => BuildEffect(match, pitch, sparks);
         var lossShade = MatchEndViews.LossShade(game, match, texts);
         managers.AddComponent(new MatchFeedback(match)
         {
@@ -272,7 +296,7 @@ public static class MatchScene
         return cell;
     }
 
-    private static Node BuildEffect(MatchContext match, float pitch)
+    private static Node BuildEffect(MatchContext match, float pitch, SparksPool sparks)
     {
         var node = new Node("ClearEffect", pitch - 8, pitch - 8);
         var image = node.AddComponent<Image>();
@@ -285,7 +309,7 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
-        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f });
+        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f, sparks = sparks });
         return node;
     }
 

@@ -37,8 +37,6 @@ public static class ModeViews
         match.ColorMatch = managers.AddComponent(new ColorMatchManager(match));
         var touch = match.Touch = managers.AddComponent(new TouchManager(match));
         touch.Enabled = false;
-        foreach (var cell in gm.quadsList)
-            cell.Node.AddComponent(new CellPress(match));
         touch.frame = Frame(board);
 
         SlotButtons(trayGroup, match);

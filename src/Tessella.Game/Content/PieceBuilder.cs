@@ -28,7 +28,6 @@ public static class PieceBuilder
 
         var probes = new SendBlockRay[shape.cells.Length];
         var images = new Image[shape.cells.Length];
-        var outlines = new Image[shape.cells.Length];
         for (var i = 0; i < shape.cells.Length; i++)
         {
             var (x, y) = shape.cells[i];
@@ -45,21 +44,13 @@ public static class PieceBuilder
             var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
             images[i] = face.AddComponent<Image>();
             images[i].Roundness = 0.28f;
-            // after the face: a drop reads the face as the cell's first child
-            var outline = cell.AddChild(new Node("LockOutline", cellPitch * 0.93f, cellPitch * 0.93f));
-            outlines[i] = outline.AddComponent<Image>();
-            outlines[i].Roundness = 0.28f;
-            outlines[i].Outline = 5;
-            outlines[i].Color = LockOutlineColor;
-            outlines[i].RaycastTarget = false;
-            outlines[i].Enabled = false;
         }
 
         var type = root.AddComponent(new Piece(match));
         type.thisType = shape.kind;
         type.point = shape.point;
         type.renderers = images;
-        type.lockOutlines = outlines;
+        type.makeLockOutlines = () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));
         type.maxBlockChild = shape.maxBlockChild;
         type.nextRotate = shape.nextRotate;
         type.index = shape.index;
@@ -74,5 +65,17 @@ public static class PieceBuilder
         drag.movement = movement;
         drag.type = type;
         return root;
+    }
+
+    /// <summary>The faint outline of a cell, hidden; after the face, as a drop reads the face as the cell's first child.</summary>
+    private static Image LockOutline(Node cell, float cellPitch)
+    {
+        var outline = cell.AddChild(new Node("LockOutline", cellPitch * 0.93f, cellPitch * 0.93f)).AddComponent<Image>();
+        outline.Roundness = 0.28f;
+        outline.Outline = 5;
+        outline.Color = LockOutlineColor;
+        outline.RaycastTarget = false;
+        outline.Enabled = false;
+        return outline;
     }
 }

@@ -13,8 +13,13 @@ public sealed class Piece(MatchContext match) : Component
     public int point;
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
     public Image[] renderers = [];
-    /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked.</summary>
-    public Image[] lockOutlines = [];
+    private Image[]? _lockOutlines;
+
+    /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked; made when first needed.</summary>
+    public Image[] lockOutlines => _lockOutlines ??= makeLockOutlines?.Invoke() ?? [];
+
+    /// <summary>Makes the outlines: most pieces are placed without ever being locked, so most never need them.</summary>
+    public Func<Image[]>? makeLockOutlines;
     /// <summary>The longer side in cells; above 3 the piece is shrunk in the tray.</summary>
     public float maxBlockChild;
     public Color oneTimeColor = new(0, 0, 0, 0);
@@ -47,7 +52,7 @@ public sealed class Piece(MatchContext match) : Component
     {
         foreach (var r in renderers)
             r.Enabled = true;
-        foreach (var o in lockOutlines)
+        foreach (var o in _lockOutlines ?? [])
             o.Enabled = false;
     }
 

@@ -17,14 +17,17 @@ public class FeedbackTests
         return new GameDriver(preferences: prefs);
     }
 
-    /// <summary>Every spark thrown while the clearing runs and a while after, counted once.</summary>
+    /// <summary>Every spark thrown while the clearing runs and a while after, counted once: a faded burst may be thrown again.</summary>
     private static int SparksThrown(GameDriver game, float seconds)
     {
-        var seen = new Dictionary<Tessella.Platform.Scenes.Node, int>();
+        var seen = new Dictionary<(Sparks, long), int>();
         for (var t = 0f; t < seconds; t += GameDriver.Frame)
         {
-            foreach (var n in game.App.ActiveScene!.AllNodes().Where(n => n.Name == "Sparks"))
-                seen.TryAdd(n, n.GetComponent<Sparks>()!.Count);
+            foreach (var n in game.App.ActiveScene!.AllNodes().Where(n => n.Name == "Sparks" && n.ActiveInHierarchy))
+            {
+                var sparks = n.GetComponent<Sparks>()!;
+                seen.TryAdd((sparks, sparks.ThrownInFrame), sparks.Count);
+            }
             game.Step();
         }
         return seen.Values.Sum();
@@ -48,7 +51,40 @@ public class FeedbackTests
 
         Assert.Equal(sparks, SparksThrown(game, 1.5f));
         // each burst goes when its sparks have faded
-        Assert.DoesNotContain(game.App.ActiveScene!.AllNodes(), n => n.Name is "Sparks" or "ComboRing");
+        Assert.DoesNotContain(game.App.ActiveScene!.AllNodes(), n => n.Name is "Sparks" && n.ActiveInHierarchy || n.Name is "ComboRing");
+    }
+
+    // Catches a burst thrown again that starts where its last one ended, keeps its faded look, moves in the
+    // frame it is thrown, or a clearing that makes new bursts while faded ones wait.
+    [Fact]
+    public void A_faded_burst_thrown_again_flies_as_a_new_one()
+    {
+        var game = Game(reducedMotion: false);
+        List<string> ClearRow()
+        {
+            game.Offer(K.Punto);
+            game.FillPicture("#######.");
+            game.Drop(0, 7, 0);
+            var frames = new List<string>();
+            for (var f = 0; f < 70; f++)
+            {
+                frames.Add(string.Join(";", game.App.ActiveScene!.AllNodes()
+                    .Where(n => n.Name == "Spark" && n.ActiveInHierarchy)
+                    .Select(n => $"{n.WorldPosition} {n.Scale} {n.Size} {n.GetComponent<Tessella.Platform.Ui.Image>()!.Color}")
+                    .Order()));
+                game.Step();
+            }
+            return frames;
+        }
+
+        var first = ClearRow();
+        var bursts = game.App.ActiveScene!.AllNodes().Count(n => n.Name == "Sparks");
+        var second = ClearRow();
+
+        Assert.Contains(first, f => f.Length > 0);
+        Assert.Equal(first, second);
+        Assert.Equal(8, bursts);
+        Assert.Equal(bursts, game.App.ActiveScene!.AllNodes().Count(n => n.Name == "Sparks"));
     }
 
     // Catches an action that goes silent, or a sound played for the wrong action.

@@ -1,4 +1,6 @@
+using Tessella.Game.Board;
 using Tessella.Game.Content;
+using Tessella.Game.Menus;
 using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Board;
@@ -19,6 +21,36 @@ public class PlacementTests
             var actual = table.Select(p => string.Join(";", p.Cells.Select(c => $"{c.GridX},{c.GridY}"))).ToHashSet();
             Assert.Equal(expected, actual);
             Assert.Equal(expected.Count, table.Length);
+        }
+    }
+
+    /// <summary>
+    /// The tables of a board are stored after its first match; a later match on it must lay every placement
+    /// on its own cells, with the bits of those cells, whether or not the kind was asked for before.
+    /// </summary>
+    [Fact]
+    public void A_new_match_on_a_board_already_played_places_pieces_on_its_own_cells()
+    {
+        var game = new GameDriver();
+        var before = game.Lines.placements[(int)K.Stanghetta];
+        game.App.LoadScene(Scenes.Classic);
+        game.Step(2);
+
+        var placements = game.Lines.placements;
+        var cells = game.Game.quadsList.ToHashSet();
+        Assert.NotSame(before, placements[(int)K.Stanghetta]);
+        for (var k = 0; k < placements.Length; k++)
+        {
+            var table = placements[k];
+            var masks = placements.Masks(k);
+            Assert.Equal(masks.Length, table.Length);
+            for (var p = 0; p < table.Length; p++)
+            {
+                Assert.All(table[p].Cells, c => Assert.Contains(c, cells));
+                Assert.Equal(Placement.MaskOf(table[p].Cells), masks[p]);
+                Assert.Equal(table[p].Mask, masks[p]);
+                Assert.Same(table[p].Cells[0], placements.FirstCell(k, p));
+            }
         }
     }
 

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using Tessella.Game.Menus;
+
+namespace Tessella.Bench;
+
+/// <summary>
+/// A new match as a rematch makes it: the last match's scene discarded and the board's scene built
+/// again in one frame, then (<see cref="BuildAndDeal"/>) its first frame, in which the components start
+/// and the tray deals. A random-policy autoplay match lasts about eleven drops, so this is paid that often.
+/// </summary>
+[MemoryDiagnoser]
+public class MatchBuildBenchmarks
+{
+    private BenchGame _game = null!;
+
+    [Params(Scenes.Classic, Scenes.NineByNine, Scenes.Ring)]
+    public int Scene { get; set; }
+
+    [GlobalSetup]
+    public void CreateGame() => _game = new BenchGame(scene: Scene);
+
+    [GlobalCleanup]
+    public void DisposeGame() => _game.Dispose();
+
+    [Benchmark]
+    public void Build()
+    {
+        _game.App.LoadScene(Scene);
+        _game.App.Step(BenchGame.Frame);
+    }
+
+    [Benchmark]
+    public void BuildAndDeal()
+    {
+        _game.App.LoadScene(Scene);
+        _game.App.Step(BenchGame.Frame);
+        _game.App.Step(BenchGame.Frame);
+    }
+}
