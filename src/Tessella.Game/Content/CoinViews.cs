@@ -66,64 +66,80 @@ public static class CoinViews
         return node;
     }
 
-    /// <summary>Shown after a rewarded ad for coins has paid out.</summary>
-    public static Node EarnCoinPanel(Node canvas, Texts texts)
-    {
-        var (overlay, card, close) = Card(canvas, "EarnCoinPanel", 560);
-        UiKit.Sprite(card, "Coin", "coin", 0, -110, 150, Gold);
-        UiKit.Text(card, "Words", 0, 40, 640, 80, texts.CoinsEarned(MoneteManager.RewardedCoins), 52);
-        UiKit.Button(card, "Ok", 0, 170, 360, 110, UiKit.Accent, texts.Great, null, close, 48);
-        return overlay;
-    }
+    /// <summary>Shown after a rewarded ad for coins has paid out; the returned action opens it.</summary>
+    public static Action EarnCoinPanel(Node canvas, Texts texts) =>
+        DeferredCard(canvas, "EarnCoinPanel", 560, (card, close) =>
+        {
+            UiKit.Sprite(card, "Coin", "coin", 0, -110, 150, Gold);
+            UiKit.Text(card, "Words", 0, 40, 640, 80, texts.CoinsEarned(MoneteManager.RewardedCoins), 52);
+            UiKit.Button(card, "Ok", 0, 170, 360, 110, UiKit.Accent, texts.Great, null, close, 48);
+        });
 
-    /// <summary>Shown after the multiplier ad has paid out: the match's coins and five times that.</summary>
-    public static Node BonusCoinPanel(Node canvas, Texts texts, MoneteManager monete)
-    {
-        var (overlay, card, close) = Card(canvas, "BonusCoinPanel", 700);
-        var bonus = card.AddComponent(new BonusPanel(monete));
-        UiKit.Text(card, "Title", 0, -250, 640, 90, texts.BonusTitle, 72, UiKit.Accent);
-        UiKit.Text(card, "LevelCaption", 0, -140, 640, 60, texts.MatchCoins, 44, UiKit.SoftInk);
-        bonus.levelCoinText = UiKit.Text(card, "LevelCoins", 0, -70, 400, 80, "0", 70);
-        UiKit.Text(card, "BonusCaption", 0, 30, 640, 60, texts.WithBonus, 44, UiKit.SoftInk);
-        UiKit.Sprite(card, "Coin", "coin", -130, 115, 80, Gold);
-        bonus.bonusCoinText = UiKit.Text(card, "BonusCoins", 30, 115, 260, 110, "0", 100, UiKit.Accent);
-        UiKit.Button(card, "Ok", 0, 250, 360, 110, UiKit.Accent, texts.Great, null, close, 48);
-        return overlay;
-    }
+    /// <summary>Shown after the multiplier ad has paid out: the match's coins and five times that; the returned action opens it.</summary>
+    public static Action BonusCoinPanel(Node canvas, Texts texts, MoneteManager monete) =>
+        DeferredCard(canvas, "BonusCoinPanel", 700, (card, close) =>
+        {
+            var bonus = card.AddComponent(new BonusPanel(monete));
+            UiKit.Text(card, "Title", 0, -250, 640, 90, texts.BonusTitle, 72, UiKit.Accent);
+            UiKit.Text(card, "LevelCaption", 0, -140, 640, 60, texts.MatchCoins, 44, UiKit.SoftInk);
+            bonus.levelCoinText = UiKit.Text(card, "LevelCoins", 0, -70, 400, 80, "0", 70);
+            UiKit.Text(card, "BonusCaption", 0, 30, 640, 60, texts.WithBonus, 44, UiKit.SoftInk);
+            UiKit.Sprite(card, "Coin", "coin", -130, 115, 80, Gold);
+            bonus.bonusCoinText = UiKit.Text(card, "BonusCoins", 30, 115, 260, 110, "0", 100, UiKit.Accent);
+            UiKit.Button(card, "Ok", 0, 250, 360, 110, UiKit.Accent, texts.Great, null, close, 48);
+        });
 
     /// <summary>
     /// The offer when a price is not met: what is missing, a rewarded ad for coins, or not now. The
     /// returned action fills in the price and the balance and opens it.
     /// </summary>
-    public static (NoCoinsAd Offer, Action<int> Open) NoCoinsOffer(Node canvas, Texts texts, MoneteManager monete)
+    public static Action<int> NoCoinsOffer(Node canvas, Texts texts, MoneteManager monete, Action showRewardedAd)
     {
-        var overlay = UiKit.Node(canvas, "NoCoinsOffer", 0, 0);
-        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
-        var card = UiKit.Panel(overlay, "Card", 540, 960, 760, 700, UiKit.Card, 0.12f).Node;
-        var offer = card.AddComponent<NoCoinsAd>();
-        UiKit.Text(card, "Title", 0, -250, 680, 90, texts.NotEnoughCoins, 64, UiKit.Accent);
-        UiKit.Sprite(card, "Coin", "coin", 0, -120, 120, Gold);
-        var words = UiKit.Text(card, "Words", 0, 10, 680, 110, "", 44);
-        UiKit.Button(card, "Watch", 0, 150, 600, 120, UiKit.Accent, texts.WatchVideoForCoins(MoneteManager.RewardedCoins), "play", offer.playReward, 46);
-        UiKit.Button(card, "NotNow", 0, 280, 600, 100, new Color(1, 1, 1, 0.14f), texts.NotNow, null, offer.chiudi, 42);
-        overlay.AddComponent<PanelOverlay>().card = card;
-        overlay.SetActive(false);
-        return (offer, price =>
+        Label? words = null;
+        var panel = new DeferredPanel(canvas, "NoCoinsOffer", overlay =>
         {
-            words.Text = texts.CoinsNeeded(price, monete.getCoins());
-            overlay.SetActive(true);
+            UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+            var card = UiKit.Panel(overlay, "Card", 540, 960, 760, 700, UiKit.Card, 0.12f).Node;
+            var offer = card.AddComponent<NoCoinsAd>();
+            offer.ShowRewardedAd = showRewardedAd;
+            UiKit.Text(card, "Title", 0, -250, 680, 90, texts.NotEnoughCoins, 64, UiKit.Accent);
+            UiKit.Sprite(card, "Coin", "coin", 0, -120, 120, Gold);
+            words = UiKit.Text(card, "Words", 0, 10, 680, 110, "", 44);
+            UiKit.Button(card, "Watch", 0, 150, 600, 120, UiKit.Accent, texts.WatchVideoForCoins(MoneteManager.RewardedCoins), "play", offer.playReward, 46);
+            UiKit.Button(card, "NotNow", 0, 280, 600, 100, new Color(1, 1, 1, 0.14f), texts.NotNow, null, offer.chiudi, 42);
+            overlay.AddComponent<PanelOverlay>().card = card;
         });
+        return price =>
+        {
+            panel.Fill();
+            words!.Text = texts.CoinsNeeded(price, monete.getCoins());
+            panel.Overlay.SetActive(true);
+        };
     }
 
     /// <summary>A hidden pop-up card over a dim backdrop; the returned action closes it, as Escape does.</summary>
     internal static (Node Overlay, Node Card, Action Close) Card(Node canvas, string name, float height)
     {
         var overlay = UiKit.Node(canvas, name, 0, 0);
+        var (card, close) = CardFace(overlay, height);
+        overlay.SetActive(false);
+        return (overlay, card, close);
+    }
+
+    /// <summary>The same pop-up, made the first time the returned action opens it; fill adds what the card shows, given the card and its close.</summary>
+    internal static Action DeferredCard(Node canvas, string name, float height, Action<Node, Action> fill) =>
+        new DeferredPanel(canvas, name, overlay =>
+        {
+            var (card, close) = CardFace(overlay, height);
+            fill(card, close);
+        }).Open;
+
+    private static (Node Card, Action Close) CardFace(Node overlay, float height)
+    {
         UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
         var card = UiKit.Panel(overlay, "Card", 540, 960, 760, height, UiKit.Card, 0.12f).Node;
         var popup = card.AddComponent<EnableManager>();
         overlay.AddComponent<PanelOverlay>().card = card;
-        overlay.SetActive(false);
-        return (overlay, card, popup.chiudi);
+        return (card, popup.chiudi);
     }
 }

@@ -72,7 +72,7 @@ public static class MatchScene
         var homeButton = home.Node.AddComponent(new HomeButton(run, match));
         home.OnClick += () => homeButton.home(true);
         var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
-        UiKit.Button(scoreBar, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "pause", () => pause.SetActive(true))
+        UiKit.Button(scoreBar, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "pause", pause)
             .Tip(() => texts.TipPause);
         UiKit.Text(scoreBar, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(scoreBar, "Score", 540, 150, 520, 110, "0", 100);
@@ -187,8 +187,7 @@ public static class MatchScene
         monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
-        var (noCoins, openNoCoins) = CoinViews.NoCoinsOffer(canvas, texts, monete);
-        noCoins.ShowRewardedAd = run.Ads.showRewardedAd;
+        var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
         statsScreen.NoCoinsOffer = openNoCoins;
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         var rewards = AdViews.Rewards(managers, monete);
@@ -265,22 +264,20 @@ public static class MatchScene
         return null;
     }
 
-    /// <summary>The in-match pop-up: go on, start the board again, or leave.</summary>
-    private static Node BuildPausePanel(Node canvas, Texts texts, int sceneIndex, HomeButton homeButton)
-    {
-        var overlay = UiKit.Node(canvas, "PausePanel", 0, 0);
-        UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
-        var card = UiKit.Panel(overlay, "Card", 540, 900, 760, 720, UiKit.Card, 0.12f).Node;
-        var panel = card.AddComponent<GamePanel>();
-        var rematch = card.AddComponent<Rematch>();
-        UiKit.Text(card, "Title", 0, -250, 600, 90, texts.Paused, 68, UiKit.Accent);
-        UiKit.Button(card, "Resume", 0, -90, 560, 130, UiKit.Accent, texts.Resume, "play", panel.chiudi, 52);
-        UiKit.Button(card, "Restart", 0, 70, 560, 130, new Color(1, 1, 1, 0.14f), texts.Restart, "refresh", () => rematch.loadScene(sceneIndex), 52);
-        UiKit.Button(card, "Home", 0, 230, 560, 130, new Color(1, 1, 1, 0.14f), texts.Home, "home", () => homeButton.home(true), 52);
-        overlay.AddComponent<PanelOverlay>().card = card;
-        overlay.SetActive(false);
-        return overlay;
-    }
+    /// <summary>The in-match pop-up: go on, start the board again, or leave. The returned action opens it.</summary>
+    private static Action BuildPausePanel(Node canvas, Texts texts, int sceneIndex, HomeButton homeButton) =>
+        new DeferredPanel(canvas, "PausePanel", overlay =>
+        {
+            UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
+            var card = UiKit.Panel(overlay, "Card", 540, 900, 760, 720, UiKit.Card, 0.12f).Node;
+            var panel = card.AddComponent<GamePanel>();
+            var rematch = card.AddComponent<Rematch>();
+            UiKit.Text(card, "Title", 0, -250, 600, 90, texts.Paused, 68, UiKit.Accent);
+            UiKit.Button(card, "Resume", 0, -90, 560, 130, UiKit.Accent, texts.Resume, "play", panel.chiudi, 52);
+            UiKit.Button(card, "Restart", 0, 70, 560, 130, new Color(1, 1, 1, 0.14f), texts.Restart, "refresh", () => rematch.loadScene(sceneIndex), 52);
+            UiKit.Button(card, "Home", 0, 230, 560, 130, new Color(1, 1, 1, 0.14f), texts.Home, "home", () => homeButton.home(true), 52);
+            overlay.AddComponent<PanelOverlay>().card = card;
+        }).Open;
 
     private static QuadManager BuildCell(MatchContext match, Node row, Vector2 center, float pitch, string name)
     {

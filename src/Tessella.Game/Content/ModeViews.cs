@@ -114,15 +114,14 @@ public static class ModeViews
         return frame.Node;
     }
 
-    private static Node NoCoin(Node canvas, Texts texts)
-    {
-        var (overlay, card, close) = CoinViews.Card(canvas, "NoCoin", 520);
-        UiKit.Sprite(card, "Coin", "coin", 0, -140, 120, CoinViews.Gold);
-        UiKit.Text(card, "Title", 0, -30, 660, 80, texts.NotEnoughCoins, 56, UiKit.Accent);
-        UiKit.Text(card, "Words", 0, 50, 660, 60, texts.NoCoinsWords, 40, UiKit.SoftInk);
-        UiKit.Button(card, "Ok", 0, 160, 360, 110, UiKit.Accent, texts.Ok, null, close, 48);
-        return overlay;
-    }
+    private static Action NoCoin(Node canvas, Texts texts) =>
+        CoinViews.DeferredCard(canvas, "NoCoin", 520, (card, close) =>
+        {
+            UiKit.Sprite(card, "Coin", "coin", 0, -140, 120, CoinViews.Gold);
+            UiKit.Text(card, "Title", 0, -30, 660, 80, texts.NotEnoughCoins, 56, UiKit.Accent);
+            UiKit.Text(card, "Words", 0, 50, 660, 60, texts.NoCoinsWords, 40, UiKit.SoftInk);
+            UiKit.Button(card, "Ok", 0, 160, 360, 110, UiKit.Accent, texts.Ok, null, close, 48);
+        });
 
     /// <summary>Rock level labels on the hard-rock boards, the rocks still to clear, and the win panel.</summary>
     private static void Rocks(Node canvas, Node scoreBar, MatchContext match, Texts texts)

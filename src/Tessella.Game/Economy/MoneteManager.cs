@@ -21,10 +21,10 @@ public sealed class MoneteManager(RunContext run) : Component
     public CoinSpawner? coinSpawner;
     /// <summary>The score keeper of the match; outside a match there is none and no match coins.</summary>
     public PointManager? points { get; init; }
-    /// <summary>Shown once a rewarded ad for coins has paid out.</summary>
-    public Node? earnCoinPanel;
-    /// <summary>Shown once the multiplier ad has paid out; it carries a <see cref="BonusPanel"/>.</summary>
-    public Node? bonusCoinPanel;
+    /// <summary>Shows the panel for a rewarded ad for coins that has paid out.</summary>
+    public Action? earnCoinPanel;
+    /// <summary>Shows the panel for the multiplier ad that has paid out; it carries a <see cref="BonusPanel"/>.</summary>
+    public Action? bonusCoinPanel;
     /// <summary>A mission was finished and its reward is not paid yet.</summary>
     public bool completedChallenge;
     /// <summary>The next end-of-match payment is multiplied by five.</summary>
@@ -114,9 +114,9 @@ public sealed class MoneteManager(RunContext run) : Component
     /// <summary>What the end-of-match payment will be before the bonus; the mission reward stays pending.</summary>
     public int earnedCoinEstimates() => (points?.punteggio ?? 0) / 10 + (completedChallenge ? PendingReward() : 0);
 
-    public void enableEarnCoinPanel() => earnCoinPanel?.SetActive(true);
+    public void enableEarnCoinPanel() => earnCoinPanel?.Invoke();
 
-    public void enableBonusCoinPanel() => bonusCoinPanel?.SetActive(true);
+    public void enableBonusCoinPanel() => bonusCoinPanel?.Invoke();
 
     private int PendingReward() => MissionReward * run.Missions.UnpaidCount;
 }

@@ -18,8 +18,8 @@ public sealed partial class ShowNextDraggablePiece
 
     private readonly List<Replacement> _replacements = [];
 
-    /// <summary>Says coins are missing.</summary>
-    public Node? noCoin;
+    /// <summary>Shows the notice that coins are missing.</summary>
+    public Action? noCoin;
     /// <summary>Opens the offer of coins for a rewarded ad, told the price that was not met.</summary>
     public Action<int>? noCoinPanel;
 
@@ -48,7 +48,7 @@ public sealed partial class ShowNextDraggablePiece
         if (CoinAdLoaded() && noCoinPanel is not null)
             noCoinPanel(price);
         else
-            noCoin?.SetActive(true);
+            noCoin?.Invoke();
     }
 
     private void Rotate(int slot, bool colored)

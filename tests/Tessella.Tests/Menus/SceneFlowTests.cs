@@ -143,8 +143,9 @@ public class SceneFlowTests
     public void Escape_closes_the_open_panel_first_then_leaves_the_board_and_does_nothing_on_the_home_page()
     {
         var game = new GameDriver();
-        var pause = game.App.ActiveScene!.Root.Find("PausePanel")!;
-        pause.SetActive(true);
+        game.ClickOn("PauseButton");
+        var pause = game.Find("PausePanel");
+        Assert.True(pause.ActiveSelf);
         game.Step();
 
         game.Back();
