@@ -49,6 +49,13 @@ public abstract class Collider : Component
     /// <summary>The area in canvas units where the node is now.</summary>
     internal abstract WorldShape GetWorldShape();
 
+    /// <summary>The shape's size changed: the layer's kept shapes are stale.</summary>
+    protected void Resized()
+    {
+        if (IsActiveAndEnabled)
+            App.Physics.Moved(Layer);
+    }
+
     /// <summary>Distance from the point to the area's centre, to pick the nearest of several hits.</summary>
     internal float DistanceTo(Vector2 point) => Vector2.Distance(Node.WorldPosition, point);
 }
@@ -63,8 +70,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _size = value;
-            if (IsActiveAndEnabled)
-                App.Physics.Moved(Layer);
+            Resized();
         }
     }
 
@@ -81,7 +87,6 @@ public sealed class BoxCollider : Collider
     }
 
     internal override WorldShape GetWorldShape() => WorldShape.OfBox(WorldBox);
-
 }
 
 /// <summary>A circle around the node's centre.</summary>
@@ -94,8 +99,7 @@ public sealed class CircleCollider : Collider
         set
         {
             _radius = value;
-            if (IsActiveAndEnabled)
-                App.Physics.Moved(Layer);
+            Resized();
         }
     }
 
