@@ -190,6 +190,9 @@ public static class MatchScene
         var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
         statsScreen.NoCoinsOffer = openNoCoins;
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
+        // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
+        var endBalance = statsScreen.CoinCounter!.Node.Parent!;
+        monete.coinSpawner.origin = () => (stats.ActiveInHierarchy ? endBalance : coins.Node.Parent!).WorldPosition;
         var rewards = AdViews.Rewards(managers, monete);
         rewards.bonusReward = () =>
         {

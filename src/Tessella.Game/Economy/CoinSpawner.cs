@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Economy;
@@ -12,6 +13,12 @@ public sealed class CoinSpawner : Component
     /// <summary>Builds one flying coin; its movement comes with it.</summary>
     public Func<Node>? coin;
 
+    /// <summary>
+    /// Where in the world the coins appear, asked at each coin: the balance the player sees, which a
+    /// wide layout may have moved away from this node. Unset, they appear on this node.
+    /// </summary>
+    public Func<Vector2>? origin;
+
     protected override void Awake() => ClaimInScene();
 
     /// <summary>Starts a burst; one already running goes on beside it.</summary>
@@ -25,9 +32,16 @@ public sealed class CoinSpawner : Component
     {
         for (var i = 0; i < CoinsPerBurst; i++)
         {
-            Scene.Instantiate(template, Node);
+            Scene.Instantiate(origin is null ? template : () => Placed(template(), origin()), Node);
             App.Services.Audio.Play(Sounds.Coin);
             yield return Interval;
         }
+    }
+
+    // placed before it wakes: a coin flies from where it stands when it wakes
+    private Node Placed(Node coin, Vector2 world)
+    {
+        coin.Position = (world - Node.WorldPosition) / Node.WorldScale;
+        return coin;
     }
 }

@@ -159,6 +159,33 @@ public class LandscapeTests
         Assert.False(game.Cell(5, 0).isEmpty);
     }
 
+    // Catches coins flying out of the portrait column's empty spot while the wide layout has moved the balance beside the board.
+    [Theory]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1920, 1080, true)]
+    public void A_coin_burst_starts_on_the_balance_in_view(int width, int height, bool ended)
+    {
+        var game = new GameDriver();
+        game.App.Canvas.Fit(width, height);
+        game.Step();
+        if (ended)
+        {
+            game.Lose();
+            game.Seconds(1);
+        }
+        var balance = (ended ? game.Stats.Node : game.Find("ScoreBar")).Find("Coins")!;
+        var spawner = game.Find("CoinSpawner");
+
+        game.Monete.addCoins(5);
+        game.Step();
+
+        var coin = spawner.Children.Last(c => c.Name == "Coin");
+        // one frame of its climb at most
+        Assert.True(Vector2.Distance(balance.WorldPosition, coin.WorldPosition) < 15,
+            $"the coin appears at {coin.WorldPosition}, the balance is at {balance.WorldPosition}");
+    }
+
     // Catches the wide canvas staying on after the match: the menus are a portrait screen in any window.
     [Fact]
     public void Menus_stay_a_portrait_screen_in_a_wide_window()
