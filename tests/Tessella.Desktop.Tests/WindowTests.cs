@@ -78,8 +78,10 @@ public sealed class WindowTests : IDisposable
         var shot = await Screenshot(60, "--size", $"{width}x{height}", "--scene", TessellaGame.ClassicScene.ToString());
 
         var strip = ads == "house" ? AdManager.BannerHeight : 0;
-        var scale = Math.Min(width / 1080f, height / (1920 + strip));
-        var stripTop = (int)((height - (1920 + strip) * scale) / 2);
+        // a match in a wide window is laid out on the wide canvas, 2160 by 1215
+        var (canvasWidth, canvasHeight) = width > height ? (2160f, 1215f) : (1080f, 1920f);
+        var scale = Math.Min(width / canvasWidth, height / (canvasHeight + strip));
+        var stripTop = (int)((height - (canvasHeight + strip) * scale) / 2);
         var stripBottom = stripTop + (int)(strip * scale);
         var accent = 0;
         for (var y = stripTop; y < stripBottom; y++)
