@@ -183,8 +183,9 @@ public static class MatchScene
         // the end of the match
         var statsScreen = StatsScreen.Build(canvas, match, game, CoinX, CoinY);
         var stats = statsScreen.Node;
-        // the end screen's balance counts up as the match's coins are paid
-        monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
+        // the end screen's balance counts up as the match's coins are paid; the screen is found at each
+        // payment, as a match started again on this scene makes a new one
+        monete.OnCoinChanged.AddListener(() => EndScreen(lines).CoinCounter!.enableAndAnimateCoins());
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
         var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
@@ -196,7 +197,7 @@ public static class MatchScene
         var rewards = AdViews.Rewards(managers, monete);
         rewards.bonusReward = () =>
         {
-            statsScreen.getBonusCoin();
+            EndScreen(lines).getBonusCoin();
             monete.enableBonusCoinPanel();
         };
         lines.game = game;
@@ -216,7 +217,7 @@ public static class MatchScene
         var back = managers.AddComponent<BackKey>();
         back.fallback = () =>
         {
-            if (stats.ActiveSelf && FindButton(stats, "Home") is { } statsHome)
+            if (lines.stats is { ActiveSelf: true } end && FindButton(end, "Home") is { } statsHome)
                 statsHome.Click();
             else
                 homeButton.home(true);
@@ -226,8 +227,11 @@ public static class MatchScene
         canvas.SetParent(scene.Root);
     }
 
+    /// <summary>The end screen the match shows when it is lost.</summary>
+    internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;
+
     /// <summary>On the very first match, before any best score exists, a hint points at the tray for a moment.</summary>
-    private static void BuildHint(Node tray, Scene scene, Texts texts)
+    internal static void BuildHint(Node tray, Scene scene, Texts texts)
     {
         if (scene.App.Services.Preferences.HasKey("Record"))
             return;

@@ -1,0 +1,16 @@
+namespace Tessella.Game.Board;
+
+public sealed partial class GameManager
+{
+    /// <summary>Empties the board and starts the next match on it as a new scene's first frame starts one.</summary>
+    internal void StartNewMatch()
+    {
+        payingFree = false;
+        choosenColorIndex = 0;
+        white = true;
+        pieces.Clear();
+        foreach (var cell in quadsList)
+            cell.ResetForNewMatch();
+        Start();
+    }
+}
