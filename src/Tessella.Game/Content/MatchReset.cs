@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessella.Game.Board;
+using Tessella.Game.Menus;
 using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -14,8 +15,15 @@ namespace Tessella.Game.Content;
 /// </summary>
 public static class MatchReset
 {
-    /// <summary>Whether the match's mode is one this can put back; the others are loaded again.</summary>
-    public static bool CanRestart(MatchContext match) => match.Mode == MatchMode.Board;
+    /// <summary>
+    /// Whether this can put the match's scene back: the boards and the five-kinds game. The rock games
+    /// and the colour game, with their rocks, win panel and colour marks, are loaded again, and so is a
+    /// scene that opened its mode's first-time card, which a new one never opens again.
+    /// </summary>
+    public static bool CanRestart(MatchContext match) =>
+        match.Mode is { IsBlockMode: false, ColorMinigame: false }
+        && !match.Game.Won
+        && match.Game.game!.GetComponent<FirstTimeCard>() is not { Opened: true };
 
     /// <summary>Call between frames, where a load of the scene would be applied.</summary>
     public static void Restart(MatchContext match)
@@ -79,8 +87,7 @@ public static class MatchReset
         var index = hint?.SiblingIndex ?? -1;
         if (hint is not null)
             Remove(hint);
-        MatchScene.BuildHint(tray, scene, match.Run.Texts);
-        if (tray.Find("Hint") is { DestroyPending: false } made && index >= 0)
+        if (MatchScene.BuildHint(tray, scene, match.Run.Texts) is { } made && index >= 0)
             made.SetParent(tray, index);
     }
 

@@ -231,14 +231,15 @@ public static class MatchScene
     internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;
 
     /// <summary>On the very first match, before any best score exists, a hint points at the tray for a moment.</summary>
-    internal static void BuildHint(Node tray, Scene scene, Texts texts)
+    internal static Node? BuildHint(Node tray, Scene scene, Texts texts)
     {
         if (scene.App.Services.Preferences.HasKey("Record"))
-            return;
+            return null;
         var hint = UiKit.Node(tray, "Hint", 540, TrayY - 230);
         UiKit.Sprite(hint, "Ring", "burst", 0, 230, 260, UiKit.Accent.WithAlpha(0.55f));
         UiKit.Text(hint, "Words", 0, 0, 900, 70, texts.DragHint, 48, UiKit.Accent);
         hint.AddComponent<Finger>();
+        return hint;
     }
 
     /// <summary>The dark ground under the cells: one piece for a full board, one per box for a shaped one.</summary>
