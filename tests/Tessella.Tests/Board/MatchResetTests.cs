@@ -1,4 +1,5 @@
 using Tessella.Game.Autoplay;
+using Tessella.Game.Content;
 using Tessella.Game.Menus;
 
 namespace Tessella.Tests.Board;
@@ -43,5 +44,45 @@ public class MatchResetTests
             Assert.True(difference.Length == 0, $"match {i} after a {(loaded[i - (i > 0 ? 1 : 0)].Result.Won ? "win" : "loss")}:\n{difference}");
             Assert.Equal(loaded[i].Result, reset[i].Result);
         }
+    }
+
+    public enum Ending { ContinuedThenLost, LeftWithPraiseShowing }
+
+    /// <summary>Matches the autoplayer does not play to their end: paid to go on, or left while the praise shows.</summary>
+    [Theory]
+    [InlineData(Ending.ContinuedThenLost)]
+    [InlineData(Ending.LeftWithPraiseShowing)]
+    public void A_match_started_again_after_a_continue_or_in_play_is_the_match_a_new_load_starts(Ending ending)
+    {
+        string Next(bool reload)
+        {
+            var game = new GameDriver(seed: 11);
+            game.Drop(0, 0, 0);
+            game.Seconds(1);
+            if (ending == Ending.ContinuedThenLost)
+            {
+                game.Monete.addCoins(Tessella.Game.Score.Stats.ContinuePrice);
+                game.Lose();
+                game.Stats.continueMatch();
+                game.Seconds(1);
+                game.Drop(1, 0, 0);
+                game.Seconds(1);
+                game.Lose();
+                game.Seconds(2);
+            }
+            else
+                game.Points.wowText!.Node.SetActive(true);
+            var match = game.Match;
+            if (reload)
+                game.App.LoadScene(Scenes.Classic);
+            game.Step();
+            if (!reload)
+                MatchReset.Restart(match);
+            game.Step();
+            return SceneFingerprint.Of(game.App);
+        }
+
+        var difference = SceneFingerprint.Difference(Next(reload: true), Next(reload: false));
+        Assert.True(difference.Length == 0, difference);
     }
 }
