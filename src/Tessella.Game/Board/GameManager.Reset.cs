@@ -9,6 +9,10 @@ public sealed partial class GameManager
         choosenColorIndex = 0;
         white = true;
         pieces.Clear();
+        Won = false;
+        numberOfRocks = 0;
+        totalLevel = 0;
+        quadsEmptyList.Clear();
         foreach (var cell in quadsList)
             cell.ResetForNewMatch();
         Start();

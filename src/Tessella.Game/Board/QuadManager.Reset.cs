@@ -14,6 +14,13 @@ public sealed partial class QuadManager
         sonColor = Color.White;
         lightGreen = Color.White;
         innerImage.Color = Color.White;
+        innerImage.Sprite = null;
+        Occupancy.SetHovered(Bit, false);
+        if (levelOfRockText is { } level)
+        {
+            level.Text = "";
+            level.Node.SetActive(false);
+        }
         innerImage.Node.Scale = System.Numerics.Vector2.One;
     }
 }

@@ -16,12 +16,13 @@ namespace Tessella.Game.Content;
 public static class MatchReset
 {
     /// <summary>
-    /// Whether this can put the match's scene back: the boards and the five-kinds game. The rock games
-    /// and the colour game, with their rocks, win panel and colour marks, are loaded again, and so is a
-    /// scene that opened its mode's first-time card, which a new one never opens again.
+    /// Whether this can put the match's scene back: the boards, the five-kinds game and the rock games
+    /// after a loss. The colour game, with its colour marks, is loaded again, and so is a rock-clearing
+    /// match that was won (its win panel came on) and a scene that opened its mode's first-time card,
+    /// which a new one never opens again.
     /// </summary>
     public static bool CanRestart(MatchContext match) =>
-        match.Mode is { IsBlockMode: false, ColorMinigame: false }
+        !match.Mode.ColorMinigame
         && !match.Game.Won
         && match.Game.game!.GetComponent<FirstTimeCard>() is not { Opened: true };
 
@@ -54,6 +55,8 @@ public static class MatchReset
         match.Points.wowText!.Node.GetComponent<WowText>()!.ResetForNewMatch();
         board.GetComponent<LossShade>()!.dim!.Color = board.GetComponent<LossShade>()!.dim!.Color.WithAlpha(0);
         game.Node.GetComponent<MatchFeedback>()!.ResetForNewMatch();
+        foreach (var node in score.Parent!.Children)
+            node.GetComponent<RocksLeftText>()?.ResetForNewMatch();
         NewEndScreen(match, board);
         NewHint(match, scene);
 

@@ -32,11 +32,14 @@ public class MatchResetTests
     [InlineData(Scenes.RockClearing, Policy.Greedy, Actions.All)]
     [InlineData(Scenes.EndlessRocks, Policy.Random, Actions.All)]
     [InlineData(Scenes.RockResistant, Policy.Greedy, Actions.None)]
+    [InlineData(Scenes.RockResistantLarge, Policy.Random, Actions.All)]
+    [InlineData(Scenes.EndlessRocks + Scenes.LargeOffset, Policy.Greedy, Actions.None)]
+    [InlineData(Scenes.RockClearing + Scenes.LargeOffset, Policy.Random, Actions.None)]
     [InlineData(Scenes.ColorMatch, Policy.Greedy, Actions.All)]
     public void A_match_started_again_on_its_scene_is_the_match_a_new_load_starts(int scene, Policy policy, Actions actions)
     {
-        var loaded = Play(scene, policy, reload: true, matches: 4, actions);
-        var reset = Play(scene, policy, reload: false, matches: 4, actions);
+        var loaded = Play(scene, policy, reload: true, matches: 6, actions);
+        var reset = Play(scene, policy, reload: false, matches: 6, actions);
 
         for (var i = 0; i < loaded.Count; i++)
         {
