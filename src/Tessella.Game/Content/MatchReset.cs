@@ -17,16 +17,20 @@ public static class MatchReset
 {
     /// <summary>
     /// Whether this can put the match's scene back: the boards, the five-kinds game and the rock games
-    /// after a loss. The colour game, with its colour marks, is loaded again, and so is a rock-clearing
-    /// match that was won (its win panel came on) and a scene that opened its mode's first-time card,
-    /// which a new one never opens again.
+    /// after a loss. The colour game and a board with the colour-blind marks, whose marks this does not
+    /// put back, are loaded again, and so is a rock-clearing match that was won (its win panel came on)
+    /// and a scene that opened its mode's first-time card, which a new one never opens again.
     /// </summary>
     public static bool CanRestart(MatchContext match) =>
         !match.Mode.ColorMinigame
+        && match.Game.Node.GetComponent<ColorGlyphs>() is null
         && !match.Game.Won
         && match.Game.game!.GetComponent<FirstTimeCard>() is not { Opened: true };
 
-    /// <summary>Call between frames, where a load of the scene would be applied.</summary>
+    /// <summary>
+    /// Call between frames, where a load of the scene would be applied. For headless players, which drop
+    /// through the pieces themselves: a pointer held over the last match is not let go as a load lets it go.
+    /// </summary>
     public static void Restart(MatchContext match)
     {
         var game = match.Game;
