@@ -192,8 +192,7 @@ public static class MatchScene
         statsScreen.NoCoinsOffer = openNoCoins;
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
-        var endBalance = statsScreen.CoinCounter!.Node.Parent!;
-        monete.coinSpawner.origin = () => (stats.ActiveInHierarchy ? endBalance : coins.Node.Parent!).WorldPosition;
+        monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
         var rewards = AdViews.Rewards(managers, monete);
         rewards.bonusReward = () =>
         {
