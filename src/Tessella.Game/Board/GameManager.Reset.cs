@@ -7,7 +7,8 @@ public sealed partial class GameManager
     {
         payingFree = false;
         choosenColorIndex = 0;
-        white = true;
+        // the colour game shows no tint: its empty cells are plain white
+        white = !isColorMinigame;
         pieces.Clear();
         Won = false;
         numberOfRocks = 0;

@@ -16,14 +16,13 @@ namespace Tessella.Game.Content;
 public static class MatchReset
 {
     /// <summary>
-    /// Whether this can put the match's scene back: the boards, the five-kinds game and the rock games
-    /// after a loss. The colour game and a board with the colour-blind marks, whose marks this does not
-    /// put back, are loaded again, and so is a rock-clearing match that was won (its win panel came on)
-    /// and a scene that opened its mode's first-time card, which a new one never opens again.
+    /// Whether this can put the match's scene back: every board and board minigame. A board
+    /// with the colour-blind marks is loaded again (its marks are put back only in the colour game, where
+    /// they are tested), and so is a rock-clearing match that was won (its win panel came on) and a scene
+    /// that opened its mode's first-time card, which a new one never opens again.
     /// </summary>
     public static bool CanRestart(MatchContext match) =>
-        !match.Mode.ColorMinigame
-        && match.Game.Node.GetComponent<ColorGlyphs>() is null
+        (match.Mode.ColorMinigame || match.Game.Node.GetComponent<ColorGlyphs>() is null)
         && !match.Game.Won
         && match.Game.game!.GetComponent<FirstTimeCard>() is not { Opened: true };
 
@@ -66,7 +65,10 @@ public static class MatchReset
 
         // what the first frame of the next starts, in the order its components start
         match.Points.loadRecord();
+        var glyphs = game.Node.GetComponent<ColorGlyphs>();
+        glyphs?.ResetForNewMatch();
         game.StartNewMatch();
+        glyphs?.MarkBoard();
     }
 
     /// <summary>A new end screen where the last one was, as the board's layout found it.</summary>

@@ -36,6 +36,7 @@ public class MatchResetTests
     [InlineData(Scenes.EndlessRocks + Scenes.LargeOffset, Policy.Greedy, Actions.None)]
     [InlineData(Scenes.RockClearing + Scenes.LargeOffset, Policy.Random, Actions.None)]
     [InlineData(Scenes.ColorMatch, Policy.Greedy, Actions.All)]
+    [InlineData(Scenes.ColorMatch + Scenes.LargeOffset, Policy.Random, Actions.None)]
     public void A_match_started_again_on_its_scene_is_the_match_a_new_load_starts(int scene, Policy policy, Actions actions)
     {
         var loaded = Play(scene, policy, reload: true, matches: 6, actions);
