@@ -8,7 +8,8 @@ namespace Tessella.Bench;
 /// Autoplay runs of 2,000 drops, matches one after another, the rules checked after every drop, by
 /// either policy: the classic board fast-forwarded (only the frames in which a timer falls) and stepped
 /// frame by frame as a window would run it, for the ratio; and each minigame fast-forwarded, with its
-/// turns, changes and bombs. Drops per second = 1 / mean.
+/// turns, changes and bombs; and the classic board with every match's scene loaded anew instead of the
+/// next match started on the scene of the last. Drops per second = 1 / mean.
 /// </summary>
 [MemoryDiagnoser]
 public class AutoplayBenchmarks
@@ -16,9 +17,10 @@ public class AutoplayBenchmarks
     public const int Drops = 2_000;
 
     /// <summary>One board's run: its scene, whether every frame is stepped, and the minigame actions.</summary>
-    public sealed record Run(int Scene, bool FastForward, Actions Actions)
+    public sealed record Run(int Scene, bool FastForward, Actions Actions, bool Reload = false)
     {
-        public override string ToString() => $"{Scene}{(FastForward ? "" : " stepped")}{(Actions == Actions.None ? "" : " actions")}";
+        public override string ToString() =>
+            $"{Scene}{(FastForward ? "" : " stepped")}{(Actions == Actions.None ? "" : " actions")}{(Reload ? " reload" : "")}";
     }
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessella-bench-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +35,7 @@ public class AutoplayBenchmarks
     [
         new(Scenes.Classic, true, Actions.None),
         new(Scenes.Classic, false, Actions.None),
+        new(Scenes.Classic, true, Actions.None, Reload: true),
         .. new[] { Scenes.FiveKinds, Scenes.RockClearing, Scenes.EndlessRocks, Scenes.ColorMatch, Scenes.RockResistant }
             .Select(s => new Run(s, true, Actions.All)),
     ];
@@ -48,7 +51,7 @@ public class AutoplayBenchmarks
     [Benchmark(OperationsPerInvoke = Drops)]
     public int Drop()
     {
-        var player = new Autoplayer(_folder, seed: 5);
+        var player = new Autoplayer(_folder, seed: 5, Board.Reload);
         var played = 0;
         while (played < Drops)
             played += player.PlayMatch(Board.Scene, Policy, Board.Actions, Board.FastForward, Drops - played).Drops;

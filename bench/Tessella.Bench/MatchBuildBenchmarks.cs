@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tessella.Game.Content;
 using Tessella.Game.Menus;
 
 namespace Tessella.Bench;
@@ -7,6 +8,8 @@ namespace Tessella.Bench;
 /// A new match as a rematch makes it: the last match's scene discarded and the board's scene built
 /// again in one frame, then (<see cref="BuildAndDeal"/>) its first frame, in which the components start
 /// and the tray deals. A random-policy autoplay match lasts about eleven drops, so this is paid that often.
+/// <see cref="RestartAndDeal"/> is the autoplayer's way: the frame a load would take, the next match
+/// started on the same scene, and its first frame.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBuildBenchmarks
@@ -34,6 +37,15 @@ public class MatchBuildBenchmarks
     {
         _game.App.LoadScene(Scene);
         _game.App.Step(BenchGame.Frame);
+        _game.App.Step(BenchGame.Frame);
+    }
+
+    [Benchmark]
+    public void RestartAndDeal()
+    {
+        var match = _game.Game.Match;
+        _game.App.Step(BenchGame.Frame);
+        MatchReset.Restart(match);
         _game.App.Step(BenchGame.Frame);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessella.Game;
 using Tessella.Game.Board;
+using Tessella.Game.Content;
 using Tessella.Game.Pieces;
 using Tessella.Platform;
 using Tessella.Platform.Device;
@@ -42,9 +43,12 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 /// Plays matches headless, one after another in one seeded game, each drop made through the piece's own
 /// drop (its probes find the cells under it, it fills them and books itself); after every drop it runs
 /// the match until its clearing and any loss are over, and checks the rules. A match ends lost, won (the
-/// rock games' last rock cleared) or after the most drops asked for.
+/// rock games' last rock cleared) or after the most drops asked for. A match of the scene played last
+/// starts on that scene, put back as a new one is built, unless reloading is asked for or the mode
+/// cannot be put back (<see cref="MatchReset"/>).
 /// </summary>
-public sealed class Autoplayer(string dataFolder, int seed)
+/// <param name="reload">load every match's scene anew, as the window's Rematch does</param>
+public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
 {
     private readonly Random _choice = new(seed);
     /// <summary>The best placements found by a choice, reused from drop to drop.</summary>
@@ -53,6 +57,7 @@ public sealed class Autoplayer(string dataFolder, int seed)
     private readonly int[] _kindBalance = new int[Piece.KindCount];
     private UInt128[] _groupMasks = [];
     private TessellaGame? _game;
+    private MatchContext? _match;
     private int _matches;
 
     public const float Frame = 1f / 60;
@@ -63,6 +68,9 @@ public sealed class Autoplayer(string dataFolder, int seed)
 
     /// <summary>Frames run, fast-forwarded or stepped, over every match this player played.</summary>
     public long Frames { get; private set; }
+
+    /// <summary>A match has dealt its pieces in its first frame, before its first drop.</summary>
+    public event Action<TessellaGame>? MatchStarted;
 
     /// <param name="actions">the paid turns, changes and bombs taken between drops</param>
     /// <param name="fastForward">run only the frames in which a timer falls, else every frame</param>
@@ -80,6 +88,12 @@ public sealed class Autoplayer(string dataFolder, int seed)
                 DataFolder = dataFolder,
             }, scene);
         }
+        else if (!reload && _match is { } last && last.Game.Scene.BuildIndex == scene && MatchReset.CanRestart(last))
+        {
+            // the frame in which a load would be applied, then the match put back where the load would leave a new one
+            _game.App.Step(Frame);
+            MatchReset.Restart(last);
+        }
         else
         {
             // the load is applied at the end of this frame
@@ -90,7 +104,8 @@ public sealed class Autoplayer(string dataFolder, int seed)
         // the match deals its pieces in its first frame
         app.Step(Frame);
         Frames++;
-        var match = app.ActiveScene!.Claims.Find<GameManager>()?.Match ?? throw new ArgumentException($"scene {scene} is no match");
+        var match = _match = app.ActiveScene!.Claims.Find<GameManager>()?.Match ?? throw new ArgumentException($"scene {scene} is no match");
+        MatchStarted?.Invoke(_game);
         var dealt = Dealt(match.Game);
         var lines = match.Lines;
         // a win ends the match at once: the board is hidden, what still ran on it stops

@@ -7,6 +7,7 @@ var policies = new[] { Policy.Random, Policy.Greedy };
 var drops = 100_000L;
 var seed = 1;
 var fastForward = true;
+var reload = false;
 var actions = Actions.None;
 for (var i = 0; i < args.Length; i++)
 {
@@ -33,6 +34,9 @@ for (var i = 0; i < args.Length; i++)
         case "--step-frames":
             fastForward = false;
             break;
+        case "--reload":
+            reload = true;
+            break;
         case "--help":
             Console.WriteLine("""
                 Plays matches headless and checks the rules after every drop.
@@ -42,6 +46,7 @@ for (var i = 0; i < args.Length; i++)
                   --seed N             seed of each scene's run of matches (default 1)
                   --actions            turn and change a piece and fire the bomb now and then, as the minigames offer
                   --step-frames        run every frame of 1/60 s instead of only those in which a timer falls
+                  --reload             load each match's scene anew instead of starting the next match on it
                 """);
             return 0;
         default:
@@ -62,7 +67,7 @@ try
         foreach (var scene in scenes)
         {
             long played = 0, matches = 0, sum = 0, top = 0;
-            var player = new Autoplayer(folder, seed);
+            var player = new Autoplayer(folder, seed, reload);
             var sceneClock = Stopwatch.StartNew();
             while (played < perScene)
             {

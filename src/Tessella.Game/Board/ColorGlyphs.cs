@@ -31,6 +31,19 @@ public sealed class ColorGlyphs(MatchContext match, Func<Color, int?> indexOf) :
         Refresh();
     }
 
+    /// <summary>A new match on the same board: the board's marks as its first frame makes them, drawn by <see cref="MarkBoard"/>.</summary>
+    internal void ResetForNewMatch()
+    {
+        for (var i = 0; i < _board.Count; i++)
+        {
+            _board[i].Glyph.ResetToNew();
+            _boardColors[i] = Color.Clear;
+        }
+        _tray.Clear();
+    }
+
+    internal void MarkBoard() => Refresh();
+
     /// <summary>Gives the cells of a new tray piece their marks.</summary>
     public void MarkPiece(Pieces.Piece piece)
     {

@@ -17,6 +17,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
     public const float SettleFrom = 1.18f;
     public const float RingSeconds = 0.5f;
     public const float RecordPunch = 0.35f;
+    public const string RecordSparksName = "RecordSparks";
 
     private bool _recordShown;
 
@@ -42,6 +43,9 @@ public sealed class MatchFeedback(MatchContext match) : Component
 
     protected override void OnDestroy() => match.Lines.PieceLanded -= landed;
 
+    /// <summary>A new match on the same board: its first new best is celebrated again.</summary>
+    internal void ResetForNewMatch() => _recordShown = false;
+
     protected override void Update(float dt)
     {
         // the score keeper clears the flag at the first new best score of the match
@@ -52,7 +56,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         if (Reduced || score is null)
             return;
         score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5);
-        var sparks = score.Parent!.AddChild(new Node("RecordSparks") { Position = score.Position }).AddComponent<Sparks>();
+        var sparks = score.Parent!.AddChild(new Node(RecordSparksName) { Position = score.Position }).AddComponent<Sparks>();
         sparks.lifetime = 0.8f;
         sparks.Throw(recordColor, 16, 760, 22, 5);
     }

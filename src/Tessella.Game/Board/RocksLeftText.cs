@@ -12,6 +12,14 @@ public sealed class RocksLeftText(GameManager game, Texts texts) : Component
 
     protected override void Awake() => _label = Node.GetComponent<Label>();
 
+    /// <summary>Blank, as a new match's scene has it until its first frame writes the count.</summary>
+    internal void ResetForNewMatch()
+    {
+        _shown = -1;
+        if (_label is not null)
+            _label.Text = "";
+    }
+
     protected override void Update(float dt)
     {
         if (_label is null || _shown == game.numberOfRocks)

@@ -183,20 +183,20 @@ public static class MatchScene
         // the end of the match
         var statsScreen = StatsScreen.Build(canvas, match, game, CoinX, CoinY);
         var stats = statsScreen.Node;
-        // the end screen's balance counts up as the match's coins are paid
-        monete.OnCoinChanged.AddListener(statsScreen.CoinCounter!.enableAndAnimateCoins);
+        // the end screen's balance counts up as the match's coins are paid; the screen is found at each
+        // payment, as a match started again on this scene makes a new one
+        monete.OnCoinChanged.AddListener(() => EndScreen(lines).CoinCounter!.enableAndAnimateCoins());
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
         var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
         statsScreen.NoCoinsOffer = openNoCoins;
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
-        var endBalance = statsScreen.CoinCounter!.Node.Parent!;
-        monete.coinSpawner.origin = () => (stats.ActiveInHierarchy ? endBalance : coins.Node.Parent!).WorldPosition;
+        monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
         var rewards = AdViews.Rewards(managers, monete);
         rewards.bonusReward = () =>
         {
-            statsScreen.getBonusCoin();
+            EndScreen(lines).getBonusCoin();
             monete.enableBonusCoinPanel();
         };
         lines.game = game;
@@ -216,7 +216,7 @@ public static class MatchScene
         var back = managers.AddComponent<BackKey>();
         back.fallback = () =>
         {
-            if (stats.ActiveSelf && FindButton(stats, "Home") is { } statsHome)
+            if (lines.stats is { ActiveSelf: true } end && FindButton(end, "Home") is { } statsHome)
                 statsHome.Click();
             else
                 homeButton.home(true);
@@ -226,15 +226,19 @@ public static class MatchScene
         canvas.SetParent(scene.Root);
     }
 
+    /// <summary>The end screen the match shows when it is lost.</summary>
+    internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;
+
     /// <summary>On the very first match, before any best score exists, a hint points at the tray for a moment.</summary>
-    private static void BuildHint(Node tray, Scene scene, Texts texts)
+    internal static Node? BuildHint(Node tray, Scene scene, Texts texts)
     {
         if (scene.App.Services.Preferences.HasKey("Record"))
-            return;
+            return null;
         var hint = UiKit.Node(tray, "Hint", 540, TrayY - 230);
         UiKit.Sprite(hint, "Ring", "burst", 0, 230, 260, UiKit.Accent.WithAlpha(0.55f));
         UiKit.Text(hint, "Words", 0, 0, 900, 70, texts.DragHint, 48, UiKit.Accent);
         hint.AddComponent<Finger>();
+        return hint;
     }
 
     /// <summary>The dark ground under the cells: one piece for a full board, one per box for a shaped one.</summary>

@@ -36,12 +36,18 @@ public sealed class MoneteManager(RunContext run) : Component
     {
         if (!ClaimInScene())
             return;
+        ReadBalance();
+        run.Missions.OnMissionFinished.AddListener(earnRewardForChallengeCompleted);
+    }
+
+    /// <summary>The balance and the unpaid mission reward as stored, as a new match's scene reads them.</summary>
+    internal void ReadBalance()
+    {
+        bonusVideoReward = false;
         var prefs = App.Services.Preferences;
-        if (prefs.HasKey(Prefs.Monete))
-            coins = prefs.GetInt(Prefs.Monete);
+        coins = prefs.HasKey(Prefs.Monete) ? prefs.GetInt(Prefs.Monete) : StartingCoins;
         // a reward left unpaid by an earlier scene (left without its payment) is still due
         completedChallenge = run.Missions.UnpaidCount > 0;
-        run.Missions.OnMissionFinished.AddListener(earnRewardForChallengeCompleted);
     }
 
     protected override void OnDestroy() => run.Missions.OnMissionFinished.RemoveListener(earnRewardForChallengeCompleted);

@@ -99,6 +99,23 @@ public sealed class PegGlyph : Component
         }
     }
 
+    /// <summary>As <see cref="Add"/> leaves it: no glyph drawn, the strokes hidden and blank.</summary>
+    internal void ResetToNew()
+    {
+        Shown = null;
+        Ink = default;
+        foreach (var image in _strokes)
+        {
+            image.Node.SetActive(false);
+            image.Sprite = null;
+            image.Node.Size = Vector2.Zero;
+            image.Node.Position = Vector2.Zero;
+            image.Roundness = 0;
+            image.Outline = 0;
+            image.Color = Color.White;
+        }
+    }
+
     /// <summary>No glyph, the peg's look left as it is.</summary>
     public void Hide()
     {

@@ -22,6 +22,9 @@ public sealed class FadingText : Component
             Node.SetActive(false);
     }
 
+    /// <summary>Drops the timer of the last showing, which the scene's timers no longer run.</summary>
+    internal void ForgetTimer() => _timer = null;
+
     private IEnumerator<float> Hide()
     {
         yield return duration;

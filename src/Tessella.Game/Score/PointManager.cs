@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessella.Game.Board;
+using Tessella.Game.Content;
 using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -58,6 +59,18 @@ public sealed class PointManager(MatchContext match) : Component
             maxRecord = prefs.GetInt(Prefs.Record);
             setRecordText(maxRecord);
         }
+    }
+
+    /// <summary>No score and no best read yet, the texts as the scene shows them before a match starts.</summary>
+    internal void ResetForNewMatch()
+    {
+        maxRecord = maxColorRecord = surviveMaxRecord = punteggio = survivePoints = 0;
+        firstTimeRecord = true;
+        ShowScore(0);
+        if (recordText is not null)
+            recordText.Text = ScoreViews.NoRecordYet;
+        if (recordStats is not null)
+            recordStats.Text = ScoreViews.NoRecordYet;
     }
 
     public int getPoint() => punteggio;

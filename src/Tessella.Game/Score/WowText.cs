@@ -45,6 +45,16 @@ public sealed class WowText(Texts texts) : Component
         Write(word);
     }
 
+    /// <summary>Hidden and blank, as a new match's scene has it.</summary>
+    internal void ResetForNewMatch()
+    {
+        Node.SetActive(false);
+        Node.Scale = Vector2.One;
+        lastStringUsed = "Hi";
+        Write("");
+        Node.GetComponent<FadingText>()?.ForgetTimer();
+    }
+
     public void setNewRecordText() => Write(texts.Pick(NewRecordIta, NewRecordEng));
 
     /// <summary>The whole part of a real number drawn from 0 to 6, both ends included.</summary>

@@ -162,6 +162,14 @@ public sealed class Scene
     /// <summary>Seconds of game time until a sequence step or a delayed call of this scene is due.</summary>
     internal double NextTimerDue() => Math.Min(Sequences.NextDue(), Delayed.NextDue());
 
+    /// <summary>Stops the scene's timed sequences, delayed calls and tweens, as its unload would, and keeps its nodes.</summary>
+    public void StopTimers()
+    {
+        Delayed.Clear();
+        Sequences.Clear();
+        App.Tweens.KillOwnedIn(this);
+    }
+
     internal void FlushDestroys()
     {
         // a destroy requested while destroying (OnDestroy of a child) lands in this same pass

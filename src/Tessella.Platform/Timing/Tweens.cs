@@ -30,6 +30,15 @@ public sealed class Tweens
                 t.Kill();
     }
 
+    /// <summary>Stops every tween whose node is in the scene.</summary>
+    public void KillOwnedIn(Scene scene)
+    {
+        foreach (var list in (ReadOnlySpan<List<Tween>>)[_running, _added])
+            foreach (var t in list)
+                if (t.Owner.Scene == scene)
+                    t.Kill();
+    }
+
     public bool IsTweening(object target) =>
         _running.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target)) || _added.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
