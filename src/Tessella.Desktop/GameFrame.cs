@@ -60,7 +60,6 @@ public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, 
 
     public void Draw()
     {
-        check?.Begin();
         var list = cache.Begin();
         if (app.ActiveScene is { } scene)
             renderer.Collect(scene.Root, list);

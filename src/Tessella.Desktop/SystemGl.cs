@@ -9,11 +9,11 @@ namespace Tessella.Desktop;
 /// </summary>
 public static unsafe class SystemGl
 {
-    private const int GlxWidth = 0x801D;
-    private const int GlxHeight = 0x801E;
-
     public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Find("glTexImage2D");
+
+    public static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels =
+        (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Find("glReadPixels");
 
     /// <summary>glClipControl (GL 4.5), where the driver has it.</summary>
     public static readonly delegate* unmanaged<int, int, void> ClipControl =
@@ -21,31 +21,6 @@ public static unsafe class SystemGl
 
     /// <summary>A lookup answers for any name; the context says whether the function is really there.</summary>
     public static readonly bool HasClipControl = ClipControl != null && Supports(4, 5, "GL_ARB_clip_control");
-
-    private static readonly delegate* unmanaged<nint> GetCurrentDisplay = (delegate* unmanaged<nint>)Find("glXGetCurrentDisplay");
-    private static readonly delegate* unmanaged<nint> GetCurrentDrawable = (delegate* unmanaged<nint>)Find("glXGetCurrentDrawable");
-    private static readonly delegate* unmanaged<nint, nint, int, uint*, void> QueryDrawable =
-        (delegate* unmanaged<nint, nint, int, uint*, void>)Find("glXQueryDrawable");
-
-    /// <summary>
-    /// The window's size in pixels as the display server has it at this moment, asked of the server;
-    /// null where the context is not GLX's. It runs ahead of Raylib's size, which changes only when the
-    /// window's events are next read, while the driver's back buffer takes the server's size whenever
-    /// it next looks, so within one frame the two may disagree.
-    /// </summary>
-    public static (int Width, int Height)? WindowSize()
-    {
-        if (GetCurrentDisplay == null || GetCurrentDrawable == null || QueryDrawable == null)
-            return null;
-        var display = GetCurrentDisplay();
-        var drawable = GetCurrentDrawable();
-        if (display == 0 || drawable == 0)
-            return null;
-        uint width = 0, height = 0;
-        QueryDrawable(display, drawable, GlxWidth, &width);
-        QueryDrawable(display, drawable, GlxHeight, &height);
-        return width == 0 || height == 0 ? null : ((int)width, (int)height);
-    }
 
     private static bool Supports(int major, int minor, string extension)
     {

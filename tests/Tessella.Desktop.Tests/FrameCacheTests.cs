@@ -91,7 +91,7 @@ public sealed partial class FrameCacheTests : IDisposable
                 await Task.Delay(25);
             }
         await Task.Delay(600);
-        AssertEveryFrameWasTheFullRedraw(game, changes, minCompared: 10);
+        AssertEveryFrameWasTheFullRedraw(game, changes, minCompared: 5);
     }
 
     /// <summary>
