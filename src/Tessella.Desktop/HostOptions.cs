@@ -35,6 +35,7 @@ public sealed class HostOptions
           --full-redraw       draw every frame from scratch, not over the kept picture of what
                               did not change since the frame before
           --check-frames      draw every frame both ways and print how many differed in any pixel
+                              (a frame drawn while the window is being resized is set aside)
           --help              show this text
         """;
 

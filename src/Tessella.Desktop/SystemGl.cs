@@ -12,6 +12,9 @@ public static unsafe class SystemGl
     public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Find("glTexImage2D");
 
+    public static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels =
+        (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Find("glReadPixels");
+
     /// <summary>glClipControl (GL 4.5), where the driver has it.</summary>
     public static readonly delegate* unmanaged<int, int, void> ClipControl =
         (delegate* unmanaged<int, int, void>)FindExtension("glClipControl");

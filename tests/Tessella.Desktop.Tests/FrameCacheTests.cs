@@ -66,13 +66,49 @@ public sealed partial class FrameCacheTests : IDisposable
                 Xdotool.Run("key", "--window", game.Window, step);
             await Task.Delay(600);
         }
+        // two resizes and full screen on and off: each may land while a frame is being drawn
+        AssertEveryFrameWasTheFullRedraw(game, sizeChanges: 4, minCompared: 30);
+    }
+
+    // a window resized away from its size and back faster than the frames come: a change lands while
+    // a frame is drawn, at the old size into the window of the new one, again and again. That frame
+    // is set aside, not counted as differing, and every frame drawn at its window's size is the full redraw.
+    [PlayerFact]
+    public async Task AWindowResizedFasterThanItsFramesStillShowsTheFullRedraw()
+    {
+        WriteConfig();
+        using var game = await PlayingGame.StartAsync("--data-dir", Path.Combine(_folder, "data"), "--size", "540x960", "--seed", "1",
+            "--scene", Scenes.Classic.ToString(), "--check-frames");
+        Xdotool.Run("windowfocus", "--sync", game.Window);
+        string[] sizes = ["800x600", "540x960", "540x1200", "540x960", "400x700", "540x960", "1000x1000", "540x960"];
+        var changes = 0;
+        for (var round = 0; round < 5; round++)
+            foreach (var size in sizes)
+            {
+                var wh = size.Split('x');
+                Xdotool.Run("windowsize", "--sync", game.Window, wh[0], wh[1]);
+                changes++;
+                await Task.Delay(25);
+            }
+        await Task.Delay(600);
+        AssertEveryFrameWasTheFullRedraw(game, changes, minCompared: 5);
+    }
+
+    /// <summary>
+    /// Closes the game and reads its frame check: no compared frame differed, enough were compared
+    /// to tell, and no more were set aside as drawn during a resize than the window changed size.
+    /// </summary>
+    private static void AssertEveryFrameWasTheFullRedraw(PlayingGame game, int sizeChanges, int minCompared)
+    {
         WindowClose.Send(game.Window);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
-
         var summary = CheckLine().Match(game.Output);
         Assert.True(summary.Success, "no frame check printed:\n" + game.Output);
-        Assert.True(int.Parse(summary.Groups[2].Value) >= 30, $"too few frames drawn to tell: {summary.Value}");
-        Assert.True(summary.Groups[1].Value == "0", "cached frames differed from fresh ones: " + game.Output.Split('\n').First(l => l.Contains("frame_check=")));
+        var line = game.Output.Split('\n').First(l => l.Contains("frame_check="));
+        Assert.True(int.Parse(summary.Groups[2].Value) >= minCompared, $"too few frames compared to tell: {line}");
+        Assert.True(summary.Groups[1].Value == "0", "cached frames differed from fresh ones: " + line);
+        var setAside = summary.Groups[3].Success ? int.Parse(summary.Groups[3].Value) : 0;
+        Assert.True(setAside <= sizeChanges, $"more frames set aside as drawn during a resize than the window was resized: {line}");
     }
 
     // the house banner slides into its strip above the board within the run
@@ -103,6 +139,6 @@ public sealed partial class FrameCacheTests : IDisposable
         return PngImage.Load(path);
     }
 
-    [GeneratedRegex(@"frame_check=(\d+)/(\d+)")]
+    [GeneratedRegex(@"frame_check=(\d+)/(\d+)(?: resizing=(\d+))?")]
     private static partial Regex CheckLine();
 }
