@@ -25,6 +25,23 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "tessella.log")), "the refused copy wrote the log");
     }
 
+    // The display is asked on another thread from the first moment; what a start without one says,
+    // and a held folder still reported before it.
+    [Theory]
+    [InlineData(null, false, "cannot open a window: DISPLAY is not set")]
+    [InlineData(":187", false, "cannot open a window: the X display :187 does not answer")]
+    [InlineData(":187", true, "Tessella is already running with the data folder")]
+    public async Task AStartWithoutADisplay_SaysWhy(string? display, bool folderHeld, string reason)
+    {
+        using var held = folderHeld ? DataFolderLock.TryAcquire(_folder) : null;
+
+        var run = await DesktopRun.StartAsync(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--data-dir", _folder, "--frames", "1");
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(reason, run.Errors);
+        Assert.DoesNotContain(folderHeld ? "cannot open a window" : "already running", run.Errors);
+    }
+
     // A game killed outright (no clean exit, no finally) must not leave a lock behind: the next start
     // plays. While it ran, a second copy was refused.
     [WindowFact]

@@ -11,7 +11,10 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     public static string ExecutablePath =>
         typeof(DesktopRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
 
-    public static async Task<DesktopRun> StartAsync(params string[] args)
+    public static Task<DesktopRun> StartAsync(params string[] args) => StartAsync(new Dictionary<string, string?>(), args);
+
+    /// <summary>A run with these environment variables changed (null removes one).</summary>
+    public static async Task<DesktopRun> StartAsync(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dll = ExecutablePath;
         Assert.True(File.Exists(dll), $"the game is not built at {dll}");
@@ -24,6 +27,13 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
         start.ArgumentList.Add(dll);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
