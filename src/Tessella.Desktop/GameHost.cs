@@ -314,6 +314,7 @@ public sealed class GameHost(HostOptions options)
         var drawnAt = 0.0;
         var lastInput = lastStep;
         var homeShown = false;
+        string? summary = null;
         stats.Begin();
         while (true)
         {
@@ -397,12 +398,14 @@ public sealed class GameHost(HostOptions options)
                 PrintTimings(stats.Frames == 1, source.SceneShown, ref homeShown);
             if (last)
             {
+                // measured before the game is told to quit: its saving on the way out is no frame's
+                summary = stats.Finish();
                 source.Quit();
                 break;
             }
         }
         if (limit is not null)
-            Console.WriteLine(stats.Finish());
+            Console.WriteLine(summary ?? stats.Finish());
         return exitCode;
     }
 
