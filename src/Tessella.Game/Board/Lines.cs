@@ -142,6 +142,7 @@ public sealed partial class Lines(MatchContext match) : Component
             if (row.lineComplete)
                 lines++;
         }
+        var rows = lines;
         foreach (var v in match.Verticals.verticals)
             if (v.QueueIfFull(cells))
                 lines++;
@@ -153,7 +154,6 @@ public sealed partial class Lines(MatchContext match) : Component
                     cubes++;
                 }
 
-        var rows = allLine.Count(r => r.lineComplete);
         match.Run.Missions.groupsFull(rows, lines - rows - cubes, cubes);
         _lastControlQueued = _freeing;
         if (_freeing)

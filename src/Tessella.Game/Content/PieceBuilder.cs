@@ -15,6 +15,8 @@ public static class PieceBuilder
     private const float GrabMargin = 36;
     private const float ShadowRadius = 8;
     public static readonly Color LockOutlineColor = new(1, 1, 1, 0.3f);
+    // every deal builds pieces: their cells' names are made once
+    private static readonly string[] CellNames = Enumerable.Range(0, 25).Select(i => $"Cell {i}").ToArray();
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
@@ -22,27 +24,28 @@ public static class PieceBuilder
     {
         var width = shape.Width * cellPitch;
         var height = shape.Height * cellPitch;
-        var root = new Node($"Piece {shape.kind}", width + GrabMargin, height + GrabMargin);
-        var grab = root.AddComponent<Image>();
+        var root = new Node(shape.NodeName, width + GrabMargin, height + GrabMargin);
+        var grab = root.AddComponent(new Image());
         grab.Color = Color.Clear;
 
         var probes = new SendBlockRay[shape.cells.Length];
         var images = new Image[shape.cells.Length];
+        var cells = new Node[shape.cells.Length];
         for (var i = 0; i < shape.cells.Length; i++)
         {
             var (x, y) = shape.cells[i];
-            var cell = root.AddChild(new Node($"Cell {i}", cellPitch, cellPitch)
+            var cell = cells[i] = root.AddChild(new Node(i < CellNames.Length ? CellNames[i] : $"Cell {i}", cellPitch, cellPitch)
             {
                 Tag = QuadManager.ShadowTag,
                 Position = new Vector2((x + 0.5f) * cellPitch - width / 2, (y + 0.5f) * cellPitch - height / 2),
             });
-            var shadow = cell.AddComponent<CircleCollider>();
+            var shadow = cell.AddComponent(new CircleCollider());
             shadow.Layer = Layers.Shadow;
             shadow.Radius = ShadowRadius / liftScale;
-            probes[i] = cell.AddComponent<SendBlockRay>();
+            probes[i] = cell.AddComponent(new SendBlockRay());
             probes[i].layer = 1 << Layers.Board;
             var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
-            images[i] = face.AddComponent<Image>();
+            images[i] = face.AddComponent(new Image());
             images[i].Roundness = 0.28f;
         }
 
@@ -60,7 +63,7 @@ public static class PieceBuilder
         var drag = root.AddComponent(new DragAndDrop(match));
         drag.dragScale = liftScale;
         // a piece turned or changed away shrinks out cell by cell
-        root.AddComponent<AnimationManager>().childAnimators = probes.Select(p => p.Node).ToArray();
+        root.AddComponent(new AnimationManager()).childAnimators = cells;
         drag.childrens = probes;
         drag.movement = movement;
         drag.type = type;

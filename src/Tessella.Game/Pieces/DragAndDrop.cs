@@ -121,7 +121,8 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             _cellsUnder[i]!.Fill(image.Color);
             match.Game.cellFilled(_cellsUnder[i]!);
         }
-        lines.landed(Array.ConvertAll(_cellsUnder, c => c!));
+        // every entry is set: the check accepted the drop; the piece goes now, so the array is never probed again
+        lines.landed(_cellsUnder!);
         if (mode.ColorMinigame)
             match.Game.findAllMatches();
         match.Tray.checkDrop(type!);
