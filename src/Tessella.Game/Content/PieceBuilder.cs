@@ -51,6 +51,7 @@ public static class PieceBuilder
 
         var type = root.AddComponent(new Piece(match));
         type.thisType = shape.kind;
+        type.shape = shape;
         type.point = shape.point;
         type.renderers = images;
         type.makeLockOutlines = () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));

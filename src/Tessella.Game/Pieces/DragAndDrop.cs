@@ -121,7 +121,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             _cellsUnder[i]!.Fill(image.Color);
             match.Game.cellFilled(_cellsUnder[i]!);
         }
-        // every entry is set: the check accepted the drop; the piece goes now, so the array is never probed again
+        // every entry is set: the check accepted the drop
         lines.landed(_cellsUnder!);
         if (mode.ColorMinigame)
             match.Game.findAllMatches();
@@ -130,12 +130,22 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
         if (mode.ScoresPieces)
             match.Points.addPoint(type!.point);
         Node.SetActive(false);
-        Node.Destroy();
+        match.Tray.PutAway(type!);
         match.Run.Missions.piecePlaced(type!.thisType);
         // in the endless rock mode every placed piece counts as one survived drop
         if (mode.EndlessFreeBlock)
             match.Points.addToSurvive();
         lines.checkLines();
+    }
+
+    internal void ResetForDeal()
+    {
+        IsDragged = false;
+        if (movement is { } m)
+        {
+            m.isSelected = false;
+            m.Enabled = false;
+        }
     }
 
     public void returnToSpawnPosition()
