@@ -56,6 +56,9 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
     private UInt128[] _groupMasks = [];
+    /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
+    private UInt128[] _cellBits = [];
+    private List<QuadManager>? _bitsOf;
     private TessellaGame? _game;
     private MatchContext? _match;
     private int _matches;
@@ -275,15 +278,22 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     {
         var lines = match.Lines;
         var bits = lines.occupancy;
-        var all = UInt128.Zero;
-        foreach (var cell in match.Game.quadsList)
+        var cells = match.Game.quadsList;
+        if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellBits.Length)
         {
-            all |= Occupancy.Bit(cell.Bit);
-            if (cell.isEmpty == Occupancy.Has(bits.Filled, cell.Bit))
-                throw new BrokenInvariant($"cell {cell.GridX},{cell.GridY} is {(cell.isEmpty ? "empty" : "filled")} but its bit says otherwise");
+            _bitsOf = cells;
+            _cellBits = cells.Select(c => Occupancy.Bit(c.Bit)).ToArray();
+            var board = _cellBits.Aggregate(UInt128.Zero, (a, b) => a | b);
+            if (Occupancy.Count(board) != cells.Count)
+                throw new BrokenInvariant("two board cells share one bit");
         }
-        if ((bits.Filled & ~all) != UInt128.Zero)
-            throw new BrokenInvariant("the bit set marks filled cells that are not on the board");
+        // the filled cells' bits are the bit set exactly: each cell agrees with its bit and no bit lies off the board
+        var filled = UInt128.Zero;
+        for (var i = 0; i < _cellBits.Length; i++)
+            if (!cells[i].isEmpty)
+                filled |= _cellBits[i];
+        if (filled != bits.Filled)
+            throw BitsBroken(cells, bits.Filled);
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
         // indexed: a foreach over the read-only lists would box their enumerators
@@ -315,6 +325,19 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         if (score < scoreBefore)
             throw new BrokenInvariant($"the score fell from {scoreBefore} to {score}");
         return score;
+    }
+
+    /// <summary>Which rule the bit set breaks: a cell that disagrees with its bit, else a bit off the board.</summary>
+    private static BrokenInvariant BitsBroken(List<QuadManager> cells, UInt128 filled)
+    {
+        var all = UInt128.Zero;
+        foreach (var cell in cells)
+        {
+            all |= Occupancy.Bit(cell.Bit);
+            if (cell.isEmpty == Occupancy.Has(filled, cell.Bit))
+                return new BrokenInvariant($"cell {cell.GridX},{cell.GridY} is {(cell.isEmpty ? "empty" : "filled")} but its bit says otherwise");
+        }
+        return new BrokenInvariant("the bit set marks filled cells that are not on the board");
     }
 
     /// <summary>Whether the offered kinds are the kinds of the pieces in the tray, each as often.</summary>
