@@ -34,8 +34,28 @@ public class TurnBenchmarks
     private BenchGame _game = null!;
     private DragAndDrop _piece = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(DropCompletingNothing), nameof(DropCompletingRow), nameof(DropDealing)])]
     public void CreateGame() => _game = new BenchGame();
+
+    /// <summary>
+    /// A long match's tray: every kind placed many times before, so each piece of a deal is one kept
+    /// from an earlier drop (more of each kind than the warm-up and measured deals take).
+    /// </summary>
+    [GlobalSetup(Target = nameof(DropDealingKept))]
+    public void CreateGameWithPlacedPieces()
+    {
+        CreateGame();
+        for (var round = 0; round < 40; round++)
+        {
+            foreach (var kind in Enum.GetValues<K>())
+            {
+                _game.SetBoard();
+                _game.Offer(kind, K.Punto, K.Punto);
+                _game.Release(_game.Carry(0, 0, 0));
+                _game.LiftPointer();
+            }
+        }
+    }
 
     [GlobalCleanup]
     public void DisposeGame() => _game.Dispose();
@@ -45,6 +65,9 @@ public class TurnBenchmarks
 
     [IterationSetup(Target = nameof(DropCompletingRow))]
     public void CarryToRowGap() => Prepare(5, 7);
+
+    [IterationSetup(Targets = [nameof(DropDealing), nameof(DropDealingKept)])]
+    public void CarryLastPiece() => Prepare(2, 2, K.StanghettaPiccola);
 
     [IterationCleanup]
     public void FinishTurn()
@@ -65,16 +88,29 @@ public class TurnBenchmarks
     [Benchmark]
     public bool DropCompletingRow() => ReleasePiece();
 
+    /// <summary>
+    /// The tray's last piece into an empty row: the turn as above, and the tray deals three new pieces;
+    /// here only the kind dropped is ever kept, so nearly every dealt piece is built, as in a match's first deals.
+    /// </summary>
+    [Benchmark]
+    public bool DropDealing() => ReleasePiece();
+
+    /// <summary>As <see cref="DropDealing"/>, every dealt piece one kept from an earlier drop.</summary>
+    [Benchmark]
+    public bool DropDealingKept() => ReleasePiece();
+
     private bool ReleasePiece()
     {
         _game.Release(_piece);
         return _game.Lines.continua;
     }
 
-    private void Prepare(int x, int y)
+    private void Prepare(int x, int y) => Prepare(x, y, K.StanghettaPiccola, K.Piu, K.L);
+
+    private void Prepare(int x, int y, params K[] offered)
     {
         _game.SetBoard(Board);
-        _game.Offer(K.StanghettaPiccola, K.Piu, K.L);
+        _game.Offer(offered);
         _piece = _game.Carry(0, x, y);
         if (!_piece.checkPositionEmpty())
             throw new InvalidOperationException($"the piece carried to {x},{y} is not over empty cells");
