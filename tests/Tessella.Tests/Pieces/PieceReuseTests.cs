@@ -37,6 +37,40 @@ public class PieceReuseTests
         Assert.DoesNotContain(plus, used.Tray.blocks);
     }
 
+    // fewer cells; more cells, grown past the tray size; a shrunk piece made small; as many cells elsewhere
+    [Theory]
+    [InlineData(K.Piu, K.L)]
+    [InlineData(K.Punto, K.LongArrowRight)]
+    [InlineData(K.LongArrowLeft, K.cube)]
+    [InlineData(K.L, K.LStorta)]
+    public void A_placed_piece_dealt_as_another_kind_is_what_a_newly_built_one_of_that_kind_is(K placed, K dealt)
+    {
+        var used = new GameDriver();
+        used.Offer(placed, K.Punto, K.Punto);
+        var piece = used.Piece(0);
+        used.Drop(0, 0, 0);
+        used.Settle();
+        Assert.DoesNotContain(piece, used.Tray.blocks);
+        foreach (var cell in used.Game.quadsList)
+            if (!cell.isEmpty)
+                cell.Empty();
+
+        used.Offer(dealt, K.Punto);
+        Assert.Same(piece, used.Piece(0));
+        var fresh = new GameDriver();
+        fresh.Offer(dealt, K.Punto);
+        Assert.Equal(Describe(fresh.Piece(0).Node), Describe(piece.Node));
+        Assert.Equal(fresh.Piece(0).point, piece.point);
+        Assert.Equal(fresh.Piece(0).nextRotate, piece.nextRotate);
+
+        used.Drop(0, 3, 3);
+        fresh.Drop(0, 3, 3);
+        used.Settle();
+        fresh.Settle();
+        Assert.Equal(Board(fresh), Board(used));
+        Assert.Contains('#', Board(used));
+    }
+
     [Fact]
     public void A_reused_piece_locked_again_shows_one_outline_per_cell_over_its_cells()
     {
