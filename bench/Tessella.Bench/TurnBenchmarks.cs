@@ -89,13 +89,14 @@ public class TurnBenchmarks
     public bool DropCompletingRow() => ReleasePiece();
 
     /// <summary>
-    /// The tray's last piece into an empty row: the turn as above, and the tray deals three new pieces;
-    /// here only the kind dropped is ever kept, so nearly every dealt piece is built, as in a match's first deals.
+    /// The tray's last piece into an empty row: the turn as above, and the tray deals three new pieces.
+    /// Only the dropped piece is kept here: the first dealt piece is that one given its cells, the
+    /// other two are built, as in a match's first deals.
     /// </summary>
     [Benchmark]
     public bool DropDealing() => ReleasePiece();
 
-    /// <summary>As <see cref="DropDealing"/>, every dealt piece one kept from an earlier drop.</summary>
+    /// <summary>As <see cref="DropDealing"/>, every dealt piece one of its kind kept from an earlier drop.</summary>
     [Benchmark]
     public bool DropDealingKept() => ReleasePiece();
 
