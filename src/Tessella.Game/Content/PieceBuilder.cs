@@ -16,7 +16,8 @@ public static class PieceBuilder
     private const float ShadowRadius = 8;
     public static readonly Color LockOutlineColor = new(1, 1, 1, 0.3f);
     // every deal builds pieces: their cells' names are made once
-    private static readonly string[] CellNames = Enumerable.Range(0, 25).Select(i => $"Cell {i}").ToArray();
+    private static readonly string[] CellNames =
+        Enumerable.Range(0, PieceCatalogue.All.Max(s => s.cells.Length)).Select(i => $"Cell {i}").ToArray();
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
@@ -72,7 +73,7 @@ public static class PieceBuilder
                 cells[i].Position = at;
                 continue;
             }
-            cells[i] = root.AddChild(new Node(i < CellNames.Length ? CellNames[i] : $"Cell {i}", cellPitch, cellPitch)
+            cells[i] = root.AddChild(new Node(CellNames[i], cellPitch, cellPitch)
             {
                 Tag = QuadManager.ShadowTag,
                 Position = at,

@@ -11,7 +11,7 @@ public sealed class Piece(MatchContext match) : Component
 
     public PieceKind thisType;
     /// <summary>The catalogue entry the piece was built from.</summary>
-    public PieceShape? shape;
+    public PieceShape shape = null!;
     public int point;
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
     public Image[] renderers = [];

@@ -19,7 +19,7 @@ public sealed partial class ShowNextDraggablePiece
     public void PutAway(Piece piece)
     {
         // marks drawn over the cells and a piece that shrank away are not what a new piece looks like
-        if (PieceColored is not null || piece.shape is null || piece.Node.GetComponent<AnimationManager>() is { Disappearing: true })
+        if (PieceColored is not null || piece.Node.GetComponent<AnimationManager>() is { Disappearing: true })
         {
             piece.Node.Destroy();
             return;
