@@ -56,6 +56,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
     private UInt128[] _groupMasks = [];
+    /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
+    private UInt128[][]?[] _touched = [];
+    private BoardPlacements? _touchedOf;
+    private UInt128[] _touchedGroups = [];
     /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
     private UInt128[] _cellBits = [];
     private List<QuadManager>? _bitsOf;
@@ -228,7 +232,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 var value = 0;
                 if (policy == Policy.Greedy)
                 {
-                    foreach (var g in _groupMasks)
+                    // only a group the placement covers a cell of can be completed by it
+                    foreach (var g in TouchedGroups(lines.placements, (int)piece.thisType, masks)[p])
                         if (CellGroup.CompletedOn(g, filled, mask))
                             value++;
                     value = value * 1000 + piece.point;
@@ -243,6 +248,29 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             }
         }
         return best.Count == 0 ? null : best[_choice.Next(best.Count)];
+    }
+
+    /// <summary>
+    /// For each placement of the kind, the masks of the groups it covers a cell of, in group order; made
+    /// once per board and its groups, as every match of a board has the same.
+    /// </summary>
+    private UInt128[][] TouchedGroups(BoardPlacements placements, int kind, ReadOnlySpan<UInt128> masks)
+    {
+        if (!ReferenceEquals(placements, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
+        {
+            _touchedOf = placements;
+            _touchedGroups = _groupMasks;
+            _touched = new UInt128[Piece.KindCount][][];
+        }
+        if (_touched[kind] is { } made)
+            return made;
+        var touched = new UInt128[masks.Length][];
+        for (var p = 0; p < masks.Length; p++)
+        {
+            var mask = masks[p];
+            touched[p] = _groupMasks.Where(g => (g & mask) != UInt128.Zero).ToArray();
+        }
+        return _touched[kind] = touched;
     }
 
     /// <summary>Lays the lifted piece with its first cell over the placement's first cell and lets it drop there.</summary>
