@@ -34,28 +34,8 @@ public class TurnBenchmarks
     private BenchGame _game = null!;
     private DragAndDrop _piece = null!;
 
-    [GlobalSetup(Targets = [nameof(DropCompletingNothing), nameof(DropCompletingRow), nameof(DropDealing)])]
+    [GlobalSetup]
     public void CreateGame() => _game = new BenchGame();
-
-    /// <summary>
-    /// A long match's tray: every kind placed many times before, so each piece of a deal is one kept
-    /// from an earlier drop (more of each kind than the warm-up and measured deals take).
-    /// </summary>
-    [GlobalSetup(Target = nameof(DropDealingKept))]
-    public void CreateGameWithPlacedPieces()
-    {
-        CreateGame();
-        for (var round = 0; round < 40; round++)
-        {
-            foreach (var kind in Enum.GetValues<K>())
-            {
-                _game.SetBoard();
-                _game.Offer(kind, K.Punto, K.Punto);
-                _game.Release(_game.Carry(0, 0, 0));
-                _game.LiftPointer();
-            }
-        }
-    }
 
     [GlobalCleanup]
     public void DisposeGame() => _game.Dispose();
@@ -66,7 +46,7 @@ public class TurnBenchmarks
     [IterationSetup(Target = nameof(DropCompletingRow))]
     public void CarryToRowGap() => Prepare(5, 7);
 
-    [IterationSetup(Targets = [nameof(DropDealing), nameof(DropDealingKept)])]
+    [IterationSetup(Target = nameof(DropDealing))]
     public void CarryLastPiece() => Prepare(2, 2, K.StanghettaPiccola);
 
     [IterationCleanup]
@@ -95,10 +75,6 @@ public class TurnBenchmarks
     /// </summary>
     [Benchmark]
     public bool DropDealing() => ReleasePiece();
-
-    /// <summary>As <see cref="DropDealing"/>, every dealt piece one of its kind kept from an earlier drop.</summary>
-    [Benchmark]
-    public bool DropDealingKept() => ReleasePiece();
 
     private bool ReleasePiece()
     {
