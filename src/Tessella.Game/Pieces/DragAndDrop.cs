@@ -141,6 +141,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
     internal void ResetForDeal()
     {
         IsDragged = false;
+        _cellsUnder = [];
         if (movement is { } m)
         {
             m.isSelected = false;
