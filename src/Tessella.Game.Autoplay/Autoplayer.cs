@@ -58,7 +58,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     private UInt128[] _groupMasks = [];
     /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
     private UInt128[][]?[] _touched = [];
-    private BoardPlacements? _touchedOf;
+    private FitTable? _touchedOf;
     private UInt128[] _touchedGroups = [];
     /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
     private UInt128[] _cellBits = [];
@@ -256,9 +256,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// </summary>
     private UInt128[][] TouchedGroups(BoardPlacements placements, int kind, ReadOnlySpan<UInt128> masks)
     {
-        if (!ReferenceEquals(placements, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
+        // a new load of the board wraps the tables it shares with every match of the board in a new object
+        if (!ReferenceEquals(placements.Fit, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
         {
-            _touchedOf = placements;
+            _touchedOf = placements.Fit;
             _touchedGroups = _groupMasks;
             _touched = new UInt128[Piece.KindCount][][];
         }
