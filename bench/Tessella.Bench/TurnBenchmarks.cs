@@ -46,6 +46,9 @@ public class TurnBenchmarks
     [IterationSetup(Target = nameof(DropCompletingRow))]
     public void CarryToRowGap() => Prepare(5, 7);
 
+    [IterationSetup(Target = nameof(DropDealing))]
+    public void CarryLastPiece() => Prepare(2, 2, K.StanghettaPiccola);
+
     [IterationCleanup]
     public void FinishTurn()
     {
@@ -65,16 +68,26 @@ public class TurnBenchmarks
     [Benchmark]
     public bool DropCompletingRow() => ReleasePiece();
 
+    /// <summary>
+    /// The tray's last piece into an empty row: the turn as above, and the tray deals three new pieces.
+    /// Only the dropped piece is kept here: the first dealt piece is that one given its cells, the
+    /// other two are built, as in a match's first deals.
+    /// </summary>
+    [Benchmark]
+    public bool DropDealing() => ReleasePiece();
+
     private bool ReleasePiece()
     {
         _game.Release(_piece);
         return _game.Lines.continua;
     }
 
-    private void Prepare(int x, int y)
+    private void Prepare(int x, int y) => Prepare(x, y, K.StanghettaPiccola, K.Piu, K.L);
+
+    private void Prepare(int x, int y, params K[] offered)
     {
         _game.SetBoard(Board);
-        _game.Offer(K.StanghettaPiccola, K.Piu, K.L);
+        _game.Offer(offered);
         _piece = _game.Carry(0, x, y);
         if (!_piece.checkPositionEmpty())
             throw new InvalidOperationException($"the piece carried to {x},{y} is not over empty cells");

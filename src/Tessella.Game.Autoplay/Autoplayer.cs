@@ -56,6 +56,13 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
     private UInt128[] _groupMasks = [];
+    /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
+    private UInt128[][]?[] _touched = [];
+    private FitTable? _touchedOf;
+    private UInt128[] _touchedGroups = [];
+    /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
+    private UInt128[] _cellBits = [];
+    private List<QuadManager>? _bitsOf;
     private TessellaGame? _game;
     private MatchContext? _match;
     private int _matches;
@@ -225,7 +232,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 var value = 0;
                 if (policy == Policy.Greedy)
                 {
-                    foreach (var g in _groupMasks)
+                    // only a group the placement covers a cell of can be completed by it
+                    foreach (var g in TouchedGroups(lines.placements, (int)piece.thisType, masks)[p])
                         if (CellGroup.CompletedOn(g, filled, mask))
                             value++;
                     value = value * 1000 + piece.point;
@@ -240,6 +248,30 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             }
         }
         return best.Count == 0 ? null : best[_choice.Next(best.Count)];
+    }
+
+    /// <summary>
+    /// For each placement of the kind, the masks of the groups it covers a cell of, in group order; made
+    /// once per board and its groups, as every match of a board has the same.
+    /// </summary>
+    private UInt128[][] TouchedGroups(BoardPlacements placements, int kind, ReadOnlySpan<UInt128> masks)
+    {
+        // a new load of the board wraps the tables it shares with every match of the board in a new object
+        if (!ReferenceEquals(placements.Fit, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
+        {
+            _touchedOf = placements.Fit;
+            _touchedGroups = _groupMasks;
+            _touched = new UInt128[Piece.KindCount][][];
+        }
+        if (_touched[kind] is { } made)
+            return made;
+        var touched = new UInt128[masks.Length][];
+        for (var p = 0; p < masks.Length; p++)
+        {
+            var mask = masks[p];
+            touched[p] = _groupMasks.Where(g => (g & mask) != UInt128.Zero).ToArray();
+        }
+        return _touched[kind] = touched;
     }
 
     /// <summary>Lays the lifted piece with its first cell over the placement's first cell and lets it drop there.</summary>
@@ -275,15 +307,22 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     {
         var lines = match.Lines;
         var bits = lines.occupancy;
-        var all = UInt128.Zero;
-        foreach (var cell in match.Game.quadsList)
+        var cells = match.Game.quadsList;
+        if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellBits.Length)
         {
-            all |= Occupancy.Bit(cell.Bit);
-            if (cell.isEmpty == Occupancy.Has(bits.Filled, cell.Bit))
-                throw new BrokenInvariant($"cell {cell.GridX},{cell.GridY} is {(cell.isEmpty ? "empty" : "filled")} but its bit says otherwise");
+            _bitsOf = cells;
+            _cellBits = cells.Select(c => Occupancy.Bit(c.Bit)).ToArray();
+            var board = _cellBits.Aggregate(UInt128.Zero, (a, b) => a | b);
+            if (Occupancy.Count(board) != cells.Count)
+                throw new BrokenInvariant("two board cells share one bit");
         }
-        if ((bits.Filled & ~all) != UInt128.Zero)
-            throw new BrokenInvariant("the bit set marks filled cells that are not on the board");
+        // the filled cells' bits are the bit set exactly: each cell agrees with its bit and no bit lies off the board
+        var filled = UInt128.Zero;
+        for (var i = 0; i < _cellBits.Length; i++)
+            if (!cells[i].isEmpty)
+                filled |= _cellBits[i];
+        if (filled != bits.Filled)
+            throw BitsBroken(cells, bits.Filled);
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
         // indexed: a foreach over the read-only lists would box their enumerators
@@ -315,6 +354,19 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         if (score < scoreBefore)
             throw new BrokenInvariant($"the score fell from {scoreBefore} to {score}");
         return score;
+    }
+
+    /// <summary>Which rule the bit set breaks: a cell that disagrees with its bit, else a bit off the board.</summary>
+    private static BrokenInvariant BitsBroken(List<QuadManager> cells, UInt128 filled)
+    {
+        var all = UInt128.Zero;
+        foreach (var cell in cells)
+        {
+            all |= Occupancy.Bit(cell.Bit);
+            if (cell.isEmpty == Occupancy.Has(filled, cell.Bit))
+                return new BrokenInvariant($"cell {cell.GridX},{cell.GridY} is {(cell.isEmpty ? "empty" : "filled")} but its bit says otherwise");
+        }
+        return new BrokenInvariant("the bit set marks filled cells that are not on the board");
     }
 
     /// <summary>Whether the offered kinds are the kinds of the pieces in the tray, each as often.</summary>

@@ -54,7 +54,7 @@ public sealed partial class Lines(MatchContext match) : Component
     public readonly GameEvent OnLossPending = new();
     /// <summary>A clearing begins; its counters hold the groups it clears.</summary>
     public readonly GameEvent OnClearingStarted = new();
-    /// <summary>A dropped piece filled these cells.</summary>
+    /// <summary>A dropped piece filled these cells; the list is the piece's own, to be read during the call only.</summary>
     public event Action<IReadOnlyList<QuadManager>>? PieceLanded;
     /// <summary>The board screen gives way to the end screen.</summary>
     public readonly GameEvent OnLost = new();
@@ -142,6 +142,7 @@ public sealed partial class Lines(MatchContext match) : Component
             if (row.lineComplete)
                 lines++;
         }
+        var rows = lines;
         foreach (var v in match.Verticals.verticals)
             if (v.QueueIfFull(cells))
                 lines++;
@@ -153,7 +154,6 @@ public sealed partial class Lines(MatchContext match) : Component
                     cubes++;
                 }
 
-        var rows = allLine.Count(r => r.lineComplete);
         match.Run.Missions.groupsFull(rows, lines - rows - cubes, cubes);
         _lastControlQueued = _freeing;
         if (_freeing)

@@ -170,6 +170,7 @@ public static class MatchScene
                 .ToArray(),
             blockParent = UiKit.Node(trayNode, "Blocks", 0, 0),
             pieceBuilder = shape => PieceBuilder.Build(match, shape, pitch * TrayScale, 1 / TrayScale),
+            pieceReshaper = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);

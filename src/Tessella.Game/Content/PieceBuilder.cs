@@ -15,56 +15,89 @@ public static class PieceBuilder
     private const float GrabMargin = 36;
     private const float ShadowRadius = 8;
     public static readonly Color LockOutlineColor = new(1, 1, 1, 0.3f);
+    // every deal builds pieces: their cells' names are made once
+    private static readonly string[] CellNames =
+        Enumerable.Range(0, PieceCatalogue.All.Max(s => s.cells.Length)).Select(i => $"Cell {i}").ToArray();
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
     public static Node Build(MatchContext match, PieceShape shape, float cellPitch, float liftScale)
     {
-        var width = shape.Width * cellPitch;
-        var height = shape.Height * cellPitch;
-        var root = new Node($"Piece {shape.kind}", width + GrabMargin, height + GrabMargin);
-        var grab = root.AddComponent<Image>();
+        var root = new Node(shape.NodeName);
+        var grab = root.AddComponent(new Image());
         grab.Color = Color.Clear;
-
-        var probes = new SendBlockRay[shape.cells.Length];
-        var images = new Image[shape.cells.Length];
-        for (var i = 0; i < shape.cells.Length; i++)
-        {
-            var (x, y) = shape.cells[i];
-            var cell = root.AddChild(new Node($"Cell {i}", cellPitch, cellPitch)
-            {
-                Tag = QuadManager.ShadowTag,
-                Position = new Vector2((x + 0.5f) * cellPitch - width / 2, (y + 0.5f) * cellPitch - height / 2),
-            });
-            var shadow = cell.AddComponent<CircleCollider>();
-            shadow.Layer = Layers.Shadow;
-            shadow.Radius = ShadowRadius / liftScale;
-            probes[i] = cell.AddComponent<SendBlockRay>();
-            probes[i].layer = 1 << Layers.Board;
-            var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
-            images[i] = face.AddComponent<Image>();
-            images[i].Roundness = 0.28f;
-        }
-
         var type = root.AddComponent(new Piece(match));
-        type.thisType = shape.kind;
-        type.point = shape.point;
-        type.renderers = images;
-        type.makeLockOutlines = () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));
-        type.maxBlockChild = shape.maxBlockChild;
-        type.nextRotate = shape.nextRotate;
-        type.index = shape.index;
         var movement = root.AddComponent(new Movement(match));
         movement.Enabled = false;
         movement.dragScale = liftScale;
         var drag = root.AddComponent(new DragAndDrop(match));
         drag.dragScale = liftScale;
-        // a piece turned or changed away shrinks out cell by cell
-        root.AddComponent<AnimationManager>().childAnimators = probes.Select(p => p.Node).ToArray();
-        drag.childrens = probes;
         drag.movement = movement;
         drag.type = type;
+        // a piece turned or changed away shrinks out cell by cell
+        root.AddComponent(new AnimationManager());
+        Fit(type, shape, cellPitch, liftScale);
         return root;
+    }
+
+    /// <summary>
+    /// Gives a piece the cells, name and worth of a catalogue entry: a new piece all its cells, a kept
+    /// piece of another entry its own cells moved and as many added or taken away as the entry needs.
+    /// </summary>
+    public static void Fit(Piece piece, PieceShape shape, float cellPitch, float liftScale)
+    {
+        var root = piece.Node;
+        var drag = root.GetComponent<DragAndDrop>()!;
+        var kept = drag.childrens;
+        var count = shape.cells.Length;
+        var width = shape.Width * cellPitch;
+        var height = shape.Height * cellPitch;
+        root.Name = shape.NodeName;
+        root.Size = new Vector2(width + GrabMargin, height + GrabMargin);
+        // a kept piece is out of the scene, so the cells it no longer needs go at once
+        for (var i = kept.Length - 1; i >= count; i--)
+            kept[i].Node.Destroy();
+
+        var probes = new SendBlockRay[count];
+        var images = new Image[count];
+        var cells = new Node[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = shape.cells[i];
+            var at = new Vector2((x + 0.5f) * cellPitch - width / 2, (y + 0.5f) * cellPitch - height / 2);
+            if (i < kept.Length)
+            {
+                probes[i] = kept[i];
+                images[i] = piece.renderers[i];
+                cells[i] = kept[i].Node;
+                cells[i].Position = at;
+                continue;
+            }
+            cells[i] = root.AddChild(new Node(CellNames[i], cellPitch, cellPitch)
+            {
+                Tag = QuadManager.ShadowTag,
+                Position = at,
+            });
+            var shadow = cells[i].AddComponent(new CircleCollider());
+            shadow.Layer = Layers.Shadow;
+            shadow.Radius = ShadowRadius / liftScale;
+            probes[i] = cells[i].AddComponent(new SendBlockRay());
+            probes[i].layer = 1 << Layers.Board;
+            var face = cells[i].AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
+            images[i] = face.AddComponent(new Image());
+            images[i].Roundness = 0.28f;
+        }
+
+        piece.thisType = shape.kind;
+        piece.shape = shape;
+        piece.point = shape.point;
+        piece.renderers = images;
+        piece.makeLockOutlines = () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));
+        piece.maxBlockChild = shape.maxBlockChild;
+        piece.nextRotate = shape.nextRotate;
+        piece.index = shape.index;
+        drag.childrens = probes;
+        root.GetComponent<AnimationManager>()!.childAnimators = cells;
     }
 
     /// <summary>The faint outline of a cell, hidden; after the face, as a drop reads the face as the cell's first child.</summary>

@@ -121,7 +121,8 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             _cellsUnder[i]!.Fill(image.Color);
             match.Game.cellFilled(_cellsUnder[i]!);
         }
-        lines.landed(Array.ConvertAll(_cellsUnder, c => c!));
+        // every entry is set: the check accepted the drop
+        lines.landed(_cellsUnder!);
         if (mode.ColorMinigame)
             match.Game.findAllMatches();
         match.Tray.checkDrop(type!);
@@ -129,12 +130,23 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
         if (mode.ScoresPieces)
             match.Points.addPoint(type!.point);
         Node.SetActive(false);
-        Node.Destroy();
+        match.Tray.PutAway(type!);
         match.Run.Missions.piecePlaced(type!.thisType);
         // in the endless rock mode every placed piece counts as one survived drop
         if (mode.EndlessFreeBlock)
             match.Points.addToSurvive();
         lines.checkLines();
+    }
+
+    internal void ResetForDeal()
+    {
+        IsDragged = false;
+        _cellsUnder = [];
+        if (movement is { } m)
+        {
+            m.isSelected = false;
+            m.Enabled = false;
+        }
     }
 
     public void returnToSpawnPosition()

@@ -10,6 +10,8 @@ public sealed class Piece(MatchContext match) : Component
     public const int KindCount = 39;
 
     public PieceKind thisType;
+    /// <summary>The catalogue entry the piece was built from.</summary>
+    public PieceShape shape = null!;
     public int point;
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
     public Image[] renderers = [];
@@ -28,6 +30,18 @@ public sealed class Piece(MatchContext match) : Component
     public int pos;
 
     public DragAndDrop? Drag => Node.GetComponent<DragAndDrop>();
+
+    /// <summary>Back to how the builder leaves a piece, for a later deal: no outlines yet, colour and moves forgotten.</summary>
+    internal void ResetForDeal()
+    {
+        if (_lockOutlines is { } outlines)
+            foreach (var o in outlines)
+                o.Node.Destroy();
+        _lockOutlines = null;
+        oneTimeColor = new(0, 0, 0, 0);
+        Node.Scale = System.Numerics.Vector2.One;
+        Drag?.ResetForDeal();
+    }
 
     /// <summary>Shrinks a large piece to its tray size; calling it twice is calling it once.</summary>
     public void resize()

@@ -8,10 +8,14 @@ public sealed record PieceShape(int index, PieceKind kind, (int X, int Y)[] cell
 {
     public int point => cells.Length;
 
-    public int Width => cells.Max(c => c.X) + 1;
-    public int Height => cells.Max(c => c.Y) + 1;
+    // measured once: every deal of the entry builds a piece from them
+    public int Width { get; } = cells.Max(c => c.X) + 1;
+    public int Height { get; } = cells.Max(c => c.Y) + 1;
 
     public float maxBlockChild => Math.Max(Width, Height);
+
+    /// <summary>The name of a piece node of this entry.</summary>
+    public string NodeName { get; } = $"Piece {kind}";
 
     /// <summary>The cells turned a quarter clockwise on screen and moved back to the origin.</summary>
     public static (int X, int Y)[] TurnClockwise((int X, int Y)[] cells)

@@ -7,9 +7,9 @@ public sealed partial class ShowNextDraggablePiece
     {
         foreach (var piece in blocks)
         {
-            // gone at once from the board's physics and the frame's updates; the node itself at the end of the frame
+            // gone at once from the board's physics and the frame's updates, and kept for the deals to come
             piece.Node.SetActive(false);
-            piece.Node.Destroy();
+            PutAway(piece);
         }
         blocks.Clear();
         _offered.Clear();

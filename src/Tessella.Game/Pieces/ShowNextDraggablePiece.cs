@@ -89,7 +89,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     /// <summary>Creates the piece of a catalogue entry in the slot, one colour for all its cells, or one each from <see cref="colors"/>.</summary>
     private void CreateInSlot(int slot, PieceShape shape, Color? color)
     {
-        var node = pieceBuilder(shape);
+        var node = TakeOrBuild(shape);
         node.SetActive(false);
         node.SetParent(blockParent ?? Node, 0);
         var anchor = pos[slot];

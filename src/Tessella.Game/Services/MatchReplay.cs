@@ -135,7 +135,8 @@ public static class MatchReplay
         var first = probe.Children.Count > 0 ? probe.Children[0].WorldPosition : probe.WorldPosition;
         piece.Node.WorldPosition += target.Node.WorldPosition - first;
         drag.checkAllPositionEmpty();
-        if (!piece.Node.DestroyPending)
+        // a placed piece leaves the tray; a refused one goes back to its slot
+        if (piece.Node.ActiveInHierarchy)
             return "the piece does not fit there";
         app.Step(Step);
         return null;

@@ -71,6 +71,9 @@ public static class SceneFingerprint
                 // a collider's number only tells it apart from the others, in whichever order they were made
                 if (f.Name == "<Id>k__BackingField")
                     continue;
+                // the placed pieces the tray keeps for later deals are out of the scene; a new scene has none yet
+                if (o is Tessella.Game.Pieces.ShowNextDraggablePiece && f.Name == "_kept")
+                    continue;
                 text.Append(separator).Append(f.Name).Append('=');
                 Value(text, f.GetValue(o), depth, seen);
             }

@@ -47,7 +47,8 @@ public class TrayTests
         Assert.All(plus.renderers, r => Assert.True(r.Enabled));
         Assert.All(plus.lockOutlines, o => Assert.False(o.Enabled));
         game.Drop(0, 0, 0);
-        Assert.True(plus.Node.IsDestroyed);
+        Assert.DoesNotContain(plus, game.Tray.blocks);
+        Assert.Null(plus.Node.Scene);
         Assert.False(game.Cell(1, 1).isEmpty);
     }
 

@@ -1,0 +1,55 @@
+using Tessella.Game.Menus;
+using Tessella.Platform.Scenes;
+
+namespace Tessella.Game.Pieces;
+
+/// <summary>
+/// Placed pieces kept for later deals: every deal would otherwise build a piece's nodes and every drop
+/// throw them away. A kept piece is out of the scene; dealt again, as its own kind or given the cells
+/// of another, it looks as a newly built one does.
+/// </summary>
+public sealed partial class ShowNextDraggablePiece
+{
+    private readonly List<Piece> _kept = [];
+
+    /// <summary>Gives a kept piece the cells of another catalogue entry.</summary>
+    public required Action<Piece, PieceShape> pieceReshaper { get; init; }
+
+    /// <summary>A placed piece leaves the scene: kept for a later deal, or destroyed.</summary>
+    public void PutAway(Piece piece)
+    {
+        // marks drawn over the cells and a piece that shrank away are not what a new piece looks like
+        if (PieceColored is not null || piece.Node.GetComponent<AnimationManager>() is { Disappearing: true })
+        {
+            piece.Node.Destroy();
+            return;
+        }
+        if (selectedBlock?.type == piece)
+            selectedBlock = null;
+        // out of the scene first, so its outlines go at once and not at the end of the frame
+        piece.Node.SetParent(null);
+        piece.ResetForDeal();
+        _kept.Add(piece);
+    }
+
+    /// <summary>A kept piece of the entry, else the latest kept one given the entry's cells, else a newly built one.</summary>
+    private Node TakeOrBuild(PieceShape shape)
+    {
+        if (_kept.Count == 0)
+            return pieceBuilder(shape);
+        var at = _kept.Count - 1;
+        for (var i = at; i >= 0; i--)
+        {
+            if (ReferenceEquals(_kept[i].shape, shape))
+            {
+                at = i;
+                break;
+            }
+        }
+        var piece = _kept[at];
+        _kept.RemoveAt(at);
+        if (!ReferenceEquals(piece.shape, shape))
+            pieceReshaper(piece, shape);
+        return piece.Node;
+    }
+}
