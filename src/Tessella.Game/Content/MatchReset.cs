@@ -50,6 +50,9 @@ public static class MatchReset
         // what the last match's clearings and praise left on the board
         DestroyChildren(lines.effectParent!);
         DestroyChildren(lines.canvas!);
+        // coins still flying from the last payment: their ends were stopped with the scene's timers
+        if (match.Monete.coinSpawner is { } spawner)
+            DestroyChildren(spawner.Node);
         var score = match.Points.pointText!.Node;
         foreach (var node in score.Parent!.Children)
             if (node.Name == MatchFeedback.RecordSparksName)

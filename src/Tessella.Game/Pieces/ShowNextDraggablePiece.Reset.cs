@@ -13,6 +13,12 @@ public sealed partial class ShowNextDraggablePiece
         }
         blocks.Clear();
         _offered.Clear();
+        // a piece shrinking away for a paid one: its wait was stopped with the scene's timers
+        foreach (var replacement in _replacements)
+        {
+            replacement.Old.Node.SetActive(false);
+            replacement.Old.Node.Destroy();
+        }
         _replacements.Clear();
         availableTypes.Clear();
         choosenColor = null;

@@ -50,12 +50,13 @@ public class MatchResetTests
         }
     }
 
-    public enum Ending { ContinuedThenLost, LeftWithPraiseShowing }
+    public enum Ending { ContinuedThenLost, LeftWithPraiseShowing, LeftWhileAPaidPieceComes }
 
-    /// <summary>Matches the autoplayer does not play to their end: paid to go on, or left while the praise shows.</summary>
+    /// <summary>Matches the autoplayer does not play to their end: paid to go on, or left while the praise shows or a paid piece is on its way.</summary>
     [Theory]
     [InlineData(Ending.ContinuedThenLost)]
     [InlineData(Ending.LeftWithPraiseShowing)]
+    [InlineData(Ending.LeftWhileAPaidPieceComes)]
     public void A_match_started_again_after_a_continue_or_in_play_is_the_match_a_new_load_starts(Ending ending)
     {
         string Next(bool reload)
@@ -74,8 +75,15 @@ public class MatchResetTests
                 game.Lose();
                 game.Seconds(2);
             }
-            else
+            else if (ending == Ending.LeftWithPraiseShowing)
                 game.Points.wowText!.Node.SetActive(true);
+            else
+            {
+                game.Monete.addCoins(Tessella.Game.Pieces.ShowNextDraggablePiece.ReplacePrice);
+                game.Tray.RotatePressed(1);
+                game.Step();
+                Assert.True(game.Tray.ReplacementPending);
+            }
             var match = game.Match;
             if (reload)
                 game.App.LoadScene(Scenes.Classic);
