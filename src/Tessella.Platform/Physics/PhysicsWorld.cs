@@ -20,6 +20,8 @@ public sealed class PhysicsWorld
     private readonly int[] _shapesVersion = Enumerable.Repeat(-1, Layers).ToArray();
     private readonly int[] _passVersion = Enumerable.Repeat(-1, Layers).ToArray();
     private readonly Rect[] _bounds = new Rect[Layers];
+    private readonly ShapeGrid?[] _grids = new ShapeGrid?[Layers];
+    private readonly int[] _gridVersion = Enumerable.Repeat(-1, Layers).ToArray();
     private bool _matrixChanged;
     private List<(Collider A, Collider B)> _pairs = [];
     private List<(Collider A, Collider B)> _nextPairs = [];
@@ -98,6 +100,16 @@ public sealed class PhysicsWorld
             var shapes = ShapesOf(layer);
             if (!Meets(_bounds[layer], new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius)))
                 continue;
+            if (GridOf(layer, shapes) is { } grid)
+            {
+                var found = grid.Nearest(shapes, list, center, radius, out var distance);
+                if (found >= 0 && distance < bestDistance)
+                {
+                    best = list[found];
+                    bestDistance = distance;
+                }
+                continue;
+            }
             for (var i = 0; i < list.Count; i++)
             {
                 if (!shapes[i].OverlapsCircle(center, radius))
@@ -235,6 +247,21 @@ public sealed class PhysicsWorld
             shapes[i] = list[i].GetWorldShape();
         _bounds[layer] = BoundsOf(shapes, list.Count);
         return shapes;
+    }
+
+    /// <summary>The layer's grid, made again after its shapes were; null for a layer of few areas.</summary>
+    private ShapeGrid? GridOf(int layer, WorldShape[] shapes)
+    {
+        var count = _byLayer[layer].Count;
+        if (count < ShapeGrid.MinShapes)
+            return null;
+        var grid = _grids[layer] ??= new ShapeGrid();
+        if (_gridVersion[layer] != _shapesVersion[layer])
+        {
+            _gridVersion[layer] = _shapesVersion[layer];
+            grid.Make(shapes, count, _bounds[layer]);
+        }
+        return grid.Usable ? grid : null;
     }
 
     private enum Phase { Enter, Stay, Exit }

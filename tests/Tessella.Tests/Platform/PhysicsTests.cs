@@ -182,6 +182,52 @@ public class PhysicsTests
         Assert.Equal(expected, hit?.Node.Name);
     }
 
+    // A board of many cells is searched by a grid: a cell filed in the wrong square, or a tie broken
+    // otherwise than in list order, finds another cell than testing every one in order does.
+    [Fact]
+    public void On_a_board_of_many_cells_the_circle_query_finds_what_testing_every_cell_in_order_finds()
+    {
+        var f = new Fixture();
+        var cells = new List<BoxCollider>();
+        // a ragged board: a gap, cells of two sizes, one far off that stretches the grid
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 9; x++)
+            {
+                if (x == 4 && y == 4)
+                    continue;
+                var size = (x + y) % 5 == 0 ? 70 : 50;
+                var cell = f.Scene.Root.AddChild($"c{x},{y}", x * 50, y * 50, size, size).AddComponent<BoxCollider>();
+                cell.Layer = Cells;
+                cells.Add(cell);
+            }
+        var far = f.Scene.Root.AddChild("far", 1500, -300, 50, 50).AddComponent<BoxCollider>();
+        far.Layer = Cells;
+        cells.Add(far);
+        f.Step();
+
+        var random = new Random(5);
+        var points = new List<Vector2>();
+        // every shared edge and corner, where distances tie, and points anywhere
+        for (var y = -1; y <= 16; y++)
+            for (var x = -1; x <= 18; x++)
+                points.Add(new Vector2(x * 25 - 25, y * 25 - 25));
+        for (var i = 0; i < 500; i++)
+            points.Add(new Vector2(random.Next(-100, 1600), random.Next(-400, 500)));
+        foreach (var at in points)
+            foreach (var radius in new[] { 0.5f, 9, 40 })
+            {
+                Collider? nearest = null;
+                var best = float.MaxValue;
+                foreach (var cell in cells)
+                {
+                    var d = Vector2.Distance(cell.Node.WorldPosition, at);
+                    if (Overlap.BoxCircle(cell.WorldBox, at, radius) && d < best)
+                        (nearest, best) = (cell, d);
+                }
+                Assert.Same(nearest, f.App.Physics.OverlapCircle(at, radius, 1 << Cells));
+            }
+    }
+
     [Fact]
     public void Canvas_letterboxes_a_landscape_window_and_maps_pixels_back_to_canvas_units()
     {
