@@ -11,6 +11,8 @@ public sealed class Sparks : Component
 
     private readonly List<(Node Node, Image Image, Vector2 Velocity)> _sparks = [];
     private float _age;
+    // seconds of flight not yet moved: fast-forwarded frames are never drawn
+    private float _unmoved;
 
     /// <summary>Seconds on screen.</summary>
     public float lifetime = 0.55f;
@@ -29,6 +31,7 @@ public sealed class Sparks : Component
     public void Throw(Color color, int count, float speed, float size, int seed)
     {
         _age = 0;
+        _unmoved = 0;
         ThrownInFrame = App.Frame;
         for (var i = 0; i < count; i++)
         {
@@ -69,6 +72,25 @@ public sealed class Sparks : Component
     protected override void Update(float dt)
     {
         _age += dt;
+        if (_age < lifetime)
+        {
+            if (App.FastForwarding)
+                _unmoved += dt;
+            else
+                Move(dt + _unmoved);
+            return;
+        }
+        // a faded burst is hidden and lays its sparks anew when thrown again: its last move shows nowhere
+        if (Pool is not null)
+            Pool.Return(this);
+        else
+            Node.Destroy();
+    }
+
+    /// <summary>One step of flight; after fast-forwarded frames, one step over all of them, as a long frame takes.</summary>
+    private void Move(float dt)
+    {
+        _unmoved = 0;
         var left = Math.Clamp(1 - _age / lifetime, 0f, 1f);
         for (var i = 0; i < _sparks.Count; i++)
         {
@@ -79,11 +101,5 @@ public sealed class Sparks : Component
             image.Color = image.Color.WithAlpha(left);
             _sparks[i] = (node, image, v);
         }
-        if (_age < lifetime)
-            return;
-        if (Pool is not null)
-            Pool.Return(this);
-        else
-            Node.Destroy();
     }
 }

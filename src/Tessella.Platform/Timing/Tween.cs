@@ -25,6 +25,8 @@ public sealed class Tween
     public float Elapsed { get; private set; }
     public Ease Ease { get; private set; } = Ease.Default;
     public bool Unscaled { get; private set; }
+    /// <summary>Only the picture depends on it: a fast-forward need not stop at its end.</summary>
+    public bool Cosmetic { get; private set; }
     public bool IsDone { get; private set; }
 
     public Tween SetEase(Ease ease)
@@ -37,6 +39,16 @@ public sealed class Tween
     public Tween SetUnscaled()
     {
         Unscaled = true;
+        return this;
+    }
+
+    /// <summary>
+    /// Nothing but the picture reads what it moves, nor depends on when it ends: a fast-forward may end
+    /// it in a later frame than frame stepping would, on the same last value.
+    /// </summary>
+    public Tween SetCosmetic()
+    {
+        Cosmetic = true;
         return this;
     }
 
