@@ -80,7 +80,12 @@ public sealed class Sparks : Component
                 Move(dt + _unmoved);
             return;
         }
-        // a faded burst is hidden and lays its sparks anew when thrown again: its last move shows nowhere
+        // a faded burst is hidden and lays its sparks anew when thrown again: where they end shows nowhere
+        foreach (var (node, image, _) in _sparks)
+        {
+            node.Scale = new Vector2(0.4f);
+            image.Color = image.Color.WithAlpha(0);
+        }
         if (Pool is not null)
             Pool.Return(this);
         else
