@@ -13,6 +13,11 @@ public sealed class Sparks : Component
     private float _age;
     // seconds of flight not yet moved: fast-forwarded frames are never drawn
     private float _unmoved;
+    // the throw's speed and seed; the sparks are aimed when they first move, so a burst that fades
+    // while fast-forwarded is never aimed at all
+    private float _speed;
+    private int _seed;
+    private bool _aimed;
 
     /// <summary>Seconds on screen.</summary>
     public float lifetime = 0.55f;
@@ -32,13 +37,12 @@ public sealed class Sparks : Component
     {
         _age = 0;
         _unmoved = 0;
+        _speed = speed;
+        _seed = seed;
+        _aimed = false;
         ThrownInFrame = App.Frame;
         for (var i = 0; i < count; i++)
         {
-            // golden-angle steps spread the sparks evenly round the circle; the seed turns the whole fan
-            var angle = seed * 0.7f + i * 2.3999632f;
-            var reach = 0.55f + 0.45f * Fraction(seed * 31 + i * 17);
-            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed * reach - new Vector2(0, speed * 0.5f);
             if (i < _sparks.Count)
             {
                 // a burst thrown again lays its sparks back as new ones lie
@@ -47,7 +51,6 @@ public sealed class Sparks : Component
                 node.Scale = Vector2.One;
                 node.Size = new Vector2(size);
                 image.Color = color;
-                _sparks[i] = (node, image, v);
             }
             else
             {
@@ -56,8 +59,21 @@ public sealed class Sparks : Component
                 image.Color = color;
                 image.Roundness = 0.3f;
                 image.RaycastTarget = false;
-                _sparks.Add((node, image, v));
+                _sparks.Add((node, image, Vector2.Zero));
             }
+        }
+    }
+
+    private void Aim()
+    {
+        _aimed = true;
+        for (var i = 0; i < _sparks.Count; i++)
+        {
+            // golden-angle steps spread the sparks evenly round the circle; the seed turns the whole fan
+            var angle = _seed * 0.7f + i * 2.3999632f;
+            var reach = 0.55f + 0.45f * Fraction(_seed * 31 + i * 17);
+            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * _speed * reach - new Vector2(0, _speed * 0.5f);
+            _sparks[i] = _sparks[i] with { Velocity = v };
         }
     }
 
@@ -96,6 +112,8 @@ public sealed class Sparks : Component
     private void Move(float dt)
     {
         _unmoved = 0;
+        if (!_aimed)
+            Aim();
         var left = Math.Clamp(1 - _age / lifetime, 0f, 1f);
         for (var i = 0; i < _sparks.Count; i++)
         {
