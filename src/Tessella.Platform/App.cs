@@ -96,7 +96,7 @@ public sealed class App
         Focus.Route();
         ActiveScene?.RunTimers(scaled);
         Persistent.RunTimers(scaled);
-        Tweens.Tick(scaled, dt);
+        Tweens.Tick(scaled, dt, drawn: !FastForwarding);
         ActiveScene?.FlushDestroys();
         Persistent.FlushDestroys();
         ApplyPendingLoad();

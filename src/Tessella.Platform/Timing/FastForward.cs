@@ -60,6 +60,8 @@ public static class FastForward
         finally
         {
             app.FastForwarding = outer;
+            if (!outer)
+                app.Tweens.CatchUp();
         }
         return frames;
     }

@@ -63,7 +63,8 @@ public sealed class Tweens
         return (scaled, unscaled);
     }
 
-    internal void Tick(float dt, float unscaledDt)
+    /// <param name="drawn">false in a fast-forwarded frame, in which cosmetic tweens only count their time</param>
+    internal void Tick(float dt, float unscaledDt, bool drawn = true)
     {
         if (_added.Count > 0)
         {
@@ -75,9 +76,16 @@ public sealed class Tweens
         for (var i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
-            t.Advance(t.Unscaled ? unscaledDt : dt);
+            t.Advance(t.Unscaled ? unscaledDt : dt, drawn);
         }
         _running.RemoveAll(static t => t.IsDone);
+    }
+
+    /// <summary>At the end of a fast-forward: every cosmetic tween shows its value, as after frame stepping.</summary>
+    internal void CatchUp()
+    {
+        foreach (var t in _running)
+            t.CatchUp();
     }
 
     internal void Clear()
