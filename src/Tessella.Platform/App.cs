@@ -58,6 +58,8 @@ public sealed class App
     public double UnscaledTime { get; private set; }
     public float TimeScale { get; set; } = 1;
     public long Frame { get; private set; }
+    /// <summary>The frames now stepped are fast-forwarded and never drawn: what only shows may skip its per-frame work.</summary>
+    public bool FastForwarding { get; internal set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Loads a scene at the end of the current frame; the one before it and all it holds are discarded.</summary>
@@ -94,7 +96,7 @@ public sealed class App
         Focus.Route();
         ActiveScene?.RunTimers(scaled);
         Persistent.RunTimers(scaled);
-        Tweens.Tick(scaled, dt);
+        Tweens.Tick(scaled, dt, drawn: !FastForwarding);
         ActiveScene?.FlushDestroys();
         Persistent.FlushDestroys();
         ApplyPendingLoad();

@@ -5,7 +5,7 @@ using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Board;
 
-/// <summary>The burst on a cleared cell: it grows, fades, and goes.</summary>
+/// <summary>The burst on a cleared cell: it grows, fades, and goes; nothing but the picture waits for it.</summary>
 public sealed class ClearLineEffect : Component
 {
     public Image? sonImage;
@@ -26,15 +26,15 @@ public sealed class ClearLineEffect : Component
     public void clearEffect()
     {
         scale();
-        Invoke(changeAlpha, alphaDelay);
-        Invoke(Node.Destroy, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
+        InvokeCosmetic(changeAlpha, alphaDelay);
+        InvokeCosmetic(Node.Destroy, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
     }
 
-    public void scale() => Node.TweenScale(new Vector2(scaleAmount), scaleDuration);
+    public void scale() => Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic();
 
     public void changeAlpha()
     {
         if (sonImage is not null)
-            sonImage.TweenAlpha(alphaAmount, alphaDuration);
+            sonImage.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic();
     }
 }

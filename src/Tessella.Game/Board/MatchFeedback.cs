@@ -9,7 +9,8 @@ namespace Tessella.Game.Board;
 /// How the board answers the player: a landed piece settles into its cells with a drop sound, a
 /// clearing of two or more groups sounds a combo and flashes a ring over the board, the first new best
 /// score of the match pops the score with sparks, and a lost match sounds its end. Reduced motion
-/// leaves out the settle, the ring, the pop and the sparks, never the sounds.
+/// leaves out the settle, the ring, the pop and the sparks, never the sounds. Only the picture waits for
+/// any of them, so they are cosmetic to a fast-forward.
 /// </summary>
 public sealed class MatchFeedback(MatchContext match) : Component
 {
@@ -55,7 +56,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         App.Services.Audio.Play(Sounds.Record);
         if (Reduced || score is null)
             return;
-        score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5);
+        score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic();
         var sparks = score.Parent!.AddChild(new Node(RecordSparksName) { Position = score.Position }).AddComponent<Sparks>();
         sparks.lifetime = 0.8f;
         sparks.Throw(recordColor, 16, 760, 22, 5);
@@ -70,7 +71,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         {
             var face = cell.innerImage.Node;
             face.KillTweens();
-            face.TweenScale(new Vector2(SettleFrom), Vector2.One, SettleSeconds).SetEase(Ease.OutBack);
+            face.TweenScale(new Vector2(SettleFrom), Vector2.One, SettleSeconds).SetEase(Ease.OutBack).SetCosmetic();
         }
     }
 
@@ -86,7 +87,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         ring.Sprite = "burst";
         ring.RaycastTarget = false;
         ring.Color = recordColor.WithAlpha(0.7f);
-        node.TweenScale(new Vector2(0.4f), new Vector2(1.3f), RingSeconds);
-        ring.TweenAlpha(0, RingSeconds).OnComplete(node.Destroy);
+        node.TweenScale(new Vector2(0.4f), new Vector2(1.3f), RingSeconds).SetCosmetic();
+        ring.TweenAlpha(0, RingSeconds).SetCosmetic().OnComplete(node.Destroy);
     }
 }

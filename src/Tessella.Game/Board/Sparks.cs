@@ -11,6 +11,13 @@ public sealed class Sparks : Component
 
     private readonly List<(Node Node, Image Image, Vector2 Velocity)> _sparks = [];
     private float _age;
+    // seconds of flight not yet moved: fast-forwarded frames are never drawn
+    private float _unmoved;
+    // the throw's speed and seed; the sparks are aimed when they first move, so a burst that fades
+    // while fast-forwarded is never aimed at all
+    private float _speed;
+    private int _seed;
+    private bool _aimed;
 
     /// <summary>Seconds on screen.</summary>
     public float lifetime = 0.55f;
@@ -29,13 +36,13 @@ public sealed class Sparks : Component
     public void Throw(Color color, int count, float speed, float size, int seed)
     {
         _age = 0;
+        _unmoved = 0;
+        _speed = speed;
+        _seed = seed;
+        _aimed = false;
         ThrownInFrame = App.Frame;
         for (var i = 0; i < count; i++)
         {
-            // golden-angle steps spread the sparks evenly round the circle; the seed turns the whole fan
-            var angle = seed * 0.7f + i * 2.3999632f;
-            var reach = 0.55f + 0.45f * Fraction(seed * 31 + i * 17);
-            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed * reach - new Vector2(0, speed * 0.5f);
             if (i < _sparks.Count)
             {
                 // a burst thrown again lays its sparks back as new ones lie
@@ -44,7 +51,6 @@ public sealed class Sparks : Component
                 node.Scale = Vector2.One;
                 node.Size = new Vector2(size);
                 image.Color = color;
-                _sparks[i] = (node, image, v);
             }
             else
             {
@@ -53,8 +59,21 @@ public sealed class Sparks : Component
                 image.Color = color;
                 image.Roundness = 0.3f;
                 image.RaycastTarget = false;
-                _sparks.Add((node, image, v));
+                _sparks.Add((node, image, Vector2.Zero));
             }
+        }
+    }
+
+    private void Aim()
+    {
+        _aimed = true;
+        for (var i = 0; i < _sparks.Count; i++)
+        {
+            // golden-angle steps spread the sparks evenly round the circle; the seed turns the whole fan
+            var angle = _seed * 0.7f + i * 2.3999632f;
+            var reach = 0.55f + 0.45f * Fraction(_seed * 31 + i * 17);
+            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * _speed * reach - new Vector2(0, _speed * 0.5f);
+            _sparks[i] = _sparks[i] with { Velocity = v };
         }
     }
 
@@ -69,6 +88,32 @@ public sealed class Sparks : Component
     protected override void Update(float dt)
     {
         _age += dt;
+        if (_age < lifetime)
+        {
+            if (App.FastForwarding)
+                _unmoved += dt;
+            else
+                Move(dt + _unmoved);
+            return;
+        }
+        // a faded burst is hidden and lays its sparks anew when thrown again: where they end shows nowhere
+        foreach (var (node, image, _) in _sparks)
+        {
+            node.Scale = new Vector2(0.4f);
+            image.Color = image.Color.WithAlpha(0);
+        }
+        if (Pool is not null)
+            Pool.Return(this);
+        else
+            Node.Destroy();
+    }
+
+    /// <summary>One step of flight; after fast-forwarded frames, one step over all of them, as a long frame takes.</summary>
+    private void Move(float dt)
+    {
+        _unmoved = 0;
+        if (!_aimed)
+            Aim();
         var left = Math.Clamp(1 - _age / lifetime, 0f, 1f);
         for (var i = 0; i < _sparks.Count; i++)
         {
@@ -79,11 +124,5 @@ public sealed class Sparks : Component
             image.Color = image.Color.WithAlpha(left);
             _sparks[i] = (node, image, v);
         }
-        if (_age < lifetime)
-            return;
-        if (Pool is not null)
-            Pool.Return(this);
-        else
-            Node.Destroy();
     }
 }

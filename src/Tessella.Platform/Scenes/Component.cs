@@ -61,6 +61,9 @@ public abstract class Component
     /// <summary>Calls the action after the given seconds of game time, unless the scene or this component is gone by then.</summary>
     public void Invoke(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds);
 
+    /// <summary>As <see cref="Invoke"/>, for a call only the picture depends on: a fast-forward runs it late rather than stop for it.</summary>
+    public void InvokeCosmetic(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds, cosmetic: true);
+
     /// <summary>
     /// Makes this component the single one of its class in its scene. A second live one destroys its
     /// own node and returns false; the claim ends when the holder is destroyed.

@@ -159,8 +159,8 @@ public sealed class Scene
         Delayed.Run();
     }
 
-    /// <summary>Seconds of game time until a sequence step or a delayed call of this scene is due.</summary>
-    internal double NextTimerDue() => Math.Min(Sequences.NextDue(), Delayed.NextDue());
+    /// <summary>Seconds of game time until a sequence step or a delayed call of this scene is due, and until a cosmetic call is.</summary>
+    internal TimerDue NextTimerDue() => Delayed.NextDue().With(Sequences.NextDue(), cosmetic: false);
 
     /// <summary>Stops the scene's timed sequences, delayed calls and tweens, as its unload would, and keeps its nodes.</summary>
     public void StopTimers()

@@ -25,6 +25,8 @@ public sealed class Tween
     public float Elapsed { get; private set; }
     public Ease Ease { get; private set; } = Ease.Default;
     public bool Unscaled { get; private set; }
+    /// <summary>Only the picture depends on it: a fast-forward need not stop at its end.</summary>
+    public bool Cosmetic { get; private set; }
     public bool IsDone { get; private set; }
 
     public Tween SetEase(Ease ease)
@@ -40,15 +42,35 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// Nothing but the picture reads what it moves, nor depends on when it ends: a fast-forward may end
+    /// it in a later frame than frame stepping would, on the same last value, and applies its value only
+    /// at its end or when the fast-forward stops.
+    /// </summary>
+    public Tween SetCosmetic()
+    {
+        Cosmetic = true;
+        return this;
+    }
+
     public Tween OnComplete(Action action)
     {
         _onComplete += action;
         return this;
     }
 
-    public void Kill() => IsDone = true;
+    public void Kill()
+    {
+        // a killed tween leaves what it last showed
+        CatchUp();
+        IsDone = true;
+    }
 
-    internal void Advance(float dt)
+    /// <summary>Moved on by fast-forwarded frames and not yet applied: nothing draws or reads a cosmetic value meanwhile.</summary>
+    internal bool Unapplied { get; private set; }
+
+    /// <param name="drawn">false in a fast-forwarded frame: a cosmetic tween then only counts its time, and applies at its end</param>
+    internal void Advance(float dt, bool drawn = true)
     {
         if (IsDone)
             return;
@@ -58,7 +80,13 @@ public sealed class Tween
             return;
         }
         Elapsed += dt;
-        var t = Duration <= 0 ? 1f : Math.Min(1f, Elapsed / Duration);
+        var t = Progress;
+        if (t < 1f && Cosmetic && !drawn)
+        {
+            Unapplied = true;
+            return;
+        }
+        Unapplied = false;
         _apply(Easing.Apply(Ease, t));
         if (t >= 1f)
         {
@@ -66,4 +94,15 @@ public sealed class Tween
             _onComplete?.Invoke();
         }
     }
+
+    /// <summary>Applies the value of a tween moved on by fast-forwarded frames, as its last frame would have.</summary>
+    internal void CatchUp()
+    {
+        if (!Unapplied || IsDone || Owner.IsDestroyed)
+            return;
+        Unapplied = false;
+        _apply(Easing.Apply(Ease, Progress));
+    }
+
+    private float Progress => Duration <= 0 ? 1f : Math.Min(1f, Elapsed / Duration);
 }

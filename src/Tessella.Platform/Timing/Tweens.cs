@@ -42,10 +42,13 @@ public sealed class Tweens
     public bool IsTweening(object target) =>
         _running.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target)) || _added.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
-    /// <summary>Seconds until the earliest tween ends, on game time and on real time; infinity when none runs.</summary>
-    internal (double Scaled, double Unscaled) NextEnd()
+    /// <summary>
+    /// Seconds until the earliest tween ends, on game time and on real time, of those that matter to the
+    /// game and of the cosmetic ones; infinity when none runs.
+    /// </summary>
+    internal (TimerDue Scaled, TimerDue Unscaled) NextEnd()
     {
-        double scaled = double.PositiveInfinity, unscaled = double.PositiveInfinity;
+        TimerDue scaled = TimerDue.None, unscaled = TimerDue.None;
         foreach (var list in (ReadOnlySpan<List<Tween>>)[_running, _added])
             foreach (var t in list)
             {
@@ -53,14 +56,15 @@ public sealed class Tweens
                     continue;
                 var left = t.Duration - t.Elapsed;
                 if (t.Unscaled)
-                    unscaled = Math.Min(unscaled, left);
+                    unscaled = unscaled.With(left, t.Cosmetic);
                 else
-                    scaled = Math.Min(scaled, left);
+                    scaled = scaled.With(left, t.Cosmetic);
             }
         return (scaled, unscaled);
     }
 
-    internal void Tick(float dt, float unscaledDt)
+    /// <param name="drawn">false in a fast-forwarded frame, in which cosmetic tweens only count their time</param>
+    internal void Tick(float dt, float unscaledDt, bool drawn = true)
     {
         if (_added.Count > 0)
         {
@@ -72,9 +76,16 @@ public sealed class Tweens
         for (var i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
-            t.Advance(t.Unscaled ? unscaledDt : dt);
+            t.Advance(t.Unscaled ? unscaledDt : dt, drawn);
         }
         _running.RemoveAll(static t => t.IsDone);
+    }
+
+    /// <summary>At the end of a fast-forward: every cosmetic tween shows its value, as after frame stepping.</summary>
+    internal void CatchUp()
+    {
+        foreach (var t in _running)
+            t.CatchUp();
     }
 
     internal void Clear()

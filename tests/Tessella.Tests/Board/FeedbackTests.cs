@@ -1,6 +1,7 @@
 using Tessella.Game;
 using Tessella.Game.Board;
 using Tessella.Platform.Storage;
+using Tessella.Platform.Timing;
 using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Board;
@@ -85,6 +86,34 @@ public class FeedbackTests
         Assert.Equal(first, second);
         Assert.Equal(8, bursts);
         Assert.Equal(bursts, game.App.ActiveScene!.AllNodes().Count(n => n.Name == "Sparks"));
+    }
+
+    /// <summary>What the scene shows: every node with its place, size and look; a faded spark's place is never shown.</summary>
+    private static List<string> Picture(GameDriver game) =>
+        game.App.ActiveScene!.AllNodes().Select(n =>
+            $"{n.Name} {n.ActiveInHierarchy} {(n.Name == "Spark" ? "" : n.WorldPosition)} {n.Scale} {n.Size} {n.GetComponent<Tessella.Platform.Ui.Graphic>()?.Color}").ToList();
+
+    // Catches an effect that a fast-forward ends late on another look than stepping gives, or leaves
+    // undone: the frames it skips for them are never drawn, but what stays on screen must be the same.
+    [Theory]
+    [InlineData("#######.")]
+    [InlineData("#######.|.......#|.......#|.......#|.......#|.......#|.......#|.......#")]
+    public void A_clearing_fast_forwarded_leaves_the_board_looking_as_stepped(string picture)
+    {
+        List<string> Cleared(bool fastForward)
+        {
+            var game = Game(reducedMotion: false);
+            game.Offer(K.Punto, K.Piu, K.cube);
+            game.FillPicture(picture.Split('|'));
+            game.Drop(0, 7, 0);
+            if (fastForward)
+                game.App.Run(GameDriver.Frame, 2.5);
+            else
+                game.Settle();
+            return Picture(game);
+        }
+
+        Assert.Equal(Cleared(fastForward: false), Cleared(fastForward: true));
     }
 
     // Catches an action that goes silent, or a sound played for the wrong action.

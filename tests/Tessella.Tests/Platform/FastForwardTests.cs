@@ -65,4 +65,49 @@ public class FastForwardTests
                 yield return 0.5f;
         }
     }
+
+    // Catches a cosmetic timer that still costs a frame of its own, one left undone or cut short when its
+    // frame is skipped, one not showing its value when a run ends in its midst, one never run once only
+    // such timers wait, and the flag left on after a run.
+    [Fact]
+    public void Cosmetic_timers_fall_in_the_frames_run_anyway_and_end_as_when_stepped()
+    {
+        var f = new Fixture();
+        var owner = f.Scene.Root.AddChild(new Node("owner")).AddComponent<Probe>();
+        var log = new List<string>();
+        var drawn = new List<bool>();
+        owner.StartSequence(Steps());
+        owner.InvokeCosmetic(() => log.Add("cosmetic call"), 0.1f);
+        owner.Node.TweenScale(new Vector2(2), 0.2f).SetCosmetic().OnComplete(() => log.Add($"cosmetic tween {owner.Node.Scale.X}"));
+        var late = f.Scene.Root.AddChild(new Node("late"));
+        var midway = f.Scene.Root.AddChild(new Node("midway"));
+        midway.TweenScale(new Vector2(3), 1f).SetCosmetic();
+
+        var frames = f.App.Run(Frame, maxSeconds: 10, until: () => log.Contains("step"));
+
+        Assert.Equal(1, frames);
+        // late: in the frame of the step, after it
+        Assert.Equal(["step", "cosmetic call", "cosmetic tween 2"], log);
+        Assert.False(f.App.FastForwarding);
+        Assert.Equal([true], drawn);
+        // half way with the default ease: 1 + 2 * 0.75
+        Assert.Equal(2.5f, midway.Scale.X, 0.001f);
+
+        // with only cosmetic timers waiting a run still takes them to their end
+        late.TweenScale(new Vector2(3), 0.4f).SetCosmetic();
+        owner.InvokeCosmetic(() => log.Add("last call"), 0.7f);
+        // at 0.4 s, 0.5 s (the midway tween's end) and 0.7 s
+        Assert.Equal(3, f.App.Run(Frame, maxSeconds: 10));
+        Assert.Equal(3, late.Scale.X);
+        Assert.Equal(3, midway.Scale.X);
+        Assert.Equal("last call", log[^1]);
+        Assert.Equal(double.PositiveInfinity, f.App.NextDueIn());
+
+        IEnumerator<float> Steps()
+        {
+            yield return 0.5f;
+            drawn.Add(f.App.FastForwarding);
+            log.Add("step");
+        }
+    }
 }

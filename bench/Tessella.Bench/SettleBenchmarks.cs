@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using Tessella.Game;
+using Tessella.Game.Board;
+using Tessella.Platform;
+using Tessella.Platform.Device;
+using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
+using Tessella.Platform.Timing;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Bench;
+
+/// <summary>
+/// The frames after a drop that completes groups on the classic board, fast-forwarded as the autoplayer
+/// runs them until the clearing is over: a row of eight cells, and a row and a column together (fifteen
+/// cells, a combo). Each operation fills the groups' cells of an empty board and runs the drop's control
+/// step, which queues them and empties the first, then the frames until the last is empty, while the bursts
+/// of the operation before still fade, as they do between the drops of a match. The pointer is never
+/// placed, as in the autoplayer. Returns the frames run.
+/// </summary>
+[MemoryDiagnoser]
+public class SettleBenchmarks
+{
+    private static readonly Color Filled = Color.Hex("336699");
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessella-bench-" + Guid.NewGuid().ToString("N"));
+    private App _app = null!;
+    private MatchContext _match = null!;
+    private QuadManager[] _row = null!;
+    private QuadManager[] _rowAndColumn = null!;
+    private Func<bool> _settled = null!;
+
+    [GlobalSetup]
+    public void CreateGame()
+    {
+        _app = TessellaGame.Create(new AppServices
+        {
+            Random = new RandomSource(3),
+            Log = new SilentLog(),
+            Audio = new SilentAudio(),
+            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Preferences = new MemoryPreferences(),
+            DataFolder = _folder,
+        }, TessellaGame.ClassicScene).App;
+        // dealt, and every opening effect over
+        for (var i = 0; i < 300; i++)
+            _app.Step(BenchGame.Frame);
+        _match = _app.ActiveScene!.Claims.Find<GameManager>()!.Match;
+        var cells = _match.Game.quadsList;
+        _row = cells.Where(c => c.GridY == 0).ToArray();
+        _rowAndColumn = cells.Where(c => c.GridY == 0 || c.GridX == 7).ToArray();
+        _settled = () => !_match.Lines.Busy;
+    }
+
+    [GlobalCleanup]
+    public void RemoveFolder()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public int ClearRow() => Clear(_row);
+
+    [Benchmark]
+    public int ClearRowAndColumn() => Clear(_rowAndColumn);
+
+    private int Clear(QuadManager[] cells)
+    {
+        foreach (var cell in cells)
+            cell.Fill(Filled);
+        var lines = _match.Lines;
+        lines.BeginDrop();
+        lines.checkLines();
+        if (!lines.IsFreeing)
+            throw new InvalidOperationException("nothing was completed");
+        return _app.Run(BenchGame.Frame, 30, _settled);
+    }
+}
