@@ -105,18 +105,18 @@ public sealed class FrameCheck
             if (!cache.PresentedThroughTarget)
             {
                 if (!Same(shown, image.Width, image.Height, _fresh, _width, _height))
-                    Differ("drawn straight into the window, not the fresh picture", shown, image.Width, _fresh);
+                    Differ("drawn straight into the window, not the fresh picture", image.Width, image.Height, shown, _fresh);
                 return;
             }
             cache.ReadKept(ref _kept, out var keptWidth, out var keptHeight);
             if (!cache.ReadRedrawn(ref _redrawn, out var redrawnWidth, out var redrawnHeight))
-                Differ("no second target to redraw the frame in", [], image.Width, []);
+                Differ("no second target to redraw the frame in", image.Width, image.Height);
             else if (!Same(_kept, keptWidth, keptHeight, _redrawn, redrawnWidth, redrawnHeight))
-                Differ("the kept picture is not the frame redrawn whole", _kept, keptWidth, _redrawn);
+                Differ("the kept picture is not the frame redrawn whole", keptWidth, keptHeight, _kept, _redrawn);
             else if (!SameColours(shown, image.Width, image.Height, _kept, keptWidth, keptHeight))
-                Differ("the window is not the kept picture it was copied from", shown, image.Width, _kept, ColourBytes);
+                Differ("the window is not the kept picture it was copied from", image.Width, image.Height, shown, _kept, ColourBytes);
             else if (image.Width != _width || image.Height != _height)
-                Differ("the window is not of the fresh picture's size", [], image.Width, []);
+                Differ("the window is not of the fresh picture's size", image.Width, image.Height);
             else if (!shown.SequenceEqual(_fresh))
             {
                 Ties++;
@@ -138,11 +138,11 @@ public sealed class FrameCheck
         $"frame_check={Differed}/{Frames}" + (Ties > 0 ? $" ties={Ties}" : "") + (Resizing > 0 ? $" resizing={Resizing}" : "")
         + (Differed > 0 ? " first: " + FirstDifference : "") + (Ties > 0 ? " first tie: " + FirstTie : "");
 
-    private void Differ(string what, ReadOnlySpan<byte> a, int width, ReadOnlySpan<byte> b, uint mask = AllBytes)
+    private void Differ(string what, int width, int height, ReadOnlySpan<byte> a = default, ReadOnlySpan<byte> b = default, uint mask = AllBytes)
     {
         Differed++;
         if (Differed == 1)
-            FirstDifference = $"frame {Frames}, {what}" + (a.Length == b.Length && a.Length > 0 ? ", first " + Where(a, width, b, mask) : "");
+            FirstDifference = $"frame {Frames} at {width}x{height}, {what}" + (a.Length == b.Length && a.Length > 0 ? ", first " + Where(a, width, b, mask) : "");
     }
 
     private static bool Same(ReadOnlySpan<byte> a, int aWidth, int aHeight, ReadOnlySpan<byte> b, int bWidth, int bHeight) =>
