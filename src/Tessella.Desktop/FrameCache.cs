@@ -45,6 +45,9 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
     // the target holds the picture of the previous list
     private bool _kept;
 
+    // the previous list reached the window through the target, not drawn there directly
+    private bool _presentedThroughTarget;
+
     // what the previous list was drawn over and with
     private RColor _previousBackground;
     private int _previousTextGeneration;
@@ -68,6 +71,7 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
         // a window whose pixels are not its screen size (high-DPI scaling) or none at all is drawn directly
         var usable = Enabled && _supported && width > 0 && height > 0
             && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+        _presentedThroughTarget = false;
         if (!usable)
         {
             Release();
@@ -90,7 +94,11 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
         renderer.Paint(list, 0, list.Count);
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        ReleaseRedrawn();
+    }
 
     private void DrawThroughTarget(RColor background, int width, int height)
     {
@@ -129,6 +137,7 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
         }
         EndTarget();
         _kept = true;
+        _presentedThroughTarget = true;
         CopyToWindow(width, height);
     }
 

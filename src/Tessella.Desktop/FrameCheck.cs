@@ -1,11 +1,21 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Tessella.Desktop;
 
 /// <summary>
-/// Proof that the frame cache changes nothing on screen: each frame is drawn from scratch first and
-/// read back, then drawn as the cache draws it and read back again, and the frames whose two pictures
-/// differ in any pixel are counted.
+/// Proof that the frame cache changes nothing on screen. Each frame is drawn from scratch straight
+/// into the window first and read back, then drawn as the cache draws it, and three things are
+/// checked of what the cache is responsible for: the kept picture equals, to the bit, the whole frame
+/// drawn from scratch into a second target made and drawn as the kept one is; the window, after the
+/// copy, equals the kept picture; and, where both hold, the window equals the picture drawn straight
+/// into it. A frame failing either of the first two differed. One failing only the last is a tie: the
+/// window's rows run up from its bottom and the target's down from its top, so a triangle is turned
+/// over between the two, and a pixel whose centre lies exactly on its edge falls to the other side by
+/// the rasteriser's rule for ties. Both are correct pictures of the frame; such frames are counted
+/// apart. A frame drawn without the cache must equal the fresh picture outright.
 /// A frame drawn while the window is being resized is set aside, not compared: the display gives the
 /// window its new size, and the driver its back buffer, before the game reads the window's events,
 /// so the frame is drawn at the old size into a buffer of another. Neither picture then shows what a
@@ -15,13 +25,27 @@ namespace Tessella.Desktop;
 /// </summary>
 public sealed class FrameCheck
 {
+    /// <summary>
+    /// Names a fill, "x,y,width,height" in window pixels, drawn on top of every checked frame: a test's
+    /// way to put an edge exactly where it wants one.
+    /// </summary>
+    public const string FillVariable = "TESSELLA_CHECK_FILL";
+
     private const int GlRgba = 0x1908;
     private const int GlUnsignedByte = 0x1401;
 
     // what a read leaves in a pixel outside the buffer: no pixel of a drawn window is clear with this colour
     private const uint Untouched = 0x00A55A3C;
 
+    private const uint AllBytes = 0xFFFFFFFFu;
+
+    // red, green and blue of a pixel read as one word
+    private static readonly uint ColourBytes = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
+
+    private readonly Rectangle? _fill = ParseFill(Environment.GetEnvironmentVariable(FillVariable));
     private byte[] _fresh = [];
+    private byte[] _kept = [];
+    private byte[] _redrawn = [];
     private int _width;
     private int _height;
 
@@ -31,14 +55,31 @@ public sealed class FrameCheck
     /// <summary>Frames compared.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Frames where the cache's picture or its copy into the window was not the full redraw's.</summary>
     public int Differed { get; private set; }
+
+    /// <summary>Frames whose cached and fresh pictures differ only as two correct rasterisations of one frame do.</summary>
+    public int Ties { get; private set; }
 
     /// <summary>Frames set aside because the window's size changed under them.</summary>
     public int Resizing { get; private set; }
 
     public string FirstDifference { get; private set; } = "";
 
-    /// <summary>Call after drawing the frame from scratch.</summary>
+    public string FirstTie { get; private set; } = "";
+
+    /// <summary>Adds the fill named by <see cref="FillVariable"/>, if any, at the end of the frame's list.</summary>
+    public void AddFill(DrawList list)
+    {
+        if (_fill is not { } rect)
+            return;
+        ref var c = ref list.Add();
+        c.Kind = DrawKind.Fill;
+        c.Rect = rect;
+        c.Color = new RColor(200, 30, 120, 255);
+    }
+
+    /// <summary>Call after drawing the frame from scratch into the window.</summary>
     public void TakeFresh()
     {
         Read(ref _fresh, out _width, out _height);
@@ -46,8 +87,8 @@ public sealed class FrameCheck
         _freshFitted = Holds(_width - 1, _height - 1) && !Holds(_width, 0) && !Holds(0, _height);
     }
 
-    /// <summary>Call after drawing the same frame through the cache.</summary>
-    public unsafe void Compare()
+    /// <summary>Call after the same frame went into the window through the cache.</summary>
+    public unsafe void Compare(FrameCache cache)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -60,14 +101,28 @@ public sealed class FrameCheck
                 return;
             }
             Frames++;
-            var cached = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            if (image.Width == _width && image.Height == _height && cached.SequenceEqual(_fresh))
+            var shown = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            if (!cache.PresentedThroughTarget)
+            {
+                if (!Same(shown, image.Width, image.Height, _fresh, _width, _height))
+                    Differ("drawn straight into the window, not the fresh picture", image.Width, image.Height, shown, _fresh);
                 return;
-            Differed++;
-            if (Differed > 1)
-                return;
-            var at = image.Width == _width && image.Height == _height ? cached.CommonPrefixLength(_fresh) / 4 : 0;
-            FirstDifference = $"frame {Frames} at {image.Width}x{image.Height}, first at pixel ({at % Math.Max(1, image.Width)},{at / Math.Max(1, image.Width)})";
+            }
+            cache.ReadKept(ref _kept, out var keptWidth, out var keptHeight);
+            if (!cache.ReadRedrawn(ref _redrawn, out var redrawnWidth, out var redrawnHeight))
+                Differ("no second target to redraw the frame in", image.Width, image.Height);
+            else if (!Same(_kept, keptWidth, keptHeight, _redrawn, redrawnWidth, redrawnHeight))
+                Differ("the kept picture is not the frame redrawn whole", keptWidth, keptHeight, _kept, _redrawn);
+            else if (!SameColours(shown, image.Width, image.Height, _kept, keptWidth, keptHeight))
+                Differ("the window is not the kept picture it was copied from", image.Width, image.Height, shown, _kept, ColourBytes);
+            else if (image.Width != _width || image.Height != _height)
+                Differ("the window is not of the fresh picture's size", image.Width, image.Height);
+            else if (!shown.SequenceEqual(_fresh))
+            {
+                Ties++;
+                if (Ties == 1)
+                    FirstTie = $"frame {Frames} at {image.Width}x{image.Height}, {CountDiffering(shown, _fresh, AllBytes)} pixel(s), first {Where(shown, image.Width, _fresh, AllBytes)}";
+            }
         }
         finally
         {
@@ -76,11 +131,63 @@ public sealed class FrameCheck
     }
 
     /// <summary>
-    /// frame_check=N/M: M frames compared, N of them differed; and how many were set aside, if any,
-    /// as drawn while the window was resized.
+    /// frame_check=N/M: M frames compared, N of them differed; then how many were ties, and how many
+    /// were set aside as drawn while the window was resized, if any; then the first difference and the first tie.
     /// </summary>
     public string Summary() =>
-        $"frame_check={Differed}/{Frames}" + (Resizing > 0 ? $" resizing={Resizing}" : "") + (Differed > 0 ? " first: " + FirstDifference : "");
+        $"frame_check={Differed}/{Frames}" + (Ties > 0 ? $" ties={Ties}" : "") + (Resizing > 0 ? $" resizing={Resizing}" : "")
+        + (Differed > 0 ? " first: " + FirstDifference : "") + (Ties > 0 ? " first tie: " + FirstTie : "");
+
+    private void Differ(string what, int width, int height, ReadOnlySpan<byte> a = default, ReadOnlySpan<byte> b = default, uint mask = AllBytes)
+    {
+        Differed++;
+        if (Differed == 1)
+            FirstDifference = $"frame {Frames} at {width}x{height}, {what}" + (a.Length == b.Length && a.Length > 0 ? ", first " + Where(a, width, b, mask) : "");
+    }
+
+    private static bool Same(ReadOnlySpan<byte> a, int aWidth, int aHeight, ReadOnlySpan<byte> b, int bWidth, int bHeight) =>
+        aWidth == bWidth && aHeight == bHeight && a.SequenceEqual(b);
+
+    /// <summary>
+    /// Whether the two pictures' colours are the same, their alpha aside: a window without an alpha
+    /// channel reads back opaque where the kept picture holds what the blending left in it.
+    /// </summary>
+    private static bool SameColours(ReadOnlySpan<byte> a, int aWidth, int aHeight, ReadOnlySpan<byte> b, int bWidth, int bHeight) =>
+        aWidth == bWidth && aHeight == bHeight && a.Length == b.Length && CountDiffering(a, b, ColourBytes) == 0;
+
+    /// <summary>The first pixel, counted from the top left, where two pictures of one size differ in the bytes of the mask.</summary>
+    private static string Where(ReadOnlySpan<byte> a, int width, ReadOnlySpan<byte> b, uint mask)
+    {
+        var x = MemoryMarshal.Cast<byte, uint>(a);
+        var y = MemoryMarshal.Cast<byte, uint>(b);
+        var at = 0;
+        while (at < x.Length && ((x[at] ^ y[at]) & mask) == 0)
+            at++;
+        return $"at pixel ({at % Math.Max(1, width)},{at / Math.Max(1, width)})";
+    }
+
+    private static int CountDiffering(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, uint mask)
+    {
+        var x = MemoryMarshal.Cast<byte, uint>(a);
+        var y = MemoryMarshal.Cast<byte, uint>(b);
+        var count = 0;
+        for (var i = 0; i < x.Length; i++)
+            if (((x[i] ^ y[i]) & mask) != 0)
+                count++;
+        return count;
+    }
+
+    private static Rectangle? ParseFill(string? text)
+    {
+        var parts = text?.Split(',');
+        if (parts is not { Length: 4 })
+            return null;
+        var numbers = new float[4];
+        for (var i = 0; i < 4; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]))
+                return null;
+        return new Rectangle(numbers[0], numbers[1], numbers[2], numbers[3]);
+    }
 
     /// <summary>
     /// Whether the window's back buffer has the pixel, counted from its bottom left: a read of one
@@ -95,6 +202,7 @@ public sealed class FrameCheck
         return pixel != Untouched;
     }
 
+    /// <summary>The window's back buffer, RGBA, top row first (the read turns the buffer's rows over).</summary>
     private static unsafe void Read(ref byte[] into, out int width, out int height)
     {
         // shapes still waiting in the batch are not in the framebuffer yet

@@ -79,11 +79,12 @@ public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, 
         }
         if (check is not null)
         {
+            check.AddFill(list);
             cache.DrawAll(list, background);
             check.TakeFresh();
         }
         cache.Present(background);
-        check?.Compare();
+        check?.Compare(cache);
     }
 
     public void Quit()

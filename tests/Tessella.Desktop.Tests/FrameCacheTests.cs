@@ -26,7 +26,22 @@ public sealed partial class FrameCacheTests : IDisposable
     {
         WriteConfig();
         var run = await Run(150, "--scene", scene.ToString(), "--size", size, "--check-frames", extra);
-        Assert.Matches(@"(?m)^frame_check=0/150\s*$", run.Output);
+        // a tie of the rasteriser between window and kept picture is no fault of the cache
+        Assert.Matches(@"(?m)^frame_check=0/150(?: ties=\d+ first tie: .*)?\s*$", run.Output);
+    }
+
+    // A fill whose right edge lands on the pixel centres of column 721 after the rasteriser's snapping:
+    // the window, whose rows run up, and the kept picture, whose rows run down, take that column to
+    // opposite sides of the edge. Each frame is a tie, not a difference, and it is found at the top of
+    // the fill, which every read of the check takes the same way up; a fill on whole pixels ties nowhere.
+    [WindowTheory]
+    [InlineData("696.4545,90,25.047424,20", "frame_check=0/30 ties=30 first tie: frame 1 at 800x600, 20 pixel(s), first at pixel (721,90)")]
+    [InlineData("696,90,25,20", "frame_check=0/30")]
+    public async Task AnEdgeOnPixelCentresIsATieNotADifference(string fill, string summary)
+    {
+        WriteConfig();
+        var run = await Run(new Dictionary<string, string?> { [FrameCheck.FillVariable] = fill }, 30, "--size", "800x600", "--check-frames");
+        Assert.Matches($"(?m)^{Regex.Escape(summary)}\\s*$", run.Output);
     }
 
     // the same run drawn with the cache and without it ends on the same picture
@@ -118,10 +133,12 @@ public sealed partial class FrameCacheTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "data", "config.json"), """{"ads": "house", "adLoadSeconds": 0.5}""");
     }
 
-    private async Task<DesktopRun> Run(int frames, params string[] extra)
+    private Task<DesktopRun> Run(int frames, params string[] extra) => Run(new Dictionary<string, string?>(), frames, extra);
+
+    private async Task<DesktopRun> Run(IReadOnlyDictionary<string, string?> environment, int frames, params string[] extra)
     {
         string[] args = ["--frames", frames.ToString(), "--seed", "1", "--data-dir", Path.Combine(_folder, "data"), .. extra.Where(a => a.Length > 0)];
-        var run = await DesktopRun.StartAsync(args);
+        var run = await DesktopRun.StartAsync(environment, args);
         Assert.True(run.ExitCode == 0, run.ToString());
         return run;
     }
@@ -139,6 +156,6 @@ public sealed partial class FrameCacheTests : IDisposable
         return PngImage.Load(path);
     }
 
-    [GeneratedRegex(@"frame_check=(\d+)/(\d+)(?: resizing=(\d+))?")]
+    [GeneratedRegex(@"frame_check=(\d+)/(\d+)(?: ties=\d+)?(?: resizing=(\d+))?")]
     private static partial Regex CheckLine();
 }
