@@ -7,6 +7,7 @@ using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Input;
 using Tessella.Platform.Services;
+using Tessella.Platform.Storage;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Bench;
@@ -39,6 +40,23 @@ public sealed class BenchGame : IDisposable
     }
 
     public App App { get; }
+
+    /// <summary>A classic match in a game of its own, with preferences kept in memory, dealt and with every opening effect over.</summary>
+    public static App SettledClassic(string dataFolder)
+    {
+        var app = TessellaGame.Create(new AppServices
+        {
+            Random = new RandomSource(3),
+            Log = new SilentLog(),
+            Audio = new SilentAudio(),
+            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Preferences = new MemoryPreferences(),
+            DataFolder = dataFolder,
+        }, TessellaGame.ClassicScene).App;
+        for (var i = 0; i < 300; i++)
+            app.Step(Frame);
+        return app;
+    }
     public Vector2 Pointer { get; private set; } = new(540, 1850);
     public bool Held { get; private set; }
 

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tessella.Game;
 using Tessella.Platform;
-using Tessella.Platform.Device;
-using Tessella.Platform.Services;
-using Tessella.Platform.Storage;
 using Tessella.Platform.Timing;
 
 namespace Tessella.Bench;
@@ -27,18 +24,7 @@ public class SceneStepBenchmarks
     [GlobalSetup]
     public void CreateGame()
     {
-        _app = TessellaGame.Create(new AppServices
-        {
-            Random = new RandomSource(3),
-            Log = new SilentLog(),
-            Audio = new SilentAudio(),
-            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
-            Preferences = new MemoryPreferences(),
-            DataFolder = _folder,
-        }, TessellaGame.ClassicScene).App;
-        // dealt, and every opening effect over
-        for (var i = 0; i < 300; i++)
-            _app.Step(BenchGame.Frame);
+        _app = BenchGame.SettledClassic(_folder);
         _owner = FirstComponent();
         _call = () => _called = true;
         _wasCalled = () => _called;

@@ -2,9 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Tessella.Game;
 using Tessella.Game.Board;
 using Tessella.Platform;
-using Tessella.Platform.Device;
-using Tessella.Platform.Services;
-using Tessella.Platform.Storage;
 using Tessella.Platform.Timing;
 using Tessella.Platform.Ui;
 
@@ -32,18 +29,7 @@ public class SettleBenchmarks
     [GlobalSetup]
     public void CreateGame()
     {
-        _app = TessellaGame.Create(new AppServices
-        {
-            Random = new RandomSource(3),
-            Log = new SilentLog(),
-            Audio = new SilentAudio(),
-            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
-            Preferences = new MemoryPreferences(),
-            DataFolder = _folder,
-        }, TessellaGame.ClassicScene).App;
-        // dealt, and every opening effect over
-        for (var i = 0; i < 300; i++)
-            _app.Step(BenchGame.Frame);
+        _app = BenchGame.SettledClassic(_folder);
         _match = _app.ActiveScene!.Claims.Find<GameManager>()!.Match;
         var cells = _match.Game.quadsList;
         _row = cells.Where(c => c.GridY == 0).ToArray();
