@@ -61,15 +61,30 @@ public sealed partial class FrameCacheTests : IDisposable
         Assert.Equal(0, differing);
     }
 
+    /// <summary>A classic board at 540x960 with every frame checked, its window focused.</summary>
+    private async Task<PlayingGame> CheckedClassic()
+    {
+        WriteConfig();
+        var game = await PlayingGame.StartAsync("--data-dir", Path.Combine(_folder, "data"), "--size", "540x960", "--seed", "1",
+            "--scene", Scenes.Classic.ToString(), "--check-frames");
+        try
+        {
+            Xdotool.Run("windowfocus", "--sync", game.Window);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        return game;
+    }
+
     // a played session: the focus ring, a piece picked up and dropped, the window resized to wide
     // and back, full screen on and off, and the home page; the kept picture must follow all of it
     [PlayerFact]
     public async Task ThePictureFollowsResizesFullScreenFocusAndSceneChanges()
     {
-        WriteConfig();
-        using var game = await PlayingGame.StartAsync("--data-dir", Path.Combine(_folder, "data"), "--size", "540x960", "--seed", "1",
-            "--scene", Scenes.Classic.ToString(), "--check-frames");
-        Xdotool.Run("windowfocus", "--sync", game.Window);
+        using var game = await CheckedClassic();
         foreach (var step in new[] { "Tab", "Tab", "1", "Left", "Up", "Return", "resize:800x600", "Tab", "resize:540x960", "F11", "F11", "Escape", "Tab" })
         {
             if (step.StartsWith("resize:", StringComparison.Ordinal))
@@ -91,10 +106,7 @@ public sealed partial class FrameCacheTests : IDisposable
     [PlayerFact]
     public async Task AWindowResizedFasterThanItsFramesStillShowsTheFullRedraw()
     {
-        WriteConfig();
-        using var game = await PlayingGame.StartAsync("--data-dir", Path.Combine(_folder, "data"), "--size", "540x960", "--seed", "1",
-            "--scene", Scenes.Classic.ToString(), "--check-frames");
-        Xdotool.Run("windowfocus", "--sync", game.Window);
+        using var game = await CheckedClassic();
         string[] sizes = ["800x600", "540x960", "540x1200", "540x960", "400x700", "540x960", "1000x1000", "540x960"];
         var changes = 0;
         for (var round = 0; round < 5; round++)
