@@ -20,8 +20,19 @@ public abstract class Component
 
     internal bool Awoken { get; private set; }
     internal bool Started { get; set; }
-    /// <summary>Which frame calls the class gives a body; set when the component joins a scene.</summary>
-    internal ComponentKind Kind { get; set; }
+    /// <summary>Which frame calls the class gives a body; found when the component first joins a scene.</summary>
+    internal ComponentKind Kind
+    {
+        get => _kind;
+        set
+        {
+            _kind = value;
+            KindKnown = true;
+        }
+    }
+    private ComponentKind _kind;
+    /// <summary>The class never changes, so a component that leaves and joins again (a kept piece) is not looked up twice.</summary>
+    internal bool KindKnown { get; private set; }
     /// <summary>Where the component stands in its scene's list, so it leaves without a search.</summary>
     internal int SceneSlot { get; set; } = -1;
     /// <summary>True between OnEnable and OnDisable.</summary>
