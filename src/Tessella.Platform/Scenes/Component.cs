@@ -67,7 +67,14 @@ public abstract class Component
     protected virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a timed sequence owned by this component; its first step runs before this returns.</summary>
-    public Sequence StartSequence(IEnumerator<float> steps) => Scene.Sequences.Start(this, steps);
+    public Sequence StartSequence(IEnumerator<float> steps)
+    {
+        _ownsSequences = true;
+        return Scene.Sequences.Start(this, steps);
+    }
+
+    // most components never start a sequence: their sleep need not look through the running ones
+    private bool _ownsSequences;
 
     /// <summary>Calls the action after the given seconds of game time, unless the scene or this component is gone by then.</summary>
     public void Invoke(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds);
@@ -123,7 +130,8 @@ public abstract class Component
             return;
         Live = false;
         // a hidden or switched-off component's sequences end; showing it again starts afresh
-        _node?.Scene?.Sequences.StopOwnedBy(this);
+        if (_ownsSequences)
+            _node?.Scene?.Sequences.StopOwnedBy(this);
         OnDisable();
     }
 
