@@ -9,7 +9,8 @@ namespace Tessella.Bench;
 /// The engine's own share of a headless match: one frame of a settled classic match with the pointer
 /// never placed, as the autoplayer runs it (input routing, the trigger pass, the Update pass, timers,
 /// tweens); a frame in which a timer falls, fast-forwarded over the frames before it; and loading the
-/// match scene again (the old one destroyed, the new one built and woken).
+/// match scene again (the old one destroyed, the new one built and woken); and a dealt piece put out of
+/// the scene and dealt back, as a drop and the next deal move a kept piece.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneStepBenchmarks
@@ -20,6 +21,8 @@ public class SceneStepBenchmarks
     private bool _called;
     private Action _call = null!;
     private Func<bool> _wasCalled = null!;
+    private Platform.Scenes.Node _piece = null!;
+    private Platform.Scenes.Node _tray = null!;
 
     [GlobalSetup]
     public void CreateGame()
@@ -28,6 +31,8 @@ public class SceneStepBenchmarks
         _owner = FirstComponent();
         _call = () => _called = true;
         _wasCalled = () => _called;
+        _piece = DealtPiece();
+        _tray = _piece.Parent!;
     }
 
     [GlobalCleanup]
@@ -55,6 +60,24 @@ public class SceneStepBenchmarks
         _app.LoadScene(TessellaGame.ClassicScene);
         _app.Step(BenchGame.Frame);
         _app.Step(BenchGame.Frame);
+    }
+
+    /// <summary>Every component of the piece put to sleep and out of the scene, then back in and woken.</summary>
+    [Benchmark]
+    public void PutAwayAndDeal()
+    {
+        _piece.SetActive(false);
+        _piece.SetParent(null);
+        _piece.SetParent(_tray, 0);
+        _piece.SetActive(true);
+    }
+
+    private Platform.Scenes.Node DealtPiece()
+    {
+        foreach (var node in _app.ActiveScene!.AllNodes())
+            if (node.GetComponent<Game.Pieces.Piece>() is not null && node.ActiveInHierarchy)
+                return node;
+        throw new InvalidOperationException("the match dealt no piece");
     }
 
     private Platform.Scenes.Component FirstComponent()

@@ -20,8 +20,19 @@ public abstract class Component
 
     internal bool Awoken { get; private set; }
     internal bool Started { get; set; }
-    /// <summary>Which frame calls the class gives a body; set when the component joins a scene.</summary>
-    internal ComponentKind Kind { get; set; }
+    /// <summary>Which frame calls the class gives a body; found when the component first joins a scene.</summary>
+    internal ComponentKind Kind
+    {
+        get => _kind;
+        set
+        {
+            _kind = value;
+            KindKnown = true;
+        }
+    }
+    private ComponentKind _kind;
+    /// <summary>The class never changes, so a component that leaves and joins again (a kept piece) is not looked up twice.</summary>
+    internal bool KindKnown { get; private set; }
     /// <summary>Where the component stands in its scene's list, so it leaves without a search.</summary>
     internal int SceneSlot { get; set; } = -1;
     /// <summary>True between OnEnable and OnDisable.</summary>
@@ -56,7 +67,14 @@ public abstract class Component
     protected virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a timed sequence owned by this component; its first step runs before this returns.</summary>
-    public Sequence StartSequence(IEnumerator<float> steps) => Scene.Sequences.Start(this, steps);
+    public Sequence StartSequence(IEnumerator<float> steps)
+    {
+        _ownsSequences = true;
+        return Scene.Sequences.Start(this, steps);
+    }
+
+    // most components never start a sequence: their sleep need not look through the running ones
+    private bool _ownsSequences;
 
     /// <summary>Calls the action after the given seconds of game time, unless the scene or this component is gone by then.</summary>
     public void Invoke(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds);
@@ -112,7 +130,8 @@ public abstract class Component
             return;
         Live = false;
         // a hidden or switched-off component's sequences end; showing it again starts afresh
-        _node?.Scene?.Sequences.StopOwnedBy(this);
+        if (_ownsSequences)
+            _node?.Scene?.Sequences.StopOwnedBy(this);
         OnDisable();
     }
 

@@ -375,32 +375,32 @@ public sealed class Node
     {
         var old = Scene;
         Scene = scene;
-        foreach (var c in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            old?.Unregister(c);
-            scene?.Register(c);
+            old?.Unregister(_components[i]);
+            scene?.Register(_components[i]);
         }
-        foreach (var child in _children)
-            child.MoveToScene(scene);
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MoveToScene(scene);
         // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
         // disabled component does nothing, and what makes one wakeable later wakes it itself
         if (scene is not null && old is null && ActiveInHierarchy)
-            foreach (var c in _components)
-                c.Wake();
+            for (var i = 0; i < _components.Count; i++)
+                _components[i].Wake();
     }
 
     private void PropagateActive(bool active)
     {
         if (active && !_activeSelf)
             return;
-        foreach (var c in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
             if (active)
-                c.Wake();
+                _components[i].Wake();
             else
-                c.Sleep();
+                _components[i].Sleep();
         }
-        foreach (var child in _children)
-            child.PropagateActive(active);
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].PropagateActive(active);
     }
 }

@@ -65,7 +65,7 @@ public sealed class Scene
     {
         component.SceneSlot = _components.Count;
         _components.Add(component);
-        var kind = component.Kind = App.ComponentKinds.Of(component.GetType());
+        var kind = component.KindKnown ? component.Kind : component.Kind = App.ComponentKinds.Of(component.GetType());
         if ((kind & ComponentKind.Updates) != 0 || ((kind & ComponentKind.Starts) != 0 && !component.Started))
             _updating.Add(component);
     }
@@ -83,8 +83,9 @@ public sealed class Scene
             if (++_gaps > 64 && _gaps > _components.Count / 2)
                 CloseGaps();
         }
-        // only a component whose class gives Update or Start a body ever joins the pass
-        if ((component.Kind & (ComponentKind.Updates | ComponentKind.Starts)) != 0)
+        // only a component whose class gives Update, or Start while it has not started, stays in the pass;
+        // one that started in the running pass and does nothing more leaves with the others at its end
+        if ((component.Kind & ComponentKind.Updates) != 0 || ((component.Kind & ComponentKind.Starts) != 0 && !component.Started))
             RemoveLast(_updating, component);
     }
 

@@ -65,6 +65,42 @@ public class SceneBookkeepingTests
     }
 
     [Fact]
+    public void A_subtree_that_leaves_the_scene_and_joins_again_rejoins_the_pass_last_and_starts_once()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var root = f.Scene.Root;
+        root.AddChild(new Node("b")).AddComponent(new UpdateOnly(log, "b"));
+        var kept = root.AddChild(new Node("kept"));
+        kept.AddComponent(new StartOnly(log, "k"));
+        kept.AddComponent(new UpdateOnly(log, "ku"));
+        // one that steps out and back in while it starts, and one that does so before its first frame
+        var bouncing = root.AddChild(new Node("t"));
+        bouncing.AddComponent(new StartOnly(log, "t")).OnStart = () =>
+        {
+            bouncing.SetParent(null);
+            bouncing.SetParent(root);
+        };
+        f.Step();
+        Assert.Equal(["b update", "k start", "ku update", "t start"], log);
+
+        log.Clear();
+        kept.SetParent(null);
+        var fresh = root.AddChild(new Node("s"));
+        fresh.AddComponent(new StartOnly(log, "s"));
+        fresh.SetParent(null);
+        root.AddChild(new Node("x")).AddComponent(new UpdateOnly(log, "x"));
+        f.Step();
+        Assert.Equal(["b update", "x update"], log);
+
+        log.Clear();
+        kept.SetParent(root);
+        fresh.SetParent(root);
+        f.Step(2);
+        Assert.Equal(["b update", "x update", "ku update", "s start", "b update", "x update", "ku update"], log);
+    }
+
+    [Fact]
     public void A_node_placed_in_the_world_follows_every_move_scale_and_new_parent_above_it()
     {
         var f = new Fixture();

@@ -43,6 +43,31 @@ public class TimingTests
         Assert.Single(at);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sequence_ends_when_its_owner_is_hidden_or_switched_off_even_if_back_before_the_next_frame(bool hide)
+    {
+        var f = new Fixture();
+        var owner = f.Scene.Root.AddChild(new Node("owner")).AddComponent<Probe>();
+        var at = new List<double>();
+        owner.StartSequence(Steps(at, owner, 10));
+
+        if (hide)
+        {
+            owner.Node.SetActive(false);
+            owner.Node.SetActive(true);
+        }
+        else
+        {
+            owner.Enabled = false;
+            owner.Enabled = true;
+        }
+        f.Step(30);
+
+        Assert.Single(at);
+    }
+
     [Fact]
     public void A_delayed_call_runs_on_time_and_is_dropped_when_its_scene_unloads()
     {
