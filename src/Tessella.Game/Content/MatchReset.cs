@@ -10,8 +10,7 @@ namespace Tessella.Game.Content;
 /// <summary>
 /// Starts the next match on the scene of the last one: everything a match changes is put back as a new
 /// build of the scene leaves it, and the first deal is made as a new match's first frame makes it, with
-/// the same draws in the same order. Far cheaper than unloading the scene and building it again. The end
-/// screen, which a lost match opens and wakes, is made again instead.
+/// the same draws in the same order. Far cheaper than unloading the scene and building it again.
 /// </summary>
 public static class MatchReset
 {
@@ -63,7 +62,7 @@ public static class MatchReset
         game.Node.GetComponent<MatchFeedback>()!.ResetForNewMatch();
         foreach (var node in score.Parent!.Children)
             node.GetComponent<RocksLeftText>()?.ResetForNewMatch();
-        NewEndScreen(match, board);
+        MatchScene.EndScreen(lines).ResetForNewMatch();
         NewHint(match, scene);
 
         // what the first frame of the next starts, in the order its components start
@@ -72,23 +71,6 @@ public static class MatchReset
         glyphs?.ResetForNewMatch();
         game.StartNewMatch();
         glyphs?.MarkBoard();
-    }
-
-    /// <summary>A new end screen where the last one was, as the board's layout found it.</summary>
-    private static void NewEndScreen(MatchContext match, Node board)
-    {
-        var lines = match.Lines;
-        var old = lines.stats!;
-        var canvas = old.Parent!;
-        var index = old.SiblingIndex;
-        var noCoinsOffer = MatchScene.EndScreen(lines).NoCoinsOffer;
-        Remove(old);
-        // built apart, as the scene's build makes it, so that nothing of it wakes before it is first shown
-        var stats = StatsScreen.Build(new Node("Canvas"), match, board, MatchScene.CoinX, MatchScene.CoinY);
-        stats.NoCoinsOffer = noCoinsOffer;
-        stats.Node.AddComponent(new PortraitColumn());
-        stats.Node.SetParent(canvas, index);
-        lines.stats = stats.Node;
     }
 
     /// <summary>The hint of the very first match, shown again only while no best score exists.</summary>

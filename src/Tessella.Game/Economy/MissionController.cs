@@ -11,7 +11,7 @@ namespace Tessella.Game.Economy;
 /// the coins the finished ones earn that are not paid yet, the change control that swaps finished
 /// missions for new ones, and the close control. It slides in from the side.
 /// </summary>
-public sealed class MissionController(RunContext run) : Component
+public sealed partial class MissionController(RunContext run) : Component
 {
     public const float SlideIn = 1f;
     public const float SlideOut = 1f;

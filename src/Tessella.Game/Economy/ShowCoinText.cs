@@ -25,6 +25,8 @@ public sealed class ShowCoinText(MoneteManager monete) : Component
         showCoins();
     }
 
+    protected override void OnAwakeForgotten() => text = null;
+
     /// <summary>Shows the balance at once; the count, if one is under way, is left as it is.</summary>
     public void showCoins() => Show(Balance);
 

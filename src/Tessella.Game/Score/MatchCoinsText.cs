@@ -8,7 +8,7 @@ namespace Tessella.Game.Score;
 /// The end screen's line of the coins going home will pay: the match's tenth of the score, the
 /// pending mission reward and the multiplier once earned. Hidden where a match pays no coins.
 /// </summary>
-public sealed class MatchCoinsText(MatchContext match, Texts texts, Stats stats) : Component
+public sealed partial class MatchCoinsText(MatchContext match, Texts texts, Stats stats) : Component
 {
     private int _shown = -1;
 

@@ -13,7 +13,7 @@ namespace Tessella.Game.Score;
 /// home with the match's coins, the invitation to the minigames, and the missions and multiplier
 /// groups. Every showing runs the opening sequence; every hiding resets the invitation and the frame.
 /// </summary>
-public sealed class Stats(MatchContext match) : Component
+public sealed partial class Stats(MatchContext match) : Component
 {
     public const int ContinuePrice = 300;
     /// <summary>A score above this finishes the score mission.</summary>

@@ -65,6 +65,8 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationQuit() { }
+    /// <summary>Undoes what Awake did, for <see cref="Node.ForgetAwake"/>: the component is as it was built.</summary>
+    protected virtual void OnAwakeForgotten() { }
 
     /// <summary>Starts a timed sequence owned by this component; its first step runs before this returns.</summary>
     public Sequence StartSequence(IEnumerator<float> steps)
@@ -122,6 +124,14 @@ public abstract class Component
                 scene.Wakes++;
             OnEnable();
         }
+    }
+
+    internal void ForgetAwake()
+    {
+        if (!Awoken || IsDestroyed)
+            return;
+        OnAwakeForgotten();
+        Awoken = false;
     }
 
     internal void Sleep()

@@ -270,6 +270,21 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// For a screen put back instead of built again: its inactive components' Awake runs again the next
+    /// time it is shown, as a new one's would, after each has undone what its Awake did. Start, which a
+    /// component runs once in its scene, is not run again.
+    /// </summary>
+    public void ForgetAwake()
+    {
+        if (ActiveInHierarchy)
+            throw new InvalidOperationException($"{Name} is shown: its components are awake");
+        foreach (var c in _components)
+            c.ForgetAwake();
+        foreach (var child in _children)
+            child.ForgetAwake();
+    }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active)

@@ -12,6 +12,8 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
     private bool _interactable = true;
     private bool _hovered;
     private bool _pressed;
+    // the graphic Awake took from the node, given back when the awake is forgotten
+    private bool _foundTarget;
 
     public event Action? OnClick;
 
@@ -53,8 +55,19 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
 
     protected override void Awake()
     {
-        TargetGraphic ??= Node.GetComponent<Graphic>();
+        if (TargetGraphic is null)
+        {
+            TargetGraphic = Node.GetComponent<Graphic>();
+            _foundTarget = true;
+        }
         Refresh();
+    }
+
+    protected override void OnAwakeForgotten()
+    {
+        if (_foundTarget)
+            TargetGraphic = null;
+        _foundTarget = false;
     }
 
     protected override void OnDisable()

@@ -33,6 +33,17 @@ public sealed class PortraitColumn : Component
 
     protected override void OnEnable() => Place();
 
+    protected override void OnAwakeForgotten()
+    {
+        _canvas!.OrientationChanged -= Place;
+        Node.Position = _position;
+        Node.Scale = _scale;
+        foreach (var (backdrop, size) in _backdrops)
+            backdrop.Size = size;
+        _backdrops.Clear();
+        (_position, _scale, _canvas) = (default, default, null);
+    }
+
     protected override void OnDestroy()
     {
         if (_canvas is not null)

@@ -97,4 +97,47 @@ public class MatchResetTests
         var difference = SceneFingerprint.Difference(Next(reload: true), Next(reload: false));
         Assert.True(difference.Length == 0, difference);
     }
+
+    /// <summary>The end screen is put back, not built again: shown after the next match, it is the one a new load shows, also when paid through.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_end_screen_after_a_match_started_again_is_the_one_a_new_load_shows(bool continued)
+    {
+        string Shown(bool reload)
+        {
+            var game = new GameDriver(seed: 11);
+            game.Monete.addCoins(2 * Tessella.Game.Score.Stats.ContinuePrice);
+            game.Drop(0, 0, 0);
+            game.Seconds(1);
+            game.Lose();
+            game.Seconds(2);
+            game.Stats.continueMatch();
+            game.Seconds(1);
+            game.Lose();
+            game.Seconds(2);
+            var match = game.Match;
+            if (reload)
+                game.App.LoadScene(Scenes.Classic);
+            game.Step();
+            if (!reload)
+                MatchReset.Restart(match);
+            game.Step();
+            game.Drop(1, 0, 0);
+            game.Seconds(1);
+            game.Lose();
+            game.Seconds(2);
+            if (continued)
+            {
+                game.Stats.continueMatch();
+                game.Seconds(1);
+                game.Lose();
+                game.Seconds(2);
+            }
+            return SceneFingerprint.Of(game.App);
+        }
+
+        var difference = SceneFingerprint.Difference(Shown(reload: true), Shown(reload: false));
+        Assert.True(difference.Length == 0, difference);
+    }
 }
