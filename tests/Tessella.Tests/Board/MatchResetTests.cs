@@ -50,6 +50,18 @@ public class MatchResetTests
         }
     }
 
+    /// <summary>The next match of the classic board, on a new load of its scene or started again on it.</summary>
+    private static void NextMatch(GameDriver game, bool reload)
+    {
+        var match = game.Match;
+        if (reload)
+            game.App.LoadScene(Scenes.Classic);
+        game.Step();
+        if (!reload)
+            MatchReset.Restart(match);
+        game.Step();
+    }
+
     public enum Ending { ContinuedThenLost, LeftWithPraiseShowing, LeftWhileAPaidPieceComes }
 
     /// <summary>Matches the autoplayer does not play to their end: paid to go on, or left while the praise shows or a paid piece is on its way.</summary>
@@ -84,13 +96,7 @@ public class MatchResetTests
                 game.Step();
                 Assert.True(game.Tray.ReplacementPending);
             }
-            var match = game.Match;
-            if (reload)
-                game.App.LoadScene(Scenes.Classic);
-            game.Step();
-            if (!reload)
-                MatchReset.Restart(match);
-            game.Step();
+            NextMatch(game, reload);
             return SceneFingerprint.Of(game.App);
         }
 
@@ -116,13 +122,7 @@ public class MatchResetTests
             game.Seconds(1);
             game.Lose();
             game.Seconds(2);
-            var match = game.Match;
-            if (reload)
-                game.App.LoadScene(Scenes.Classic);
-            game.Step();
-            if (!reload)
-                MatchReset.Restart(match);
-            game.Step();
+            NextMatch(game, reload);
             game.Drop(1, 0, 0);
             game.Seconds(1);
             game.Lose();
