@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Tessella.Game.Menus;
-using Tessella.Game.Services;
 
 namespace Tessella.Desktop.Tests;
 
@@ -19,12 +17,9 @@ public sealed class PlayerInputTests : IDisposable
     {
         using var game = await PlayingGame.StartAsync("--data-dir", _data, "--size", "540x960", "--seed", "1");
 
-        // the Play button's middle is at (540, 820) on the canvas, below the banner's strip, in a window
-        // of 960 / (1920 + strip) of its size; at a first start the new missions slide over the page for a
-        // few seconds with Play hidden, so the tap is tried again until the page takes it
-        var scale = 960f / (1920 + AdManager.BannerHeight);
-        var x = (int)((540 - 1080 * scale) / 2 + 540 * scale);
-        var y = (int)((AdManager.BannerHeight + 820) * scale);
+        // at a first start the new missions slide over the page for a few seconds with Play hidden, so
+        // the tap is tried again until the page takes it
+        var (x, y) = HomePage.Play();
         var started = false;
         for (var tries = 0; tries < 12 && !started; tries++)
         {
@@ -73,15 +68,7 @@ public sealed class PlayerInputTests : IDisposable
         WindowState? Saved() => File.Exists(saved) ? WindowState.Load(_data, new Tessella.Platform.Device.SilentLog()) : null;
     }
 
-    private int? LastScene()
-    {
-        var path = Path.Combine(_data, "prefs.json");
-        if (!File.Exists(path))
-            return null;
-        // the game renames a whole new file over the old one: there is never half a file to read
-        using var json = JsonDocument.Parse(File.ReadAllBytes(path));
-        return json.RootElement.TryGetProperty(Play.LastSceneKey, out var scene) ? scene.GetInt32() : null;
-    }
+    private int? LastScene() => HomePage.LastScene(_data);
 }
 
 /// <summary>Tests that open windows on the one virtual screen run one after another: a click or a focus change must not land in another test's window.</summary>

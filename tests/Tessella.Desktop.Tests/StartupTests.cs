@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Tessella.Game.Menus;
-using Tessella.Game.Services;
 
 namespace Tessella.Desktop.Tests;
 
@@ -35,10 +33,7 @@ public sealed class StartupTests : IDisposable
         game.BeginErrorReadLine();
         try
         {
-            // Play's middle, as in the input tests: (540, 820) on the canvas below the banner's strip
-            var scale = 960f / (1920 + AdManager.BannerHeight);
-            var x = (int)((540 - 1080 * scale) / 2 + 540 * scale);
-            var y = (int)((AdManager.BannerHeight + 820) * scale);
+            var (x, y) = HomePage.Play();
             var reported = false;
             using var timeout = new CancellationTokenSource(DesktopRun.Timeout);
             while (await game.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
@@ -65,12 +60,5 @@ public sealed class StartupTests : IDisposable
         }
     }
 
-    private int? LastScene()
-    {
-        var path = Path.Combine(_data, "prefs.json");
-        if (!File.Exists(path))
-            return null;
-        using var json = JsonDocument.Parse(File.ReadAllBytes(path));
-        return json.RootElement.TryGetProperty(Play.LastSceneKey, out var scene) ? scene.GetInt32() : null;
-    }
+    private int? LastScene() => HomePage.LastScene(_data);
 }
