@@ -4,7 +4,8 @@ namespace Tessella.Platform.Scenes;
 
 /// <summary>
 /// Which of the frame's calls each component class gives a body of its own, found once per class in a
-/// run: the Update pass visits only the components that do something in it.
+/// run: the Update pass visits only the components that do something in it, and showing or hiding a
+/// subtree calls Awake, OnEnable and OnDisable only where they do something.
 /// </summary>
 internal sealed class ComponentKinds
 {
@@ -20,7 +21,10 @@ internal sealed class ComponentKinds
         if (!_kinds.TryGetValue(type, out var kind))
         {
             kind = (Overrides(type, "Update", [typeof(float)]) ? ComponentKind.Updates : 0)
-                | (Overrides(type, "Start", []) ? ComponentKind.Starts : 0);
+                | (Overrides(type, "Start", []) ? ComponentKind.Starts : 0)
+                | (Overrides(type, "Awake", []) ? ComponentKind.Awakes : 0)
+                | (Overrides(type, "OnEnable", []) ? ComponentKind.Enables : 0)
+                | (Overrides(type, "OnDisable", []) ? ComponentKind.Disables : 0);
             _kinds.Add(type, kind);
         }
         _lastType = type;
@@ -46,4 +50,9 @@ internal enum ComponentKind
 {
     Updates = 1,
     Starts = 2,
+    Awakes = 4,
+    Enables = 8,
+    Disables = 16,
+    /// <summary>What a component whose class is not known yet is taken to do.</summary>
+    Unknown = Awakes | Enables | Disables,
 }
