@@ -134,7 +134,8 @@ public abstract class Component
     {
         if (!Awoken || IsDestroyed)
             return;
-        OnAwakeForgotten();
+        if ((_kind & ComponentKind.Forgets) != 0)
+            OnAwakeForgotten();
         Awoken = false;
     }
 
@@ -165,7 +166,7 @@ public abstract class Component
         if (IsDestroyed)
             return;
         Sleep();
-        if (Awoken)
+        if (Awoken && (_kind & ComponentKind.Destroys) != 0)
             OnDestroy();
         IsDestroyed = true;
         _claims?.Release(this);

@@ -5,7 +5,7 @@ namespace Tessella.Platform.Scenes;
 /// <summary>
 /// Which of the frame's calls each component class gives a body of its own, found once per class in a
 /// run: the Update pass visits only the components that do something in it, and showing or hiding a
-/// subtree calls Awake, OnEnable and OnDisable only where they do something.
+/// subtree, destroying it or forgetting its wakes calls a component only where that does something.
 /// </summary>
 internal sealed class ComponentKinds
 {
@@ -24,7 +24,9 @@ internal sealed class ComponentKinds
                 | (Overrides(type, "Start", []) ? ComponentKind.Starts : 0)
                 | (Overrides(type, "Awake", []) ? ComponentKind.Awakes : 0)
                 | (Overrides(type, "OnEnable", []) ? ComponentKind.Enables : 0)
-                | (Overrides(type, "OnDisable", []) ? ComponentKind.Disables : 0);
+                | (Overrides(type, "OnDisable", []) ? ComponentKind.Disables : 0)
+                | (Overrides(type, "OnDestroy", []) ? ComponentKind.Destroys : 0)
+                | (Overrides(type, "OnAwakeForgotten", []) ? ComponentKind.Forgets : 0);
             _kinds.Add(type, kind);
         }
         _lastType = type;
@@ -53,6 +55,8 @@ internal enum ComponentKind
     Awakes = 4,
     Enables = 8,
     Disables = 16,
+    Destroys = 32,
+    Forgets = 64,
     /// <summary>What a component whose class is not known yet is taken to do.</summary>
-    Unknown = Awakes | Enables | Disables,
+    Unknown = Awakes | Enables | Disables | Destroys | Forgets,
 }

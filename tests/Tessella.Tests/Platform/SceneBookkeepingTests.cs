@@ -221,8 +221,14 @@ public class SceneBookkeepingTests
         protected override void Awake() => Say("awake");
     }
 
+    private sealed class Leaves(List<string> log, string name) : Logs(log, name)
+    {
+        protected override void OnAwakeForgotten() => Say("forget");
+        protected override void OnDestroy() => Say("destroy");
+    }
+
     [Fact]
-    public void Showing_and_hiding_calls_what_each_class_gives_a_body_and_keeps_every_component_live_as_its_node_is()
+    public void Showing_hiding_forgetting_and_destroying_call_what_each_class_gives_a_body_and_keep_every_component_live_as_its_node_is()
     {
         var f = new Fixture();
         var log = new List<string>();
@@ -235,6 +241,7 @@ public class SceneBookkeepingTests
             row.AddComponent(new ShowsOnly(log, "shows")),
             row.AddChild(new Node("cell")).AddComponent(new ShowsThroughItsBase(log, "base")),
             row.AddComponent(new HidesOnly(log, "hides")),
+            row.AddComponent(new Leaves(log, "leaves")),
             row.AddChild(new Node("other")).AddComponent(new AwakesOnly(log, "awakes")),
         ];
         var loose = new Node("loose");
@@ -250,7 +257,9 @@ public class SceneBookkeepingTests
             ("added while hidden", () => loose.SetParent(row), []),
             ("shown again", () => panel.SetActive(true), ["shows enable", "base enable"]),
             ("moved under a hidden node", () => row.SetParent(shut), ["hides disable"]),
-            ("destroyed", () => { row.Destroy(); f.Step(); }, []),
+            ("its wakes forgotten", () => row.ForgetAwake(), ["leaves forget"]),
+            ("shown there", () => shut.SetActive(true), ["shows enable", "base enable", "awakes awake"]),
+            ("destroyed", () => { row.Destroy(); f.Step(); }, ["hides disable", "leaves destroy"]),
         };
         foreach (var (what, change, calls) in steps)
         {
