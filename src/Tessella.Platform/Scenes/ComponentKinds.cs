@@ -9,15 +9,18 @@ namespace Tessella.Platform.Scenes;
 /// </summary>
 internal sealed class ComponentKinds
 {
+    private const int Recent = 8;
     private readonly Dictionary<Type, ComponentKind> _kinds = [];
-    // builders add many components of one class in a row (images, labels)
-    private Type? _lastType;
-    private ComponentKind _lastKind;
+    // builders and effects add components of a few classes in turn (images, labels, an effect's own): the latest are kept at hand
+    private readonly Type?[] _recentTypes = new Type?[Recent];
+    private readonly ComponentKind[] _recentKinds = new ComponentKind[Recent];
+    private int _nextRecent;
 
     public ComponentKind Of(Type type)
     {
-        if (ReferenceEquals(type, _lastType))
-            return _lastKind;
+        for (var i = 0; i < Recent; i++)
+            if (ReferenceEquals(_recentTypes[i], type))
+                return _recentKinds[i];
         if (!_kinds.TryGetValue(type, out var kind))
         {
             kind = (Overrides(type, "Update", [typeof(float)]) ? ComponentKind.Updates : 0)
@@ -29,8 +32,9 @@ internal sealed class ComponentKinds
                 | (Overrides(type, "OnAwakeForgotten", []) ? ComponentKind.Forgets : 0);
             _kinds.Add(type, kind);
         }
-        _lastType = type;
-        _lastKind = kind;
+        _recentTypes[_nextRecent] = type;
+        _recentKinds[_nextRecent] = kind;
+        _nextRecent = (_nextRecent + 1) % Recent;
         return kind;
     }
 

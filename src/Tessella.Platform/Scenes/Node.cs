@@ -350,6 +350,13 @@ public sealed class Node
                 _colliderLayers |= 1u << collider.Layer;
     }
 
+    /// <summary>As <see cref="CollidersChanged"/> for a collider that went live: the others' layers stand.</summary>
+    internal void ColliderWentLive(PhysicsWorld world, int layer)
+    {
+        _colliderWorld = world;
+        _colliderLayers |= 1u << layer;
+    }
+
     internal void BindAsRoot(Scene scene) => Scene = scene;
 
     internal void DestroyNow() => DestroyNow(asleepAt: -1);
