@@ -97,8 +97,11 @@ public sealed class Scene
 
     private void CloseGaps()
     {
+        // the scene's lasting components joined first and stay where they are: the gaps are among the later ones
         var kept = 0;
-        for (var i = 0; i < _components.Count; i++)
+        while (kept < _components.Count && _components[kept].Component is not null)
+            kept++;
+        for (var i = kept; i < _components.Count; i++)
         {
             if (_components[i].Component is not { } c)
                 continue;
