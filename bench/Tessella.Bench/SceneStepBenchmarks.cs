@@ -10,7 +10,8 @@ namespace Tessella.Bench;
 /// never placed, as the autoplayer runs it (input routing, the trigger pass, the Update pass, timers,
 /// tweens); a frame in which a timer falls, fast-forwarded over the frames before it; and loading the
 /// match scene again (the old one destroyed, the new one built and woken); and a dealt piece put out of
-/// the scene and dealt back, as a drop and the next deal move a kept piece.
+/// the scene and dealt back, as a drop and the next deal move a kept piece; the board hidden and shown
+/// again, as a loss and the next match do; and a screen made only of images and labels shown and hidden.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneStepBenchmarks
@@ -23,6 +24,8 @@ public class SceneStepBenchmarks
     private Func<bool> _wasCalled = null!;
     private Platform.Scenes.Node _piece = null!;
     private Platform.Scenes.Node _tray = null!;
+    private Platform.Scenes.Node _board = null!;
+    private Platform.Scenes.Node _panel = null!;
 
     [GlobalSetup]
     public void CreateGame()
@@ -33,6 +36,8 @@ public class SceneStepBenchmarks
         _wasCalled = () => _called;
         _piece = DealtPiece();
         _tray = _piece.Parent!;
+        _board = _app.ActiveScene!.Root.Find("Game") ?? throw new InvalidOperationException("the match has no board");
+        _panel = PassivePanel();
     }
 
     [GlobalCleanup]
@@ -70,6 +75,41 @@ public class SceneStepBenchmarks
         _piece.SetParent(null);
         _piece.SetParent(_tray, 0);
         _piece.SetActive(true);
+    }
+
+    /// <summary>The board's cells with their areas, the tray, its pieces and the effects waiting to be used.</summary>
+    [Benchmark]
+    public void HideAndShowBoard()
+    {
+        _board.SetActive(false);
+        _board.SetActive(true);
+    }
+
+    /// <summary>A hundred nodes, two hundred images and eighty labels, none of which does anything when shown or hidden.</summary>
+    [Benchmark]
+    public void ShowAndHidePassivePanel()
+    {
+        _panel.SetActive(true);
+        _panel.SetActive(false);
+    }
+
+    // rows of a card, as the end screen's are
+    private Platform.Scenes.Node PassivePanel()
+    {
+        var panel = _app.ActiveScene!.Root.AddChild(new Platform.Scenes.Node("Panel"));
+        for (var row = 0; row < 20; row++)
+        {
+            var line = panel.AddChild($"Row{row}", 0, row * 60, 800, 50);
+            line.AddComponent(new Platform.Ui.Image());
+            for (var cell = 0; cell < 4; cell++)
+            {
+                var item = line.AddChild($"Item{cell}", cell * 200, 0, 180, 50);
+                item.AddComponent(new Platform.Ui.Image());
+                item.AddComponent(new Platform.Ui.Label { Text = "0" });
+            }
+        }
+        panel.SetActive(false);
+        return panel;
     }
 
     private Platform.Scenes.Node DealtPiece()

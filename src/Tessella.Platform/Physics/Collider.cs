@@ -36,14 +36,16 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        App.Physics.Add(this);
-        Node.CollidersChanged(App.Physics);
+        var world = App.Physics;
+        world.Add(this);
+        Node.ColliderWentLive(world, Layer);
     }
 
     protected override void OnDisable()
     {
-        App.Physics.Remove(this);
-        Node.CollidersChanged(App.Physics);
+        var world = App.Physics;
+        world.Remove(this);
+        Node.CollidersChanged(world);
     }
 
     /// <summary>The area in canvas units where the node is now.</summary>

@@ -11,6 +11,8 @@ public sealed class PhysicsWorld
 {
     private const int Layers = 32;
     private readonly List<Collider>[] _byLayer = Enumerable.Range(0, Layers).Select(_ => new List<Collider>()).ToArray();
+    // a bit for each layer whose list still holds areas that left it: a subtree hidden at once is taken out in one sweep
+    private uint _leftBehind;
     private readonly bool[,] _matrix = new bool[Layers, Layers];
     // the colliding layers, lower layer first, in the order the pass takes them
     private readonly List<(int A, int B)> _layerPairs = [];
@@ -56,8 +58,9 @@ public sealed class PhysicsWorld
             c.Id = ++_lastId;
         if (!c.InWorld)
         {
+            var list = ListOf(c.Layer);
             c.InWorld = true;
-            _byLayer[c.Layer].Add(c);
+            list.Add(c);
         }
         _version[c.Layer]++;
     }
@@ -68,21 +71,24 @@ public sealed class PhysicsWorld
         if (!c.InWorld)
             return;
         c.InWorld = false;
-        var list = _byLayer[c.Layer];
-        list.RemoveAt(IndexFromEitherEnd(list, c));
+        _leftBehind |= 1u << c.Layer;
     }
 
-    // the areas that come and go (pieces) are the latest added, and a scene's areas leave in the order they came
-    private static int IndexFromEitherEnd(List<Collider> list, Collider c)
+    /// <summary>The layer's areas in the order they joined, those that left since taken out first.</summary>
+    private List<Collider> ListOf(int layer)
     {
-        for (int lo = 0, hi = list.Count - 1; lo <= hi; lo++, hi--)
+        var list = _byLayer[layer];
+        if ((_leftBehind & (1u << layer)) != 0)
         {
-            if (ReferenceEquals(list[hi], c))
-                return hi;
-            if (ReferenceEquals(list[lo], c))
-                return lo;
+            _leftBehind &= ~(1u << layer);
+            // one that left and moved to another layer is in that one's list now
+            var kept = 0;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is { InWorld: true } c && c.Layer == layer)
+                    list[kept++] = c;
+            list.RemoveRange(kept, list.Count - kept);
         }
-        return -1;
+        return list;
     }
 
     /// <summary>The collider on one of the layers that overlaps the circle, nearest to its centre; null if none.</summary>
@@ -94,7 +100,7 @@ public sealed class PhysicsWorld
         {
             if ((layerMask & (1 << layer)) == 0)
                 continue;
-            var list = _byLayer[layer];
+            var list = ListOf(layer);
             if (list.Count == 0)
                 continue;
             var shapes = ShapesOf(layer);
@@ -142,8 +148,8 @@ public sealed class PhysicsWorld
         {
             _passVersion[a] = _version[a];
             _passVersion[b] = _version[b];
-            var la = _byLayer[a];
-            var lb = _byLayer[b];
+            var la = ListOf(a);
+            var lb = ListOf(b);
             if (la.Count == 0 || lb.Count == 0)
                 continue;
             var sa = ShapesOf(a);
@@ -239,7 +245,7 @@ public sealed class PhysicsWorld
         if (_shapesVersion[layer] == _version[layer])
             return _shapes[layer];
         _shapesVersion[layer] = _version[layer];
-        var list = _byLayer[layer];
+        var list = ListOf(layer);
         if (_shapes[layer].Length < list.Count)
             _shapes[layer] = new WorldShape[Math.Max(list.Count, _shapes[layer].Length * 2)];
         var shapes = _shapes[layer];
@@ -252,7 +258,7 @@ public sealed class PhysicsWorld
     /// <summary>The layer's grid, made again after its shapes were; null for a layer of few areas.</summary>
     private ShapeGrid? GridOf(int layer, WorldShape[] shapes)
     {
-        var count = _byLayer[layer].Count;
+        var count = ListOf(layer).Count;
         if (count < ShapeGrid.MinShapes)
             return null;
         var grid = _grids[layer] ??= new ShapeGrid();

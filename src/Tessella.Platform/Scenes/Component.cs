@@ -30,7 +30,7 @@ public abstract class Component
             KindKnown = true;
         }
     }
-    private ComponentKind _kind;
+    private ComponentKind _kind = ComponentKind.Unknown;
     /// <summary>The class never changes, so a component that leaves and joins again (a kept piece) is not looked up twice.</summary>
     internal bool KindKnown { get; private set; }
     /// <summary>Where the component stands in its scene's list, so it leaves without a search.</summary>
@@ -113,16 +113,20 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            Awake();
-            if (IsDestroyed || !_node.ActiveInHierarchy)
-                return;
+            if ((_kind & ComponentKind.Awakes) != 0)
+            {
+                Awake();
+                if (IsDestroyed || !_node.ActiveInHierarchy)
+                    return;
+            }
         }
         if (_enabled && !Live)
         {
             Live = true;
             if (_node.Scene is { } scene)
                 scene.Wakes++;
-            OnEnable();
+            if ((_kind & ComponentKind.Enables) != 0)
+                OnEnable();
         }
     }
 
@@ -130,7 +134,8 @@ public abstract class Component
     {
         if (!Awoken || IsDestroyed)
             return;
-        OnAwakeForgotten();
+        if ((_kind & ComponentKind.Forgets) != 0)
+            OnAwakeForgotten();
         Awoken = false;
     }
 
@@ -142,7 +147,8 @@ public abstract class Component
         // a hidden or switched-off component's sequences end; showing it again starts afresh
         if (_ownsSequences)
             _node?.Scene?.Sequences.StopOwnedBy(this);
-        OnDisable();
+        if ((_kind & ComponentKind.Disables) != 0)
+            OnDisable();
     }
 
     internal void RunUpdate(float dt) => Update(dt);
@@ -160,7 +166,7 @@ public abstract class Component
         if (IsDestroyed)
             return;
         Sleep();
-        if (Awoken)
+        if (Awoken && (_kind & ComponentKind.Destroys) != 0)
             OnDestroy();
         IsDestroyed = true;
         _claims?.Release(this);

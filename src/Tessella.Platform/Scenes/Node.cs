@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Ui;
 
@@ -141,15 +142,17 @@ public sealed class Node
         scale = _worldScale;
     }
 
-    // a subtree whose root keeps its state keeps it all through
-    private void RefreshActive()
+    private void RefreshActive() => RefreshActive(Parent is null || Parent._activeInHierarchy);
+
+    // a subtree whose root keeps its state keeps it all through; no handler runs here to change the children
+    private void RefreshActive(bool parentActive)
     {
-        var now = _activeSelf && !IsDestroyed && (Parent is null || Parent._activeInHierarchy);
+        var now = parentActive && _activeSelf && !IsDestroyed;
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].RefreshActive();
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
+            child.RefreshActive(now);
     }
 
     // a node already dirty has a dirty subtree: moving a node again and again costs nothing more
@@ -181,8 +184,8 @@ public sealed class Node
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed)
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed)
                 return t;
         return null;
     }
@@ -347,6 +350,13 @@ public sealed class Node
                 _colliderLayers |= 1u << collider.Layer;
     }
 
+    /// <summary>As <see cref="CollidersChanged"/> for a collider that went live: the others' layers stand.</summary>
+    internal void ColliderWentLive(PhysicsWorld world, int layer)
+    {
+        _colliderWorld = world;
+        _colliderLayers |= 1u << layer;
+    }
+
     internal void BindAsRoot(Scene scene) => Scene = scene;
 
     internal void DestroyNow() => DestroyNow(asleepAt: -1);
@@ -406,16 +416,32 @@ public sealed class Node
 
     private void PropagateActive(bool active)
     {
-        if (active && !_activeSelf)
+        if (active)
+            WakeAll();
+        else
+            SleepAll();
+    }
+
+    // the handlers called may change the tree: each list is read afresh at every step
+    private void WakeAll()
+    {
+        if (!_activeSelf)
             return;
         for (var i = 0; i < _components.Count; i++)
+            _components[i].Wake();
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].WakeAll();
+    }
+
+    private void SleepAll()
+    {
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (active)
-                _components[i].Wake();
-            else
-                _components[i].Sleep();
+            var c = _components[i];
+            if (c.Live)
+                c.Sleep();
         }
         for (var i = 0; i < _children.Count; i++)
-            _children[i].PropagateActive(active);
+            _children[i].SleepAll();
     }
 }

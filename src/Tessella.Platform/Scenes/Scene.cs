@@ -9,12 +9,18 @@ namespace Tessella.Platform.Scenes;
 public sealed class Scene
 {
     // every component of the scene in the order it joined; one that left leaves a gap, closed up now and then
-    private readonly List<Component?> _components = [];
+    private readonly List<Held> _components = [];
     private int _gaps;
     // the components that do something in the Update pass, in the order they joined the scene
-    private readonly List<Component> _updating = [];
+    private readonly List<Held> _updating = [];
     private readonly List<Node> _destroyQueue = [];
-    private Component[] _updateBuffer = new Component[64];
+    private Held[] _updateBuffer = new Held[64];
+
+    // a component wrapped in a struct: putting it into a list's array needs no check of the array's element type
+    private readonly struct Held(Component? component)
+    {
+        public readonly Component? Component = component;
+    }
 
     internal Scene(App app, int buildIndex, string name)
     {
@@ -64,10 +70,10 @@ public sealed class Scene
     internal void Register(Component component)
     {
         component.SceneSlot = _components.Count;
-        _components.Add(component);
+        _components.Add(new Held(component));
         var kind = component.KindKnown ? component.Kind : component.Kind = App.ComponentKinds.Of(component.GetType());
         if ((kind & ComponentKind.Updates) != 0 || ((kind & ComponentKind.Starts) != 0 && !component.Started))
-            _updating.Add(component);
+            _updating.Add(new Held(component));
     }
 
     internal void Unregister(Component component)
@@ -76,9 +82,9 @@ public sealed class Scene
         if (IsUnloaded)
             return;
         var slot = component.SceneSlot;
-        if (slot >= 0 && slot < _components.Count && ReferenceEquals(_components[slot], component))
+        if (slot >= 0 && slot < _components.Count && ReferenceEquals(_components[slot].Component, component))
         {
-            _components[slot] = null;
+            _components[slot] = default;
             component.SceneSlot = -1;
             if (++_gaps > 64 && _gaps > _components.Count / 2)
                 CloseGaps();
@@ -91,24 +97,27 @@ public sealed class Scene
 
     private void CloseGaps()
     {
+        // the scene's lasting components joined first and stay where they are: the gaps are among the later ones
         var kept = 0;
-        for (var i = 0; i < _components.Count; i++)
+        while (kept < _components.Count && _components[kept].Component is not null)
+            kept++;
+        for (var i = kept; i < _components.Count; i++)
         {
-            if (_components[i] is not { } c)
+            if (_components[i].Component is not { } c)
                 continue;
             c.SceneSlot = kept;
-            _components[kept++] = c;
+            _components[kept++] = new Held(c);
         }
         _components.RemoveRange(kept, _components.Count - kept);
         _gaps = 0;
     }
 
     // searched from the end: the components that come and go (pieces, effects) are the latest added
-    private static void RemoveLast(List<Component> list, Component component)
+    private static void RemoveLast(List<Held> list, Component component)
     {
         for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(list[i], component))
+            if (ReferenceEquals(list[i].Component, component))
             {
                 list.RemoveAt(i);
                 return;
@@ -127,13 +136,13 @@ public sealed class Scene
         // components added during this pass start in the next frame
         var count = _updating.Count;
         if (_updateBuffer.Length < count)
-            _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
+            _updateBuffer = new Held[Math.Max(count, _updateBuffer.Length * 2)];
         _updating.CopyTo(_updateBuffer);
         var startedOnly = false;
         for (var i = 0; i < count; i++)
         {
-            var c = _updateBuffer[i];
-            _updateBuffer[i] = null!;
+            var c = _updateBuffer[i].Component!;
+            _updateBuffer[i] = default;
             if (!c.Live)
                 continue;
             if (!c.Started)
@@ -151,7 +160,7 @@ public sealed class Scene
         }
         // a component with a Start and no Update has nothing more to do in the pass
         if (startedOnly)
-            _updating.RemoveAll(static c => c.Started && (c.Kind & ComponentKind.Updates) == 0);
+            _updating.RemoveAll(static h => h.Component!.Started && (h.Component.Kind & ComponentKind.Updates) == 0);
     }
 
     internal void RunTimers(float dt)
@@ -181,8 +190,8 @@ public sealed class Scene
 
     internal void QuitComponents()
     {
-        foreach (var c in _components.ToArray())
-            if (c is { Live: true })
+        foreach (var h in _components.ToArray())
+            if (h.Component is { Live: true } c)
                 c.RunQuit();
     }
 

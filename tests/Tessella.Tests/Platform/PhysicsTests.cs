@@ -164,6 +164,41 @@ public class PhysicsTests
         }
     }
 
+    [Fact]
+    public void Areas_hidden_together_and_shown_again_keep_the_order_they_come_back_in_and_the_layer_they_come_back_to()
+    {
+        var f = new Fixture();
+        const int Aside = 5;
+        f.App.Physics.SetLayerCollision(Cells, Pieces, true);
+        var log = new List<string>();
+        var row = f.Scene.Root.AddChild(new Node("row"));
+        var cells = Enumerable.Range(0, 6).Select(i =>
+        {
+            var cell = row.AddChild($"c{i}", i * 50, 0, 40, 40).AddComponent<BoxCollider>();
+            cell.Layer = Cells;
+            return cell;
+        }).ToList();
+        var piece = f.Scene.Root.AddChild("piece", 125, 0, 400, 40);
+        piece.AddComponent<BoxCollider>().Layer = Pieces;
+        piece.AddComponent(new PairLog(log));
+        f.Step();
+        Assert.Equal(cells.Select(c => $"enter piece {c.Node.Name}"), log);
+
+        // every cell leaves at once; one goes to another layer while away; one is hidden while the rest are away and comes back after them
+        row.SetActive(false);
+        cells[0].Layer = Aside;
+        cells[3].Node.SetActive(false);
+        row.SetActive(true);
+        cells[3].Node.SetActive(true);
+        cells[4].Node.SetActive(false);
+        cells[4].Node.SetActive(true);
+        log.Clear();
+        f.Step();
+        Assert.Equal(["exit piece c0", "stay piece c1", "stay piece c2", "stay piece c5", "stay piece c3", "stay piece c4"], log);
+        Assert.Same(cells[0], f.App.Physics.OverlapCircle(Vector2.Zero, 5, 1 << Aside));
+        Assert.Null(f.App.Physics.OverlapCircle(Vector2.Zero, 5, 1 << Cells));
+    }
+
     [Theory]
     // a probe on a shared edge takes the cell whose centre is nearer; one beyond reach finds nothing
     [InlineData(40, "left")]

@@ -197,4 +197,115 @@ public class SceneBookkeepingTests
         c2.Enabled = true;
         Assert.Equal(["hidden awake", "hidden enable", "c2 enable"], log);
     }
+
+    // the frame calls a class gives a body may come from a class it derives from
+    private abstract class Logs(List<string> log, string name) : Component
+    {
+        protected void Say(string what) => log.Add(name + " " + what);
+    }
+
+    private class ShowsOnly(List<string> log, string name) : Logs(log, name)
+    {
+        protected override void OnEnable() => Say("enable");
+    }
+
+    private sealed class ShowsThroughItsBase(List<string> log, string name) : ShowsOnly(log, name);
+
+    private sealed class HidesOnly(List<string> log, string name) : Logs(log, name)
+    {
+        protected override void OnDisable() => Say("disable");
+    }
+
+    private sealed class AwakesOnly(List<string> log, string name) : Logs(log, name)
+    {
+        protected override void Awake() => Say("awake");
+    }
+
+    private sealed class Leaves(List<string> log, string name) : Logs(log, name)
+    {
+        protected override void OnAwakeForgotten() => Say("forget");
+        protected override void OnDestroy() => Say("destroy");
+    }
+
+    [Fact]
+    public void Showing_hiding_forgetting_and_destroying_call_what_each_class_gives_a_body_and_keep_every_component_live_as_its_node_is()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var panel = f.Scene.Root.AddChild(new Node("panel"));
+        panel.SetActive(false);
+        var row = panel.AddChild(new Node("row"));
+        Component[] all =
+        [
+            row.AddComponent(new Neither()),
+            row.AddComponent(new ShowsOnly(log, "shows")),
+            row.AddChild(new Node("cell")).AddComponent(new ShowsThroughItsBase(log, "base")),
+            row.AddComponent(new HidesOnly(log, "hides")),
+            row.AddComponent(new Leaves(log, "leaves")),
+            row.AddChild(new Node("other")).AddComponent(new AwakesOnly(log, "awakes")),
+        ];
+        var loose = new Node("loose");
+        var kept = loose.AddComponent(new Neither());
+        var shut = f.Scene.Root.AddChild(new Node("shut"));
+        shut.SetActive(false);
+
+        var steps = new (string What, Action Change, string[] Calls)[]
+        {
+            ("built hidden", () => { }, []),
+            ("shown", () => panel.SetActive(true), ["shows enable", "base enable", "awakes awake"]),
+            ("hidden", () => panel.SetActive(false), ["hides disable"]),
+            ("added while hidden", () => loose.SetParent(row), []),
+            ("shown again", () => panel.SetActive(true), ["shows enable", "base enable"]),
+            ("moved under a hidden node", () => row.SetParent(shut), ["hides disable"]),
+            ("its wakes forgotten", () => row.ForgetAwake(), ["leaves forget"]),
+            ("shown there", () => shut.SetActive(true), ["shows enable", "base enable", "awakes awake"]),
+            ("destroyed", () => { row.Destroy(); f.Step(); }, ["hides disable", "leaves destroy"]),
+        };
+        foreach (var (what, change, calls) in steps)
+        {
+            log.Clear();
+            change();
+            Assert.True(calls.SequenceEqual(log), $"{what}: called {string.Join(", ", log)}");
+            foreach (var c in all.Append(kept))
+                Assert.True(c.IsActiveAndEnabled == (c.Node.ActiveInHierarchy && c.Node.Scene is not null),
+                    $"{what}: {c.GetType().Name} is {(c.IsActiveAndEnabled ? "" : "not ")}live");
+        }
+    }
+
+    private sealed class UpdatesAndQuits(List<string> log, string name) : Component
+    {
+        protected override void Update(float dt) => log.Add(name + " update");
+        protected override void OnApplicationQuit() => log.Add(name + " quit");
+    }
+
+    [Fact]
+    public void Many_components_leaving_at_once_leave_the_rest_updating_in_the_order_they_joined()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var nodes = Enumerable.Range(0, 100).Select(i =>
+        {
+            var n = f.Scene.Root.AddChild(new Node("n" + i));
+            n.AddComponent(new UpdatesAndQuits(log, i.ToString()));
+            return n;
+        }).ToList();
+        // more than half leave, so the scene closes up its list; then some of the rest leave and come back
+        foreach (var n in nodes.Where((_, i) => i % 4 != 0))
+            n.Destroy();
+        f.Step();
+        nodes[8].SetParent(null);
+        nodes[4].SetParent(null);
+        nodes[8].SetParent(f.Scene.Root);
+        nodes[0].Destroy();
+        f.Step();
+        log.Clear();
+        f.Step();
+        var staying = Enumerable.Range(3, 22).Select(i => (i * 4).ToString()).Append("8").ToList();
+        Assert.Equal(staying.Select(n => n + " update"), log);
+
+        // the one out of the scene is not the scene's to close
+        log.Clear();
+        f.App.Quit();
+        Assert.Equal(staying.Select(n => n + " quit"), log);
+    }
 }
