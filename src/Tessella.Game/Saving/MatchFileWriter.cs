@@ -54,8 +54,24 @@ public sealed class MatchFileWriter(App app)
     /// <param name="alongside">a write that belongs with this save (the match's record), done on the worker right after it</param>
     public void Save(PlayerProfile match, Action? alongside = null) => Ask(new Request(Kind.Write, match, alongside));
 
-    /// <summary>Deletes the file in the background, after any write asked for before.</summary>
-    public void Delete() => Ask(new Request(Kind.Delete, null));
+    /// <summary>
+    /// Deletes the file in the background, after any write asked for before. A delete that could change
+    /// nothing is not handed to a worker: one already waits, or none is under way and there is no file.
+    /// A lost match asks twice (when the loss is found and when its screen comes), and each asks again.
+    /// </summary>
+    public void Delete()
+    {
+        lock (_gate)
+        {
+            var idle = _waiting is null && _running is null;
+            if (_waiting is { Kind: Kind.Delete } || (idle && !PlayerData.existSaving(app)))
+            {
+                _version++;
+                return;
+            }
+        }
+        Ask(new Request(Kind.Delete, null));
+    }
 
     /// <summary>Blocks until every request asked for so far has been carried out.</summary>
     public void Wait()

@@ -16,26 +16,36 @@ public sealed partial class Stats
     {
         Node.SetActive(false);
         _leaving = _bonusTaken = false;
-        foreach (var item in new[] { continueItem, homeItem, multiplierItem, missionItem })
-            item?.SetActive(false);
+        continueItem?.SetActive(false);
+        homeItem?.SetActive(false);
+        multiplierItem?.SetActive(false);
+        missionItem?.SetActive(false);
         continueButton!.Interactable = true;
         multiplierButton!.Interactable = true;
         recordText!.KillTweens();
         recordText!.Color = recordText.Color.WithAlpha(0);
+        // one look through each child's components for the three kinds put back here
         foreach (var child in Node.Children)
         {
-            if (child.GetComponent<CoinReward>() is not null)
+            foreach (var component in child.Components)
             {
-                child.Destroy();
-                continue;
+                switch (component)
+                {
+                    case { IsDestroyed: true }:
+                        continue;
+                    case CoinReward:
+                        child.Destroy();
+                        break;
+                    case WinText:
+                        child.KillTweens();
+                        child.Scale = Vector2.One;
+                        child.GetComponent<Label>()!.Text = "";
+                        break;
+                    case MissionController panel:
+                        panel.ResetForNewMatch();
+                        break;
+                }
             }
-            if (child.GetComponent<WinText>() is { } title)
-            {
-                title.Node.KillTweens();
-                title.Node.Scale = Vector2.One;
-                title.Node.GetComponent<Label>()!.Text = "";
-            }
-            child.GetComponent<MissionController>()?.ResetForNewMatch();
         }
         Node.GetComponent<MatchCoinsText>()?.ResetForNewMatch();
         var counter = CoinCounter!;
