@@ -24,12 +24,16 @@ public sealed partial class Stats
         multiplierButton!.Interactable = true;
         recordText!.KillTweens();
         recordText!.Color = recordText.Color.WithAlpha(0);
-        // one look through each child's components for the three kinds put back here
-        foreach (var child in Node.Children)
+        // one look through each child's components for the three kinds put back here; by index, as a
+        // look through a list as an interface makes an enumerator each time
+        var children = Node.Children;
+        for (var c = 0; c < children.Count; c++)
         {
-            foreach (var component in child.Components)
+            var child = children[c];
+            var components = child.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                switch (component)
+                switch (components[i])
                 {
                     case { IsDestroyed: true }:
                         continue;
