@@ -22,6 +22,11 @@ public sealed class MatchFileWriter(App app)
     private Request? _waiting;
     private Request? _running;
     private int _version;
+    /// <summary>
+    /// A look found no file and no write was asked since: only this writer makes the file, and the data
+    /// folder is one game's, so it is still not there and a look need not be taken again.
+    /// </summary>
+    private bool _absent;
 
     /// <summary>Grows by one at every request: a page that shows whether a match is saved checks it again when this changes.</summary>
     public int Version => Volatile.Read(ref _version);
@@ -64,7 +69,9 @@ public sealed class MatchFileWriter(App app)
         lock (_gate)
         {
             var idle = _waiting is null && _running is null;
-            if (_waiting is { Kind: Kind.Delete } || (idle && !PlayerData.existSaving(app)))
+            if (idle && !_absent)
+                _absent = !PlayerData.existSaving(app);
+            if (_waiting is { Kind: Kind.Delete } || (idle && _absent))
             {
                 _version++;
                 return;
@@ -88,6 +95,8 @@ public sealed class MatchFileWriter(App app)
         {
             _waiting = request;
             _version++;
+            if (request.Kind == Kind.Write)
+                _absent = false;
             start = _running is null;
             if (start)
             {

@@ -125,7 +125,8 @@ public class AutoSaveTests
     }
 
     // Catches a delete left out as one that could change nothing: asked while a save is still being
-    // written (the file not there yet), asked twice, or asked with nothing under way and the file there.
+    // written (the file not there yet), asked twice, or asked with nothing under way and the file there
+    // (written since an earlier delete found none).
     [Fact]
     public void Every_delete_that_could_change_the_file_lands_after_the_saves_before_it()
     {
@@ -133,6 +134,7 @@ public class AutoSaveTests
         var game = new GameDriver(files: disk);
         var writer = game.Run.Player.MatchFile;
         OfferInPalette(game, K.Punto, K.Piu);
+        game.Run.Player.DeleteSavedMatch();
         disk.Hold();
         game.Game.MatchChanged();
         game.Step();
