@@ -9,7 +9,8 @@ namespace Tessella.Bench;
 /// again in one frame, then (<see cref="BuildAndDeal"/>) its first frame, in which the components start
 /// and the tray deals. A random-policy autoplay match lasts about eleven drops, so this is paid that often.
 /// <see cref="RestartAndDeal"/> is the autoplayer's way: the frame a load would take, the next match
-/// started on the same scene, and its first frame.
+/// started on the same scene, and its first frame. <see cref="LoseAndRestart"/> puts a loss before it: the
+/// board hidden and the end screen shown, then a frame of it, as every autoplay match ends.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBuildBenchmarks
@@ -44,6 +45,16 @@ public class MatchBuildBenchmarks
     public void RestartAndDeal()
     {
         var match = _game.Game.Match;
+        _game.App.Step(BenchGame.Frame);
+        MatchReset.Restart(match);
+        _game.App.Step(BenchGame.Frame);
+    }
+
+    [Benchmark]
+    public void LoseAndRestart()
+    {
+        var match = _game.Game.Match;
+        match.Lines.lose();
         _game.App.Step(BenchGame.Frame);
         MatchReset.Restart(match);
         _game.App.Step(BenchGame.Frame);

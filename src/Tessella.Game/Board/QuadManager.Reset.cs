@@ -8,19 +8,25 @@ public sealed partial class QuadManager
     internal void ResetForNewMatch()
     {
         _shadows = 0;
-        isEmpty = true;
+        // the bit found once for both of the board's bit sets
+        var bit = Bit;
+        var occupancy = Occupancy;
+        _empty = true;
+        occupancy.SetFilled(bit, false);
+        occupancy.SetHovered(bit, false);
         childImageChanged = false;
         rockLevel = 0;
         sonColor = Color.White;
         lightGreen = Color.White;
         innerImage.Color = Color.White;
         innerImage.Sprite = null;
-        Occupancy.SetHovered(Bit, false);
         if (levelOfRockText is { } level)
         {
             level.Text = "";
             level.Node.SetActive(false);
         }
-        innerImage.Node.Scale = System.Numerics.Vector2.One;
+        // set only when changed: a set marks the node's place in the world to be found again
+        if (innerImage.Node.Scale != System.Numerics.Vector2.One)
+            innerImage.Node.Scale = System.Numerics.Vector2.One;
     }
 }

@@ -53,15 +53,16 @@ public static class MatchReset
         if (match.Monete.coinSpawner is { } spawner)
             DestroyChildren(spawner.Node);
         var score = match.Points.pointText!.Node;
-        foreach (var node in score.Parent!.Children)
-            if (node.Name == MatchFeedback.RecordSparksName)
-                Remove(node);
+        var bar = score.Parent!.Children;
+        for (var i = 0; i < bar.Count; i++)
+            if (bar[i].Name == MatchFeedback.RecordSparksName)
+                Remove(bar[i]);
         score.Scale = Vector2.One;
         match.Points.wowText!.Node.GetComponent<WowText>()!.ResetForNewMatch();
         board.GetComponent<LossShade>()!.dim!.Color = board.GetComponent<LossShade>()!.dim!.Color.WithAlpha(0);
         game.Node.GetComponent<MatchFeedback>()!.ResetForNewMatch();
-        foreach (var node in score.Parent!.Children)
-            node.GetComponent<RocksLeftText>()?.ResetForNewMatch();
+        for (var i = 0; i < bar.Count; i++)
+            bar[i].GetComponent<RocksLeftText>()?.ResetForNewMatch();
         MatchScene.EndScreen(lines).ResetForNewMatch();
         NewHint(match, scene);
 
@@ -87,8 +88,10 @@ public static class MatchReset
 
     private static void DestroyChildren(Node parent)
     {
-        foreach (var child in parent.Children)
-            Remove(child);
+        // by index: a look through the children as an interface makes an enumerator; removal is at the frame's end
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+            Remove(children[i]);
     }
 
     /// <summary>Gone at once from the frame's updates and the physics; the node itself at the end of the frame.</summary>

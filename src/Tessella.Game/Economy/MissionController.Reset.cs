@@ -16,6 +16,7 @@ public sealed partial class MissionController
         foreach (var mark in missionCompletedImages)
             mark.SetActive(true);
         completedIndex = [];
+        _readBeforeShown = false;
         rewardParent!.SetActive(true);
         rewardText!.Text = "";
         changeMissionButton!.SetActive(true);

@@ -33,10 +33,15 @@ public sealed partial class MissionController(RunContext run) : Component
 
     private ChallengeManager Missions => run.Missions;
 
-    // the end screen is shown: the panel reads the missions again
+    /// <summary>Read by the end screen's opening, which slides the panel in before the panel itself is shown.</summary>
+    private bool _readBeforeShown;
+
+    // the end screen is shown: the panel reads the missions again, unless its opening just did
     protected override void OnEnable()
     {
-        if (Missions.missionCompleted)
+        if (_readBeforeShown)
+            _readBeforeShown = false;
+        else if (Missions.missionCompleted)
             setMission();
     }
 
@@ -56,6 +61,7 @@ public sealed partial class MissionController(RunContext run) : Component
     /// <summary>Texts, marks, reward and controls from the missions as they stand.</summary>
     public void setMission()
     {
+        _readBeforeShown = !IsActiveAndEnabled;
         var daily = Missions.dailyChallenge;
         for (var i = 0; i < dailyMissionText.Count; i++)
             dailyMissionText[i].Text = i < daily.Count ? daily[i].getChallengeProgression(run.Italian) : "";

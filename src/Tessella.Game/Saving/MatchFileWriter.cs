@@ -22,6 +22,11 @@ public sealed class MatchFileWriter(App app)
     private Request? _waiting;
     private Request? _running;
     private int _version;
+    /// <summary>
+    /// A look found no file and no write was asked since: only this writer makes the file, and the data
+    /// folder is one game's, so it is still not there and a look need not be taken again.
+    /// </summary>
+    private bool _absent;
 
     /// <summary>Grows by one at every request: a page that shows whether a match is saved checks it again when this changes.</summary>
     public int Version => Volatile.Read(ref _version);
@@ -54,8 +59,26 @@ public sealed class MatchFileWriter(App app)
     /// <param name="alongside">a write that belongs with this save (the match's record), done on the worker right after it</param>
     public void Save(PlayerProfile match, Action? alongside = null) => Ask(new Request(Kind.Write, match, alongside));
 
-    /// <summary>Deletes the file in the background, after any write asked for before.</summary>
-    public void Delete() => Ask(new Request(Kind.Delete, null));
+    /// <summary>
+    /// Deletes the file in the background, after any write asked for before. A delete that could change
+    /// nothing is not handed to a worker: one already waits, or none is under way and there is no file.
+    /// A lost match asks twice (when the loss is found and when its screen comes), and each asks again.
+    /// </summary>
+    public void Delete()
+    {
+        lock (_gate)
+        {
+            var idle = _waiting is null && _running is null;
+            if (idle && !_absent)
+                _absent = !PlayerData.existSaving(app);
+            if (_waiting is { Kind: Kind.Delete } || (idle && _absent))
+            {
+                _version++;
+                return;
+            }
+        }
+        Ask(new Request(Kind.Delete, null));
+    }
 
     /// <summary>Blocks until every request asked for so far has been carried out.</summary>
     public void Wait()
@@ -72,6 +95,8 @@ public sealed class MatchFileWriter(App app)
         {
             _waiting = request;
             _version++;
+            if (request.Kind == Kind.Write)
+                _absent = false;
             start = _running is null;
             if (start)
             {

@@ -16,26 +16,40 @@ public sealed partial class Stats
     {
         Node.SetActive(false);
         _leaving = _bonusTaken = false;
-        foreach (var item in new[] { continueItem, homeItem, multiplierItem, missionItem })
-            item?.SetActive(false);
+        continueItem?.SetActive(false);
+        homeItem?.SetActive(false);
+        multiplierItem?.SetActive(false);
+        missionItem?.SetActive(false);
         continueButton!.Interactable = true;
         multiplierButton!.Interactable = true;
         recordText!.KillTweens();
         recordText!.Color = recordText.Color.WithAlpha(0);
-        foreach (var child in Node.Children)
+        // one look through each child's components for the three kinds put back here; by index, as a
+        // look through a list as an interface makes an enumerator each time
+        var children = Node.Children;
+        for (var c = 0; c < children.Count; c++)
         {
-            if (child.GetComponent<CoinReward>() is not null)
+            var child = children[c];
+            var components = child.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                child.Destroy();
-                continue;
+                switch (components[i])
+                {
+                    case { IsDestroyed: true }:
+                        continue;
+                    case CoinReward:
+                        child.Destroy();
+                        break;
+                    case WinText:
+                        child.KillTweens();
+                        child.Scale = Vector2.One;
+                        child.GetComponent<Label>()!.Text = "";
+                        break;
+                    case MissionController panel:
+                        panel.ResetForNewMatch();
+                        break;
+                }
             }
-            if (child.GetComponent<WinText>() is { } title)
-            {
-                title.Node.KillTweens();
-                title.Node.Scale = Vector2.One;
-                title.Node.GetComponent<Label>()!.Text = "";
-            }
-            child.GetComponent<MissionController>()?.ResetForNewMatch();
         }
         Node.GetComponent<MatchCoinsText>()?.ResetForNewMatch();
         var counter = CoinCounter!;

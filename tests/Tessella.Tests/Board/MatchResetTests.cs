@@ -104,15 +104,22 @@ public class MatchResetTests
         Assert.True(difference.Length == 0, difference);
     }
 
-    /// <summary>The end screen is put back, not built again: shown after the next match, it is the one a new load shows, also when paid through.</summary>
+    /// <summary>
+    /// The end screen is put back, not built again: shown after the next match, it is the one a new load
+    /// shows, also when paid through, and with a finished mission, whose panel slides in at every showing.
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_end_screen_after_a_match_started_again_is_the_one_a_new_load_shows(bool continued)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_end_screen_after_a_match_started_again_is_the_one_a_new_load_shows(bool continued, bool missionFinished)
     {
         string Shown(bool reload)
         {
             var game = new GameDriver(seed: 11);
+            if (missionFinished)
+                game.Run.Missions.missionFinished(game.Run.Missions.dailyChallenge[0]);
             game.Monete.addCoins(2 * Tessella.Game.Score.Stats.ContinuePrice);
             game.Drop(0, 0, 0);
             game.Seconds(1);

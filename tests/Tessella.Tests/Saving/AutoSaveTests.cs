@@ -124,6 +124,40 @@ public class AutoSaveTests
         Assert.True(File.Exists(MatchFile(game)));
     }
 
+    // Catches a delete left out as one that could change nothing: asked while a save is still being
+    // written (the file not there yet), asked twice, or asked with nothing under way and the file there
+    // (written since an earlier delete found none).
+    [Fact]
+    public void Every_delete_that_could_change_the_file_lands_after_the_saves_before_it()
+    {
+        var disk = new HeldRenames();
+        var game = new GameDriver(files: disk);
+        var writer = game.Run.Player.MatchFile;
+        OfferInPalette(game, K.Punto, K.Piu);
+        game.Run.Player.DeleteSavedMatch();
+        disk.Hold();
+        game.Game.MatchChanged();
+        game.Step();
+        Assert.True(disk.Waiting.Wait(TimeSpan.FromSeconds(10)), "the autosave did not start writing");
+        var version = writer.Version;
+
+        game.Run.Player.DeleteSavedMatch();
+        game.Run.Player.DeleteSavedMatch();
+        disk.Release();
+        WaitForSaves(game);
+        Assert.False(File.Exists(MatchFile(game)));
+        // a page that shows whether a match is saved hears of every request
+        Assert.Equal(version + 2, writer.Version);
+
+        game.Game.MatchChanged();
+        game.Step();
+        WaitForSaves(game);
+        Assert.True(File.Exists(MatchFile(game)));
+        game.Run.Player.DeleteSavedMatch();
+        WaitForSaves(game);
+        Assert.False(File.Exists(MatchFile(game)));
+    }
+
     public static TheoryData<string, FaultyFileSystem.Step, Func<Exception>, string> Failures => new()
     {
         { "read-only folder", FaultyFileSystem.Step.Create, FaultyFileSystem.ReadOnlyFolder, "Progress cannot be saved: the folder is read-only" },
