@@ -2,7 +2,8 @@
 # Time from launch to the first picture and to the usable home page (the splash shows for 0.5 s by
 # design), for the game and for a bare Raylib loop (a window that clears itself), counted from just
 # before the process is started. Median of ROUNDS launches each. BUILD=publish measures the
-# published build (ReadyToRun, as shipped) instead of the plain Release build.
+# ReadyToRun build and BUILD=aot the native one (as shipped for Linux) instead of the plain Release
+# build; the bare loop is always built the same way as the game.
 # Runs on its own virtual screen unless DISPLAY is set; needs Xvfb.
 #   bench/startup.sh [ROUNDS]     default 7
 set -euo pipefail
@@ -16,7 +17,12 @@ cleanup() {
   rm -rf "$out" "$data"
 }
 trap cleanup EXIT
-if [[ ${BUILD:-release} == publish ]]; then
+if [[ ${BUILD:-release} == aot ]]; then
+  dotnet publish src/Tessella.Desktop -c Release -r linux-x64 -p:Native=true -o "$out/pub-game" -v quiet -nologo >/dev/null
+  dotnet publish bench/Tessella.Bench.BareLoop -c Release -r linux-x64 -p:PublishAot=true -o "$out/pub-bare" -v quiet -nologo >/dev/null
+  game=("$out/pub-game/Tessella.Desktop")
+  bare=("$out/pub-bare/Tessella.Bench.BareLoop")
+elif [[ ${BUILD:-release} == publish ]]; then
   dotnet publish src/Tessella.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/pub-game" -v quiet -nologo >/dev/null
   dotnet publish bench/Tessella.Bench.BareLoop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/pub-bare" -v quiet -nologo >/dev/null
   game=("$out/pub-game/Tessella.Desktop")

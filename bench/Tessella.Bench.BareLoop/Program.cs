@@ -4,11 +4,13 @@ using Tessella.Desktop;
 
 // The floor of a frame and of a start: a Raylib window that clears itself and nothing more, opened
 // as the game opens its own. Options: --frames N (default 600), --size WxH (default 540x960),
-// --msaa (4x multisampling), --timings (print when the first picture was shown).
+// --msaa (4x multisampling), --timings (print when the first picture was shown), --preload (load
+// the OpenGL driver on another thread first, as the game does).
 var frames = 600;
 int width = 540, height = 960;
 var msaa = false;
 var timings = false;
+var preload = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,12 +29,17 @@ for (var i = 0; i < args.Length; i++)
         case "--timings":
             timings = true;
             break;
+        case "--preload":
+            preload = true;
+            break;
         default:
             Console.Error.WriteLine($"bare loop: unknown option '{args[i]}'");
             return 2;
     }
 }
 
+if (preload)
+    GlDriverPreload.Start();
 var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 if (msaa)
     flags |= ConfigFlags.Msaa4xHint;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tessella.Game;
@@ -19,8 +20,11 @@ public static class JitWarmup
     /// <summary>Steps of 1/60 s: the splash's half second and a few frames of the home page.</summary>
     public const int Steps = 36;
 
-    /// <summary>Only with cores to spare: on a machine with few, the warm-up would take them from the window and the real game.</summary>
-    public static bool Worthwhile => Environment.ProcessorCount >= 4;
+    /// <summary>
+    /// Only where code is compiled as it runs (a native build has it all compiled already), and only
+    /// with cores to spare: on a machine with few, the warm-up would take them from the window and the real game.
+    /// </summary>
+    public static bool Worthwhile => RuntimeFeature.IsDynamicCodeCompiled && Environment.ProcessorCount >= 4;
 
     /// <summary>Plays the unseen game's start on a worker.</summary>
     public static Task Start() => Task.Run(Run);
@@ -35,6 +39,8 @@ public static class JitWarmup
     /// run the static initialisers it reads, and some of the host's (the system GL entry points) must
     /// run on the window's thread, with its context current.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "runs only with a JIT, where nothing is trimmed")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "runs only with a JIT, where nothing is trimmed")]
     private static void CompileHost()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

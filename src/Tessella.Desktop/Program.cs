@@ -25,6 +25,7 @@ public static class Program
             Console.Error.WriteLine("tessella: cannot write the icon " + icon);
             return 1;
         }
+        GlDriverPreload.Start();
         var compiling = JitWarmup.Worthwhile ? JitWarmup.StartCompiling() : Task.CompletedTask;
         var exit = new GameHost(options).Run();
         compiling.Wait();

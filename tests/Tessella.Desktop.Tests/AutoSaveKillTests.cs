@@ -27,15 +27,7 @@ public sealed class AutoSaveKillTests : IDisposable
     [WindowFact]
     public async Task A_match_killed_after_a_drop_continues_with_that_drop()
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { DesktopRun.ExecutablePath, "--data-dir", _folder, "--scene", $"{TessellaGame.ClassicScene}",
-                     "--seed", "7", "--size", $"{Width}x{Height}" })
-            start.ArgumentList.Add(arg);
+        var start = DesktopRun.GameProcess(["--data-dir", _folder, "--scene", $"{TessellaGame.ClassicScene}", "--seed", "7", "--size", $"{Width}x{Height}"]);
         using var game = Process.Start(start)!;
         var match = Path.Combine(_folder, PlayerData.MatchFile);
         try

@@ -47,14 +47,7 @@ public sealed class DataFolderLockTests : IDisposable
     [WindowFact]
     public async Task KilledGame_DoesNotBlockTheNextStart()
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { DesktopRun.ExecutablePath, "--data-dir", _folder, "--size", "270x480" })
-            start.ArgumentList.Add(arg);
+        var start = DesktopRun.GameProcess(["--data-dir", _folder, "--size", "270x480"]);
         using var first = Process.Start(start)!;
         try
         {

@@ -11,22 +11,39 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     public static string ExecutablePath =>
         typeof(DesktopRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
 
+    /// <summary>A published game to test instead of the build beside the tests: its executable, say the native build's.</summary>
+    public const string PublishedVariable = "TESSELLA_GAME";
+
+    /// <summary>
+    /// The game's process with these arguments and its output redirected: the executable named by
+    /// <see cref="PublishedVariable"/>, else dotnet over the game built with the tests.
+    /// </summary>
+    public static ProcessStartInfo GameProcess(IEnumerable<string> args)
+    {
+        var published = Environment.GetEnvironmentVariable(PublishedVariable);
+        var program = string.IsNullOrEmpty(published) ? ExecutablePath : published;
+        Assert.True(File.Exists(program), $"the game is not built at {program}");
+        // under dotnet test this names the very dotnet that runs the tests
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(published) ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : published)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (string.IsNullOrEmpty(published))
+            start.ArgumentList.Add(program);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return start;
+    }
+
     public static Task<DesktopRun> StartAsync(params string[] args) => StartAsync(new Dictionary<string, string?>(), args);
 
     /// <summary>A run with these environment variables changed (null removes one).</summary>
     public static async Task<DesktopRun> StartAsync(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var dll = ExecutablePath;
-        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
-
-        // under dotnet test this names the very dotnet that runs the tests
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
+        var start = GameProcess(args);
+        start.RedirectStandardInput = true;
         foreach (var (name, value) in environment)
         {
             if (value is null)
@@ -34,9 +51,6 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
             else
                 start.Environment[name] = value;
         }
-        start.ArgumentList.Add(dll);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         process.StandardInput.Close();

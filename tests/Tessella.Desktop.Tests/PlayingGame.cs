@@ -33,15 +33,7 @@ internal sealed class PlayingGame : IDisposable
 
     public static async Task<PlayingGame> StartAsync(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add(DesktopRun.ExecutablePath);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
+        var start = DesktopRun.GameProcess(args);
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         // what the game said on its way out is the only clue when its window never shows
         var said = new System.Text.StringBuilder();

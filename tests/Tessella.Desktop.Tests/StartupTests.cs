@@ -21,14 +21,7 @@ public sealed class StartupTests : IDisposable
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Null(LastScene());
 
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { DesktopRun.ExecutablePath, "--data-dir", _data, "--size", "540x960", "--seed", "1", "--timings" })
-            start.ArgumentList.Add(arg);
+        var start = DesktopRun.GameProcess(["--data-dir", _data, "--size", "540x960", "--seed", "1", "--timings"]);
         using var game = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         game.BeginErrorReadLine();
         try

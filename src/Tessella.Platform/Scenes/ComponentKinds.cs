@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tessella.Platform.Scenes;
@@ -38,6 +39,10 @@ internal sealed class ComponentKinds
         return kind;
     }
 
+    // a native build keeps every method of the game's own assemblies (the desktop project roots them), so
+    // the lookup there finds what it finds with a JIT
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the component classes are kept whole")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the component classes are kept whole")]
     private static bool Overrides(Type type, string name, Type[] parameters)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
