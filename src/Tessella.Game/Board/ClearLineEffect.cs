@@ -15,6 +15,9 @@ public sealed class ClearLineEffect : Component
     public float alphaAmount;
     public float alphaDelay;
 
+    /// <summary>Where the burst waits once faded, to show on a later cleared cell; without one it is destroyed.</summary>
+    internal ClearEffects? Pool { get; set; }
+
     public void SetColor(Color color)
     {
         if (sonImage is not null)
@@ -27,7 +30,15 @@ public sealed class ClearLineEffect : Component
     {
         scale();
         InvokeCosmetic(changeAlpha, alphaDelay);
-        InvokeCosmetic(Node.Destroy, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
+        InvokeCosmetic(faded, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
+    }
+
+    private void faded()
+    {
+        if (Pool is not null)
+            Pool.Return(this);
+        else
+            Node.Destroy();
     }
 
     public void scale() => Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic();

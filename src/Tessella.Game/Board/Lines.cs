@@ -33,7 +33,7 @@ public sealed partial class Lines(MatchContext match) : Component
 
     public List<LineManager> allLine = [];
     public Node? effectParent;
-    /// <summary>Builds the burst shown on a cleared cell.</summary>
+    /// <summary>Gives the burst shown on a cleared cell, out of the scene: a faded one again or a new one.</summary>
     public Func<Node>? effectQuad;
     /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
     public BoardPlacements placements { get; private set; } = BoardPlacements.None;

@@ -152,7 +152,7 @@ public static class MatchScene
         var effects = UiKit.Node(boardGroup, "Effects", 0, 0);
         lines.effectParent = effects;
         var sparks = new SparksPool();
-        lines.effectQuad = () => BuildEffect(match, pitch, sparks);
+        lines.effectQuad = new ClearEffects(() => BuildEffect(match, pitch, sparks)).Take;
         var lossShade = MatchEndViews.LossShade(game, match, texts);
         managers.AddComponent(new MatchFeedback(match)
         {

@@ -1,0 +1,62 @@
+using Tessella.Platform.Scenes;
+using Tessella.Platform.Storage;
+using Tessella.Platform.Ui;
+using K = Tessella.Game.Pieces.PieceKind;
+
+namespace Tessella.Tests.Board;
+
+/// <summary>The bursts of a clearing show again on later cleared cells: nothing of their first showing may be seen.</summary>
+public class EffectReuseTests
+{
+    private static readonly string[] Colours = ["336699", "993366", "669933", "cc8844", "4488cc", "88cc44", "aa3300"];
+
+    private static GameDriver Game()
+    {
+        var prefs = new MemoryPreferences();
+        // a best score already stands, so a small score brings no record celebration
+        prefs.SetInt("Record", 10_000);
+        return new GameDriver(preferences: prefs);
+    }
+
+    /// <summary>Clears row y, its cells each of their own colour, and tells every frame what the clearing's layer shows.</summary>
+    private static List<string> ClearRow(GameDriver game, int y, HashSet<Node> bursts)
+    {
+        for (var x = 0; x < 7; x++)
+            game.Cell(x, y).Fill(Color.Hex(Colours[x]));
+        game.Offer(K.Punto);
+        game.Drop(0, 7, y);
+        var effects = game.Lines.effectParent!;
+        var frames = new List<string>();
+        for (var f = 0; f < 70; f++)
+        {
+            var shown = effects.Children.Where(n => n.ActiveInHierarchy).SelectMany(n => n.Name == "Sparks" ? n.Children : (IEnumerable<Node>)[n]);
+            frames.Add(string.Join(";", shown.Select(n =>
+                $"{n.Name} {n.WorldPosition} {n.Scale} {n.Size} {n.GetComponent<Image>()!.Color} {n.GetComponent<Image>()!.Roundness} "
+                + string.Join(",", n.Components.Select(c => $"{c.GetType().Name} {c.Enabled} {c.IsActiveAndEnabled}")))));
+            foreach (var n in effects.Children.Where(n => n.Name == "ClearEffect"))
+                bursts.Add(n);
+            game.Step();
+        }
+        return frames;
+    }
+
+    // Catches a burst shown again that keeps the size it grew to, its faded or old colour, does not grow and
+    // fade again, throws no sparks, or draws in another order than a new one; and a clearing that builds new ones.
+    [Fact]
+    public void A_burst_shown_again_on_a_cleared_cell_shows_as_a_new_one()
+    {
+        var used = Game();
+        var first = new HashSet<Node>();
+        ClearRow(used, 0, first);
+        var again = new HashSet<Node>();
+        var reused = ClearRow(used, 3, again);
+
+        var fresh = ClearRow(Game(), 3, []);
+
+        Assert.Equal(8, again.Count);
+        Assert.Subset(first, again);
+        Assert.Contains(fresh, f => f.Contains("Spark "));
+        Assert.Equal(fresh, reused);
+        Assert.DoesNotContain(used.App.ActiveScene!.AllNodes(), n => n.Name == "ClearEffect");
+    }
+}
