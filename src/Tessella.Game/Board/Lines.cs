@@ -35,6 +35,8 @@ public sealed partial class Lines(MatchContext match) : Component
     public Node? effectParent;
     /// <summary>Gives the burst shown on a cleared cell, out of the scene: a faded one again or a new one.</summary>
     public Func<Node>? effectQuad;
+    /// <summary>Takes the faded clearing effects out of the scene as a new match starts on it, to show them again there.</summary>
+    public Action? putAwayEffects;
     /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
     public BoardPlacements placements { get; private set; } = BoardPlacements.None;
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>

@@ -153,6 +153,7 @@ public static class MatchScene
         lines.effectParent = effects;
         var sparks = new SparksPool();
         lines.effectQuad = new ClearEffects(() => BuildEffect(match, pitch, sparks)).Take;
+        lines.putAwayEffects = sparks.PutAway;
         var lossShade = MatchEndViews.LossShade(game, match, texts);
         managers.AddComponent(new MatchFeedback(match)
         {

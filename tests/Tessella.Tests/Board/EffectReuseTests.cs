@@ -1,3 +1,4 @@
+using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Storage;
 using Tessella.Platform.Ui;
@@ -18,7 +19,7 @@ public class EffectReuseTests
         return new GameDriver(preferences: prefs);
     }
 
-    /// <summary>Clears row y, its cells each of their own colour, and tells every frame what the clearing's layer shows.</summary>
+    /// <summary>Clears row y, its cells each of their own colour, and tells every frame what the clearing's layer shows; collects the layer's nodes.</summary>
     private static List<string> ClearRow(GameDriver game, int y, HashSet<Node> bursts)
     {
         for (var x = 0; x < 7; x++)
@@ -33,27 +34,37 @@ public class EffectReuseTests
             frames.Add(string.Join(";", shown.Select(n =>
                 $"{n.Name} {n.WorldPosition} {n.Scale} {n.Size} {n.GetComponent<Image>()!.Color} {n.GetComponent<Image>()!.Roundness} "
                 + string.Join(",", n.Components.Select(c => $"{c.GetType().Name} {c.Enabled} {c.IsActiveAndEnabled}")))));
-            foreach (var n in effects.Children.Where(n => n.Name == "ClearEffect"))
+            foreach (var n in effects.Children)
                 bursts.Add(n);
             game.Step();
         }
         return frames;
     }
 
-    // Catches a burst shown again that keeps the size it grew to, its faded or old colour, does not grow and
-    // fade again, throws no sparks, or draws in another order than a new one; and a clearing that builds new ones.
-    [Fact]
-    public void A_burst_shown_again_on_a_cleared_cell_shows_as_a_new_one()
+    // Catches a burst or sparks shown again that keep the size they grew to, their faded or old colour, do not
+    // grow, fade or fly again, or draw in another order than new ones; a clearing that builds new ones; and a
+    // new match on the same board that leaves the last one's on its board or builds its own.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bursts_and_sparks_shown_again_on_cleared_cells_show_as_new_ones(bool newMatchBetween)
     {
         var used = Game();
         var first = new HashSet<Node>();
         ClearRow(used, 0, first);
+        if (newMatchBetween)
+        {
+            MatchReset.Restart(used.Match);
+            used.Step();
+            Assert.Empty(used.Lines.effectParent!.Children);
+        }
         var again = new HashSet<Node>();
         var reused = ClearRow(used, 3, again);
 
         var fresh = ClearRow(Game(), 3, []);
 
-        Assert.Equal(8, again.Count);
+        Assert.Equal(8, again.Count(n => n.Name == "ClearEffect"));
+        Assert.Equal(8, again.Count(n => n.Name == "Sparks"));
         Assert.Subset(first, again);
         Assert.Contains(fresh, f => f.Contains("Spark "));
         Assert.Equal(fresh, reused);
