@@ -70,4 +70,48 @@ public class EffectReuseTests
         Assert.Equal(fresh, reused);
         Assert.DoesNotContain(used.App.ActiveScene!.AllNodes(), n => n.Name == "ClearEffect");
     }
+
+    /// <summary>Clears row 3 and tells every frame until its bonus has gone what the bonus texts' layer shows.</summary>
+    private static List<string> BonusOfRow(GameDriver game, HashSet<Node> texts)
+    {
+        game.FillPicture("", "", "", "#######.");
+        game.Offer(K.Punto);
+        game.Drop(0, 7, 3);
+        var frames = new List<string>();
+        for (var f = 0; f < 110; f++)
+        {
+            frames.Add(string.Join(";", game.Lines.canvas!.Children.Select(n =>
+                $"{n.Name} {n.ActiveInHierarchy} {n.WorldPosition} {n.Scale} {n.Size} {n.GetComponent<Label>()!.Text} {n.GetComponent<Label>()!.Color} "
+                + string.Join(",", n.Components.Select(c => $"{c.GetType().Name} {c.Enabled} {c.IsActiveAndEnabled}")))));
+            texts.UnionWith(game.Lines.canvas!.Children);
+            game.Step();
+        }
+        return frames;
+    }
+
+    // Catches a bonus text shown again that keeps the width of longer words, its faded colour, its last
+    // place or age, or does not rise again; and a bonus that builds a new text while one waits.
+    [Fact]
+    public void A_bonus_text_shown_again_shows_as_a_new_one()
+    {
+        var used = Game();
+        // the whole board at once: sixteen groups, a bonus of three digits
+        used.FillPicture("########", "########", "########", "########", "########", "########", "########", "#######.");
+        used.Offer(K.Punto);
+        used.Drop(0, 7, 7);
+        Assert.True(used.StepUntil(() => used.Lines.canvas!.Children.Count > 0));
+        var first = used.Lines.canvas!.Children[0];
+        Assert.Equal("+ 165", first.GetComponent<Label>()!.Text);
+        used.Seconds(2);
+        Assert.Empty(used.Lines.canvas!.Children);
+        var texts = new HashSet<Node>();
+        var reused = BonusOfRow(used, texts);
+
+        var fresh = BonusOfRow(Game(), []);
+
+        Assert.Equal([first], texts);
+        Assert.Contains(fresh, f => f.Contains("+ 11"));
+        Assert.Equal(fresh, reused);
+        Assert.Empty(used.Lines.canvas!.Children);
+    }
 }
