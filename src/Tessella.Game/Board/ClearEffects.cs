@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessella.Platform.Scenes;
-using Tessella.Platform.Timing;
 
 namespace Tessella.Game.Board;
 
@@ -28,10 +27,7 @@ public sealed class ClearEffects(Func<Node> build)
     internal void Return(ClearLineEffect effect)
     {
         var node = effect.Node;
-        var image = effect.sonImage;
-        // a fast-forward may end a burst before its last tweened frame: nothing of it may run on
-        node.KillTweens();
-        image?.KillTweens();
+        effect.EndTweens();
         node.SetParent(null);
         // the colour is the next cell's, given as a new burst is given it
         node.Scale = Vector2.One;

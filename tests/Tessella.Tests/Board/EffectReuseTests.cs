@@ -20,7 +20,7 @@ public class EffectReuseTests
     }
 
     /// <summary>Clears row y, its cells each of their own colour, and tells every frame what the clearing's layer shows; collects the layer's nodes.</summary>
-    private static List<string> ClearRow(GameDriver game, int y, HashSet<Node> bursts)
+    private static List<string> ClearRow(GameDriver game, int y, HashSet<Node> bursts, int steps = 70)
     {
         for (var x = 0; x < 7; x++)
             game.Cell(x, y).Fill(Color.Hex(Colours[x]));
@@ -28,7 +28,7 @@ public class EffectReuseTests
         game.Drop(0, 7, y);
         var effects = game.Lines.effectParent!;
         var frames = new List<string>();
-        for (var f = 0; f < 70; f++)
+        for (var f = 0; f < steps; f++)
         {
             var shown = effects.Children.Where(n => n.ActiveInHierarchy).SelectMany(n => n.Name == "Sparks" ? n.Children : (IEnumerable<Node>)[n]);
             frames.Add(string.Join(";", shown.Select(n =>
@@ -41,18 +41,29 @@ public class EffectReuseTests
         return frames;
     }
 
+    public enum Between { Frames, NewMatch, OneLongFrame }
+
     // Catches a burst or sparks shown again that keep the size they grew to, their faded or old colour, do not
-    // grow, fade or fly again, or draw in another order than new ones; a clearing that builds new ones; and a
-    // new match on the same board that leaves the last one's on its board or builds its own.
+    // grow, fade or fly again, or draw in another order than new ones; a clearing that builds new ones; a
+    // new match on the same board that leaves the last one's on its board or builds its own; and a burst
+    // put away within the frame that ends its growth, which must not grow it on after.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Bursts_and_sparks_shown_again_on_cleared_cells_show_as_new_ones(bool newMatchBetween)
+    [InlineData(Between.Frames)]
+    [InlineData(Between.NewMatch)]
+    [InlineData(Between.OneLongFrame)]
+    public void Bursts_and_sparks_shown_again_on_cleared_cells_show_as_new_ones(Between between)
     {
         var used = Game();
         var first = new HashSet<Node>();
-        ClearRow(used, 0, first);
-        if (newMatchBetween)
+        if (between == Between.OneLongFrame)
+        {
+            // the last cell's burst has just started when a frame of a second ends it
+            ClearRow(used, 0, first, steps: 25);
+            used.App.Step(1);
+        }
+        else
+            ClearRow(used, 0, first);
+        if (between == Between.NewMatch)
         {
             MatchReset.Restart(used.Match);
             used.Step();
