@@ -15,6 +15,12 @@ public sealed class ClearLineEffect : Component
     public float alphaAmount;
     public float alphaDelay;
 
+    /// <summary>Where the burst waits once faded, to show on a later cleared cell; without one it is destroyed.</summary>
+    internal ClearEffects? Pool { get; set; }
+
+    // the burst's own tweens, ended when it is put away: a fast-forward may end it before their last frame
+    private Tween? _growth, _fade;
+
     public void SetColor(Color color)
     {
         if (sonImage is not null)
@@ -27,14 +33,30 @@ public sealed class ClearLineEffect : Component
     {
         scale();
         InvokeCosmetic(changeAlpha, alphaDelay);
-        InvokeCosmetic(Node.Destroy, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
+        InvokeCosmetic(faded, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
     }
 
-    public void scale() => Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic();
+    private void faded()
+    {
+        if (Pool is not null)
+            Pool.Return(this);
+        else
+            Node.Destroy();
+    }
+
+    public void scale() => _growth = Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic();
 
     public void changeAlpha()
     {
         if (sonImage is not null)
-            sonImage.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic();
+            _fade = sonImage.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic();
+    }
+
+    /// <summary>Ends the growth and the fade where they are; nothing of them runs on after.</summary>
+    internal void EndTweens()
+    {
+        _growth?.Kill();
+        _fade?.Kill();
+        _growth = _fade = null;
     }
 }

@@ -17,6 +17,9 @@ public sealed class FloatingText : Component
     /// <summary>Canvas units kept free between the text and the window's sides and top.</summary>
     public float margin = 24;
 
+    /// <summary>Where the text waits once faded, to show the next bonus; without one it is destroyed.</summary>
+    internal BonusTexts? Pool { get; set; }
+
     protected override void Start()
     {
         _graphics = Node.Components.OfType<Graphic>().ToArray();
@@ -44,7 +47,14 @@ public sealed class FloatingText : Component
         var fade = Math.Clamp((lifetime - _age) / (lifetime * 0.4f), 0f, 1f);
         foreach (var g in _graphics)
             g.Color = g.Color.WithAlpha(fade);
-        if (_age >= lifetime)
+        if (_age < lifetime)
+            return;
+        if (Pool is null)
+        {
             Node.Destroy();
+            return;
+        }
+        _age = 0;
+        Pool.Return(this);
     }
 }

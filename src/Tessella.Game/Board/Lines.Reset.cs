@@ -5,6 +5,7 @@ public sealed partial class Lines
     /// <summary>Back to the state of a new match: nothing queued, cleared or lost, the match going on.</summary>
     internal void ResetForNewMatch()
     {
+        putAwayEffects?.Invoke();
         _queued.Clear();
         toFree.Clear();
         _dropsAwaitingControl = 0;

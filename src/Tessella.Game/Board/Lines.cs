@@ -20,6 +20,9 @@ public sealed partial class Lines(MatchContext match) : Component
 
     private readonly Queue<Batch> _queued = new();
     private readonly List<CellGroup> _previewGroups = [];
+    // the cells whose look may differ from what their state asks for; all of them while _repaintAll
+    private readonly List<QuadManager> _repaint = [];
+    private bool _repaintAll = true;
     private int _dropsAwaitingControl;
     private bool _freeing;
     private bool _lastControlQueued;
@@ -30,8 +33,10 @@ public sealed partial class Lines(MatchContext match) : Component
 
     public List<LineManager> allLine = [];
     public Node? effectParent;
-    /// <summary>Builds the burst shown on a cleared cell.</summary>
+    /// <summary>Gives the burst shown on a cleared cell, out of the scene: a faded one again or a new one.</summary>
     public Func<Node>? effectQuad;
+    /// <summary>Takes the faded clearing effects out of the scene as a new match starts on it, to show them again there.</summary>
+    public Action? putAwayEffects;
     /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
     public BoardPlacements placements { get; private set; } = BoardPlacements.None;
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
@@ -83,7 +88,11 @@ public sealed partial class Lines(MatchContext match) : Component
         _previewGroups.AddRange(match.Verticals.verticals);
         if (isCiambellaO9x9)
             _previewGroups.AddRange(match.Boxes.cubes);
-        _boardChanged = true;
+        // the first refresh of a match paints every cell, as on a new board
+        foreach (var cell in _repaint)
+            cell.RepaintDue = false;
+        _repaint.Clear();
+        MarkBoardChanged();
     }
 
     protected override void Update(float dt)
@@ -92,12 +101,35 @@ public sealed partial class Lines(MatchContext match) : Component
             RefreshPreview();
     }
 
-    /// <summary>A cell was filled, emptied or hovered: its look and its groups' preview are derived again.</summary>
-    public void MarkBoardChanged() => _boardChanged = true;
+    /// <summary>Cells were filled, emptied, tinted or turned to rock: every cell's look and the groups' preview are derived again.</summary>
+    public void MarkBoardChanged()
+    {
+        _boardChanged = true;
+        _repaintAll = true;
+    }
+
+    /// <summary>The cell was filled, emptied or hovered: its look and its groups' preview are derived again.</summary>
+    internal void MarkCellChanged(QuadManager cell)
+    {
+        _boardChanged = true;
+        RepaintLater(cell);
+    }
+
+    /// <summary>The cell's look is derived again in the next refresh, whatever asks for one.</summary>
+    internal void RepaintLater(QuadManager cell)
+    {
+        // the colour game paints its cells itself and repaints them all at every refresh
+        if (_repaintAll || cell.RepaintDue || match.Mode.ColorMinigame)
+            return;
+        cell.RepaintDue = true;
+        _repaint.Add(cell);
+    }
 
     /// <summary>
     /// A group is previewed while it is full (a drop completed it and its clearing has not reached it),
     /// or while the piece being moved could be dropped and every cell of the group is filled or under it.
+    /// Only the cells whose state changed or whose group's preview came or went are painted again: the
+    /// others already show what their state asks for.
     /// </summary>
     public void RefreshPreview()
     {
@@ -105,9 +137,27 @@ public sealed partial class Lines(MatchContext match) : Component
         var moving = match.Tray.MovingPiece;
         var droppable = moving is not null && moving.checkPositionEmpty();
         foreach (var g in _previewGroups)
-            g.previewed = g.Cells.Count > 0 && (g.IsFull || (droppable && g.CompletedByHover));
-        foreach (var cell in match.Game.quadsList)
-            cell.Repaint();
+        {
+            var cells = g.Cells;
+            var previewed = cells.Count > 0 && (g.IsFull || (droppable && g.CompletedByHover));
+            if (previewed == g.previewed)
+                continue;
+            g.previewed = previewed;
+            for (var i = 0; i < cells.Count; i++)
+                RepaintLater(cells[i]);
+        }
+        if (_repaintAll || match.Mode.ColorMinigame)
+        {
+            _repaintAll = false;
+            foreach (var cell in match.Game.quadsList)
+                cell.Repaint();
+        }
+        else
+            foreach (var cell in _repaint)
+                cell.Repaint();
+        foreach (var cell in _repaint)
+            cell.RepaintDue = false;
+        _repaint.Clear();
     }
 
     /// <summary>Called by a drop before it fills any cell, so tests of the board wait for its clearing.</summary>

@@ -25,7 +25,9 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         set
         {
             _empty = value;
-            Occupancy.SetFilled(Bit, !value);
+            var lines = match.Lines;
+            lines.occupancy.SetFilled(Bit, !value);
+            lines.RepaintLater(this);
         }
     }
     public LineManager? line;
@@ -51,6 +53,9 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
     /// <summary>Under a cell of the piece being moved.</summary>
     public bool Hovered => _shadows > 0;
 
+    /// <summary>Listed for the board's next repaint: something its look is derived from changed, or its colour was set outright.</summary>
+    internal bool RepaintDue { get; set; }
+
     protected override void Awake()
     {
         sonColor = Color.White;
@@ -66,6 +71,7 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         {
             sonColor = lightGreen;
             innerImage.Color = lightGreen;
+            match.Lines.RepaintLater(this);
         }
     }
 
@@ -75,15 +81,25 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         {
             innerImage.Color = Color.White;
             sonColor = Color.White;
+            match.Lines.RepaintLater(this);
         }
     }
 
     /// <summary>The colour of this cell when empty: the tint while it is shown, else white.</summary>
     public Color EmptyColor => match.Game.white && sonColorGrey ? lightGreen : Color.White;
 
-    public void halfAlpha() => innerImage.Color = PreviewColor;
+    // painted outright, the cell shows this until the board's next repaint derives its look again
+    public void halfAlpha()
+    {
+        innerImage.Color = PreviewColor;
+        match.Lines.RepaintLater(this);
+    }
 
-    public void normalAlpha() => innerImage.Color = sonColor.WithAlpha(1);
+    public void normalAlpha()
+    {
+        innerImage.Color = sonColor.WithAlpha(1);
+        match.Lines.RepaintLater(this);
+    }
 
     /// <summary>Fills the cell with a dropped piece cell's colour.</summary>
     public void Fill(Color color)
@@ -114,15 +130,8 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
     public void removeFromLineQuads() => MarkChanged();
 
     /// <summary>The look the state asks for: preview over hover over the stored colour.</summary>
-    internal void Repaint()
-    {
-        if (InPreviewedGroup)
-            halfAlpha();
-        else if (Hovered && isEmpty)
-            innerImage.Color = HoverColor;
-        else
-            normalAlpha();
-    }
+    internal void Repaint() =>
+        innerImage.Color = InPreviewedGroup ? PreviewColor : Hovered && isEmpty ? HoverColor : sonColor.WithAlpha(1);
 
     private bool InPreviewedGroup =>
         (line?.group.previewed ?? false) || (vertical?.previewed ?? false) || (cube?.previewed ?? false);
@@ -147,5 +156,5 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         MarkChanged();
     }
 
-    private void MarkChanged() => match.Lines.MarkBoardChanged();
+    private void MarkChanged() => match.Lines.MarkCellChanged(this);
 }

@@ -5,7 +5,8 @@ namespace Tessella.Game.Board;
 /// <summary>
 /// A match's faded bursts of sparks, hidden until a cleared cell throws again: a clearing would
 /// otherwise make and destroy a burst and its sparks for every cell. Kept by number of sparks,
-/// so a burst taken again has as many as it throws.
+/// so a burst taken again has as many as it throws. A new match on the same board keeps them out of
+/// the scene, as a new board has none, and throws them again from there.
 /// </summary>
 public sealed class SparksPool
 {
@@ -18,18 +19,29 @@ public sealed class SparksPool
         {
             while (faded.TryPop(out var again))
             {
-                // a burst under a parent gone (its layer rebuilt) is not used again
-                if (again.IsDestroyed || again.Node.Parent != parent)
+                var node = again.Node;
+                if (again.IsDestroyed)
                     continue;
-                again.Node.SetAsLastSibling();
-                again.Node.WorldPosition = worldPosition;
-                again.Node.SetActive(true);
+                if (node.Parent is null)
+                {
+                    // out of the scene since the last match: it joins last, as a new burst does
+                    node.SetActive(true);
+                    node.SetParent(parent);
+                    node.WorldPosition = worldPosition;
+                    return again;
+                }
+                // a burst under a parent gone (its layer rebuilt) is not used again
+                if (node.Parent != parent)
+                    continue;
+                node.SetAsLastSibling();
+                node.WorldPosition = worldPosition;
+                node.SetActive(true);
                 return again;
             }
         }
-        var node = parent.AddChild(new Node("Sparks"));
-        node.WorldPosition = worldPosition;
-        var sparks = node.AddComponent<Sparks>();
+        var made = parent.AddChild(new Node("Sparks"));
+        made.WorldPosition = worldPosition;
+        var sparks = made.AddComponent<Sparks>();
         sparks.Pool = this;
         return sparks;
     }
@@ -41,5 +53,14 @@ public sealed class SparksPool
         if (!_faded.TryGetValue(sparks.Count, out var faded))
             _faded[sparks.Count] = faded = new Stack<Sparks>();
         faded.Push(sparks);
+    }
+
+    /// <summary>The match is over: the faded bursts leave the scene; those still flying go with the last match's effects.</summary>
+    public void PutAway()
+    {
+        foreach (var faded in _faded.Values)
+            foreach (var sparks in faded)
+                if (!sparks.IsDestroyed)
+                    sparks.Node.SetParent(null);
     }
 }

@@ -152,7 +152,8 @@ public static class MatchScene
         var effects = UiKit.Node(boardGroup, "Effects", 0, 0);
         lines.effectParent = effects;
         var sparks = new SparksPool();
-        lines.effectQuad = () => BuildEffect(match, pitch, sparks);
+        lines.effectQuad = new ClearEffects(() => BuildEffect(match, pitch, sparks)).Take;
+        lines.putAwayEffects = sparks.PutAway;
         var lossShade = MatchEndViews.LossShade(game, match, texts);
         managers.AddComponent(new MatchFeedback(match)
         {
@@ -178,7 +179,7 @@ public static class MatchScene
         BuildHint(trayNode, scene, texts);
 
         lines.canvas = UiKit.Node(game, "Texts", 0, 0);
-        lines.pointText = BuildBonusText;
+        lines.pointText = new BonusTexts(BuildBonusText, WordBonusText).Take;
         game.AddComponent(new MatchLayout(match) { Board = [boardGroup, lossShade.shade!, lines.canvas], ScoreBar = [scoreBar], Tray = [trayNode] });
 
         // the end of the match
@@ -320,14 +321,22 @@ public static class MatchScene
 
     private static Node BuildBonusText(string words)
     {
-        // about as wide as its words, so keeping the node inside the window keeps the words there
-        var node = new Node("Bonus", words.Length * 110 * 0.62f + 2 * UiKit.TextOutline, 140);
+        var node = new Node("Bonus");
         var label = node.AddComponent<Label>();
-        label.Text = words;
         label.FontSize = 110;
-        label.Color = UiKit.Accent;
         label.Outline = UiKit.TextOutline;
+        WordBonusText(node, words);
         node.AddComponent<FloatingText>();
         return node;
+    }
+
+    /// <summary>The words of a bonus text, its size for them and its unfaded colour.</summary>
+    private static void WordBonusText(Node node, string words)
+    {
+        // about as wide as its words, so keeping the node inside the window keeps the words there
+        node.Size = new Vector2(words.Length * 110 * 0.62f + 2 * UiKit.TextOutline, 140);
+        var label = node.GetComponent<Label>()!;
+        label.Text = words;
+        label.Color = UiKit.Accent;
     }
 }

@@ -288,6 +288,20 @@ public sealed class Node
             child.ForgetAwake();
     }
 
+    /// <summary>
+    /// For a node kept out of the scene to be used again: its components start again when it next joins
+    /// a scene, as a new node's do.
+    /// </summary>
+    public void ForgetStart()
+    {
+        if (Scene is not null)
+            throw new InvalidOperationException($"{Name} is in a scene: its components have started there");
+        foreach (var c in _components)
+            c.Started = false;
+        foreach (var child in _children)
+            child.ForgetStart();
+    }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active)

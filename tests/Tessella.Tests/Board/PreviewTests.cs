@@ -55,4 +55,44 @@ public class PreviewTests
         Assert.Equal(QuadManager.HoverColor, game.Cell(1, 2).innerImage.Color);
         Assert.DoesNotContain(game.Game.quadsList, c => c.innerImage.Color == QuadManager.PreviewColor);
     }
+
+    /// <summary>Refreshes the board as a frame does, then paints every cell again from its state: nothing may change.</summary>
+    private static void AssertNoCellOutOfDate(GameDriver game, string when)
+    {
+        game.Lines.RefreshPreview();
+        var shown = game.Game.quadsList.Select(c => c.innerImage.Color).ToList();
+        game.Lines.MarkBoardChanged();
+        game.Lines.RefreshPreview();
+        var derived = game.Game.quadsList.Select(c => c.innerImage.Color).ToList();
+        var stale = Enumerable.Range(0, shown.Count).Where(i => shown[i] != derived[i]).Select(i => $"{game.Game.quadsList[i].GridX},{game.Game.quadsList[i].GridY}");
+        Assert.True(shown.SequenceEqual(derived), $"{when}: cells {string.Join(" ", stale)} show an old look");
+    }
+
+    // Catches a cell the refresh leaves showing an old look: a preview that stays after its hover, a hover
+    // grey on a cleared cell, a tint not taken, because only the cells thought changed are painted again.
+    [Fact]
+    public void Every_cell_shows_what_its_state_asks_for_through_hovers_a_clearing_and_a_tint()
+    {
+        var game = new GameDriver();
+        game.Offer(K.cube, K.Punto, K.Piu);
+        // the square at 6,0 completes rows 0 and 1 and columns 6 and 7
+        game.FillPicture("######..", "######..", "......##", "......##", "......##", "......##", "......##", "......##");
+
+        game.MoveTo(MatchScene.SlotCenter(0), 2);
+        game.Press();
+        foreach (var (x, y) in new[] { (2, 3), (6, 0), (5, 0), (6, 0), (6, 1), (6, 0) })
+        {
+            game.MoveTo(GameDriver.DropPoint(K.cube, x, y));
+            AssertNoCellOutOfDate(game, $"over {x},{y}");
+        }
+        game.Game.setQuadColorToWhite();
+        AssertNoCellOutOfDate(game, "tinted");
+        game.Release();
+        for (var f = 0; f < 90; f++)
+        {
+            game.Step();
+            AssertNoCellOutOfDate(game, $"frame {f} of the clearing");
+        }
+        Assert.All(Enumerable.Range(0, 8), x => Assert.True(game.Cell(x, 0).isEmpty));
+    }
 }

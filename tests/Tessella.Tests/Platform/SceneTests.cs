@@ -25,6 +25,27 @@ public class SceneTests
         Assert.True(node.IsDestroyed);
     }
 
+    // Catches a node used again whose components, or those below it, never start again, or are made to start again while still shown.
+    [Fact]
+    public void A_node_taken_out_of_the_scene_and_made_to_forget_its_start_starts_again_when_it_comes_back()
+    {
+        var f = new Fixture();
+        var node = new Node("n");
+        var top = node.AddComponent<Probe>();
+        var below = node.AddChild(new Node("child")).AddComponent<Probe>();
+        node.SetParent(f.Scene.Root);
+        f.Step();
+
+        Assert.Throws<InvalidOperationException>(node.ForgetStart);
+        node.SetParent(null);
+        node.ForgetStart();
+        node.SetParent(f.Scene.Root);
+        f.Step();
+
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "Start", "Update"], top.Calls);
+        Assert.Equal(top.Calls, below.Calls);
+    }
+
     [Fact]
     public void Loading_a_scene_discards_every_object_of_the_last_one_but_the_persistent_ones()
     {
