@@ -8,6 +8,7 @@ internal sealed class DelayedCalls(App app)
     private readonly List<(double Due, Component Owner, Action Action, bool Cosmetic)> _calls = [];
     // the game time at which the earliest call is due, of those that matter and of the cosmetic ones
     private TimerDue _earliest = TimerDue.None;
+    private int _clears;
 
     public int Count => _calls.Count;
 
@@ -30,16 +31,39 @@ internal sealed class DelayedCalls(App app)
         var now = app.Time;
         if (Math.Min(_earliest.Due, _earliest.Cosmetic) > now)
             return;
+        // the calls that wait move up over those run, in their order; a call set meanwhile joins at the end
+        var clears = _clears;
+        var cleared = false;
+        var kept = 0;
+        var earliest = TimerDue.None;
         for (var i = 0; i < _calls.Count; i++)
         {
-            var (due, owner, action, _) = _calls[i];
-            if (due > now)
+            var call = _calls[i];
+            if (call.Due > now)
+            {
+                _calls[kept++] = call;
+                earliest = earliest.With(call.Due, call.Cosmetic);
                 continue;
-            _calls.RemoveAt(i--);
+            }
             // the object the call was meant for is gone: running it would act on a destroyed scene
+            var owner = call.Owner;
             if (owner.IsDestroyed || owner.Node.Scene is null || owner.Node.Scene.IsUnloaded)
                 continue;
-            action();
+            call.Action();
+            if (_clears != clears)
+            {
+                // the call cleared the list: the calls set after that are taken from where this one stood
+                clears = _clears;
+                cleared = true;
+                kept = i--;
+            }
+        }
+        if (kept < _calls.Count)
+            _calls.RemoveRange(kept, _calls.Count - kept);
+        if (!cleared)
+        {
+            _earliest = earliest;
+            return;
         }
         _earliest = TimerDue.None;
         foreach (var (due, _, _, cosmetic) in _calls)
@@ -48,6 +72,7 @@ internal sealed class DelayedCalls(App app)
 
     public void Clear()
     {
+        _clears++;
         _calls.Clear();
         _earliest = TimerDue.None;
     }

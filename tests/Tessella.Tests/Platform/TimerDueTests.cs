@@ -79,4 +79,28 @@ public class TimerDueTests
 
         Assert.Equal(Calls(fastForward: false), Calls(fastForward: true));
     }
+
+    // Catches a call that stops its scene's timers and still has the calls it ended run, or loses
+    // those it sets after, or a fast-forward that waits for an ended one.
+    [Fact]
+    public void A_call_that_stops_the_scene_timers_ends_the_others_and_keeps_those_it_sets_after()
+    {
+        var f = new Fixture();
+        var owner = f.Scene.Root.AddChild(new Node("owner")).AddComponent<Probe>();
+        var log = new List<string>();
+        owner.Invoke(() =>
+        {
+            log.Add($"stop {f.App.Time:F3}");
+            f.Scene.StopTimers();
+            owner.Invoke(() => log.Add($"at once {f.App.Time:F3}"), 0);
+            owner.Invoke(() => log.Add($"later {f.App.Time:F3}"), 0.2f);
+        }, 0.1f);
+        owner.Invoke(() => log.Add("ended with the others"), 0.1f);
+        owner.Invoke(() => log.Add("ended later"), 0.5f);
+
+        Assert.Equal(2, f.App.Run(Frame, maxSeconds: 10));
+
+        Assert.Equal(["stop 0.100", "at once 0.100", "later 0.300"], log);
+        Assert.Equal(double.PositiveInfinity, f.App.NextDueIn());
+    }
 }
