@@ -104,15 +104,17 @@ public sealed class Tweens
         var changes = _changes;
         TimerDue scaled = TimerDue.None, unscaled = TimerDue.None;
         // the tweens that go on move up over the ended ones, in their order; a callback that looks
-        // through the list meanwhile meets some twice, which killing and asking tolerate
+        // through the list meanwhile meets some twice, which killing and asking tolerate. Nothing is
+        // added to or taken from the list during the pass: a tween started meanwhile waits in _added.
+        var running = CollectionsMarshal.AsSpan(_running);
         var kept = 0;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < running.Length; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             t.Advance(t.Unscaled ? unscaledDt : dt, drawn);
             if (t.IsDone)
                 continue;
-            _running[kept++] = t;
+            running[kept++] = t;
             EndOf(t, ref scaled, ref unscaled);
         }
         _running.RemoveRange(kept, count - kept);
