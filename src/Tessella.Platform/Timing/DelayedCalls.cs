@@ -41,7 +41,10 @@ internal sealed class DelayedCalls(App app)
             var call = _calls[i];
             if (call.Due > now)
             {
-                _calls[kept++] = call;
+                // most wait: only those behind a call run are moved
+                if (kept != i)
+                    _calls[kept] = call;
+                kept++;
                 earliest = earliest.With(call.Due, call.Cosmetic);
                 continue;
             }
