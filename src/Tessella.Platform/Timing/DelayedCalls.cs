@@ -35,7 +35,7 @@ internal sealed class DelayedCalls(App app)
         var clears = _clears;
         var cleared = false;
         var kept = 0;
-        var earliest = TimerDue.None;
+        double earliestDue = double.PositiveInfinity, earliestCosmetic = double.PositiveInfinity;
         for (var i = 0; i < _calls.Count; i++)
         {
             var call = _calls[i];
@@ -45,7 +45,10 @@ internal sealed class DelayedCalls(App app)
                 if (kept != i)
                     _calls[kept] = call;
                 kept++;
-                earliest = earliest.With(call.Due, call.Cosmetic);
+                if (call.Cosmetic)
+                    earliestCosmetic = Math.Min(earliestCosmetic, call.Due);
+                else
+                    earliestDue = Math.Min(earliestDue, call.Due);
                 continue;
             }
             // the object the call was meant for is gone: running it would act on a destroyed scene
@@ -65,7 +68,7 @@ internal sealed class DelayedCalls(App app)
             _calls.RemoveRange(kept, _calls.Count - kept);
         if (!cleared)
         {
-            _earliest = earliest;
+            _earliest = new TimerDue(earliestDue, earliestCosmetic);
             return;
         }
         _earliest = TimerDue.None;
