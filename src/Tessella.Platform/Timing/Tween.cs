@@ -8,11 +8,13 @@ namespace Tessella.Platform.Timing;
 /// </summary>
 public sealed class Tween
 {
+    private readonly Tweens _tweens;
     private readonly Action<float> _apply;
     private Action? _onComplete;
 
-    internal Tween(object target, Node owner, float duration, Action<float> apply)
+    internal Tween(Tweens tweens, object target, Node owner, float duration, Action<float> apply)
     {
+        _tweens = tweens;
         Target = target;
         Owner = owner;
         Duration = Math.Max(0f, duration);
@@ -39,6 +41,7 @@ public sealed class Tween
     public Tween SetUnscaled()
     {
         Unscaled = true;
+        Changed();
         return this;
     }
 
@@ -50,6 +53,7 @@ public sealed class Tween
     public Tween SetCosmetic()
     {
         Cosmetic = true;
+        Changed();
         return this;
     }
 
@@ -63,7 +67,20 @@ public sealed class Tween
     {
         // a killed tween leaves what it last showed
         CatchUp();
+        if (IsDone)
+            return;
         IsDone = true;
+        Changed();
+    }
+
+    /// <summary>Among the tweens that the frames advance, no longer among those added since the last.</summary>
+    internal bool Running { get; set; }
+
+    // the earliest ends known of the running tweens may no longer hold
+    private void Changed()
+    {
+        if (Running)
+            _tweens.Changed();
     }
 
     /// <summary>Moved on by fast-forwarded frames and not yet applied: nothing draws or reads a cosmetic value meanwhile.</summary>

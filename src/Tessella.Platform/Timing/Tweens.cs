@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
@@ -9,23 +10,31 @@ public sealed class Tweens
 {
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _added = [];
+    // the earliest ends of the running tweens, found by the frame's pass over them and good until a
+    // running tween is killed or changes how it counts; the ones added since are looked at when asked
+    private TimerDue _scaledEnd = TimerDue.None, _unscaledEnd = TimerDue.None;
+    private bool _endsKnown = true;
+    private int _changes;
 
     public int Count => _running.Count + _added.Count;
 
     /// <summary>A tween of any value: apply receives the eased progress, 0 at the start and 1 at the end.</summary>
     public Tween Start(object target, Node owner, float duration, Action<float> apply, Ease ease = Ease.Default)
     {
-        var tween = new Tween(target, owner, duration, apply).SetEase(ease);
+        var tween = new Tween(this, target, owner, duration, apply).SetEase(ease);
         _added.Add(tween);
         return tween;
     }
 
     public void Kill(object target)
     {
-        foreach (var t in _running)
-            if (ReferenceEquals(t.Target, target))
-                t.Kill();
-        foreach (var t in _added)
+        KillIn(_running, target);
+        KillIn(_added, target);
+    }
+
+    private static void KillIn(List<Tween> list, object target)
+    {
+        foreach (var t in CollectionsMarshal.AsSpan(list))
             if (ReferenceEquals(t.Target, target))
                 t.Kill();
     }
@@ -42,25 +51,41 @@ public sealed class Tweens
     public bool IsTweening(object target) =>
         _running.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target)) || _added.Exists(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
+    /// <summary>A running tween was killed or now counts its time otherwise: the earliest ends are found again when next asked.</summary>
+    internal void Changed()
+    {
+        _changes++;
+        _endsKnown = false;
+    }
+
     /// <summary>
     /// Seconds until the earliest tween ends, on game time and on real time, of those that matter to the
     /// game and of the cosmetic ones; infinity when none runs.
     /// </summary>
     internal (TimerDue Scaled, TimerDue Unscaled) NextEnd()
     {
-        TimerDue scaled = TimerDue.None, unscaled = TimerDue.None;
-        foreach (var list in (ReadOnlySpan<List<Tween>>)[_running, _added])
-            foreach (var t in list)
-            {
-                if (t.IsDone)
-                    continue;
-                var left = t.Duration - t.Elapsed;
-                if (t.Unscaled)
-                    unscaled = unscaled.With(left, t.Cosmetic);
-                else
-                    scaled = scaled.With(left, t.Cosmetic);
-            }
+        if (!_endsKnown)
+        {
+            _scaledEnd = _unscaledEnd = TimerDue.None;
+            foreach (var t in CollectionsMarshal.AsSpan(_running))
+                EndOf(t, ref _scaledEnd, ref _unscaledEnd);
+            _endsKnown = true;
+        }
+        var (scaled, unscaled) = (_scaledEnd, _unscaledEnd);
+        foreach (var t in CollectionsMarshal.AsSpan(_added))
+            EndOf(t, ref scaled, ref unscaled);
         return (scaled, unscaled);
+    }
+
+    private static void EndOf(Tween t, ref TimerDue scaled, ref TimerDue unscaled)
+    {
+        if (t.IsDone)
+            return;
+        var left = t.Duration - t.Elapsed;
+        if (t.Unscaled)
+            unscaled = unscaled.With(left, t.Cosmetic);
+        else
+            scaled = scaled.With(left, t.Cosmetic);
     }
 
     /// <param name="drawn">false in a fast-forwarded frame, in which cosmetic tweens only count their time</param>
@@ -68,17 +93,40 @@ public sealed class Tweens
     {
         if (_added.Count > 0)
         {
+            foreach (var t in CollectionsMarshal.AsSpan(_added))
+                t.Running = true;
             _running.AddRange(_added);
             _added.Clear();
         }
-        if (_running.Count == 0)
+        var count = _running.Count;
+        if (count == 0)
             return;
-        for (var i = 0; i < _running.Count; i++)
+        var changes = _changes;
+        TimerDue scaled = TimerDue.None, unscaled = TimerDue.None;
+        // the tweens that go on move up over the ended ones, in their order; a callback that looks
+        // through the list meanwhile meets some twice, which killing and asking tolerate. Nothing is
+        // added to or taken from the list during the pass: a tween started meanwhile waits in _added.
+        var running = CollectionsMarshal.AsSpan(_running);
+        var kept = 0;
+        for (var i = 0; i < running.Length; i++)
         {
-            var t = _running[i];
+            var t = running[i];
             t.Advance(t.Unscaled ? unscaledDt : dt, drawn);
+            if (t.IsDone)
+                continue;
+            running[kept++] = t;
+            EndOf(t, ref scaled, ref unscaled);
         }
+        _running.RemoveRange(kept, count - kept);
+        if (_changes == changes)
+        {
+            (_scaledEnd, _unscaledEnd) = (scaled, unscaled);
+            _endsKnown = true;
+            return;
+        }
+        // a callback killed a tween already passed: it leaves now, as every ended one does
         _running.RemoveAll(static t => t.IsDone);
+        _endsKnown = false;
     }
 
     /// <summary>At the end of a fast-forward: every cosmetic tween shows its value, as after frame stepping.</summary>
@@ -86,12 +134,6 @@ public sealed class Tweens
     {
         foreach (var t in _running)
             t.CatchUp();
-    }
-
-    internal void Clear()
-    {
-        _running.Clear();
-        _added.Clear();
     }
 }
 

@@ -89,7 +89,7 @@ public class FeedbackTests
     }
 
     /// <summary>What the scene shows: every node with its place, size and look; a faded spark's place is never shown.</summary>
-    private static List<string> Picture(GameDriver game) =>
+    internal static List<string> Picture(GameDriver game) =>
         game.App.ActiveScene!.AllNodes().Select(n =>
             $"{n.Name} {n.ActiveInHierarchy} {(n.Name == "Spark" ? "" : n.WorldPosition)} {n.Scale} {n.Size} {n.GetComponent<Tessella.Platform.Ui.Graphic>()?.Color}").ToList();
 
