@@ -336,11 +336,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             throw BitsBroken(cells, bits.Filled);
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
-        // indexed: a foreach over the read-only lists would box their enumerators
-        var groups = lines.Groups;
+        // the groups' bits, taken as the match began: a group of no cells has none and is never full
         if (!match.Mode.ColorMinigame)
-            for (var i = 0; i < groups.Count; i++)
-                if (groups[i].Cells.Count > 0 && groups[i].IsFull)
+            foreach (var group in _groupMasks)
+                if (group != UInt128.Zero && CellGroup.IsFullOn(group, filled))
                     throw new BrokenInvariant("a full group is left on the settled board");
 
         var tray = match.Tray;
