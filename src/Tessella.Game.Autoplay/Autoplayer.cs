@@ -213,12 +213,14 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// </summary>
     private (Piece Piece, int Placement)? Choose(MatchContext match, Policy policy)
     {
+        if (policy == Policy.Random)
+            return ChooseAtRandom(match);
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
         var best = _best;
         best.Clear();
         var bestValue = int.MinValue;
-        var open = policy == Policy.Greedy ? OpenGroups(filled) : 0;
+        var open = OpenGroups(filled);
         foreach (var piece in match.Tray.blocks)
         {
             if (piece.IsLocked)
@@ -234,15 +236,12 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 var mask = masks[p];
                 if ((filled & mask) != UInt128.Zero)
                     continue;
+                // a free placement completes a group exactly when it covers all of the group's empty cells
                 var value = 0;
-                if (policy == Policy.Greedy)
-                {
-                    // a free placement completes a group exactly when it covers all of the group's empty cells
-                    for (var g = 0; g < reachable; g++)
-                        if ((_open[g] & ~mask) == UInt128.Zero)
-                            value++;
-                    value = value * 1000 + piece.point;
-                }
+                for (var g = 0; g < reachable; g++)
+                    if ((_open[g] & ~mask) == UInt128.Zero)
+                        value++;
+                value = value * 1000 + piece.point;
                 if (value > bestValue)
                 {
                     best.Clear();
@@ -253,6 +252,38 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             }
         }
         return best.Count == 0 ? null : best[_choice.Next(best.Count)];
+    }
+
+    /// <summary>
+    /// Of every free placement of every free offered piece, in tray and placement order, the one a draw
+    /// picks: counted first and then walked to, which picks what a list of them all would.
+    /// </summary>
+    private (Piece Piece, int Placement)? ChooseAtRandom(MatchContext match)
+    {
+        var lines = match.Lines;
+        var filled = lines.occupancy.Filled;
+        var free = 0;
+        foreach (var piece in match.Tray.blocks)
+        {
+            if (piece.IsLocked)
+                continue;
+            foreach (var mask in lines.placements.Masks((int)piece.thisType))
+                if ((filled & mask) == UInt128.Zero)
+                    free++;
+        }
+        if (free == 0)
+            return null;
+        var pick = _choice.Next(free);
+        foreach (var piece in match.Tray.blocks)
+        {
+            if (piece.IsLocked)
+                continue;
+            var masks = lines.placements.Masks((int)piece.thisType);
+            for (var p = 0; p < masks.Length; p++)
+                if ((filled & masks[p]) == UInt128.Zero && pick-- == 0)
+                    return (piece, p);
+        }
+        throw new InvalidOperationException("the free placements changed while one was chosen");
     }
 
     /// <summary>
