@@ -264,13 +264,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         var filled = lines.occupancy.Filled;
         var free = 0;
         foreach (var piece in match.Tray.blocks)
-        {
-            if (piece.IsLocked)
-                continue;
-            foreach (var mask in lines.placements.Masks((int)piece.thisType))
-                if ((filled & mask) == UInt128.Zero)
-                    free++;
-        }
+            if (!piece.IsLocked)
+                free += lines.placements.Fit.Count((int)piece.thisType, filled);
         if (free == 0)
             return null;
         var pick = _choice.Next(free);
