@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessella.Game;
 using Tessella.Game.Board;
 using Tessella.Game.Content;
@@ -355,8 +356,9 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         }
         // the filled cells' bits are the bit set exactly: each cell agrees with its bit and no bit lies off the board
         var filled = UInt128.Zero;
+        var each = CollectionsMarshal.AsSpan(cells);
         for (var i = 0; i < _cellBits.Length; i++)
-            if (!cells[i].isEmpty)
+            if (!each[i].isEmpty)
                 filled |= _cellBits[i];
         if (filled != bits.Filled)
             throw BitsBroken(cells, bits.Filled);
@@ -415,12 +417,17 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             balance[(int)offered[i]]++;
         foreach (var p in pieces)
             balance[(int)p.thisType]--;
+        // every kind counted is one of the pieces' or the offered ones: only those are read and put back to zero
         var same = true;
-        for (var k = 0; k < balance.Length; k++)
+        foreach (var p in pieces)
+            same &= balance[(int)p.thisType] == 0;
+        for (var i = 0; i < offered.Count; i++)
         {
-            same &= balance[k] == 0;
-            balance[k] = 0;
+            same &= balance[(int)offered[i]] == 0;
+            balance[(int)offered[i]] = 0;
         }
+        foreach (var p in pieces)
+            balance[(int)p.thisType] = 0;
         return same;
     }
 }
