@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessella.Game.Board;
 
 /// <summary>
@@ -62,6 +64,8 @@ public sealed class FitTable
     public int Count(int kind, UInt128 filled) => (int)UInt128.PopCount(Free(kind, filled));
 
     /// <summary>The anchors of the kind's free placements.</summary>
+    // inlined: every tray re-check and game-over test asks it for each offered kind
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private UInt128 Free(int kind, UInt128 filled)
     {
         if ((uint)kind >= (uint)_anchors.Length)
