@@ -57,9 +57,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
     private UInt128[] _groupMasks = [];
-    /// <summary>The empty cells of each group that is not full, taken once per choice, and how many.</summary>
-    private UInt128[] _open = [];
-    private int[] _openCounts = [];
+    /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
+    private UInt128[][]?[] _touched = [];
+    private FitTable? _touchedOf;
+    private UInt128[] _touchedGroups = [];
     /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
     private UInt128[] _cellBits = [];
     private List<QuadManager>? _bitsOf;
@@ -221,26 +222,21 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         var best = _best;
         best.Clear();
         var bestValue = int.MinValue;
-        var open = OpenGroups(filled);
         foreach (var piece in match.Tray.blocks)
         {
             if (piece.IsLocked)
                 continue;
             var masks = lines.placements.Masks((int)piece.thisType);
-            // a group with more empty cells than the piece has cells is out of its reach
-            var cells = masks.Length > 0 ? Occupancy.Count(masks[0]) : 0;
-            var reachable = 0;
-            while (reachable < open && _openCounts[reachable] <= cells)
-                reachable++;
+            var touched = TouchedGroups(lines.placements, (int)piece.thisType, masks);
             for (var p = 0; p < masks.Length; p++)
             {
                 var mask = masks[p];
                 if ((filled & mask) != UInt128.Zero)
                     continue;
-                // a free placement completes a group exactly when it covers all of the group's empty cells
+                // only a group the placement covers a cell of can be completed by it
                 var value = 0;
-                for (var g = 0; g < reachable; g++)
-                    if ((_open[g] & ~mask) == UInt128.Zero)
+                foreach (var g in touched[p])
+                    if (CellGroup.CompletedOn(g, filled, mask))
                         value++;
                 value = value * 1000 + piece.point;
                 if (value > bestValue)
@@ -283,33 +279,27 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     }
 
     /// <summary>
-    /// Puts the empty cells of every group that is not full in <see cref="_open"/>, fewest first, and
-    /// their counts in <see cref="_openCounts"/>; returns how many groups.
+    /// For each placement of the kind, the masks of the groups it covers a cell of, in group order; made
+    /// once per board and its groups, as every match of a board has the same.
     /// </summary>
-    private int OpenGroups(UInt128 filled)
+    private UInt128[][] TouchedGroups(BoardPlacements placements, int kind, ReadOnlySpan<UInt128> masks)
     {
-        if (_open.Length < _groupMasks.Length)
+        // a new load of the board wraps the tables it shares with every match of the board in a new object
+        if (!ReferenceEquals(placements.Fit, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
         {
-            _open = new UInt128[_groupMasks.Length];
-            _openCounts = new int[_groupMasks.Length];
+            _touchedOf = placements.Fit;
+            _touchedGroups = _groupMasks;
+            _touched = new UInt128[Piece.KindCount][][];
         }
-        var open = 0;
-        foreach (var group in _groupMasks)
+        if (_touched[kind] is { } made)
+            return made;
+        var touched = new UInt128[masks.Length][];
+        for (var p = 0; p < masks.Length; p++)
         {
-            var empty = group & ~filled;
-            var count = Occupancy.Count(empty);
-            if (count == 0)
-                continue;
-            var at = open++;
-            for (; at > 0 && _openCounts[at - 1] > count; at--)
-            {
-                _open[at] = _open[at - 1];
-                _openCounts[at] = _openCounts[at - 1];
-            }
-            _open[at] = empty;
-            _openCounts[at] = count;
+            var mask = masks[p];
+            touched[p] = _groupMasks.Where(g => (g & mask) != UInt128.Zero).ToArray();
         }
-        return open;
+        return _touched[kind] = touched;
     }
 
     /// <summary>Lays the lifted piece with its first cell over the placement's first cell and lets it drop there.</summary>
