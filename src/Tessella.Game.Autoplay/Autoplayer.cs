@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessella.Game;
 using Tessella.Game.Board;
 using Tessella.Game.Content;
@@ -214,6 +215,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// </summary>
     private (Piece Piece, int Placement)? Choose(MatchContext match, Policy policy)
     {
+        if (policy == Policy.Random)
+            return ChooseAtRandom(match);
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
         var best = _best;
@@ -224,20 +227,18 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             if (piece.IsLocked)
                 continue;
             var masks = lines.placements.Masks((int)piece.thisType);
+            var touched = TouchedGroups(lines.placements, (int)piece.thisType, masks);
             for (var p = 0; p < masks.Length; p++)
             {
                 var mask = masks[p];
                 if ((filled & mask) != UInt128.Zero)
                     continue;
+                // only a group the placement covers a cell of can be completed by it
                 var value = 0;
-                if (policy == Policy.Greedy)
-                {
-                    // only a group the placement covers a cell of can be completed by it
-                    foreach (var g in TouchedGroups(lines.placements, (int)piece.thisType, masks)[p])
-                        if (CellGroup.CompletedOn(g, filled, mask))
-                            value++;
-                    value = value * 1000 + piece.point;
-                }
+                foreach (var g in touched[p])
+                    if (CellGroup.CompletedOn(g, filled, mask))
+                        value++;
+                value = value * 1000 + piece.point;
                 if (value > bestValue)
                 {
                     best.Clear();
@@ -248,6 +249,33 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             }
         }
         return best.Count == 0 ? null : best[_choice.Next(best.Count)];
+    }
+
+    /// <summary>
+    /// Of every free placement of every free offered piece, in tray and placement order, the one a draw
+    /// picks: counted first and then walked to, which picks what a list of them all would.
+    /// </summary>
+    private (Piece Piece, int Placement)? ChooseAtRandom(MatchContext match)
+    {
+        var lines = match.Lines;
+        var filled = lines.occupancy.Filled;
+        var free = 0;
+        foreach (var piece in match.Tray.blocks)
+            if (!piece.IsLocked)
+                free += lines.placements.Fit.Count((int)piece.thisType, filled);
+        if (free == 0)
+            return null;
+        var pick = _choice.Next(free);
+        foreach (var piece in match.Tray.blocks)
+        {
+            if (piece.IsLocked)
+                continue;
+            var masks = lines.placements.Masks((int)piece.thisType);
+            for (var p = 0; p < masks.Length; p++)
+                if ((filled & masks[p]) == UInt128.Zero && pick-- == 0)
+                    return (piece, p);
+        }
+        throw new InvalidOperationException("the free placements changed while one was chosen");
     }
 
     /// <summary>
@@ -318,18 +346,18 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         }
         // the filled cells' bits are the bit set exactly: each cell agrees with its bit and no bit lies off the board
         var filled = UInt128.Zero;
+        var each = CollectionsMarshal.AsSpan(cells);
         for (var i = 0; i < _cellBits.Length; i++)
-            if (!cells[i].isEmpty)
+            if (!each[i].isEmpty)
                 filled |= _cellBits[i];
         if (filled != bits.Filled)
             throw BitsBroken(cells, bits.Filled);
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
-        // indexed: a foreach over the read-only lists would box their enumerators
-        var groups = lines.Groups;
+        // the groups' bits, taken as the match began: a group of no cells has none and is never full
         if (!match.Mode.ColorMinigame)
-            for (var i = 0; i < groups.Count; i++)
-                if (groups[i].Cells.Count > 0 && groups[i].IsFull)
+            foreach (var group in _groupMasks)
+                if (group != UInt128.Zero && CellGroup.IsFullOn(group, filled))
                     throw new BrokenInvariant("a full group is left on the settled board");
 
         var tray = match.Tray;
@@ -379,12 +407,17 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             balance[(int)offered[i]]++;
         foreach (var p in pieces)
             balance[(int)p.thisType]--;
+        // every kind counted is one of the pieces' or the offered ones: only those are read and put back to zero
         var same = true;
-        for (var k = 0; k < balance.Length; k++)
+        foreach (var p in pieces)
+            same &= balance[(int)p.thisType] == 0;
+        for (var i = 0; i < offered.Count; i++)
         {
-            same &= balance[k] == 0;
-            balance[k] = 0;
+            same &= balance[(int)offered[i]] == 0;
+            balance[(int)offered[i]] = 0;
         }
+        foreach (var p in pieces)
+            balance[(int)p.thisType] = 0;
         return same;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessella.Game.Board;
 
 /// <summary>
@@ -56,10 +58,18 @@ public sealed class FitTable
     }
 
     /// <summary>Whether a piece of the kind can be placed on a board whose filled cells are the given bits.</summary>
-    public bool Fits(int kind, UInt128 filled)
+    public bool Fits(int kind, UInt128 filled) => Free(kind, filled) != UInt128.Zero;
+
+    /// <summary>How many placements of the kind are free on a board whose filled cells are the given bits: one anchor each.</summary>
+    public int Count(int kind, UInt128 filled) => (int)UInt128.PopCount(Free(kind, filled));
+
+    /// <summary>The anchors of the kind's free placements.</summary>
+    // inlined: every tray re-check and game-over test asks it for each offered kind
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private UInt128 Free(int kind, UInt128 filled)
     {
         if ((uint)kind >= (uint)_anchors.Length)
-            return false;
+            return UInt128.Zero;
         int from = _start[kind], to = _start[kind + 1];
         if (_narrow)
         {
@@ -67,13 +77,13 @@ public sealed class FitTable
             var free64 = _anchors64[kind] & empty64;
             for (var i = from; i < to && free64 != 0; i++)
                 free64 &= empty64 >> _offsets[i];
-            return free64 != 0;
+            return free64;
         }
         var empty = ~filled;
         var free = _anchors[kind] & empty;
         for (var i = from; i < to && free != UInt128.Zero; i++)
             free &= empty >> _offsets[i];
-        return free != UInt128.Zero;
+        return free;
     }
 
     private static int Lowest(UInt128 mask) => (int)UInt128.TrailingZeroCount(mask);

@@ -86,6 +86,7 @@ public static class PieceBuilder
             var face = cells[i].AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
             images[i] = face.AddComponent(new Image());
             images[i].Roundness = 0.28f;
+            probes[i].Face = images[i];
         }
 
         piece.thisType = shape.kind;
@@ -100,7 +101,7 @@ public static class PieceBuilder
         root.GetComponent<AnimationManager>()!.childAnimators = cells;
     }
 
-    /// <summary>The faint outline of a cell, hidden; after the face, as a drop reads the face as the cell's first child.</summary>
+    /// <summary>The faint outline of a cell, hidden; after the face, as a probe looks from the cell's first child.</summary>
     private static Image LockOutline(Node cell, float cellPitch)
     {
         var outline = cell.AddChild(new Node("LockOutline", cellPitch * 0.93f, cellPitch * 0.93f)).AddComponent<Image>();

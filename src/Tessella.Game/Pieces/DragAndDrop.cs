@@ -117,8 +117,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
         // the cells the check just found: the piece has not moved since, and filling moves nothing
         for (var i = 0; i < childrens.Length; i++)
         {
-            var image = childrens[i].Node.Children[0].GetComponent<Image>()!;
-            _cellsUnder[i]!.Fill(image.Color);
+            _cellsUnder[i]!.Fill(childrens[i].Face.Color);
             match.Game.cellFilled(_cellsUnder[i]!);
         }
         // every entry is set: the check accepted the drop

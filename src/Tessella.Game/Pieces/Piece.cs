@@ -29,7 +29,10 @@ public sealed class Piece(MatchContext match) : Component
     public int index;
     public int pos;
 
-    public DragAndDrop? Drag => Node.GetComponent<DragAndDrop>();
+    // asked for by every fit check and choice: found once, and again only once it is destroyed
+    public DragAndDrop? Drag => _drag is { IsDestroyed: false } drag ? drag : _drag = Node.GetComponent<DragAndDrop>();
+
+    private DragAndDrop? _drag;
 
     /// <summary>Back to how the builder leaves a piece, for a later deal: no outlines yet, colour and moves forgotten.</summary>
     internal void ResetForDeal()

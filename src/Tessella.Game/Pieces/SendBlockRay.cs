@@ -1,5 +1,6 @@
 using Tessella.Game.Board;
 using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Pieces;
 
@@ -10,6 +11,9 @@ public sealed class SendBlockRay : Component
     public const float ProbeRadius = 9;
 
     public int layer;
+
+    /// <summary>The image of the piece cell, whose colour a drop fills the board cell with.</summary>
+    public Image Face { get; internal set; } = null!;
 
     /// <summary>Where the probe looks for a board cell: the middle of its piece cell.</summary>
     public System.Numerics.Vector2 ProbePoint => Node.Children.Count > 0 ? Node.Children[0].WorldPosition : Node.WorldPosition;

@@ -32,18 +32,28 @@ public sealed partial class ShowNextDraggablePiece
         _kept.Add(piece);
     }
 
-    /// <summary>A kept piece of the entry, else the latest kept one given the entry's cells, else a newly built one.</summary>
+    /// <summary>
+    /// A kept piece of the entry, else the latest of the kept ones nearest to it in cells given the
+    /// entry's cells (each cell more or fewer is one built or destroyed), else a newly built one.
+    /// </summary>
     private Node TakeOrBuild(PieceShape shape)
     {
         if (_kept.Count == 0)
             return pieceBuilder(shape);
-        var at = _kept.Count - 1;
-        for (var i = at; i >= 0; i--)
+        var at = -1;
+        var fewest = int.MaxValue;
+        for (var i = _kept.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(_kept[i].shape, shape))
             {
                 at = i;
                 break;
+            }
+            var changed = Math.Abs(_kept[i].shape.cells.Length - shape.cells.Length);
+            if (changed < fewest)
+            {
+                fewest = changed;
+                at = i;
             }
         }
         var piece = _kept[at];

@@ -96,7 +96,8 @@ public sealed class MatchRecorder(MatchContext match) : Component
         new MatchRecordFile(_record, score, match.Random.Draws, 0).Write(App, path);
     }
 
-    private int EmptyCells() => match.Game.quadsList.Count(c => c.isEmpty);
+    // each board cell keeps its own bit of the board's bit set as it fills and empties
+    private int EmptyCells() => match.Game.quadsList.Count - Occupancy.Count(match.Lines.occupancy.Filled);
 
     /// <summary>The score, the board and the offered kinds: what a saved match and its record must agree on (FNV-1a, the same in every run).</summary>
     private ulong Fingerprint()

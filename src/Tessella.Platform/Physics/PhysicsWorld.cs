@@ -23,6 +23,10 @@ public sealed class PhysicsWorld
     private readonly int[] _passVersion = Enumerable.Repeat(-1, Layers).ToArray();
     private readonly Rect[] _bounds = new Rect[Layers];
     private readonly ShapeGrid?[] _grids = new ShapeGrid?[Layers];
+    // a layer's count of takings of its shapes that found one differ (a layer set active again finds
+    // its areas where they were): its grid is made again only when this moved
+    private readonly int[] _shapeChanges = new int[Layers];
+    private readonly int[] _shapeCounts = Enumerable.Repeat(-1, Layers).ToArray();
     private readonly int[] _gridVersion = Enumerable.Repeat(-1, Layers).ToArray();
     private bool _matrixChanged;
     private List<(Collider A, Collider B)> _pairs = [];
@@ -96,10 +100,10 @@ public sealed class PhysicsWorld
     {
         Collider? best = null;
         var bestDistance = float.MaxValue;
-        for (var layer = 0; layer < Layers; layer++)
+        // the layers asked for, lowest first
+        for (var layers = (uint)layerMask; layers != 0; layers &= layers - 1)
         {
-            if ((layerMask & (1 << layer)) == 0)
-                continue;
+            var layer = BitOperations.TrailingZeroCount(layers);
             var list = ListOf(layer);
             if (list.Count == 0)
                 continue;
@@ -249,22 +253,31 @@ public sealed class PhysicsWorld
         if (_shapes[layer].Length < list.Count)
             _shapes[layer] = new WorldShape[Math.Max(list.Count, _shapes[layer].Length * 2)];
         var shapes = _shapes[layer];
+        var same = list.Count == _shapeCounts[layer];
         for (var i = 0; i < list.Count; i++)
-            shapes[i] = list[i].GetWorldShape();
+        {
+            var shape = list[i].GetWorldShape();
+            same &= shape.Equals(shapes[i]);
+            shapes[i] = shape;
+        }
+        if (same)
+            return shapes;
+        _shapeCounts[layer] = list.Count;
+        _shapeChanges[layer]++;
         _bounds[layer] = BoundsOf(shapes, list.Count);
         return shapes;
     }
 
-    /// <summary>The layer's grid, made again after its shapes were; null for a layer of few areas.</summary>
+    /// <summary>The layer's grid, made again after one of its shapes changed; null for a layer of few areas.</summary>
     private ShapeGrid? GridOf(int layer, WorldShape[] shapes)
     {
         var count = ListOf(layer).Count;
         if (count < ShapeGrid.MinShapes)
             return null;
         var grid = _grids[layer] ??= new ShapeGrid();
-        if (_gridVersion[layer] != _shapesVersion[layer])
+        if (_gridVersion[layer] != _shapeChanges[layer])
         {
-            _gridVersion[layer] = _shapesVersion[layer];
+            _gridVersion[layer] = _shapeChanges[layer];
             grid.Make(shapes, count, _bounds[layer]);
         }
         return grid.Usable ? grid : null;

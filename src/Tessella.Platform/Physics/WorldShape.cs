@@ -23,6 +23,10 @@ internal readonly struct WorldShape
 
     public static WorldShape OfCircle(Vector2 center, float radius) => new(default, center, radius, isCircle: true);
 
+    /// <summary>The same area: same kind, place and size.</summary>
+    public bool Equals(in WorldShape other) =>
+        _isCircle == other._isCircle && _box.Equals(other._box) && _center.Equals(other._center) && _radius.Equals(other._radius);
+
     /// <summary>The rectangle the area lies in.</summary>
     public Rect Bounds => _isCircle ? new Rect(_center.X - _radius, _center.Y - _radius, 2 * _radius, 2 * _radius) : _box;
 

@@ -96,6 +96,8 @@ public class BitboardTests
             for (var k = 0; k < lines.placements.Length; k++)
                 if (lines.checkType(k) != Walk.Fits(lines.placements[k]))
                     Assert.Fail($"{what}: the fit of kind {k} differs");
+            if (lines.placements.Fit.Count(kind, lines.occupancy.Filled) != lines.placements[kind].Count(Walk.Free))
+                Assert.Fail($"{what}: the count of free placements of kind {kind} differs");
             if (under is not null && under.checkVuoti() != Walk.Free(under))
                 Assert.Fail($"{what}: a placement's free test differs");
             foreach (var g in groups)

@@ -218,11 +218,14 @@ public class PhysicsTests
     }
 
     // A board of many cells is searched by a grid: a cell filed in the wrong square, or a tie broken
-    // otherwise than in list order, finds another cell than testing every one in order does.
+    // otherwise than in list order, finds another cell than testing every one in order does. The grid
+    // is kept while the cells are where it filed them, so it must also answer so after the board was
+    // hidden and shown, a cell moved, and the cells came back in another order.
     [Fact]
     public void On_a_board_of_many_cells_the_circle_query_finds_what_testing_every_cell_in_order_finds()
     {
         var f = new Fixture();
+        var board = f.Scene.Root.AddChild("board", 0, 0, 0, 0);
         var cells = new List<BoxCollider>();
         // a ragged board: a gap, cells of two sizes, one far off that stretches the grid
         for (var y = 0; y < 8; y++)
@@ -231,11 +234,11 @@ public class PhysicsTests
                 if (x == 4 && y == 4)
                     continue;
                 var size = (x + y) % 5 == 0 ? 70 : 50;
-                var cell = f.Scene.Root.AddChild($"c{x},{y}", x * 50, y * 50, size, size).AddComponent<BoxCollider>();
+                var cell = board.AddChild($"c{x},{y}", x * 50, y * 50, size, size).AddComponent<BoxCollider>();
                 cell.Layer = Cells;
                 cells.Add(cell);
             }
-        var far = f.Scene.Root.AddChild("far", 1500, -300, 50, 50).AddComponent<BoxCollider>();
+        var far = board.AddChild("far", 1500, -300, 50, 50).AddComponent<BoxCollider>();
         far.Layer = Cells;
         cells.Add(far);
         f.Step();
@@ -248,19 +251,38 @@ public class PhysicsTests
                 points.Add(new Vector2(x * 25 - 25, y * 25 - 25));
         for (var i = 0; i < 500; i++)
             points.Add(new Vector2(random.Next(-100, 1600), random.Next(-400, 500)));
-        foreach (var at in points)
-            foreach (var radius in new[] { 0.5f, 9, 40 })
-            {
-                Collider? nearest = null;
-                var best = float.MaxValue;
-                foreach (var cell in cells)
+        // the cells in the order the world lists them: the order they went live in
+        void FindsAsTestingEvery(List<BoxCollider> listed)
+        {
+            foreach (var at in points)
+                foreach (var radius in new[] { 0.5f, 9, 40 })
                 {
-                    var d = Vector2.Distance(cell.Node.WorldPosition, at);
-                    if (Overlap.BoxCircle(cell.WorldBox, at, radius) && d < best)
-                        (nearest, best) = (cell, d);
+                    Collider? nearest = null;
+                    var best = float.MaxValue;
+                    foreach (var cell in listed)
+                    {
+                        var d = Vector2.Distance(cell.Node.WorldPosition, at);
+                        if (Overlap.BoxCircle(cell.WorldBox, at, radius) && d < best)
+                            (nearest, best) = (cell, d);
+                    }
+                    Assert.Same(nearest, f.App.Physics.OverlapCircle(at, radius, 1 << Cells));
                 }
-                Assert.Same(nearest, f.App.Physics.OverlapCircle(at, radius, 1 << Cells));
-            }
+        }
+        FindsAsTestingEvery(cells);
+
+        board.SetActive(false);
+        board.SetActive(true);
+        FindsAsTestingEvery(cells);
+
+        cells[10].Node.Position += new Vector2(400, 25);
+        FindsAsTestingEvery(cells);
+
+        foreach (var cell in cells)
+            cell.Enabled = false;
+        cells.Reverse();
+        foreach (var cell in cells)
+            cell.Enabled = true;
+        FindsAsTestingEvery(cells);
     }
 
     [Fact]
