@@ -59,6 +59,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     private UInt128[] _groupMasks = [];
     /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
     private UInt128[][]?[] _touched = [];
+    /// <summary>Per kind, the placement of each anchor bit, made with <see cref="_touched"/>; see <see cref="PlacementAt"/>.</summary>
+    private int[][] _placementAt = [];
     private FitTable? _touchedOf;
     private UInt128[] _touchedGroups = [];
     /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
@@ -226,29 +228,36 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         {
             if (piece.IsLocked)
                 continue;
-            var masks = lines.placements.Masks((int)piece.thisType);
-            var touched = TouchedGroups(lines.placements, (int)piece.thisType, masks);
-            for (var p = 0; p < masks.Length; p++)
+            var kind = (int)piece.thisType;
+            var masks = lines.placements.Masks(kind);
+            var touched = TouchedGroups(lines.placements, kind, masks);
+            var placementAt = _placementAt[kind];
+            // the free placements straight from the fit test, in placement order
+            for (var free = lines.placements.Fit.FreeAnchors(kind, filled); free != UInt128.Zero; free &= free - UInt128.One)
             {
-                var mask = masks[p];
-                if ((filled & mask) != UInt128.Zero)
-                    continue;
-                // only a group the placement covers a cell of can be completed by it
-                var value = 0;
-                foreach (var g in touched[p])
-                    if (CellGroup.CompletedOn(g, filled, mask))
-                        value++;
-                value = value * 1000 + piece.point;
-                if (value > bestValue)
-                {
-                    best.Clear();
-                    bestValue = value;
-                }
-                if (value == bestValue)
-                    best.Add((piece, p));
+                var p = placementAt[(int)UInt128.TrailingZeroCount(free)];
+                Weigh(piece, p, masks[p], touched[p], filled, best, ref bestValue);
             }
         }
         return best.Count == 0 ? null : best[_choice.Next(best.Count)];
+    }
+
+    /// <summary>Keeps a free placement among the best: most groups completed, then the piece worth most.</summary>
+    private static void Weigh(Piece piece, int p, UInt128 mask, UInt128[] touched, UInt128 filled, List<(Piece, int)> best, ref int bestValue)
+    {
+        // only a group the placement covers a cell of can be completed by it
+        var value = 0;
+        foreach (var g in touched)
+            if (CellGroup.CompletedOn(g, filled, mask))
+                value++;
+        value = value * 1000 + piece.point;
+        if (value > bestValue)
+        {
+            best.Clear();
+            bestValue = value;
+        }
+        if (value == bestValue)
+            best.Add((piece, p));
     }
 
     /// <summary>
@@ -290,6 +299,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             _touchedOf = placements.Fit;
             _touchedGroups = _groupMasks;
             _touched = new UInt128[Piece.KindCount][][];
+            _placementAt = new int[Piece.KindCount][];
         }
         if (_touched[kind] is { } made)
             return made;
@@ -299,7 +309,28 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             var mask = masks[p];
             touched[p] = _groupMasks.Where(g => (g & mask) != UInt128.Zero).ToArray();
         }
+        _placementAt[kind] = PlacementAt(masks);
         return _touched[kind] = touched;
+    }
+
+    /// <summary>
+    /// The placement of each anchor bit (a placement's lowest cell). Placements are listed row by row as
+    /// the board's bits are, so their anchors rise with them and the free anchors, walked upward, meet
+    /// the free placements in placement order.
+    /// </summary>
+    private static int[] PlacementAt(ReadOnlySpan<UInt128> masks)
+    {
+        var at = new int[128];
+        var last = -1;
+        for (var p = 0; p < masks.Length; p++)
+        {
+            var anchor = (int)UInt128.TrailingZeroCount(masks[p]);
+            if (anchor <= last)
+                throw new BrokenInvariant($"placement {p} of a kind lies before the one listed ahead of it");
+            at[anchor] = p;
+            last = anchor;
+        }
+        return at;
     }
 
     /// <summary>Lays the lifted piece with its first cell over the placement's first cell and lets it drop there.</summary>

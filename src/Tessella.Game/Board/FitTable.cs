@@ -63,7 +63,9 @@ public sealed class FitTable
     /// <summary>How many placements of the kind are free on a board whose filled cells are the given bits: one anchor each.</summary>
     public int Count(int kind, UInt128 filled) => (int)UInt128.PopCount(Free(kind, filled));
 
-    /// <summary>The anchors of the kind's free placements.</summary>
+    /// <summary>The anchors of the kind's free placements: the lowest bit of each free placement's mask.</summary>
+    public UInt128 FreeAnchors(int kind, UInt128 filled) => Free(kind, filled);
+
     // inlined: every tray re-check and game-over test asks it for each offered kind
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private UInt128 Free(int kind, UInt128 filled)
