@@ -52,17 +52,21 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
 {
     private readonly Random _choice = new(seed);
-    /// <summary>The best placements found by a choice, reused from drop to drop.</summary>
-    private readonly List<(Piece Piece, int Placement)> _best = [];
+    /// <summary>The best placements found by a choice, per offered piece in tray order: the anchors of its best free placements.</summary>
+    private readonly List<(Piece Piece, UInt128 Anchors)> _best = [];
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
     private UInt128[] _groupMasks = [];
-    /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
-    private UInt128[][]?[] _touched = [];
-    /// <summary>Per kind, the placement of each anchor bit, made with <see cref="_touched"/>; see <see cref="PlacementAt"/>.</summary>
-    private int[][] _placementAt = [];
-    private FitTable? _touchedOf;
-    private UInt128[] _touchedGroups = [];
+    /// <summary>The groups' bits in one machine word, when every group fits in one; else empty.</summary>
+    private ulong[] _groupMasks64 = [];
+    /// <summary>The empty cells of each group not yet full, taken before a greedy choice.</summary>
+    private UInt128[] _missing = [];
+    private ulong[] _missing64 = [];
+    /// <summary>Per kind, the placement of each anchor bit; see <see cref="PlacementAt"/>.</summary>
+    private int[]?[] _placementAt = [];
+    private FitTable? _placementsOf;
+    /// <summary>The offered kinds' text per tray seen, key = the kinds packed in order; see <see cref="OfferedText"/>.</summary>
+    private readonly Dictionary<ulong, string> _offeredTexts = [];
     /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
     private UInt128[] _cellBits = [];
     private List<QuadManager>? _bitsOf;
@@ -121,6 +125,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         // a win ends the match at once: the board is hidden, what still ran on it stops
         Func<bool> settled = () => match.Game.Won || (!lines.Busy && !lines.LossPending);
         _groupMasks = lines.Groups.Select(g => g.Mask).ToArray();
+        _groupMasks64 = _groupMasks.All(g => g >> 64 == UInt128.Zero) ? _groupMasks.Select(g => (ulong)g).ToArray() : [];
         var drops = 0;
         var score = 0;
         while (true)
@@ -145,8 +150,29 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             Drop(match, piece, lines.placements.FirstCell((int)piece.thisType, placement));
             drops++;
         }
-        var board = string.Concat(match.Game.quadsList.Select(c => c.isEmpty ? '.' : '#'));
-        return new MatchResult(scene, _matches++, policy, drops, score, board, string.Join(",", match.Tray.OfferedKinds), match.Game.Won);
+        var board = string.Create(match.Game.quadsList.Count, match.Game.quadsList, static (text, cells) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+                text[i] = cells[i].isEmpty ? '.' : '#';
+        });
+        return new MatchResult(scene, _matches++, policy, drops, score, board, OfferedText(match.Tray.OfferedKinds), match.Game.Won);
+    }
+
+    /// <summary>
+    /// The offered kinds joined with commas, made once per tray met: a run meets few, and the text is
+    /// for comparing runs, not read while playing.
+    /// </summary>
+    private string OfferedText(IReadOnlyList<PieceKind> offered)
+    {
+        const int bits = 6, most = (64 - 4) / bits;
+        if (offered.Count > most || Piece.KindCount > 1 << bits)
+            return string.Join(",", offered);
+        var key = (ulong)offered.Count;
+        for (var i = 0; i < offered.Count; i++)
+            key |= (ulong)offered[i] << (4 + bits * i);
+        if (!_offeredTexts.TryGetValue(key, out var text))
+            _offeredTexts.Add(key, text = string.Join(",", offered));
+        return text;
     }
 
     /// <summary>The build indices of every scene that is a match: every board and every board minigame.</summary>
@@ -221,6 +247,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             return ChooseAtRandom(match);
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
+        // a board whose groups and free placements all lie in the low word is weighed in machine words
+        var narrow = _groupMasks64.Length == _groupMasks.Length;
+        var missing = narrow ? ReadOnlySpan<UInt128>.Empty : Missing(_groupMasks, filled, ref _missing);
+        var missing64 = narrow ? Missing(_groupMasks64, (ulong)filled, ref _missing64) : [];
         var best = _best;
         best.Clear();
         var bestValue = int.MinValue;
@@ -229,35 +259,117 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             if (piece.IsLocked)
                 continue;
             var kind = (int)piece.thisType;
-            var masks = lines.placements.Masks(kind);
-            var touched = TouchedGroups(lines.placements, kind, masks);
-            var placementAt = _placementAt[kind];
-            // the free placements straight from the fit test, in placement order
-            for (var free = lines.placements.Fit.FreeAnchors(kind, filled); free != UInt128.Zero; free &= free - UInt128.One)
+            var free = lines.placements.Fit.FreeAnchors(kind, filled);
+            if (free == UInt128.Zero)
+                continue;
+            var first = lines.placements.Masks(kind)[0];
+            var shape = first >> (int)UInt128.TrailingZeroCount(first);
+            var (completed, anchors) = narrow && Highest(free) + Highest(shape) < 64
+                ? MostCompleted((ulong)shape, (ulong)free, missing64)
+                : MostCompleted(shape, free, narrow ? Widen(missing64, ref _missing) : missing);
+            var value = completed * 1000 + piece.point;
+            if (value > bestValue)
             {
-                var p = placementAt[(int)UInt128.TrailingZeroCount(free)];
-                Weigh(piece, p, masks[p], touched[p], filled, best, ref bestValue);
+                best.Clear();
+                bestValue = value;
             }
+            if (value == bestValue)
+                best.Add((piece, anchors));
         }
-        return best.Count == 0 ? null : best[_choice.Next(best.Count)];
+        var count = 0;
+        foreach (var (_, anchors) in best)
+            count += (int)UInt128.PopCount(anchors);
+        if (count == 0)
+            return null;
+        var pick = _choice.Next(count);
+        foreach (var (piece, anchors) in best)
+        {
+            var here = (int)UInt128.PopCount(anchors);
+            if (pick < here)
+                return (piece, Placement(lines.placements, (int)piece.thisType, NthBit(anchors, pick)));
+            pick -= here;
+        }
+        throw new InvalidOperationException("the best placements changed while one was chosen");
     }
 
-    /// <summary>Keeps a free placement among the best: most groups completed, then the piece worth most.</summary>
-    private static void Weigh(Piece piece, int p, UInt128 mask, UInt128[] touched, UInt128 filled, List<(Piece, int)> best, ref int bestValue)
+    /// <summary>
+    /// The empty cells of every group that is not full. A free placement completes a group exactly when
+    /// it covers all of the group's empty cells, and only such a group: its cells are then all filled or
+    /// covered, and it covers one at least as it covers an empty one.
+    /// </summary>
+    private static ReadOnlySpan<T> Missing<T>(T[] groups, T filled, ref T[] buffer) where T : IBinaryInteger<T>
     {
-        // only a group the placement covers a cell of can be completed by it
-        var value = 0;
-        foreach (var g in touched)
-            if (CellGroup.CompletedOn(g, filled, mask))
-                value++;
-        value = value * 1000 + piece.point;
-        if (value > bestValue)
+        if (buffer.Length < groups.Length)
+            buffer = new T[groups.Length];
+        var n = 0;
+        foreach (var group in groups)
         {
-            best.Clear();
-            bestValue = value;
+            var empty = group & ~filled;
+            if (empty != T.Zero)
+                buffer[n++] = empty;
         }
-        if (value == bestValue)
-            best.Add((piece, p));
+        return buffer.AsSpan(0, n);
+    }
+
+    private static int Highest(UInt128 bits) => 127 - (int)UInt128.LeadingZeroCount(bits);
+
+    /// <summary>The words' bits as wide bit sets, for a placement that reaches past the low word.</summary>
+    private static ReadOnlySpan<UInt128> Widen(ReadOnlySpan<ulong> words, ref UInt128[] buffer)
+    {
+        if (buffer.Length < words.Length)
+            buffer = new UInt128[words.Length];
+        for (var i = 0; i < words.Length; i++)
+            buffer[i] = words[i];
+        return buffer.AsSpan(0, words.Length);
+    }
+
+    /// <summary>
+    /// Of the free placements of a shape (its cells moved down to the lowest bit) at the given anchors,
+    /// the most groups one of them completes and the anchors of those that complete that many.
+    /// </summary>
+    private static (int Completed, UInt128 Anchors) MostCompleted<T>(T shape, T free, ReadOnlySpan<T> missing) where T : unmanaged, IBinaryInteger<T>
+    {
+        var cells = T.PopCount(shape);
+        // per anchor, the groups its placement completes, counted in binary: digit k of every anchor's count is plane k
+        Span<T> planes = stackalloc T[32 - BitOperations.LeadingZeroCount((uint)missing.Length)];
+        planes.Clear();
+        var completing = T.Zero;
+        foreach (var empty in missing)
+        {
+            if (T.PopCount(empty) > cells)
+                continue;
+            var carry = Covering(shape, empty) & free;
+            completing |= carry;
+            for (var k = 0; carry != T.Zero; k++)
+                (planes[k], carry) = (planes[k] ^ carry, planes[k] & carry);
+        }
+        if (completing == T.Zero)
+            return (0, UInt128.CreateTruncating(free));
+        // from the highest digit down, keep the anchors that have it wherever any of those kept has it
+        var most = 0;
+        for (var k = planes.Length - 1; k >= 0; k--)
+            if ((completing & planes[k]) != T.Zero)
+            {
+                completing &= planes[k];
+                most |= 1 << k;
+            }
+        return (most, UInt128.CreateTruncating(completing));
+    }
+
+    /// <summary>The anchors at which the shape covers every one of the given cells.</summary>
+    private static T Covering<T>(T shape, T cells) where T : IBinaryInteger<T>
+    {
+        var anchors = T.AllBitsSet;
+        for (var c = cells; c != T.Zero && anchors != T.Zero; c &= c - T.One)
+        {
+            // the anchors whose placement covers this cell: the cell less each of the shape's offsets
+            var cell = c & (T.Zero - c);
+            var over = T.Zero;
+            for (var o = shape; o != T.Zero; o &= o - T.One)
+                over |= cell >> int.CreateTruncating(T.TrailingZeroCount(o));
+            anchors &= over;
+        }
+        return anchors;
     }
 
     /// <summary>
@@ -279,38 +391,46 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         {
             if (piece.IsLocked)
                 continue;
-            var masks = lines.placements.Masks((int)piece.thisType);
-            for (var p = 0; p < masks.Length; p++)
-                if ((filled & masks[p]) == UInt128.Zero && pick-- == 0)
-                    return (piece, p);
+            var kind = (int)piece.thisType;
+            var anchors = lines.placements.Fit.FreeAnchors(kind, filled);
+            var here = (int)UInt128.PopCount(anchors);
+            if (pick < here)
+                return (piece, Placement(lines.placements, kind, NthBit(anchors, pick)));
+            pick -= here;
         }
         throw new InvalidOperationException("the free placements changed while one was chosen");
     }
 
+    /// <summary>The index of the given bit, counted from the lowest set bit up.</summary>
+    private static int NthBit(UInt128 bits, int n)
+    {
+        var low = (ulong)bits;
+        var lowCount = BitOperations.PopCount(low);
+        if (n >= lowCount)
+            return 64 + NthBit((ulong)(bits >> 64), n - lowCount);
+        return NthBit(low, n);
+    }
+
+    private static int NthBit(ulong bits, int n)
+    {
+        for (; n > 0; n--)
+            bits &= bits - 1;
+        return BitOperations.TrailingZeroCount(bits);
+    }
+
     /// <summary>
-    /// For each placement of the kind, the masks of the groups it covers a cell of, in group order; made
-    /// once per board and its groups, as every match of a board has the same.
+    /// The placement of the kind whose anchor is the given bit; the table is made once per board, as
+    /// every match of a board has the same placements.
     /// </summary>
-    private UInt128[][] TouchedGroups(BoardPlacements placements, int kind, ReadOnlySpan<UInt128> masks)
+    private int Placement(BoardPlacements placements, int kind, int anchor)
     {
         // a new load of the board wraps the tables it shares with every match of the board in a new object
-        if (!ReferenceEquals(placements.Fit, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
+        if (!ReferenceEquals(placements.Fit, _placementsOf))
         {
-            _touchedOf = placements.Fit;
-            _touchedGroups = _groupMasks;
-            _touched = new UInt128[Piece.KindCount][][];
+            _placementsOf = placements.Fit;
             _placementAt = new int[Piece.KindCount][];
         }
-        if (_touched[kind] is { } made)
-            return made;
-        var touched = new UInt128[masks.Length][];
-        for (var p = 0; p < masks.Length; p++)
-        {
-            var mask = masks[p];
-            touched[p] = _groupMasks.Where(g => (g & mask) != UInt128.Zero).ToArray();
-        }
-        _placementAt[kind] = PlacementAt(masks);
-        return _touched[kind] = touched;
+        return (_placementAt[kind] ??= PlacementAt(placements.Masks(kind)))[anchor];
     }
 
     /// <summary>
