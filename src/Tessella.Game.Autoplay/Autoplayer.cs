@@ -35,7 +35,43 @@ public enum Actions
 }
 
 /// <summary>How one match of a run ended: what a replay of the run's seed must end with too.</summary>
-public sealed record MatchResult(int Scene, int Match, Policy Policy, int Drops, int Score, string Board, string Offered, bool Won = false);
+/// <param name="Offered">the kinds left in the tray; its text is what a replay compares</param>
+public sealed record MatchResult(int Scene, int Match, Policy Policy, int Drops, int Score, string Board, TrayKinds Offered, bool Won = false);
+
+/// <summary>
+/// The kinds a tray holds, in tray order, packed in one word: kept at the end of every match, read as
+/// text only when runs are compared.
+/// </summary>
+public readonly record struct TrayKinds
+{
+    private const int Bits = 6, CountBits = 4, Most = (64 - CountBits) / Bits;
+    private readonly ulong _packed;
+
+    public TrayKinds(IReadOnlyList<PieceKind> kinds)
+    {
+        if (kinds.Count > Most)
+            throw new ArgumentException($"a tray of {kinds.Count} kinds, more than the {Most} kept", nameof(kinds));
+        _packed = (ulong)kinds.Count;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var kind = (uint)kinds[i];
+            if (kind >= 1u << Bits)
+                throw new ArgumentException($"kind {kinds[i]} lies past the {1 << Bits} kinds a word keeps", nameof(kinds));
+            _packed |= (ulong)kind << (CountBits + Bits * i);
+        }
+    }
+
+    public int Count => (int)(_packed & ((1ul << CountBits) - 1));
+
+    public PieceKind this[int i] => (PieceKind)((_packed >> (CountBits + Bits * i)) & ((1ul << Bits) - 1));
+
+    /// <summary>The kinds' names joined with commas.</summary>
+    public override string ToString()
+    {
+        var kinds = this;
+        return string.Join(",", Enumerable.Range(0, Count).Select(i => kinds[i]));
+    }
+}
 
 /// <summary>A rule of the game found broken after a drop.</summary>
 public sealed class BrokenInvariant(string message) : Exception(message);
@@ -65,10 +101,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// <summary>Per kind, the placement of each anchor bit; see <see cref="PlacementAt"/>.</summary>
     private int[]?[] _placementAt = [];
     private FitTable? _placementsOf;
-    /// <summary>The offered kinds' text per tray seen, key = the kinds packed in order; see <see cref="OfferedText"/>.</summary>
-    private readonly Dictionary<ulong, string> _offeredTexts = [];
-    /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
-    private UInt128[] _cellBits = [];
+    /// <summary>The bit of each board cell, in the order of the board's cell list, as its low and high word, taken once per board.</summary>
+    private ulong[] _cellLow = [], _cellHigh = [];
     private List<QuadManager>? _bitsOf;
     private TessellaGame? _game;
     private MatchContext? _match;
@@ -155,24 +189,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             for (var i = 0; i < text.Length; i++)
                 text[i] = cells[i].isEmpty ? '.' : '#';
         });
-        return new MatchResult(scene, _matches++, policy, drops, score, board, OfferedText(match.Tray.OfferedKinds), match.Game.Won);
-    }
-
-    /// <summary>
-    /// The offered kinds joined with commas, made once per tray met: a run meets few, and the text is
-    /// for comparing runs, not read while playing.
-    /// </summary>
-    private string OfferedText(IReadOnlyList<PieceKind> offered)
-    {
-        const int bits = 6, most = (64 - 4) / bits;
-        if (offered.Count > most || Piece.KindCount > 1 << bits)
-            return string.Join(",", offered);
-        var key = (ulong)offered.Count;
-        for (var i = 0; i < offered.Count; i++)
-            key |= (ulong)offered[i] << (4 + bits * i);
-        if (!_offeredTexts.TryGetValue(key, out var text))
-            _offeredTexts.Add(key, text = string.Join(",", offered));
-        return text;
+        return new MatchResult(scene, _matches++, policy, drops, score, board, new TrayKinds(match.Tray.OfferedKinds), match.Game.Won);
     }
 
     /// <summary>The build indices of every scene that is a match: every board and every board minigame.</summary>
@@ -487,20 +504,29 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         var lines = match.Lines;
         var bits = lines.occupancy;
         var cells = match.Game.quadsList;
-        if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellBits.Length)
+        if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellLow.Length)
         {
             _bitsOf = cells;
-            _cellBits = cells.Select(c => Occupancy.Bit(c.Bit)).ToArray();
-            var board = _cellBits.Aggregate(UInt128.Zero, (a, b) => a | b);
+            var cellBits = cells.Select(c => Occupancy.Bit(c.Bit)).ToArray();
+            var board = cellBits.Aggregate(UInt128.Zero, (a, b) => a | b);
             if (Occupancy.Count(board) != cells.Count)
                 throw new BrokenInvariant("two board cells share one bit");
+            _cellLow = cellBits.Select(b => (ulong)b).ToArray();
+            _cellHigh = cellBits.Select(b => (ulong)(b >> 64)).ToArray();
         }
         // the filled cells' bits are the bit set exactly: each cell agrees with its bit and no bit lies off the board
-        var filled = UInt128.Zero;
+        ulong low = 0, high = 0;
         var each = CollectionsMarshal.AsSpan(cells);
-        for (var i = 0; i < _cellBits.Length; i++)
-            if (!each[i].isEmpty)
-                filled |= _cellBits[i];
+        var lows = _cellLow.AsSpan(0, each.Length);
+        var highs = _cellHigh.AsSpan(0, each.Length);
+        for (var i = 0; i < each.Length; i++)
+        {
+            // no branch on the cell: filled and empty cells come in no order a prediction could follow
+            var full = 0ul - (each[i].isEmpty ? 0ul : 1ul);
+            low |= lows[i] & full;
+            high |= highs[i] & full;
+        }
+        var filled = new UInt128(high, low);
         if (filled != bits.Filled)
             throw BitsBroken(cells, bits.Filled);
         if (bits.Hovered != UInt128.Zero)
