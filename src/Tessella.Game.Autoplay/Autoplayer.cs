@@ -88,10 +88,12 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
 {
     private readonly Random _choice = new(seed);
-    /// <summary>The best placements found by a choice, per offered piece in tray order: the anchors of its best free placements.</summary>
-    private readonly List<(Piece Piece, UInt128 Anchors)> _best = [];
+    /// <summary>The best placements found by a choice, per offered piece in tray order: its slot and the anchors of its best free placements.</summary>
+    private readonly List<(int Slot, UInt128 Anchors)> _best = [];
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
+    /// <summary>The kinds the match being played may offer; see <see cref="Dealt"/>.</summary>
+    private readonly bool[] _dealt = new bool[Piece.KindCount];
     private UInt128[] _groupMasks = [];
     /// <summary>The groups' bits in one machine word, when every group fits in one; else empty.</summary>
     private ulong[] _groupMasks64 = [];
@@ -105,6 +107,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     private ulong[] _cellLow = [], _cellHigh = [];
     private List<QuadManager>? _bitsOf;
     private TessellaGame? _game;
+    private Func<bool>? _settled;
     private MatchContext? _match;
     private int _matches;
 
@@ -156,10 +159,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         MatchStarted?.Invoke(_game);
         var dealt = Dealt(match.Game);
         var lines = match.Lines;
-        // a win ends the match at once: the board is hidden, what still ran on it stops
-        Func<bool> settled = () => match.Game.Won || (!lines.Busy && !lines.LossPending);
-        _groupMasks = lines.Groups.Select(g => g.Mask).ToArray();
-        _groupMasks64 = _groupMasks.All(g => g >> 64 == UInt128.Zero) ? _groupMasks.Select(g => (ulong)g).ToArray() : [];
+        var settled = _settled ??= Settled;
+        TakeGroups(lines.Groups);
         var drops = 0;
         var score = 0;
         while (true)
@@ -236,6 +237,25 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         return taken;
     }
 
+    /// <summary>A win ends the match at once: the board is hidden, what still ran on it stops.</summary>
+    private bool Settled()
+    {
+        var match = _match!;
+        return match.Game.Won || (!match.Lines.Busy && !match.Lines.LossPending);
+    }
+
+    /// <summary>The groups' bits, taken as the match begins; kept from the last match when they are the same.</summary>
+    private void TakeGroups(IReadOnlyList<CellGroup> groups)
+    {
+        var same = groups.Count == _groupMasks.Length;
+        for (var i = 0; same && i < groups.Count; i++)
+            same = groups[i].Mask == _groupMasks[i];
+        if (same)
+            return;
+        _groupMasks = groups.Select(g => g.Mask).ToArray();
+        _groupMasks64 = _groupMasks.All(g => g >> 64 == UInt128.Zero) ? _groupMasks.Select(g => (ulong)g).ToArray() : [];
+    }
+
     private void Settle(App app, Func<bool> settled, bool fastForward)
     {
         if (fastForward)
@@ -271,8 +291,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         var best = _best;
         best.Clear();
         var bestValue = int.MinValue;
-        foreach (var piece in match.Tray.blocks)
+        var tray = match.Tray.blocks;
+        for (var slot = 0; slot < tray.Count; slot++)
         {
+            var piece = tray[slot];
             if (piece.IsLocked)
                 continue;
             var kind = (int)piece.thisType;
@@ -291,7 +313,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 bestValue = value;
             }
             if (value == bestValue)
-                best.Add((piece, anchors));
+                best.Add((slot, anchors));
         }
         var count = 0;
         foreach (var (_, anchors) in best)
@@ -299,11 +321,11 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         if (count == 0)
             return null;
         var pick = _choice.Next(count);
-        foreach (var (piece, anchors) in best)
+        foreach (var (slot, anchors) in best)
         {
             var here = (int)UInt128.PopCount(anchors);
             if (pick < here)
-                return (piece, Placement(lines.placements, (int)piece.thisType, NthBit(anchors, pick)));
+                return (tray[slot], Placement(lines.placements, (int)tray[slot].thisType, NthBit(anchors, pick)));
             pick -= here;
         }
         throw new InvalidOperationException("the best placements changed while one was chosen");
@@ -485,9 +507,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     }
 
     /// <summary>The kinds the match may offer, index = kind: those it deals and, as turning may make them, their turned forms.</summary>
-    private static bool[] Dealt(GameManager game)
+    private bool[] Dealt(GameManager game)
     {
-        var kinds = new bool[Piece.KindCount];
+        var kinds = _dealt;
+        Array.Clear(kinds);
         foreach (var shape in game.pieces)
             for (var s = shape; !kinds[(int)s.kind]; s = game.allPiecesType[s.nextRotate])
             {
