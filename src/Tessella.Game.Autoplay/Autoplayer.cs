@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tessella.Game;
 using Tessella.Game.Board;
@@ -102,6 +103,9 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     private ulong[] _missing64 = [];
     /// <summary>Per kind, the placement of each anchor bit; see <see cref="PlacementAt"/>.</summary>
     private int[]?[] _placementAt = [];
+    /// <summary>Per kind, per cell bit, the anchors whose placement covers the cell, in a word or wide; see <see cref="Cover"/>.</summary>
+    private ulong[]?[] _cover64 = [];
+    private UInt128[]?[] _cover = [];
     private FitTable? _placementsOf;
     /// <summary>The bit of each board cell, in the order of the board's cell list, as its low and high word, taken once per board.</summary>
     private ulong[] _cellLow = [], _cellHigh = [];
@@ -280,6 +284,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// </summary>
     private (Piece Piece, int Placement)? Choose(MatchContext match, Policy policy)
     {
+        KeepTablesOf(match.Lines.placements);
         if (policy == Policy.Random)
             return ChooseAtRandom(match);
         var lines = match.Lines;
@@ -303,9 +308,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 continue;
             var first = lines.placements.Masks(kind)[0];
             var shape = first >> (int)UInt128.TrailingZeroCount(first);
+            var cells = (int)UInt128.PopCount(shape);
             var (completed, anchors) = narrow && Highest(free) + Highest(shape) < 64
-                ? MostCompleted((ulong)shape, (ulong)free, missing64)
-                : MostCompleted(shape, free, narrow ? Widen(missing64, ref _missing) : missing);
+                ? MostCompleted(Cover(kind, shape, ref _cover64), cells, (ulong)free, missing64)
+                : MostCompleted(Cover(kind, shape, ref _cover), cells, free, narrow ? Widen(missing64, ref _missing) : missing);
             var value = completed * 1000 + piece.point;
             if (value > bestValue)
             {
@@ -363,21 +369,24 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     }
 
     /// <summary>
-    /// Of the free placements of a shape (its cells moved down to the lowest bit) at the given anchors,
-    /// the most groups one of them completes and the anchors of those that complete that many.
+    /// Of the free placements of a shape of the given cells at the given anchors, the most groups one of
+    /// them completes and the anchors of those that complete that many; cover holds, per cell bit, the
+    /// anchors whose placement covers the cell.
     /// </summary>
-    private static (int Completed, UInt128 Anchors) MostCompleted<T>(T shape, T free, ReadOnlySpan<T> missing) where T : unmanaged, IBinaryInteger<T>
+    private static (int Completed, UInt128 Anchors) MostCompleted<T>(T[] cover, int cells, T free, ReadOnlySpan<T> missing) where T : unmanaged, IBinaryInteger<T>
     {
-        var cells = T.PopCount(shape);
         // per anchor, the groups its placement completes, counted in binary: digit k of every anchor's count is plane k
         Span<T> planes = stackalloc T[32 - BitOperations.LeadingZeroCount((uint)missing.Length)];
         planes.Clear();
         var completing = T.Zero;
         foreach (var empty in missing)
         {
-            if (T.PopCount(empty) > cells)
+            if (int.CreateTruncating(T.PopCount(empty)) > cells)
                 continue;
-            var carry = Covering(shape, empty) & free;
+            // the anchors at which the shape covers every empty cell of the group
+            var carry = free;
+            for (var c = empty; c != T.Zero && carry != T.Zero; c &= c - T.One)
+                carry &= cover[int.CreateTruncating(T.TrailingZeroCount(c))];
             completing |= carry;
             for (var k = 0; carry != T.Zero; k++)
                 (planes[k], carry) = (planes[k] ^ carry, planes[k] & carry);
@@ -395,20 +404,27 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         return (most, UInt128.CreateTruncating(completing));
     }
 
-    /// <summary>The anchors at which the shape covers every one of the given cells.</summary>
-    private static T Covering<T>(T shape, T cells) where T : IBinaryInteger<T>
+    /// <summary>
+    /// Per cell bit, the anchors at which the kind's shape (its cells moved down to the lowest bit) covers
+    /// the cell: the cell less each of the shape's offsets. Made once per board and kind, as the placements are;
+    /// see <see cref="KeepTablesOf"/>.
+    /// </summary>
+    private static T[] Cover<T>(int kind, UInt128 shape, ref T[]?[] tables) where T : unmanaged, IBinaryInteger<T>
     {
-        var anchors = T.AllBitsSet;
-        for (var c = cells; c != T.Zero && anchors != T.Zero; c &= c - T.One)
-        {
-            // the anchors whose placement covers this cell: the cell less each of the shape's offsets
-            var cell = c & (T.Zero - c);
-            var over = T.Zero;
-            for (var o = shape; o != T.Zero; o &= o - T.One)
-                over |= cell >> int.CreateTruncating(T.TrailingZeroCount(o));
-            anchors &= over;
-        }
-        return anchors;
+        if (tables.Length == 0)
+            tables = new T[Piece.KindCount][];
+        if (tables[kind] is { } made)
+            return made;
+        var bits = Unsafe.SizeOf<T>() * 8;
+        var cover = new T[bits];
+        for (var cell = 0; cell < bits; cell++)
+            for (var o = shape; o != UInt128.Zero; o &= o - UInt128.One)
+            {
+                var offset = (int)UInt128.TrailingZeroCount(o);
+                if (offset <= cell)
+                    cover[cell] |= T.One << (cell - offset);
+            }
+        return tables[kind] = cover;
     }
 
     /// <summary>
@@ -461,15 +477,19 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// The placement of the kind whose anchor is the given bit; the table is made once per board, as
     /// every match of a board has the same placements.
     /// </summary>
-    private int Placement(BoardPlacements placements, int kind, int anchor)
+    private int Placement(BoardPlacements placements, int kind, int anchor) =>
+        (_placementAt[kind] ??= PlacementAt(placements.Masks(kind)))[anchor];
+
+    /// <summary>Drops the tables made for another board's placements.</summary>
+    private void KeepTablesOf(BoardPlacements placements)
     {
         // a new load of the board wraps the tables it shares with every match of the board in a new object
-        if (!ReferenceEquals(placements.Fit, _placementsOf))
-        {
-            _placementsOf = placements.Fit;
-            _placementAt = new int[Piece.KindCount][];
-        }
-        return (_placementAt[kind] ??= PlacementAt(placements.Masks(kind)))[anchor];
+        if (ReferenceEquals(placements.Fit, _placementsOf))
+            return;
+        _placementsOf = placements.Fit;
+        _placementAt = new int[Piece.KindCount][];
+        _cover64 = [];
+        _cover = [];
     }
 
     /// <summary>
