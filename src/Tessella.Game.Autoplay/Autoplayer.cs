@@ -89,7 +89,7 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
 {
     private readonly Random _choice = new(seed);
-    /// <summary>The best placements found by a choice, per offered piece in tray order: its slot and the anchors of its best free placements.</summary>
+    /// <summary>The placements a choice picks from, per offered piece in tray order: its slot and the anchors of its placements kept.</summary>
     private readonly List<(int Slot, UInt128 Anchors)> _best = [];
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
@@ -321,20 +321,29 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             if (value == bestValue)
                 best.Add((slot, anchors));
         }
+        return Pick(tray, lines.placements);
+    }
+
+    /// <summary>
+    /// Of the placements kept in <see cref="_best"/>, in tray and placement order, the one a draw picks:
+    /// counted first and then walked to, which picks what a list of them all would; none when none are kept.
+    /// </summary>
+    private (Piece Piece, int Placement)? Pick(List<Piece> tray, BoardPlacements placements)
+    {
         var count = 0;
-        foreach (var (_, anchors) in best)
+        foreach (var (_, anchors) in _best)
             count += (int)UInt128.PopCount(anchors);
         if (count == 0)
             return null;
         var pick = _choice.Next(count);
-        foreach (var (slot, anchors) in best)
+        foreach (var (slot, anchors) in _best)
         {
             var here = (int)UInt128.PopCount(anchors);
             if (pick < here)
-                return (tray[slot], Placement(lines.placements, (int)tray[slot].thisType, NthBit(anchors, pick)));
+                return (tray[slot], Placement(placements, (int)tray[slot].thisType, NthBit(anchors, pick)));
             pick -= here;
         }
-        throw new InvalidOperationException("the best placements changed while one was chosen");
+        throw new InvalidOperationException("the placements changed while one was picked");
     }
 
     /// <summary>
@@ -427,33 +436,22 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         return tables[kind] = cover;
     }
 
-    /// <summary>
-    /// Of every free placement of every free offered piece, in tray and placement order, the one a draw
-    /// picks: counted first and then walked to, which picks what a list of them all would.
-    /// </summary>
+    /// <summary>Of every free placement of every free offered piece, one at random.</summary>
     private (Piece Piece, int Placement)? ChooseAtRandom(MatchContext match)
     {
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
-        var free = 0;
-        foreach (var piece in match.Tray.blocks)
-            if (!piece.IsLocked)
-                free += lines.placements.Fit.Count((int)piece.thisType, filled);
-        if (free == 0)
-            return null;
-        var pick = _choice.Next(free);
-        foreach (var piece in match.Tray.blocks)
+        var tray = match.Tray.blocks;
+        _best.Clear();
+        for (var slot = 0; slot < tray.Count; slot++)
         {
-            if (piece.IsLocked)
+            if (tray[slot].IsLocked)
                 continue;
-            var kind = (int)piece.thisType;
-            var anchors = lines.placements.Fit.FreeAnchors(kind, filled);
-            var here = (int)UInt128.PopCount(anchors);
-            if (pick < here)
-                return (piece, Placement(lines.placements, kind, NthBit(anchors, pick)));
-            pick -= here;
+            var free = lines.placements.Fit.FreeAnchors((int)tray[slot].thisType, filled);
+            if (free != UInt128.Zero)
+                _best.Add((slot, free));
         }
-        throw new InvalidOperationException("the free placements changed while one was chosen");
+        return Pick(tray, lines.placements);
     }
 
     /// <summary>The index of the given bit, counted from the lowest set bit up.</summary>
@@ -575,10 +573,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
         // the groups' bits, taken as the match began: a group of no cells has none and is never full
-        if (!match.Mode.ColorMinigame)
-            foreach (var group in _groupMasks)
-                if (group != UInt128.Zero && CellGroup.IsFullOn(group, filled))
-                    throw new BrokenInvariant("a full group is left on the settled board");
+        if (!match.Mode.ColorMinigame && (_groupMasks64.Length == _groupMasks.Length ? AnyFull(_groupMasks64, low) : AnyFull(_groupMasks, filled)))
+            throw new BrokenInvariant("a full group is left on the settled board");
 
         var tray = match.Tray;
         var offered = tray.OfferedKinds;
@@ -602,6 +598,14 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         if (score < scoreBefore)
             throw new BrokenInvariant($"the score fell from {scoreBefore} to {score}");
         return score;
+    }
+
+    private static bool AnyFull<T>(T[] groups, T filled) where T : IBinaryInteger<T>
+    {
+        foreach (var group in groups)
+            if (group != T.Zero && (group & ~filled) == T.Zero)
+                return true;
+        return false;
     }
 
     /// <summary>Which rule the bit set breaks: a cell that disagrees with its bit, else a bit off the board.</summary>
