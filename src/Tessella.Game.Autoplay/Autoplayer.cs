@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tessella.Game;
 using Tessella.Game.Board;
@@ -35,7 +36,43 @@ public enum Actions
 }
 
 /// <summary>How one match of a run ended: what a replay of the run's seed must end with too.</summary>
-public sealed record MatchResult(int Scene, int Match, Policy Policy, int Drops, int Score, string Board, string Offered, bool Won = false);
+/// <param name="Offered">the kinds left in the tray; its text is what a replay compares</param>
+public sealed record MatchResult(int Scene, int Match, Policy Policy, int Drops, int Score, string Board, TrayKinds Offered, bool Won = false);
+
+/// <summary>
+/// The kinds a tray holds, in tray order, packed in one word: kept at the end of every match, read as
+/// text only when runs are compared.
+/// </summary>
+public readonly record struct TrayKinds
+{
+    private const int Bits = 6, CountBits = 4, Most = (64 - CountBits) / Bits;
+    private readonly ulong _packed;
+
+    public TrayKinds(IReadOnlyList<PieceKind> kinds)
+    {
+        if (kinds.Count > Most)
+            throw new ArgumentException($"a tray of {kinds.Count} kinds, more than the {Most} kept", nameof(kinds));
+        _packed = (ulong)kinds.Count;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var kind = (uint)kinds[i];
+            if (kind >= 1u << Bits)
+                throw new ArgumentException($"kind {kinds[i]} lies past the {1 << Bits} kinds a word keeps", nameof(kinds));
+            _packed |= (ulong)kind << (CountBits + Bits * i);
+        }
+    }
+
+    public int Count => (int)(_packed & ((1ul << CountBits) - 1));
+
+    public PieceKind this[int i] => (PieceKind)((_packed >> (CountBits + Bits * i)) & ((1ul << Bits) - 1));
+
+    /// <summary>The kinds' names joined with commas.</summary>
+    public override string ToString()
+    {
+        var kinds = this;
+        return string.Join(",", Enumerable.Range(0, Count).Select(i => kinds[i]));
+    }
+}
 
 /// <summary>A rule of the game found broken after a drop.</summary>
 public sealed class BrokenInvariant(string message) : Exception(message);
@@ -52,21 +89,29 @@ public sealed class BrokenInvariant(string message) : Exception(message);
 public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
 {
     private readonly Random _choice = new(seed);
-    /// <summary>The best placements found by a choice, reused from drop to drop.</summary>
-    private readonly List<(Piece Piece, int Placement)> _best = [];
+    /// <summary>The placements a choice picks from, per offered piece in tray order: its slot and the anchors of its placements kept.</summary>
+    private readonly List<(int Slot, UInt128 Anchors)> _best = [];
     /// <summary>Per kind: offered minus in the tray, for comparing the two without sorting.</summary>
     private readonly int[] _kindBalance = new int[Piece.KindCount];
+    /// <summary>The kinds the match being played may offer; see <see cref="Dealt"/>.</summary>
+    private readonly bool[] _dealt = new bool[Piece.KindCount];
     private UInt128[] _groupMasks = [];
-    /// <summary>Per kind and placement, the groups the placement covers a cell of; see <see cref="TouchedGroups"/>.</summary>
-    private UInt128[][]?[] _touched = [];
-    /// <summary>Per kind, the placement of each anchor bit, made with <see cref="_touched"/>; see <see cref="PlacementAt"/>.</summary>
-    private int[][] _placementAt = [];
-    private FitTable? _touchedOf;
-    private UInt128[] _touchedGroups = [];
-    /// <summary>The bit of each board cell, in the order of the board's cell list, taken once per board.</summary>
-    private UInt128[] _cellBits = [];
+    /// <summary>The groups' bits in one machine word, when every group fits in one; else empty.</summary>
+    private ulong[] _groupMasks64 = [];
+    /// <summary>The empty cells of each group not yet full, taken before a greedy choice.</summary>
+    private UInt128[] _missing = [];
+    private ulong[] _missing64 = [];
+    /// <summary>Per kind, the placement of each anchor bit; see <see cref="PlacementAt"/>.</summary>
+    private int[]?[] _placementAt = [];
+    /// <summary>Per kind, per cell bit, the anchors whose placement covers the cell, in a word or wide; see <see cref="Cover"/>.</summary>
+    private ulong[]?[] _cover64 = [];
+    private UInt128[]?[] _cover = [];
+    private FitTable? _placementsOf;
+    /// <summary>The bit of each board cell, in the order of the board's cell list, as its low and high word, taken once per board.</summary>
+    private ulong[] _cellLow = [], _cellHigh = [];
     private List<QuadManager>? _bitsOf;
     private TessellaGame? _game;
+    private Func<bool>? _settled;
     private MatchContext? _match;
     private int _matches;
 
@@ -118,9 +163,8 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         MatchStarted?.Invoke(_game);
         var dealt = Dealt(match.Game);
         var lines = match.Lines;
-        // a win ends the match at once: the board is hidden, what still ran on it stops
-        Func<bool> settled = () => match.Game.Won || (!lines.Busy && !lines.LossPending);
-        _groupMasks = lines.Groups.Select(g => g.Mask).ToArray();
+        var settled = _settled ??= Settled;
+        TakeGroups(lines.Groups);
         var drops = 0;
         var score = 0;
         while (true)
@@ -145,8 +189,12 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             Drop(match, piece, lines.placements.FirstCell((int)piece.thisType, placement));
             drops++;
         }
-        var board = string.Concat(match.Game.quadsList.Select(c => c.isEmpty ? '.' : '#'));
-        return new MatchResult(scene, _matches++, policy, drops, score, board, string.Join(",", match.Tray.OfferedKinds), match.Game.Won);
+        var board = string.Create(match.Game.quadsList.Count, match.Game.quadsList, static (text, cells) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+                text[i] = cells[i].isEmpty ? '.' : '#';
+        });
+        return new MatchResult(scene, _matches++, policy, drops, score, board, new TrayKinds(match.Tray.OfferedKinds), match.Game.Won);
     }
 
     /// <summary>The build indices of every scene that is a match: every board and every board minigame.</summary>
@@ -193,6 +241,25 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         return taken;
     }
 
+    /// <summary>A win ends the match at once: the board is hidden, what still ran on it stops.</summary>
+    private bool Settled()
+    {
+        var match = _match!;
+        return match.Game.Won || (!match.Lines.Busy && !match.Lines.LossPending);
+    }
+
+    /// <summary>The groups' bits, taken as the match begins; kept from the last match when they are the same.</summary>
+    private void TakeGroups(IReadOnlyList<CellGroup> groups)
+    {
+        var same = groups.Count == _groupMasks.Length;
+        for (var i = 0; same && i < groups.Count; i++)
+            same = groups[i].Mask == _groupMasks[i];
+        if (same)
+            return;
+        _groupMasks = groups.Select(g => g.Mask).ToArray();
+        _groupMasks64 = _groupMasks.All(g => g >> 64 == UInt128.Zero) ? _groupMasks.Select(g => (ulong)g).ToArray() : [];
+    }
+
     private void Settle(App app, Func<bool> settled, bool fastForward)
     {
         if (fastForward)
@@ -217,100 +284,210 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// </summary>
     private (Piece Piece, int Placement)? Choose(MatchContext match, Policy policy)
     {
+        KeepTablesOf(match.Lines.placements);
         if (policy == Policy.Random)
             return ChooseAtRandom(match);
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
+        // a board whose groups and free placements all lie in the low word is weighed in machine words
+        var narrow = _groupMasks64.Length == _groupMasks.Length;
+        var missing = narrow ? ReadOnlySpan<UInt128>.Empty : Missing(_groupMasks, filled, ref _missing);
+        var missing64 = narrow ? Missing(_groupMasks64, (ulong)filled, ref _missing64) : [];
         var best = _best;
         best.Clear();
         var bestValue = int.MinValue;
-        foreach (var piece in match.Tray.blocks)
+        var tray = match.Tray.blocks;
+        for (var slot = 0; slot < tray.Count; slot++)
         {
+            var piece = tray[slot];
             if (piece.IsLocked)
                 continue;
             var kind = (int)piece.thisType;
-            var masks = lines.placements.Masks(kind);
-            var touched = TouchedGroups(lines.placements, kind, masks);
-            var placementAt = _placementAt[kind];
-            // the free placements straight from the fit test, in placement order
-            for (var free = lines.placements.Fit.FreeAnchors(kind, filled); free != UInt128.Zero; free &= free - UInt128.One)
+            var free = lines.placements.Fit.FreeAnchors(kind, filled);
+            if (free == UInt128.Zero)
+                continue;
+            var first = lines.placements.Masks(kind)[0];
+            var shape = first >> (int)UInt128.TrailingZeroCount(first);
+            var cells = (int)UInt128.PopCount(shape);
+            var (completed, anchors) = narrow && Highest(free) + Highest(shape) < 64
+                ? MostCompleted(Cover(kind, shape, ref _cover64), cells, (ulong)free, missing64)
+                : MostCompleted(Cover(kind, shape, ref _cover), cells, free, narrow ? Widen(missing64, ref _missing) : missing);
+            var value = completed * 1000 + piece.point;
+            if (value > bestValue)
             {
-                var p = placementAt[(int)UInt128.TrailingZeroCount(free)];
-                Weigh(piece, p, masks[p], touched[p], filled, best, ref bestValue);
+                best.Clear();
+                bestValue = value;
             }
+            if (value == bestValue)
+                best.Add((slot, anchors));
         }
-        return best.Count == 0 ? null : best[_choice.Next(best.Count)];
-    }
-
-    /// <summary>Keeps a free placement among the best: most groups completed, then the piece worth most.</summary>
-    private static void Weigh(Piece piece, int p, UInt128 mask, UInt128[] touched, UInt128 filled, List<(Piece, int)> best, ref int bestValue)
-    {
-        // only a group the placement covers a cell of can be completed by it
-        var value = 0;
-        foreach (var g in touched)
-            if (CellGroup.CompletedOn(g, filled, mask))
-                value++;
-        value = value * 1000 + piece.point;
-        if (value > bestValue)
-        {
-            best.Clear();
-            bestValue = value;
-        }
-        if (value == bestValue)
-            best.Add((piece, p));
+        return Pick(tray, lines.placements);
     }
 
     /// <summary>
-    /// Of every free placement of every free offered piece, in tray and placement order, the one a draw
-    /// picks: counted first and then walked to, which picks what a list of them all would.
+    /// Of the placements kept in <see cref="_best"/>, in tray and placement order, the one a draw picks:
+    /// counted first and then walked to, which picks what a list of them all would; none when none are kept.
     /// </summary>
+    private (Piece Piece, int Placement)? Pick(List<Piece> tray, BoardPlacements placements)
+    {
+        var count = 0;
+        foreach (var (_, anchors) in _best)
+            count += (int)UInt128.PopCount(anchors);
+        if (count == 0)
+            return null;
+        var pick = _choice.Next(count);
+        foreach (var (slot, anchors) in _best)
+        {
+            var here = (int)UInt128.PopCount(anchors);
+            if (pick < here)
+                return (tray[slot], Placement(placements, (int)tray[slot].thisType, NthBit(anchors, pick)));
+            pick -= here;
+        }
+        throw new InvalidOperationException("the placements changed while one was picked");
+    }
+
+    /// <summary>
+    /// The empty cells of every group that is not full. A free placement completes a group exactly when
+    /// it covers all of the group's empty cells, and only such a group: its cells are then all filled or
+    /// covered, and it covers one at least as it covers an empty one.
+    /// </summary>
+    private static ReadOnlySpan<T> Missing<T>(T[] groups, T filled, ref T[] buffer) where T : IBinaryInteger<T>
+    {
+        if (buffer.Length < groups.Length)
+            buffer = new T[groups.Length];
+        var n = 0;
+        foreach (var group in groups)
+        {
+            var empty = group & ~filled;
+            if (empty != T.Zero)
+                buffer[n++] = empty;
+        }
+        return buffer.AsSpan(0, n);
+    }
+
+    private static int Highest(UInt128 bits) => 127 - (int)UInt128.LeadingZeroCount(bits);
+
+    /// <summary>The words' bits as wide bit sets, for a placement that reaches past the low word.</summary>
+    private static ReadOnlySpan<UInt128> Widen(ReadOnlySpan<ulong> words, ref UInt128[] buffer)
+    {
+        if (buffer.Length < words.Length)
+            buffer = new UInt128[words.Length];
+        for (var i = 0; i < words.Length; i++)
+            buffer[i] = words[i];
+        return buffer.AsSpan(0, words.Length);
+    }
+
+    /// <summary>
+    /// Of the free placements of a shape of the given cells at the given anchors, the most groups one of
+    /// them completes and the anchors of those that complete that many; cover holds, per cell bit, the
+    /// anchors whose placement covers the cell.
+    /// </summary>
+    private static (int Completed, UInt128 Anchors) MostCompleted<T>(T[] cover, int cells, T free, ReadOnlySpan<T> missing) where T : unmanaged, IBinaryInteger<T>
+    {
+        // per anchor, the groups its placement completes, counted in binary: digit k of every anchor's count is plane k
+        Span<T> planes = stackalloc T[32 - BitOperations.LeadingZeroCount((uint)missing.Length)];
+        planes.Clear();
+        var completing = T.Zero;
+        foreach (var empty in missing)
+        {
+            if (int.CreateTruncating(T.PopCount(empty)) > cells)
+                continue;
+            // the anchors at which the shape covers every empty cell of the group
+            var carry = free;
+            for (var c = empty; c != T.Zero && carry != T.Zero; c &= c - T.One)
+                carry &= cover[int.CreateTruncating(T.TrailingZeroCount(c))];
+            completing |= carry;
+            for (var k = 0; carry != T.Zero; k++)
+                (planes[k], carry) = (planes[k] ^ carry, planes[k] & carry);
+        }
+        if (completing == T.Zero)
+            return (0, UInt128.CreateTruncating(free));
+        // from the highest digit down, keep the anchors that have it wherever any of those kept has it
+        var most = 0;
+        for (var k = planes.Length - 1; k >= 0; k--)
+            if ((completing & planes[k]) != T.Zero)
+            {
+                completing &= planes[k];
+                most |= 1 << k;
+            }
+        return (most, UInt128.CreateTruncating(completing));
+    }
+
+    /// <summary>
+    /// Per cell bit, the anchors at which the kind's shape (its cells moved down to the lowest bit) covers
+    /// the cell: the cell less each of the shape's offsets. Made once per board and kind, as the placements are;
+    /// see <see cref="KeepTablesOf"/>.
+    /// </summary>
+    private static T[] Cover<T>(int kind, UInt128 shape, ref T[]?[] tables) where T : unmanaged, IBinaryInteger<T>
+    {
+        if (tables.Length == 0)
+            tables = new T[Piece.KindCount][];
+        if (tables[kind] is { } made)
+            return made;
+        var bits = Unsafe.SizeOf<T>() * 8;
+        var cover = new T[bits];
+        for (var cell = 0; cell < bits; cell++)
+            for (var o = shape; o != UInt128.Zero; o &= o - UInt128.One)
+            {
+                var offset = (int)UInt128.TrailingZeroCount(o);
+                if (offset <= cell)
+                    cover[cell] |= T.One << (cell - offset);
+            }
+        return tables[kind] = cover;
+    }
+
+    /// <summary>Of every free placement of every free offered piece, one at random.</summary>
     private (Piece Piece, int Placement)? ChooseAtRandom(MatchContext match)
     {
         var lines = match.Lines;
         var filled = lines.occupancy.Filled;
-        var free = 0;
-        foreach (var piece in match.Tray.blocks)
-            if (!piece.IsLocked)
-                free += lines.placements.Fit.Count((int)piece.thisType, filled);
-        if (free == 0)
-            return null;
-        var pick = _choice.Next(free);
-        foreach (var piece in match.Tray.blocks)
+        var tray = match.Tray.blocks;
+        _best.Clear();
+        for (var slot = 0; slot < tray.Count; slot++)
         {
-            if (piece.IsLocked)
+            if (tray[slot].IsLocked)
                 continue;
-            var masks = lines.placements.Masks((int)piece.thisType);
-            for (var p = 0; p < masks.Length; p++)
-                if ((filled & masks[p]) == UInt128.Zero && pick-- == 0)
-                    return (piece, p);
+            var free = lines.placements.Fit.FreeAnchors((int)tray[slot].thisType, filled);
+            if (free != UInt128.Zero)
+                _best.Add((slot, free));
         }
-        throw new InvalidOperationException("the free placements changed while one was chosen");
+        return Pick(tray, lines.placements);
+    }
+
+    /// <summary>The index of the given bit, counted from the lowest set bit up.</summary>
+    private static int NthBit(UInt128 bits, int n)
+    {
+        var low = (ulong)bits;
+        var lowCount = BitOperations.PopCount(low);
+        if (n >= lowCount)
+            return 64 + NthBit((ulong)(bits >> 64), n - lowCount);
+        return NthBit(low, n);
+    }
+
+    private static int NthBit(ulong bits, int n)
+    {
+        for (; n > 0; n--)
+            bits &= bits - 1;
+        return BitOperations.TrailingZeroCount(bits);
     }
 
     /// <summary>
-    /// For each placement of the kind, the masks of the groups it covers a cell of, in group order; made
-    /// once per board and its groups, as every match of a board has the same.
+    /// The placement of the kind whose anchor is the given bit; the table is made once per board, as
+    /// every match of a board has the same placements.
     /// </summary>
-    private UInt128[][] TouchedGroups(BoardPlacements placements, int kind, ReadOnlySpan<UInt128> masks)
+    private int Placement(BoardPlacements placements, int kind, int anchor) =>
+        (_placementAt[kind] ??= PlacementAt(placements.Masks(kind)))[anchor];
+
+    /// <summary>Drops the tables made for another board's placements.</summary>
+    private void KeepTablesOf(BoardPlacements placements)
     {
         // a new load of the board wraps the tables it shares with every match of the board in a new object
-        if (!ReferenceEquals(placements.Fit, _touchedOf) || !_groupMasks.AsSpan().SequenceEqual(_touchedGroups))
-        {
-            _touchedOf = placements.Fit;
-            _touchedGroups = _groupMasks;
-            _touched = new UInt128[Piece.KindCount][][];
-            _placementAt = new int[Piece.KindCount][];
-        }
-        if (_touched[kind] is { } made)
-            return made;
-        var touched = new UInt128[masks.Length][];
-        for (var p = 0; p < masks.Length; p++)
-        {
-            var mask = masks[p];
-            touched[p] = _groupMasks.Where(g => (g & mask) != UInt128.Zero).ToArray();
-        }
-        _placementAt[kind] = PlacementAt(masks);
-        return _touched[kind] = touched;
+        if (ReferenceEquals(placements.Fit, _placementsOf))
+            return;
+        _placementsOf = placements.Fit;
+        _placementAt = new int[Piece.KindCount][];
+        _cover64 = [];
+        _cover = [];
     }
 
     /// <summary>
@@ -348,9 +525,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     }
 
     /// <summary>The kinds the match may offer, index = kind: those it deals and, as turning may make them, their turned forms.</summary>
-    private static bool[] Dealt(GameManager game)
+    private bool[] Dealt(GameManager game)
     {
-        var kinds = new bool[Piece.KindCount];
+        var kinds = _dealt;
+        Array.Clear(kinds);
         foreach (var shape in game.pieces)
             for (var s = shape; !kinds[(int)s.kind]; s = game.allPiecesType[s.nextRotate])
             {
@@ -367,29 +545,36 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         var lines = match.Lines;
         var bits = lines.occupancy;
         var cells = match.Game.quadsList;
-        if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellBits.Length)
+        if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellLow.Length)
         {
             _bitsOf = cells;
-            _cellBits = cells.Select(c => Occupancy.Bit(c.Bit)).ToArray();
-            var board = _cellBits.Aggregate(UInt128.Zero, (a, b) => a | b);
+            var cellBits = cells.Select(c => Occupancy.Bit(c.Bit)).ToArray();
+            var board = cellBits.Aggregate(UInt128.Zero, (a, b) => a | b);
             if (Occupancy.Count(board) != cells.Count)
                 throw new BrokenInvariant("two board cells share one bit");
+            _cellLow = cellBits.Select(b => (ulong)b).ToArray();
+            _cellHigh = cellBits.Select(b => (ulong)(b >> 64)).ToArray();
         }
         // the filled cells' bits are the bit set exactly: each cell agrees with its bit and no bit lies off the board
-        var filled = UInt128.Zero;
+        ulong low = 0, high = 0;
         var each = CollectionsMarshal.AsSpan(cells);
-        for (var i = 0; i < _cellBits.Length; i++)
-            if (!each[i].isEmpty)
-                filled |= _cellBits[i];
+        var lows = _cellLow.AsSpan(0, each.Length);
+        var highs = _cellHigh.AsSpan(0, each.Length);
+        for (var i = 0; i < each.Length; i++)
+        {
+            // no branch on the cell: filled and empty cells come in no order a prediction could follow
+            var full = 0ul - (each[i].isEmpty ? 0ul : 1ul);
+            low |= lows[i] & full;
+            high |= highs[i] & full;
+        }
+        var filled = new UInt128(high, low);
         if (filled != bits.Filled)
             throw BitsBroken(cells, bits.Filled);
         if (bits.Hovered != UInt128.Zero)
             throw new BrokenInvariant("cells are marked hovered with no piece over the board");
         // the groups' bits, taken as the match began: a group of no cells has none and is never full
-        if (!match.Mode.ColorMinigame)
-            foreach (var group in _groupMasks)
-                if (group != UInt128.Zero && CellGroup.IsFullOn(group, filled))
-                    throw new BrokenInvariant("a full group is left on the settled board");
+        if (!match.Mode.ColorMinigame && (_groupMasks64.Length == _groupMasks.Length ? AnyFull(_groupMasks64, low) : AnyFull(_groupMasks, filled)))
+            throw new BrokenInvariant("a full group is left on the settled board");
 
         var tray = match.Tray;
         var offered = tray.OfferedKinds;
@@ -413,6 +598,14 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         if (score < scoreBefore)
             throw new BrokenInvariant($"the score fell from {scoreBefore} to {score}");
         return score;
+    }
+
+    private static bool AnyFull<T>(T[] groups, T filled) where T : IBinaryInteger<T>
+    {
+        foreach (var group in groups)
+            if (group != T.Zero && (group & ~filled) == T.Zero)
+                return true;
+        return false;
     }
 
     /// <summary>Which rule the bit set breaks: a cell that disagrees with its bit, else a bit off the board.</summary>

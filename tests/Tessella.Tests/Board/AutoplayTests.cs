@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tessella.Game.Autoplay;
+using Tessella.Game.Board;
 using Tessella.Game.Menus;
 
 namespace Tessella.Tests.Board;
@@ -44,6 +45,47 @@ public class AutoplayTests
                     drops += player.PlayMatch(scene, policy).Drops;
             }
         Assert.True(drops > 1000, $"{drops} drops");
+    }
+
+    /// <summary>
+    /// A bit set that disagrees with the cells, in either word of a wide board, is caught before the
+    /// first drop, each by the rule it breaks.
+    /// </summary>
+    [Theory]
+    [InlineData(Scenes.Classic, "bit set on 3,2", "cell 3,2 is empty but its bit says otherwise")]
+    [InlineData(Scenes.NineByNine, "bit set on 8,8", "cell 8,8 is empty but its bit says otherwise")]
+    [InlineData(Scenes.NineByNine, "bit cleared on 8,8", "cell 8,8 is filled but its bit says otherwise")]
+    [InlineData(Scenes.NineByNine, "bit cleared on 0,0", "cell 0,0 is filled but its bit says otherwise")]
+    [InlineData(Scenes.Classic, "bit set off the board", "the bit set marks filled cells that are not on the board")]
+    [InlineData(Scenes.Classic, "hovered", "cells are marked hovered with no piece over the board")]
+    public void A_bit_set_that_disagrees_with_the_cells_is_a_broken_rule(int scene, string fault, string message)
+    {
+        var player = new Autoplayer(Folder(), seed: 1);
+        player.MatchStarted += game =>
+        {
+            var match = game.App.ActiveScene!.Claims.Find<GameManager>()!.Match;
+            var bits = match.Lines.occupancy;
+            QuadManager Cell(string at) => match.Game.quadsList.Single(c => $"{c.GridX},{c.GridY}" == at[^3..]);
+            switch (fault)
+            {
+                case var f when f.StartsWith("bit set on"):
+                    bits.SetFilled(Cell(f).Bit, true);
+                    break;
+                case var f when f.StartsWith("bit cleared on"):
+                    Cell(f).isEmpty = false;
+                    bits.SetFilled(Cell(f).Bit, false);
+                    break;
+                case "bit set off the board":
+                    bits.SetFilled(127, true);
+                    break;
+                case "hovered":
+                    bits.SetHovered(Cell("0,0").Bit, true);
+                    break;
+            }
+        };
+
+        var broken = Assert.Throws<BrokenInvariant>(() => player.PlayMatch(scene, Policy.Greedy, maxDrops: 0));
+        Assert.Equal(message, broken.Message);
     }
 
     /// <summary>
