@@ -54,9 +54,8 @@ public static class PieceBuilder
         var height = shape.Height * cellPitch;
         root.Name = shape.NodeName;
         root.Size = new Vector2(width + GrabMargin, height + GrabMargin);
-        // a kept piece is out of the scene, so the cells it no longer needs go at once
         for (var i = kept.Length - 1; i >= count; i--)
-            kept[i].Node.Destroy();
+            Piece.DestroyAtOnce(kept[i].Node);
 
         var probes = new SendBlockRay[count];
         var images = new Image[count];
