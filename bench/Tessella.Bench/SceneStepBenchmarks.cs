@@ -10,7 +10,8 @@ namespace Tessella.Bench;
 /// never placed, as the autoplayer runs it (input routing, the trigger pass, the Update pass, timers,
 /// tweens); a frame in which a timer falls, fast-forwarded over the frames before it; and loading the
 /// match scene again (the old one destroyed, the new one built and woken); and a dealt piece put out of
-/// the scene and dealt back, as a drop and the next deal move a kept piece; the board hidden and shown
+/// the scene and dealt back, and put under a hidden holder and dealt back from there, as a drop and the
+/// next deal move a kept piece; the board hidden and shown
 /// again, as a loss and the next match do; and a screen made only of images and labels shown and hidden.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,6 +25,7 @@ public class SceneStepBenchmarks
     private Func<bool> _wasCalled = null!;
     private Platform.Scenes.Node _piece = null!;
     private Platform.Scenes.Node _tray = null!;
+    private Platform.Scenes.Node _holder = null!;
     private Platform.Scenes.Node _board = null!;
     private Platform.Scenes.Node _panel = null!;
 
@@ -36,6 +38,9 @@ public class SceneStepBenchmarks
         _wasCalled = () => _called;
         _piece = DealtPiece();
         _tray = _piece.Parent!;
+        _holder = new Platform.Scenes.Node("Holder");
+        _holder.SetActive(false);
+        _tray.AddChild(_holder);
         _board = _app.ActiveScene!.Root.Find("Game") ?? throw new InvalidOperationException("the match has no board");
         _panel = PassivePanel();
     }
@@ -73,6 +78,16 @@ public class SceneStepBenchmarks
     {
         _piece.SetActive(false);
         _piece.SetParent(null);
+        _piece.SetParent(_tray, 0);
+        _piece.SetActive(true);
+    }
+
+    /// <summary>Every component of the piece put to sleep under a hidden node of the scene, then back and woken.</summary>
+    [Benchmark]
+    public void HoldAndDeal()
+    {
+        _piece.SetActive(false);
+        _piece.SetParent(_holder);
         _piece.SetParent(_tray, 0);
         _piece.SetActive(true);
     }

@@ -54,13 +54,15 @@ public static class PieceBuilder
         var height = shape.Height * cellPitch;
         root.Name = shape.NodeName;
         root.Size = new Vector2(width + GrabMargin, height + GrabMargin);
-        // a kept piece is out of the scene, so the cells it no longer needs go at once
         for (var i = kept.Length - 1; i >= count; i--)
-            kept[i].Node.Destroy();
+            Piece.DestroyAtOnce(kept[i].Node);
 
-        var probes = new SendBlockRay[count];
-        var images = new Image[count];
-        var cells = new Node[count];
+        var animator = root.GetComponent<AnimationManager>()!;
+        // a kept piece of as many cells keeps its lists: every entry is set again below
+        var same = count == kept.Length && count > 0;
+        var probes = same ? kept : new SendBlockRay[count];
+        var images = same ? piece.renderers : new Image[count];
+        var cells = same ? animator.childAnimators : new Node[count];
         for (var i = 0; i < count; i++)
         {
             var (x, y) = shape.cells[i];
@@ -93,13 +95,18 @@ public static class PieceBuilder
         piece.shape = shape;
         piece.point = shape.point;
         piece.renderers = images;
-        piece.makeLockOutlines = () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));
+        if (!same)
+            piece.makeLockOutlines = LockOutlines(probes, cellPitch);
         piece.maxBlockChild = shape.maxBlockChild;
         piece.nextRotate = shape.nextRotate;
         piece.index = shape.index;
         drag.childrens = probes;
-        root.GetComponent<AnimationManager>()!.childAnimators = cells;
+        animator.childAnimators = cells;
     }
+
+    // made apart from the fit, which would otherwise make the closure's captures at every call
+    private static Func<Image[]> LockOutlines(SendBlockRay[] probes, float cellPitch) =>
+        () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));
 
     /// <summary>The faint outline of a cell, hidden; after the face, as a probe looks from the cell's first child.</summary>
     private static Image LockOutline(Node cell, float cellPitch)

@@ -39,11 +39,22 @@ public sealed class Piece(MatchContext match) : Component
     {
         if (_lockOutlines is { } outlines)
             foreach (var o in outlines)
-                o.Node.Destroy();
+                DestroyAtOnce(o.Node);
         _lockOutlines = null;
         oneTimeColor = new(0, 0, 0, 0);
         Node.Scale = System.Numerics.Vector2.One;
         Drag?.ResetForDeal();
+    }
+
+    /// <summary>
+    /// Destroys a part of a kept piece now, not at the end of the frame: the piece may be dealt again in
+    /// this frame, and a part still there would show and be probed.
+    /// </summary>
+    internal static void DestroyAtOnce(Node node)
+    {
+        // out of the scene, a destroy happens at once
+        node.SetParent(null);
+        node.Destroy();
     }
 
     /// <summary>Shrinks a large piece to its tray size; calling it twice is calling it once.</summary>

@@ -5,17 +5,19 @@ namespace Tessella.Game.Pieces;
 
 /// <summary>
 /// Placed pieces kept for later deals: every deal would otherwise build a piece's nodes and every drop
-/// throw them away. A kept piece is out of the scene; dealt again, as its own kind or given the cells
-/// of another, it looks as a newly built one does.
+/// throw them away. A kept piece waits asleep under a hidden holder of the tray, so it neither leaves
+/// the scene nor joins it again; dealt again, as its own kind or given the cells of another, it looks as
+/// a newly built one does.
 /// </summary>
 public sealed partial class ShowNextDraggablePiece
 {
     private readonly List<Piece> _kept = [];
+    private Node? _keptHolder;
 
     /// <summary>Gives a kept piece the cells of another catalogue entry.</summary>
     public required Action<Piece, PieceShape> pieceReshaper { get; init; }
 
-    /// <summary>A placed piece leaves the scene: kept for a later deal, or destroyed.</summary>
+    /// <summary>A placed piece, already hidden, leaves the tray: kept for a later deal, or destroyed.</summary>
     public void PutAway(Piece piece)
     {
         // marks drawn over the cells and a piece that shrank away are not what a new piece looks like
@@ -26,10 +28,32 @@ public sealed partial class ShowNextDraggablePiece
         }
         if (selectedBlock?.type == piece)
             selectedBlock = null;
-        // out of the scene first, so its outlines go at once and not at the end of the frame
-        piece.Node.SetParent(null);
+        // hidden, the holder's child stays asleep: no update, no pointer, no physics, nothing drawn
+        piece.Node.SetParent(KeptHolder);
         piece.ResetForDeal();
         _kept.Add(piece);
+    }
+
+    /// <summary>
+    /// For a new match on the scene: the kept pieces leave it, as a new build has none in it, and each
+    /// joins it again when dealt, as a newly built one does.
+    /// </summary>
+    private void TakeKeptOutOfScene()
+    {
+        _keptHolder?.SetParent(null);
+        _keptHolder = null;
+    }
+
+    private Node KeptHolder
+    {
+        get
+        {
+            if (_keptHolder is { } holder)
+                return holder;
+            holder = _keptHolder = new Node("Kept pieces");
+            holder.SetActive(false);
+            return Node.AddChild(holder);
+        }
     }
 
     /// <summary>

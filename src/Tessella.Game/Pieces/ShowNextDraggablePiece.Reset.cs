@@ -11,6 +11,7 @@ public sealed partial class ShowNextDraggablePiece
             piece.Node.SetActive(false);
             PutAway(piece);
         }
+        TakeKeptOutOfScene();
         blocks.Clear();
         _offered.Clear();
         // a piece shrinking away for a paid one: its wait was stopped with the scene's timers

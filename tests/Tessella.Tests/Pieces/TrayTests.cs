@@ -48,7 +48,12 @@ public class TrayTests
         Assert.All(plus.lockOutlines, o => Assert.False(o.Enabled));
         game.Drop(0, 0, 0);
         Assert.DoesNotContain(plus, game.Tray.blocks);
-        Assert.Null(plus.Node.Scene);
+        // gone from the tray (the deal that followed offers three others) and from the counted kinds; the
+        // saved tray is the list it left; hidden with every part asleep, it draws, updates, takes the
+        // pointer and collides no more
+        Assert.Equal(game.Tray.blocks.Select(b => b.thisType).Order(), game.Tray.OfferedKinds.Order());
+        Assert.False(plus.Node.ActiveInHierarchy);
+        Assert.All(Subtree(plus.Node).SelectMany(n => n.Components), c => Assert.False(c.IsActiveAndEnabled));
         Assert.False(game.Cell(1, 1).isEmpty);
     }
 
@@ -89,4 +94,6 @@ public class TrayTests
         Assert.Equal(expected, node.Scale.X, 4);
         Assert.Equal(expected, node.Scale.Y, 4);
     }
+
+    private static IEnumerable<Node> Subtree(Node node) => node.Children.SelectMany(Subtree).Prepend(node);
 }
