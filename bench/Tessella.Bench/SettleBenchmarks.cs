@@ -24,6 +24,7 @@ public class SettleBenchmarks
     private MatchContext _match = null!;
     private QuadManager[] _row = null!;
     private QuadManager[] _rowAndColumn = null!;
+    private QuadManager[] _piece = null!;
     private Func<bool> _settled = null!;
 
     [GlobalSetup]
@@ -34,6 +35,8 @@ public class SettleBenchmarks
         var cells = _match.Game.quadsList;
         _row = cells.Where(c => c.GridY == 0).ToArray();
         _rowAndColumn = cells.Where(c => c.GridY == 0 || c.GridX == 7).ToArray();
+        // an L of four cells in the middle of the board, completing nothing
+        _piece = cells.Where(c => (c.GridX == 3 && c.GridY is >= 3 and <= 5) || (c.GridX == 4 && c.GridY == 5)).ToArray();
         _settled = () => !_match.Lines.Busy;
     }
 
@@ -49,6 +52,19 @@ public class SettleBenchmarks
 
     [Benchmark]
     public int ClearRowAndColumn() => Clear(_rowAndColumn);
+
+    /// <summary>The board's refresh after cells are filled by a drop that completes nothing, and after they are emptied again.</summary>
+    [Benchmark]
+    public void RefreshAfterDrop()
+    {
+        var lines = _match.Lines;
+        foreach (var cell in _piece)
+            cell.Fill(Filled);
+        lines.RefreshPreview();
+        foreach (var cell in _piece)
+            cell.Empty();
+        lines.RefreshPreview();
+    }
 
     private int Clear(QuadManager[] cells)
     {

@@ -20,6 +20,8 @@ public sealed class ClearLineEffect : Component
 
     // the burst's own tweens, ended when it is put away: a fast-forward may end it before their last frame
     private Tween? _growth, _fade;
+    // the calls a burst times at every showing, made once
+    private Action? _changeAlpha, _faded;
 
     public void SetColor(Color color)
     {
@@ -32,8 +34,8 @@ public sealed class ClearLineEffect : Component
     public void clearEffect()
     {
         scale();
-        InvokeCosmetic(changeAlpha, alphaDelay);
-        InvokeCosmetic(faded, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
+        InvokeCosmetic(_changeAlpha ??= changeAlpha, alphaDelay);
+        InvokeCosmetic(_faded ??= faded, Math.Max(scaleDuration, alphaDuration + alphaDelay) + 0.1f);
     }
 
     private void faded()

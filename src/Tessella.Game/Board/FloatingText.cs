@@ -22,7 +22,9 @@ public sealed class FloatingText : Component
 
     protected override void Start()
     {
-        _graphics = Node.Components.OfType<Graphic>().ToArray();
+        // a text shown again keeps the graphics it was built with
+        if (_graphics.Length == 0)
+            _graphics = Node.Components.OfType<Graphic>().ToArray();
         KeepInside();
     }
 

@@ -134,15 +134,19 @@ public sealed partial class Lines(MatchContext match) : Component
     public void RefreshPreview()
     {
         _boardChanged = false;
-        var moving = match.Tray.MovingPiece;
-        var droppable = moving is not null && moving.checkPositionEmpty();
+        var (filled, hovered) = (occupancy.Filled, occupancy.Hovered);
+        // nothing under a piece: no group is completed by hovering, wherever a piece is moved
+        var droppable = hovered != UInt128.Zero && match.Tray.MovingPiece is { } moving && moving.checkPositionEmpty();
+        // the groups' fullness read from the board's bits at once; a group without cells has none
         foreach (var g in _previewGroups)
         {
-            var cells = g.Cells;
-            var previewed = cells.Count > 0 && (g.IsFull || (droppable && g.CompletedByHover));
+            var mask = g.Mask;
+            var previewed = mask != UInt128.Zero
+                && (CellGroup.IsFullOn(mask, filled) || (droppable && CellGroup.CompletedOn(mask, filled, hovered)));
             if (previewed == g.previewed)
                 continue;
             g.previewed = previewed;
+            var cells = g.Cells;
             for (var i = 0; i < cells.Count; i++)
                 RepaintLater(cells[i]);
         }

@@ -1,6 +1,7 @@
 using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Storage;
+using Tessella.Platform.Timing;
 using Tessella.Platform.Ui;
 using K = Tessella.Game.Pieces.PieceKind;
 
@@ -20,12 +21,15 @@ public class EffectReuseTests
     }
 
     /// <summary>Clears row y, its cells each of their own colour, and tells every frame what the clearing's layer shows; collects the layer's nodes.</summary>
-    private static List<string> ClearRow(GameDriver game, int y, HashSet<Node> bursts, int steps = 70)
+    /// <param name="fastForward">the clearing fast-forwarded to its end before the frames are told</param>
+    private static List<string> ClearRow(GameDriver game, int y, HashSet<Node> bursts, int steps = 70, bool fastForward = false)
     {
         for (var x = 0; x < 7; x++)
             game.Cell(x, y).Fill(Color.Hex(Colours[x]));
         game.Offer(K.Punto);
         game.Drop(0, 7, y);
+        if (fastForward)
+            game.App.Run(GameDriver.Frame, 2.5, () => !game.Lines.Busy);
         var effects = game.Lines.effectParent!;
         var frames = new List<string>();
         for (var f = 0; f < steps; f++)
@@ -80,6 +84,31 @@ public class EffectReuseTests
         Assert.Contains(fresh, f => f.Contains("Spark "));
         Assert.Equal(fresh, reused);
         Assert.DoesNotContain(used.App.ActiveScene!.AllNodes(), n => n.Name == "ClearEffect");
+    }
+
+    // Catches bursts and sparks shown again after a fast-forwarded clearing that show the place, size or faded
+    // look of their last showing when the fast-forward ends, or fly and fade on unlike new ones: the frames
+    // it ran were never drawn, but the next ones are; and what they leave in the layer once faded.
+    [Fact]
+    public void Bursts_and_sparks_shown_again_after_a_fast_forwarded_clearing_show_as_new_ones()
+    {
+        var used = Game();
+        ClearRow(used, 0, []);
+        var again = new HashSet<Node>();
+        var reused = ClearRow(used, 3, again, fastForward: true);
+
+        var fresh = Game();
+        var shown = ClearRow(fresh, 3, [], fastForward: true);
+
+        Assert.Equal(8, again.Count(n => n.Name == "Sparks"));
+        Assert.Contains(shown, f => f.Contains("Spark "));
+        Assert.Equal(shown, reused);
+        Assert.Equal(Layer(fresh), Layer(used));
+
+        // every node of the layer, shown or not, with its place
+        static List<string> Layer(GameDriver game) =>
+            game.Lines.effectParent!.Children.SelectMany(n => n.Children.Prepend(n)).Select(n =>
+                $"{n.Name} {n.ActiveInHierarchy} {n.WorldPosition} {n.Scale} {n.Size} {n.GetComponent<Image>()?.Color}").ToList();
     }
 
     /// <summary>Clears row 3 and tells every frame until its bonus has gone what the bonus texts' layer shows.</summary>
