@@ -9,8 +9,9 @@ namespace Tessella.Bench;
 /// again in one frame, then (<see cref="BuildAndDeal"/>) its first frame, in which the components start
 /// and the tray deals. A random-policy autoplay match lasts about eleven drops, so this is paid that often.
 /// <see cref="RestartAndDeal"/> is the autoplayer's way: the frame a load would take, the next match
-/// started on the same scene, and its first frame. <see cref="LoseAndRestart"/> puts a loss before it: the
-/// board hidden and the end screen shown, then a frame of it, as every autoplay match ends.
+/// started on the same scene, and its first frame; <see cref="EmptyBoard"/> is its board's share, the cells
+/// put back. <see cref="LoseAndRestart"/> puts a loss before it: the board hidden and the end screen shown,
+/// then a frame of it, as every autoplay match ends.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBuildBenchmarks
@@ -49,6 +50,10 @@ public class MatchBuildBenchmarks
         MatchReset.Restart(match);
         _game.App.Step(BenchGame.Frame);
     }
+
+    /// <summary>The board's share of <see cref="RestartAndDeal"/>: every cell put back empty and white, and the board's bit sets emptied.</summary>
+    [Benchmark]
+    public void EmptyBoard() => _game.Game.Match.Game.EmptyBoard();
 
     [Benchmark]
     public void LoseAndRestart()

@@ -14,8 +14,16 @@ public sealed partial class GameManager
         numberOfRocks = 0;
         totalLevel = 0;
         quadsEmptyList.Clear();
+        EmptyBoard();
+        Start();
+    }
+
+    /// <summary>Every cell back as the board is built: empty, white, under no piece.</summary>
+    internal void EmptyBoard()
+    {
         foreach (var cell in quadsList)
             cell.ResetForNewMatch();
-        Start();
+        // both of the board's bit sets at once, not bit by bit for each cell
+        match.Lines.occupancy.Clear();
     }
 }

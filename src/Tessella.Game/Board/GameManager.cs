@@ -85,11 +85,14 @@ public sealed partial class GameManager(MatchContext match) : Component
         var palette = Palette;
         match.Tray.choosenColor = palette;
         App.BackgroundColor = palette.backgroundColor;
+        var tint = palette.differentiationColor;
         foreach (var cell in quadsList)
         {
-            cell.lightGreen = palette.differentiationColor.WithAlpha(1);
+            // the tint shown sets the cell's tint too
             if (white)
-                cell.setColor(palette.differentiationColor);
+                cell.setColor(tint);
+            else
+                cell.lightGreen = tint.WithAlpha(1);
         }
     }
 

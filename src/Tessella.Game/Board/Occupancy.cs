@@ -44,6 +44,9 @@ public sealed class Occupancy
 
     internal void SetHovered(int bit, bool hovered) => Hovered = hovered ? Hovered | Bit(bit) : Hovered & ~Bit(bit);
 
+    /// <summary>No cell filled and none under a piece: an emptied board.</summary>
+    internal void Clear() => Filled = Hovered = UInt128.Zero;
+
     /// <summary>The bits of the given cells.</summary>
     public UInt128 MaskOf(IEnumerable<(int X, int Y)> cells)
     {

@@ -4,16 +4,14 @@ namespace Tessella.Game.Board;
 
 public sealed partial class QuadManager
 {
-    /// <summary>Back to the cell a new board is built with: empty, white, no piece over it.</summary>
+    /// <summary>
+    /// Back to the cell a new board is built with: empty, white, no piece over it. The board's bit sets
+    /// are emptied once for all its cells by the caller.
+    /// </summary>
     internal void ResetForNewMatch()
     {
         _shadows = 0;
-        // the bit found once for both of the board's bit sets
-        var bit = Bit;
-        var occupancy = Occupancy;
         _empty = true;
-        occupancy.SetFilled(bit, false);
-        occupancy.SetHovered(bit, false);
         childImageChanged = false;
         rockLevel = 0;
         sonColor = Color.White;

@@ -69,7 +69,7 @@ public sealed partial class MissionController(RunContext run) : Component
         for (var k = 0; k < missionCompletedImages.Count; k++)
             missionCompletedImages[k].SetActive(completedIndex.Contains(k));
         setRewardText();
-        setButtons();
+        setButtons(completedIndex.Exists(k => k >= 0));
     }
 
     /// <summary>Tells only the coins not paid yet; nothing when there are none.</summary>
@@ -82,9 +82,9 @@ public sealed partial class MissionController(RunContext run) : Component
     }
 
     /// <summary>The change control while a finished mission can be swapped, the close control otherwise.</summary>
-    private void setButtons()
+    /// <param name="canSwap">whether a finished mission is still on the list, read from the places just found</param>
+    private void setButtons(bool canSwap)
     {
-        var canSwap = Missions.CanSwap;
         changeMissionButton?.SetActive(canSwap);
         closeButton?.SetActive(!canSwap);
     }
