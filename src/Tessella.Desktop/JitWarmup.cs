@@ -36,37 +36,71 @@ public static class JitWarmup
     /// Compiles the methods of the window's own code that the first frames go through; until now each
     /// was compiled on the window's thread as it was first called. A published build has them
     /// precompiled already, and this finds little to do. Only these types: compiling a method may
-    /// run the static initialisers it reads, and some of the host's (the system GL entry points) must
-    /// run on the window's thread, with its context current.
+    /// run the static initialisers it reads, and those of the system GL entry points must run on the
+    /// window's thread, with its context current (their class waits to be first read).
+    /// Then the collections these types keep: instantiated for the host's own or Raylib's structs,
+    /// they are precompiled in no build, and were compiled on the window's thread as first used.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "runs only with a JIT, where nothing is trimmed")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "runs only with a JIT, where nothing is trimmed")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "runs only with a JIT, where any type can be made")]
     private static void CompileHost()
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         Type[] startPath =
         [
             typeof(GameHost), typeof(GameWindow), typeof(DisplayCheck), typeof(RaylibLog), typeof(WindowIcon), typeof(StartupClock),
             typeof(GlfwInput), typeof(RaylibAudio), typeof(TextRenderer), typeof(FontAtlas), typeof(FontLocator), typeof(TextSizes),
             typeof(SpriteSheet), typeof(MipChain), typeof(RoundedShapes), typeof(NodeRenderer), typeof(DrawList), typeof(GameFrame),
             typeof(SceneWarmer), typeof(FrameInput), typeof(Gamepad), typeof(KeyMap), typeof(FrameStats), typeof(WindowKeeper),
+            typeof(FrameCache), typeof(WindowInput), typeof(KeyPress), typeof(GamepadState),
         ];
-        foreach (var type in startPath.SelectMany(t => t.GetNestedTypes(all).Prepend(t)))
+        var types = startPath.SelectMany(t => t.GetNestedTypes(All).Prepend(t)).Where(t => !t.ContainsGenericParameters).ToList();
+        foreach (var type in types)
+            Prepare(type);
+        var kept = types.SelectMany(t => t.GetFields(All)).Select(f => f.FieldType)
+            .Where(t => t.IsConstructedGenericType && !t.ContainsGenericParameters).Distinct();
+        foreach (var collection in kept)
+            PrepareWithNested(collection, collection.GetGenericArguments());
+    }
+
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>A generic type's methods and those of its nested types (its enumerators, its views of keys and values) for the same type arguments.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "runs only with a JIT, where nothing is trimmed")]
+    [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "runs only with a JIT, where nothing is trimmed")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "runs only with a JIT, where any type can be made")]
+    private static void PrepareWithNested(Type type, Type[] arguments)
+    {
+        Prepare(type);
+        foreach (var nested in type.GetNestedTypes(All))
         {
-            if (type.ContainsGenericParameters)
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length)
                 continue;
-            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            try
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
-                    continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception)
-                {
-                    // a method the runtime will not compile ahead (a native import, say) is compiled when called
-                }
+                PrepareWithNested(nested.MakeGenericType(arguments), arguments);
+            }
+            catch (ArgumentException)
+            {
+                // a nested type whose constraints the arguments do not meet is never made
+            }
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "runs only with a JIT, where nothing is trimmed")]
+    private static void Prepare(Type type)
+    {
+        foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
+                continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception)
+            {
+                // a method the runtime will not compile ahead (a native import, say) is compiled when called
             }
         }
     }

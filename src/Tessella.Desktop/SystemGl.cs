@@ -22,6 +22,12 @@ public static unsafe class SystemGl
     /// <summary>A lookup answers for any name; the context says whether the function is really there.</summary>
     public static readonly bool HasClipControl = ClipControl != null && Supports(4, 5, "GL_ARB_clip_control");
 
+    // declared so that the entry points are looked up only when first read, on the window's thread:
+    // without it the runtime may look them up when a method that reads them is compiled, on any thread
+    static SystemGl()
+    {
+    }
+
     private static bool Supports(int major, int minor, string extension)
     {
         var getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
