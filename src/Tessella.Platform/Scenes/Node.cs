@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Ui;
 
@@ -12,8 +11,11 @@ namespace Tessella.Platform.Scenes;
 /// </summary>
 public sealed class Node
 {
-    private readonly List<Node> _children = [];
-    private readonly List<Component> _components = [];
+    // held in the node, not in list objects of their own (never readonly: they change in place)
+    private NodeList<Node> _children;
+    private NodeList<Component> _components;
+    private ChildrenView? _childrenView;
+    private ComponentsView? _componentsView;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private Vector2 _position;
@@ -33,8 +35,18 @@ public sealed class Node
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Node> Children => _childrenView ??= new ChildrenView(this);
+    public IReadOnlyList<Component> Components => _componentsView ??= new ComponentsView(this);
+
+    private sealed class ChildrenView(Node node) : NodeListView<Node>
+    {
+        protected override ref readonly NodeList<Node> List => ref node._children;
+    }
+
+    private sealed class ComponentsView(Node node) : NodeListView<Component>
+    {
+        protected override ref readonly NodeList<Component> List => ref node._components;
+    }
 
     /// <summary>Centre relative to the parent's centre, in the parent's scaled units.</summary>
     public Vector2 Position
@@ -151,7 +163,7 @@ public sealed class Node
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;
-        foreach (var child in CollectionsMarshal.AsSpan(_children))
+        foreach (var child in _children.AsSpan())
             child.RefreshActive(now);
     }
 
@@ -194,8 +206,8 @@ public sealed class Node
     {
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in _children)
-            if (child.GetComponentInChildren<T>() is { } found)
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].GetComponentInChildren<T>() is { } found)
                 return found;
         return null;
     }
@@ -282,10 +294,10 @@ public sealed class Node
     {
         if (ActiveInHierarchy)
             throw new InvalidOperationException($"{Name} is shown: its components are awake");
-        foreach (var c in _components)
-            c.ForgetAwake();
-        foreach (var child in _children)
-            child.ForgetAwake();
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].ForgetAwake();
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].ForgetAwake();
     }
 
     /// <summary>
@@ -296,10 +308,10 @@ public sealed class Node
     {
         if (Scene is not null)
             throw new InvalidOperationException($"{Name} is in a scene: its components have started there");
-        foreach (var c in _components)
-            c.Started = false;
-        foreach (var child in _children)
-            child.ForgetStart();
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].Started = false;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].ForgetStart();
     }
 
     public void SetActive(bool active)
@@ -327,8 +339,9 @@ public sealed class Node
     /// <summary>Depth-first search of the subtree (this node excluded) for a node with the given name.</summary>
     public Node? Find(string name)
     {
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
+            var child = _children[i];
             if (child.Name == name)
                 return child;
             if (child.Find(name) is { } found)
@@ -351,24 +364,45 @@ public sealed class Node
     }
 
     private PhysicsWorld? _colliderWorld;
-    // one bit for each layer on which a collider of this node is live
+    // one bit for each layer on which a collider of this node is live, and how many are live
     private uint _colliderLayers;
+    private int _liveColliders;
 
-    /// <summary>A collider of this node went live or stopped being so, or moved to another layer.</summary>
+    /// <summary>A live collider of this node moved to another layer.</summary>
     internal void CollidersChanged(PhysicsWorld world)
     {
         _colliderWorld = world;
         _colliderLayers = 0;
-        foreach (var c in _components)
-            if (c is Collider { IsActiveAndEnabled: true } collider)
+        _liveColliders = 0;
+        foreach (var c in _components.AsSpan())
+        {
+            if (c.Live && c is Collider collider)
+            {
                 _colliderLayers |= 1u << collider.Layer;
+                _liveColliders++;
+            }
+        }
     }
 
-    /// <summary>As <see cref="CollidersChanged"/> for a collider that went live: the others' layers stand.</summary>
+    /// <summary>A collider of this node went live: the others' layers stand.</summary>
     internal void ColliderWentLive(PhysicsWorld world, int layer)
     {
         _colliderWorld = world;
         _colliderLayers |= 1u << layer;
+        _liveColliders++;
+    }
+
+    /// <summary>A collider of this node stopped being live; the node's only one (a cell's, a block's) leaves no layer behind.</summary>
+    internal void ColliderLeft(PhysicsWorld world)
+    {
+        if (_liveColliders == 1)
+        {
+            _colliderWorld = world;
+            _colliderLayers = 0;
+            _liveColliders = 0;
+        }
+        else
+            CollidersChanged(world);
     }
 
     internal void BindAsRoot(Scene scene) => Scene = scene;
@@ -387,8 +421,8 @@ public sealed class Node
         for (var i = _children.Count - 1; i >= 0; i--)
             _children[i].DestroyNow(asleep);
         // each component leaves the scene's list as it is destroyed
-        foreach (var c in _components)
-            c.DestroyComponent();
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].DestroyComponent();
         Parent?.RemoveChild(this);
         Parent = null;
         InvalidateWorld();
