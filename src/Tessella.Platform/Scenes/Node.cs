@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Ui;
 
@@ -163,8 +164,21 @@ public sealed class Node
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;
+        RefreshChildren(now);
+    }
+
+    // a child without children is brought up to date in the loop, without a call
+    private void RefreshChildren(bool active)
+    {
         foreach (var child in _children.AsSpan())
-            child.RefreshActive(now);
+        {
+            var now = active && child._activeSelf && !child.IsDestroyed;
+            if (now == child._activeInHierarchy)
+                continue;
+            child._activeInHierarchy = now;
+            if (child._children.Count > 0)
+                child.RefreshChildren(now);
+        }
     }
 
     // a node already dirty has a dirty subtree: moving a node again and again costs nothing more
@@ -447,16 +461,41 @@ public sealed class Node
     private void MoveToScene(Scene? scene)
     {
         var old = Scene;
+        MoveOwn(old, scene);
+        MoveChildren(scene);
+        WakeJoined(old, scene);
+    }
+
+    // a child without children is moved in the loop, without a call
+    private void MoveChildren(Scene? scene)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            var old = child.Scene;
+            child.MoveOwn(old, scene);
+            if (child._children.Count > 0)
+                child.MoveChildren(scene);
+            child.WakeJoined(old, scene);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MoveOwn(Scene? old, Scene? scene)
+    {
         Scene = scene;
         for (var i = 0; i < _components.Count; i++)
         {
             old?.Unregister(_components[i]);
             scene?.Register(_components[i]);
         }
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].MoveToScene(scene);
-        // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
-        // disabled component does nothing, and what makes one wakeable later wakes it itself
+    }
+
+    // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
+    // disabled component does nothing, and what makes one wakeable later wakes it itself
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WakeJoined(Scene? old, Scene? scene)
+    {
         if (scene is not null && old is null && ActiveInHierarchy)
             for (var i = 0; i < _components.Count; i++)
                 _components[i].Wake();
@@ -470,18 +509,55 @@ public sealed class Node
             SleepAll();
     }
 
-    // the handlers called may change the tree: each list is read afresh at every step
+    // the handlers called may change the tree: each list is read afresh at every step. A child without
+    // children of its own (most are: cells, blocks, labels) is taken in its parent's loop, without a call.
     private void WakeAll()
     {
         if (!_activeSelf)
             return;
+        WakeOwn();
+        WakeChildren();
+    }
+
+    private void WakeChildren()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._activeSelf)
+                continue;
+            child.WakeOwn();
+            if (child._children.Count > 0)
+                child.WakeChildren();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WakeOwn()
+    {
         for (var i = 0; i < _components.Count; i++)
             _components[i].Wake();
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].WakeAll();
     }
 
     private void SleepAll()
+    {
+        SleepOwn();
+        SleepChildren();
+    }
+
+    private void SleepChildren()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.SleepOwn();
+            if (child._children.Count > 0)
+                child.SleepChildren();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SleepOwn()
     {
         for (var i = 0; i < _components.Count; i++)
         {
@@ -489,7 +565,5 @@ public sealed class Node
             if (c.Live)
                 c.Sleep();
         }
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].SleepAll();
     }
 }
