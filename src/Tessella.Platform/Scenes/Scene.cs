@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessella.Platform.Timing;
 
 namespace Tessella.Platform.Scenes;
@@ -158,9 +159,25 @@ public sealed class Scene
             }
             c.RunUpdate(dt);
         }
-        // a component with a Start and no Update has nothing more to do in the pass
         if (startedOnly)
-            _updating.RemoveAll(static h => h.Component!.Started && (h.Component.Kind & ComponentKind.Updates) == 0);
+            DropStartedOnly();
+    }
+
+    // a component with a Start and no Update has nothing more to do in the pass; the others keep their order
+    private void DropStartedOnly()
+    {
+        var held = CollectionsMarshal.AsSpan(_updating);
+        var kept = 0;
+        for (var i = 0; i < held.Length; i++)
+        {
+            var c = held[i].Component!;
+            if (c.Started && (c.Kind & ComponentKind.Updates) == 0)
+                continue;
+            if (kept != i)
+                held[kept] = held[i];
+            kept++;
+        }
+        _updating.RemoveRange(kept, held.Length - kept);
     }
 
     internal void RunTimers(float dt)
