@@ -98,6 +98,26 @@ public class SceneBookkeepingTests
         f.Step(2);
         Assert.Equal(["u0 update", "u1 update", "u2 update", "u3 update", "s4 start", "u4 update", "u5 update", "s2 start",
             "u0 update", "u1 update", "u2 update", "u3 update", "u4 update", "u5 update"], log);
+        Assert.Equal(6, f.Scene.UpdatePassLength);
+
+        // a starter used again and again, as a pooled effect is, while those before it leave and come back
+        // as it starts, leaves none of its started selves in the pass
+        var updaters = root.Children.Where(n => n.Name.StartsWith('u')).ToList();
+        starters[5].OnStart = () =>
+        {
+            updaters[0].SetParent(null);
+            updaters[3].SetParent(null);
+            root.AddChild(updaters[0]);
+            root.AddChild(updaters[3]);
+        };
+        for (var i = 0; i < 5; i++)
+        {
+            starters[5].Node.SetParent(null);
+            starters[5].Node.ForgetStart();
+            root.AddChild(starters[5].Node);
+            f.Step();
+            Assert.Equal(6, f.Scene.UpdatePassLength);
+        }
     }
 
     [Fact]
