@@ -15,8 +15,8 @@ public sealed class Node
     // held in the node, not in list objects of their own (never readonly: they change in place)
     private NodeList<Node> _children;
     private NodeList<Component> _components;
-    private ChildrenView? _childrenView;
-    private ComponentsView? _componentsView;
+    private NodeListView<Node, ChildrenPlace>? _childrenView;
+    private NodeListView<Component, ComponentsPlace>? _componentsView;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private Vector2 _position;
@@ -36,18 +36,23 @@ public sealed class Node
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => _childrenView ??= new ChildrenView(this);
-    public IReadOnlyList<Component> Components => _componentsView ??= new ComponentsView(this);
+    public IReadOnlyList<Node> Children => _childrenView ??= new(this);
+    public IReadOnlyList<Component> Components => _componentsView ??= new(this);
 
-    private sealed class ChildrenView(Node node) : NodeListView<Node>
+    private struct ChildrenPlace : INodeListPlace<Node>
     {
-        protected override ref readonly NodeList<Node> List => ref node._children;
+        public static ref readonly NodeList<Node> In(Node node) => ref node._children;
     }
 
-    private sealed class ComponentsView(Node node) : NodeListView<Component>
+    private struct ComponentsPlace : INodeListPlace<Component>
     {
-        protected override ref readonly NodeList<Component> List => ref node._components;
+        public static ref readonly NodeList<Component> In(Node node) => ref node._components;
     }
+
+    /// <summary>The components as <see cref="Components"/> gives them, for the engine's own loops over them each frame.</summary>
+    internal int ComponentCount => _components.Count;
+
+    internal Component ComponentAt(int index) => _components[index];
 
     /// <summary>Centre relative to the parent's centre, in the parent's scaled units.</summary>
     public Vector2 Position

@@ -73,22 +73,26 @@ internal struct NodeList<T> where T : class
     public readonly int Version => _version;
 }
 
-/// <summary>What <see cref="Node.Children"/> and <see cref="Node.Components"/> hand out: the node's own list, read as it is when asked.</summary>
-internal abstract class NodeListView<T> : IReadOnlyList<T> where T : class
+/// <summary>Where a node holds one of its lists; a struct, so the view reading it is compiled for it without a virtual call.</summary>
+internal interface INodeListPlace<T> where T : class
 {
-    protected abstract ref readonly NodeList<T> List { get; }
+    static abstract ref readonly NodeList<T> In(Node node);
+}
 
-    public int Count => List.Count;
+/// <summary>What <see cref="Node.Children"/> and <see cref="Node.Components"/> hand out: the node's own list, read as it is when asked.</summary>
+internal sealed class NodeListView<T, TPlace>(Node node) : IReadOnlyList<T> where T : class where TPlace : struct, INodeListPlace<T>
+{
+    public int Count => TPlace.In(node).Count;
 
-    public T this[int index] => List[index];
+    public T this[int index] => TPlace.In(node)[index];
 
     public IEnumerator<T> GetEnumerator()
     {
-        var version = List.Version;
-        for (var i = 0; i < List.Count; i++)
+        var version = TPlace.In(node).Version;
+        for (var i = 0; i < TPlace.In(node).Count; i++)
         {
-            yield return List[i];
-            if (List.Version != version)
+            yield return TPlace.In(node)[i];
+            if (TPlace.In(node).Version != version)
                 throw new InvalidOperationException("the node's list changed while it was enumerated");
         }
     }
