@@ -28,6 +28,15 @@ public class SceneStepBenchmarks
     private Platform.Scenes.Node _holder = null!;
     private Platform.Scenes.Node _board = null!;
     private Platform.Scenes.Node _panel = null!;
+    private Platform.Scenes.Node[] _starters = null!;
+
+    // does its work once, in Start, as a clearing's burst does
+    private sealed class StartsOnce : Platform.Scenes.Component
+    {
+        public int Starts;
+
+        protected override void Start() => Starts++;
+    }
 
     [GlobalSetup]
     public void CreateGame()
@@ -43,6 +52,12 @@ public class SceneStepBenchmarks
         _tray.AddChild(_holder);
         _board = _app.ActiveScene!.Root.Find("Game") ?? throw new InvalidOperationException("the match has no board");
         _panel = PassivePanel();
+        _starters = [.. Enumerable.Range(0, 10).Select(i =>
+        {
+            var node = new Platform.Scenes.Node($"Starter{i}");
+            node.AddComponent(new StartsOnce());
+            return node;
+        })];
     }
 
     [GlobalCleanup]
@@ -90,6 +105,21 @@ public class SceneStepBenchmarks
         _piece.SetParent(_holder);
         _piece.SetParent(_tray, 0);
         _piece.SetActive(true);
+    }
+
+    /// <summary>A frame of the settled match in which ten components that only start join the Update pass, start and leave it, as a clearing's bursts do.</summary>
+    [Benchmark]
+    public void FrameWithStarters()
+    {
+        var root = _app.ActiveScene!.Root;
+        foreach (var node in _starters)
+            node.SetParent(root);
+        _app.Step(BenchGame.Frame);
+        foreach (var node in _starters)
+        {
+            node.SetParent(null);
+            node.ForgetStart();
+        }
     }
 
     /// <summary>The board's cells with their areas, the tray, its pieces and the effects waiting to be used.</summary>

@@ -45,7 +45,7 @@ public abstract class Collider : Component
     {
         var world = App.Physics;
         world.Remove(this);
-        Node.CollidersChanged(world);
+        Node.ColliderLeft(world);
     }
 
     /// <summary>The area in canvas units where the node is now.</summary>

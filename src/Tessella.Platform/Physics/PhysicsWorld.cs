@@ -10,7 +10,7 @@ namespace Tessella.Platform.Physics;
 public sealed class PhysicsWorld
 {
     private const int Layers = 32;
-    private readonly List<Collider>[] _byLayer = Enumerable.Range(0, Layers).Select(_ => new List<Collider>()).ToArray();
+    private readonly List<Area>[] _byLayer = Enumerable.Range(0, Layers).Select(_ => new List<Area>()).ToArray();
     // a bit for each layer whose list still holds areas that left it: a subtree hidden at once is taken out in one sweep
     private uint _leftBehind;
     private readonly bool[,] _matrix = new bool[Layers, Layers];
@@ -64,7 +64,7 @@ public sealed class PhysicsWorld
         {
             var list = ListOf(c.Layer);
             c.InWorld = true;
-            list.Add(c);
+            list.Add(new Area(c));
         }
         _version[c.Layer]++;
     }
@@ -79,7 +79,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The layer's areas in the order they joined, those that left since taken out first.</summary>
-    private List<Collider> ListOf(int layer)
+    private List<Area> ListOf(int layer)
     {
         var list = _byLayer[layer];
         if ((_leftBehind & (1u << layer)) != 0)
@@ -88,8 +88,8 @@ public sealed class PhysicsWorld
             // one that left and moved to another layer is in that one's list now
             var kept = 0;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is { InWorld: true } c && c.Layer == layer)
-                    list[kept++] = c;
+                if (list[i].Collider is { InWorld: true } c && c.Layer == layer)
+                    list[kept++] = new Area(c);
             list.RemoveRange(kept, list.Count - kept);
         }
         return list;
@@ -115,7 +115,7 @@ public sealed class PhysicsWorld
                 var found = grid.Nearest(shapes, list, center, radius, out var distance);
                 if (found >= 0 && distance < bestDistance)
                 {
-                    best = list[found];
+                    best = list[found].Collider;
                     bestDistance = distance;
                 }
                 continue;
@@ -124,7 +124,7 @@ public sealed class PhysicsWorld
             {
                 if (!shapes[i].OverlapsCircle(center, radius))
                     continue;
-                var c = list[i];
+                var c = list[i].Collider;
                 var d = c.DistanceTo(center);
                 if (d < bestDistance)
                 {
@@ -163,7 +163,7 @@ public sealed class PhysicsWorld
                 for (var i = 0; i < la.Count; i++)
                     for (var j = i + 1; j < lb.Count; j++)
                         if (sa[i].Overlaps(sb[j]))
-                            AddPair(la[i], lb[j]);
+                            AddPair(la[i].Collider, lb[j].Collider);
                 continue;
             }
             // only the areas that reach into the other layer's bounds can overlap one of it; they are
@@ -179,7 +179,7 @@ public sealed class PhysicsWorld
                 {
                     var ib = _nearB[j];
                     if (sa[ia].Overlaps(sb[ib]))
-                        AddPair(la[ia], lb[ib]);
+                        AddPair(la[ia].Collider, lb[ib].Collider);
                 }
             }
         }
@@ -256,7 +256,7 @@ public sealed class PhysicsWorld
         var same = list.Count == _shapeCounts[layer];
         for (var i = 0; i < list.Count; i++)
         {
-            var shape = list[i].GetWorldShape();
+            var shape = list[i].Collider.GetWorldShape();
             same &= shape.Equals(shapes[i]);
             shapes[i] = shape;
         }
@@ -301,10 +301,11 @@ public sealed class PhysicsWorld
     {
         if (own.IsDestroyed || own.Node.IsDestroyed)
             return;
-        var components = own.Node.Components;
-        for (var i = 0; i < components.Count; i++)
+        var node = own.Node;
+        for (var i = 0; i < node.ComponentCount; i++)
         {
-            if (components[i] is not ITriggerHandler h || !components[i].IsActiveAndEnabled)
+            var c = node.ComponentAt(i);
+            if (c is not ITriggerHandler h || !c.IsActiveAndEnabled)
                 continue;
             switch (phase)
             {
@@ -314,4 +315,10 @@ public sealed class PhysicsWorld
             }
         }
     }
+}
+
+/// <summary>A layer list's entry: a collider in a struct, so putting it into the list's array needs no check of the array's element type.</summary>
+internal readonly struct Area(Collider collider)
+{
+    public readonly Collider Collider = collider;
 }

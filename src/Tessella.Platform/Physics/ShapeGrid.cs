@@ -77,7 +77,7 @@ internal sealed class ShapeGrid
     /// The area nearest the circle's centre among those that overlap it, by the colliders' own distance;
     /// of equally near ones the first in list order, as testing them all in order finds. -1 if none.
     /// </summary>
-    public int Nearest(WorldShape[] shapes, List<Collider> colliders, Vector2 center, float radius, out float distance)
+    public int Nearest(WorldShape[] shapes, List<Area> colliders, Vector2 center, float radius, out float distance)
     {
         var best = -1;
         distance = float.MaxValue;
@@ -99,7 +99,7 @@ internal sealed class ShapeGrid
                     _seen[i] = _query;
                     if (!shapes[i].OverlapsCircle(center, radius))
                         continue;
-                    var d = colliders[i].DistanceTo(center);
+                    var d = colliders[i].Collider.DistanceTo(center);
                     if (d < distance || (d == distance && i < best))
                     {
                         best = i;

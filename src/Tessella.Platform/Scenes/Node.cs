@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using Tessella.Platform.Physics;
 using Tessella.Platform.Ui;
 
@@ -12,8 +12,11 @@ namespace Tessella.Platform.Scenes;
 /// </summary>
 public sealed class Node
 {
-    private readonly List<Node> _children = [];
-    private readonly List<Component> _components = [];
+    // held in the node, not in list objects of their own (never readonly: they change in place)
+    private NodeList<Node> _children;
+    private NodeList<Component> _components;
+    private NodeListView<Node, ChildrenPlace>? _childrenView;
+    private NodeListView<Component, ComponentsPlace>? _componentsView;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private Vector2 _position;
@@ -33,8 +36,23 @@ public sealed class Node
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Node> Children => _childrenView ??= new(this);
+    public IReadOnlyList<Component> Components => _componentsView ??= new(this);
+
+    private struct ChildrenPlace : INodeListPlace<Node>
+    {
+        public static ref readonly NodeList<Node> In(Node node) => ref node._children;
+    }
+
+    private struct ComponentsPlace : INodeListPlace<Component>
+    {
+        public static ref readonly NodeList<Component> In(Node node) => ref node._components;
+    }
+
+    /// <summary>The components as <see cref="Components"/> gives them, for the engine's own loops over them each frame.</summary>
+    internal int ComponentCount => _components.Count;
+
+    internal Component ComponentAt(int index) => _components[index];
 
     /// <summary>Centre relative to the parent's centre, in the parent's scaled units.</summary>
     public Vector2 Position
@@ -151,8 +169,21 @@ public sealed class Node
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;
-        foreach (var child in CollectionsMarshal.AsSpan(_children))
-            child.RefreshActive(now);
+        RefreshChildren(now);
+    }
+
+    // a child without children is brought up to date in the loop, without a call
+    private void RefreshChildren(bool active)
+    {
+        foreach (var child in _children.AsSpan())
+        {
+            var now = active && child._activeSelf && !child.IsDestroyed;
+            if (now == child._activeInHierarchy)
+                continue;
+            child._activeInHierarchy = now;
+            if (child._children.Count > 0)
+                child.RefreshChildren(now);
+        }
     }
 
     // a node already dirty has a dirty subtree: moving a node again and again costs nothing more
@@ -194,8 +225,8 @@ public sealed class Node
     {
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in _children)
-            if (child.GetComponentInChildren<T>() is { } found)
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].GetComponentInChildren<T>() is { } found)
                 return found;
         return null;
     }
@@ -282,10 +313,10 @@ public sealed class Node
     {
         if (ActiveInHierarchy)
             throw new InvalidOperationException($"{Name} is shown: its components are awake");
-        foreach (var c in _components)
-            c.ForgetAwake();
-        foreach (var child in _children)
-            child.ForgetAwake();
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].ForgetAwake();
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].ForgetAwake();
     }
 
     /// <summary>
@@ -296,10 +327,10 @@ public sealed class Node
     {
         if (Scene is not null)
             throw new InvalidOperationException($"{Name} is in a scene: its components have started there");
-        foreach (var c in _components)
-            c.Started = false;
-        foreach (var child in _children)
-            child.ForgetStart();
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].Started = false;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].ForgetStart();
     }
 
     public void SetActive(bool active)
@@ -327,8 +358,9 @@ public sealed class Node
     /// <summary>Depth-first search of the subtree (this node excluded) for a node with the given name.</summary>
     public Node? Find(string name)
     {
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
+            var child = _children[i];
             if (child.Name == name)
                 return child;
             if (child.Find(name) is { } found)
@@ -351,24 +383,45 @@ public sealed class Node
     }
 
     private PhysicsWorld? _colliderWorld;
-    // one bit for each layer on which a collider of this node is live
+    // one bit for each layer on which a collider of this node is live, and how many are live
     private uint _colliderLayers;
+    private int _liveColliders;
 
-    /// <summary>A collider of this node went live or stopped being so, or moved to another layer.</summary>
+    /// <summary>A live collider of this node moved to another layer.</summary>
     internal void CollidersChanged(PhysicsWorld world)
     {
         _colliderWorld = world;
         _colliderLayers = 0;
-        foreach (var c in _components)
-            if (c is Collider { IsActiveAndEnabled: true } collider)
+        _liveColliders = 0;
+        foreach (var c in _components.AsSpan())
+        {
+            if (c.Live && c is Collider collider)
+            {
                 _colliderLayers |= 1u << collider.Layer;
+                _liveColliders++;
+            }
+        }
     }
 
-    /// <summary>As <see cref="CollidersChanged"/> for a collider that went live: the others' layers stand.</summary>
+    /// <summary>A collider of this node went live: the others' layers stand.</summary>
     internal void ColliderWentLive(PhysicsWorld world, int layer)
     {
         _colliderWorld = world;
         _colliderLayers |= 1u << layer;
+        _liveColliders++;
+    }
+
+    /// <summary>A collider of this node stopped being live; the node's only one (a cell's, a block's) leaves no layer behind.</summary>
+    internal void ColliderLeft(PhysicsWorld world)
+    {
+        if (_liveColliders == 1)
+        {
+            _colliderWorld = world;
+            _colliderLayers = 0;
+            _liveColliders = 0;
+        }
+        else
+            CollidersChanged(world);
     }
 
     internal void BindAsRoot(Scene scene) => Scene = scene;
@@ -387,8 +440,8 @@ public sealed class Node
         for (var i = _children.Count - 1; i >= 0; i--)
             _children[i].DestroyNow(asleep);
         // each component leaves the scene's list as it is destroyed
-        foreach (var c in _components)
-            c.DestroyComponent();
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].DestroyComponent();
         Parent?.RemoveChild(this);
         Parent = null;
         InvalidateWorld();
@@ -413,16 +466,41 @@ public sealed class Node
     private void MoveToScene(Scene? scene)
     {
         var old = Scene;
+        MoveOwn(old, scene);
+        MoveChildren(scene);
+        WakeJoined(old, scene);
+    }
+
+    // a child without children is moved in the loop, without a call
+    private void MoveChildren(Scene? scene)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            var old = child.Scene;
+            child.MoveOwn(old, scene);
+            if (child._children.Count > 0)
+                child.MoveChildren(scene);
+            child.WakeJoined(old, scene);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MoveOwn(Scene? old, Scene? scene)
+    {
         Scene = scene;
         for (var i = 0; i < _components.Count; i++)
         {
             old?.Unregister(_components[i]);
             scene?.Register(_components[i]);
         }
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].MoveToScene(scene);
-        // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
-        // disabled component does nothing, and what makes one wakeable later wakes it itself
+    }
+
+    // each child woke its own subtree as it joined (the deepest first); a wake of an awake or a
+    // disabled component does nothing, and what makes one wakeable later wakes it itself
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WakeJoined(Scene? old, Scene? scene)
+    {
         if (scene is not null && old is null && ActiveInHierarchy)
             for (var i = 0; i < _components.Count; i++)
                 _components[i].Wake();
@@ -436,18 +514,55 @@ public sealed class Node
             SleepAll();
     }
 
-    // the handlers called may change the tree: each list is read afresh at every step
+    // the handlers called may change the tree: each list is read afresh at every step. A child without
+    // children of its own (most are: cells, blocks, labels) is taken in its parent's loop, without a call.
     private void WakeAll()
     {
         if (!_activeSelf)
             return;
+        WakeOwn();
+        WakeChildren();
+    }
+
+    private void WakeChildren()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._activeSelf)
+                continue;
+            child.WakeOwn();
+            if (child._children.Count > 0)
+                child.WakeChildren();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WakeOwn()
+    {
         for (var i = 0; i < _components.Count; i++)
             _components[i].Wake();
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].WakeAll();
     }
 
     private void SleepAll()
+    {
+        SleepOwn();
+        SleepChildren();
+    }
+
+    private void SleepChildren()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.SleepOwn();
+            if (child._children.Count > 0)
+                child.SleepChildren();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SleepOwn()
     {
         for (var i = 0; i < _components.Count; i++)
         {
@@ -455,7 +570,5 @@ public sealed class Node
             if (c.Live)
                 c.Sleep();
         }
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].SleepAll();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessella.Platform.Timing;
 
 namespace Tessella.Platform.Scenes;
@@ -15,6 +16,8 @@ public sealed class Scene
     private readonly List<Held> _updating = [];
     private readonly List<Node> _destroyQueue = [];
     private Held[] _updateBuffer = new Held[64];
+    // how many components ever left the Update pass's list, to tell how many left during a pass
+    private int _leftPass;
 
     // a component wrapped in a struct: putting it into a list's array needs no check of the array's element type
     private readonly struct Held(Component? component)
@@ -91,8 +94,9 @@ public sealed class Scene
         }
         // only a component whose class gives Update, or Start while it has not started, stays in the pass;
         // one that started in the running pass and does nothing more leaves with the others at its end
-        if ((component.Kind & ComponentKind.Updates) != 0 || ((component.Kind & ComponentKind.Starts) != 0 && !component.Started))
-            RemoveLast(_updating, component);
+        if (((component.Kind & ComponentKind.Updates) != 0 || ((component.Kind & ComponentKind.Starts) != 0 && !component.Started))
+            && RemoveLast(_updating, component))
+            _leftPass++;
     }
 
     private void CloseGaps()
@@ -113,17 +117,21 @@ public sealed class Scene
     }
 
     // searched from the end: the components that come and go (pieces, effects) are the latest added
-    private static void RemoveLast(List<Held> list, Component component)
+    private static bool RemoveLast(List<Held> list, Component component)
     {
         for (var i = list.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(list[i].Component, component))
             {
                 list.RemoveAt(i);
-                return;
+                return true;
             }
         }
+        return false;
     }
+
+    /// <summary>How many components the next Update pass visits, started or not.</summary>
+    internal int UpdatePassLength => _updating.Count;
 
     internal void QueueDestroy(Node node)
     {
@@ -138,7 +146,9 @@ public sealed class Scene
         if (_updateBuffer.Length < count)
             _updateBuffer = new Held[Math.Max(count, _updateBuffer.Length * 2)];
         _updating.CopyTo(_updateBuffer);
-        var startedOnly = false;
+        // the first place at which a component that only starts started, and how many had left the list before the pass
+        var firstStartedOnly = -1;
+        var leftBefore = _leftPass;
         for (var i = 0; i < count; i++)
         {
             var c = _updateBuffer[i].Component!;
@@ -150,7 +160,8 @@ public sealed class Scene
                 c.RunStart();
                 if ((c.Kind & ComponentKind.Updates) == 0)
                 {
-                    startedOnly = true;
+                    if (firstStartedOnly < 0)
+                        firstStartedOnly = i;
                     continue;
                 }
                 if (!c.Live)
@@ -158,9 +169,30 @@ public sealed class Scene
             }
             c.RunUpdate(dt);
         }
-        // a component with a Start and no Update has nothing more to do in the pass
-        if (startedOnly)
-            _updating.RemoveAll(static h => h.Component!.Started && (h.Component.Kind & ComponentKind.Updates) == 0);
+        if (firstStartedOnly >= 0)
+            DropStartedOnly(Math.Max(0, firstStartedOnly - (_leftPass - leftBefore)));
+    }
+
+    /// <summary>
+    /// A component with a Start and no Update has nothing more to do in the pass; the others keep their
+    /// order. Only those that started in this pass are such, and none stands before the first of them
+    /// (moved down by one for each component that left the list meanwhile): the sweep starts there.
+    /// </summary>
+    private void DropStartedOnly(int from)
+    {
+        var held = CollectionsMarshal.AsSpan(_updating);
+        var kept = Math.Min(from, held.Length);
+        for (var i = kept; i < held.Length; i++)
+        {
+            var c = held[i].Component!;
+            if (c.Started && (c.Kind & ComponentKind.Updates) == 0)
+                continue;
+            if (kept != i)
+                held[kept] = held[i];
+            kept++;
+        }
+        _leftPass += held.Length - kept;
+        _updating.RemoveRange(kept, held.Length - kept);
     }
 
     internal void RunTimers(float dt)
@@ -204,6 +236,7 @@ public sealed class Scene
         _destroyQueue.Clear();
         _components.Clear();
         _gaps = 0;
+        _leftPass += _updating.Count;
         _updating.Clear();
     }
 }

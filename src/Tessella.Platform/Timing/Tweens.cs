@@ -114,7 +114,10 @@ public sealed class Tweens
             t.Advance(t.Unscaled ? unscaledDt : dt, drawn);
             if (t.IsDone)
                 continue;
-            running[kept++] = t;
+            // a tween stays where it is until one before it ends: storing it again would cost a write barrier
+            if (kept != i)
+                running[kept] = t;
+            kept++;
             EndOf(t, ref scaled, ref unscaled);
         }
         _running.RemoveRange(kept, count - kept);

@@ -199,6 +199,47 @@ public class PhysicsTests
         Assert.Null(f.App.Physics.OverlapCircle(Vector2.Zero, 5, 1 << Cells));
     }
 
+    // Catches a node that forgets a layer still live on it when another of its areas stops, or keeps
+    // one whose last area stopped: its areas' kept shapes would stay where the node was.
+    [Fact]
+    public void A_node_with_areas_on_two_layers_is_found_where_it_moves_whichever_of_them_is_live()
+    {
+        var f = new Fixture();
+        var node = f.Scene.Root.AddChild("two", 0, 0, 40, 40);
+        var box = node.AddComponent<BoxCollider>();
+        box.Layer = Cells;
+        var circle = node.AddComponent(new CircleCollider { Radius = 20 });
+        circle.Layer = Pieces;
+        Collider? At(float x, int layer) => f.App.Physics.OverlapCircle(new Vector2(x, 0), 5, 1 << layer);
+        Assert.Same(box, At(0, Cells));
+        Assert.Same(circle, At(0, Pieces));
+
+        box.Enabled = false;
+        node.Position = new Vector2(300, 0);
+        Assert.Same(circle, At(300, Pieces));
+        Assert.Null(At(300, Cells));
+
+        circle.Enabled = false;
+        box.Enabled = true;
+        node.Position = new Vector2(600, 0);
+        Assert.Same(box, At(600, Cells));
+        Assert.Null(At(600, Pieces));
+
+        box.Layer = Pieces;
+        circle.Enabled = true;
+        circle.Layer = Cells;
+        node.Position = new Vector2(900, 0);
+        Assert.Same(box, At(900, Pieces));
+        Assert.Same(circle, At(900, Cells));
+
+        node.SetActive(false);
+        node.Position = new Vector2(0, 0);
+        node.SetActive(true);
+        node.Position = new Vector2(1200, 0);
+        Assert.Same(box, At(1200, Pieces));
+        Assert.Same(circle, At(1200, Cells));
+    }
+
     [Theory]
     // a probe on a shared edge takes the cell whose centre is nearer; one beyond reach finds nothing
     [InlineData(40, "left")]

@@ -64,6 +64,62 @@ public class SceneBookkeepingTests
         Assert.Equal(["b update", "c update", "d update", "e update", "b update", "c update", "d update"], log);
     }
 
+    // Catches a component that only starts being started again, or left in the pass, or one leaving
+    // the pass taking a neighbour with it or shuffling the order of those that stay.
+    [Fact]
+    public void Components_that_only_start_leave_the_pass_once_started_and_the_rest_keep_their_order()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        var root = f.Scene.Root;
+        var starters = new List<StartOnly>();
+        for (var i = 0; i < 6; i++)
+        {
+            starters.Add(root.AddChild(new Node($"s{i}")).AddComponent(new StartOnly(log, $"s{i}")));
+            root.AddChild(new Node($"u{i}")).AddComponent(new UpdateOnly(log, $"u{i}"));
+        }
+        starters[4].Node.SetActive(false);
+        // a starter that starts takes one it passed out of the scene, and a later one, which still
+        // starts in this pass: it left awake, as the pass found it
+        starters[1].OnStart = () =>
+        {
+            starters[0].Node.SetParent(null);
+            starters[2].Node.SetParent(null);
+        };
+
+        f.Step();
+        Assert.Equal(["s0 start", "u0 update", "s1 start", "u1 update", "s2 start", "u2 update", "s3 start", "u3 update", "u4 update", "s5 start", "u5 update"], log);
+
+        log.Clear();
+        starters[4].Node.SetActive(true);
+        starters[2].Node.ForgetStart();
+        root.AddChild(starters[2].Node);
+        root.AddChild(starters[0].Node);
+        f.Step(2);
+        Assert.Equal(["u0 update", "u1 update", "u2 update", "u3 update", "s4 start", "u4 update", "u5 update", "s2 start",
+            "u0 update", "u1 update", "u2 update", "u3 update", "u4 update", "u5 update"], log);
+        Assert.Equal(6, f.Scene.UpdatePassLength);
+
+        // a starter used again and again, as a pooled effect is, while those before it leave and come back
+        // as it starts, leaves none of its started selves in the pass
+        var updaters = root.Children.Where(n => n.Name.StartsWith('u')).ToList();
+        starters[5].OnStart = () =>
+        {
+            updaters[0].SetParent(null);
+            updaters[3].SetParent(null);
+            root.AddChild(updaters[0]);
+            root.AddChild(updaters[3]);
+        };
+        for (var i = 0; i < 5; i++)
+        {
+            starters[5].Node.SetParent(null);
+            starters[5].Node.ForgetStart();
+            root.AddChild(starters[5].Node);
+            f.Step();
+            Assert.Equal(6, f.Scene.UpdatePassLength);
+        }
+    }
+
     [Fact]
     public void A_subtree_that_leaves_the_scene_and_joins_again_rejoins_the_pass_last_and_starts_once()
     {

@@ -101,6 +101,45 @@ public class SceneTests
         first.SetAsLastSibling();
         Assert.Same(first, root.Children[^1]);
     }
+
+    // Catches the children or components handed out going stale when the node changes, a child put in
+    // the wrong place, or a walk over them that goes on while they change under it.
+    [Fact]
+    public void A_nodes_children_and_components_read_as_they_are_now_in_order_and_refuse_to_change_under_a_walk()
+    {
+        var root = new Node("root");
+        var children = root.Children;
+        var a = root.AddChild(new Node("a"));
+        var c = root.AddChild(new Node("c"));
+        root.AddChild(new Node("b"), 1);
+        root.AddChild(new Node("first"), 0);
+        root.AddChild(new Node("last"), 99);
+        Assert.Equal(["first", "a", "b", "c", "last"], children.Select(n => n.Name));
+        Assert.Equal(3, c.SiblingIndex);
+
+        a.SetAsFirstSibling();
+        c.SetAsLastSibling();
+        root.Children[1].SetParent(null);
+        Assert.Equal(["a", "b", "last", "c"], children.Select(n => n.Name));
+        Assert.Equal(4, children.Count);
+        Assert.Same(c, children[3]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => children[4]);
+
+        var components = a.Components;
+        var image = a.AddComponent(new Tessella.Platform.Ui.Image());
+        var label = a.AddComponent(new Tessella.Platform.Ui.Label());
+        Assert.Equal<Component>([image, label], components);
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var child in root.Children)
+                child.SetAsLastSibling();
+        });
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var _ in a.Components)
+                a.AddComponent(new Tessella.Platform.Ui.Image());
+        });
+    }
 }
 
 /// <summary>Claims one place of its class in the scene, or for the whole run when kept across loads.</summary>
