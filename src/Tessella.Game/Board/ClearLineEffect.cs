@@ -18,8 +18,6 @@ public sealed class ClearLineEffect : Component
     /// <summary>Where the burst waits once faded, to show on a later cleared cell; without one it is destroyed.</summary>
     internal ClearEffects? Pool { get; set; }
 
-    // the burst's own tweens, ended when it is put away: a fast-forward may end it before their last frame
-    private Tween? _growth, _fade;
     // the calls a burst times at every showing, made once
     private Action? _changeAlpha, _faded;
 
@@ -46,19 +44,17 @@ public sealed class ClearLineEffect : Component
             Node.Destroy();
     }
 
-    public void scale() => _growth = Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic();
+    public void scale() => Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic().Release();
 
-    public void changeAlpha()
-    {
-        if (sonImage is not null)
-            _fade = sonImage.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic();
-    }
+    public void changeAlpha() => sonImage?.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic().Release();
 
-    /// <summary>Ends the growth and the fade where they are; nothing of them runs on after.</summary>
+    /// <summary>
+    /// Ends the growth and the fade where they are, the only tweens of the burst's node and image; nothing
+    /// of them runs on after: a fast-forward may put the burst away before their last frame.
+    /// </summary>
     internal void EndTweens()
     {
-        _growth?.Kill();
-        _fade?.Kill();
-        _growth = _fade = null;
+        Node.KillTweens();
+        sonImage?.KillTweens();
     }
 }
