@@ -62,7 +62,7 @@ public class DropBenchmarks
         for (var p = 0; p < masks.Length; p++)
         {
             var after = filled | masks[p];
-            if ((filled & masks[p]) != UInt128.Zero || Array.Exists(_lines, l => (after & l) == l))
+            if ((filled & masks[p]) != UInt128.Zero || Completes(after))
                 continue;
             var drag = piece.Drag!;
             var node = piece.Node;
@@ -74,5 +74,14 @@ public class DropBenchmarks
             return;
         }
         throw new InvalidOperationException($"no free placement for a {piece.thisType} that completes no line");
+    }
+
+    // a loop, not a predicate: a closure per placement tried would be counted as the drop's
+    private bool Completes(UInt128 filled)
+    {
+        foreach (var line in _lines)
+            if ((filled & line) == line)
+                return true;
+        return false;
     }
 }

@@ -21,6 +21,8 @@ public sealed class MatchFeedback(MatchContext match) : Component
     public const string RecordSparksName = "RecordSparks";
 
     private bool _recordShown;
+    // the combo's rings that have faded, out of the scene until the next combo shows one again
+    private readonly Stack<Ring> _fadedRings = new();
 
     /// <summary>Where the combo's ring shows: the layer of the clearing effects.</summary>
     public Node? effects;
@@ -71,7 +73,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         {
             var face = cell.innerImage.Node;
             face.KillTweens();
-            face.TweenScale(new Vector2(SettleFrom), Vector2.One, SettleSeconds).SetEase(Ease.OutBack).SetCosmetic();
+            face.TweenScale(new Vector2(SettleFrom), Vector2.One, SettleSeconds).SetEase(Ease.OutBack).SetCosmetic().Release();
         }
     }
 
@@ -82,12 +84,35 @@ public sealed class MatchFeedback(MatchContext match) : Component
         App.Services.Audio.Play(Sounds.Combo);
         if (Reduced || effects is null)
             return;
-        var node = effects.AddChild(new Node("ComboRing", ringSize, ringSize) { Position = boardCenter });
-        var ring = node.AddComponent<Image>();
-        ring.Sprite = "burst";
-        ring.RaycastTarget = false;
+        // a ring still showing (a new match destroys it with the rest of the layer) is not taken
+        if (!_fadedRings.TryPop(out var shown))
+            shown = new Ring(_fadedRings);
+        var ring = shown.Image;
+        var node = ring.Node;
+        // appended, so that it draws over the layer as a new one would
+        node.SetParent(effects);
+        node.Size = new Vector2(ringSize);
+        node.Position = boardCenter;
         ring.Color = recordColor.WithAlpha(0.7f);
-        node.TweenScale(new Vector2(0.4f), new Vector2(1.3f), RingSeconds).SetCosmetic();
-        ring.TweenAlpha(0, RingSeconds).SetCosmetic().OnComplete(node.Destroy);
+        node.TweenScale(new Vector2(0.4f), new Vector2(1.3f), RingSeconds).SetCosmetic().Release();
+        ring.TweenAlpha(0, RingSeconds).SetCosmetic().OnComplete(shown.PutAway).Release();
+    }
+
+    private sealed class Ring
+    {
+        public readonly Image Image;
+        public readonly Action PutAway;
+
+        public Ring(Stack<Ring> faded)
+        {
+            Image = new Node("ComboRing").AddComponent<Image>();
+            Image.Sprite = "burst";
+            Image.RaycastTarget = false;
+            PutAway = () =>
+            {
+                Image.Node.SetParent(null);
+                faded.Push(this);
+            };
+        }
     }
 }

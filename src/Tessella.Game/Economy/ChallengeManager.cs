@@ -169,9 +169,16 @@ public sealed class ChallengeManager(RunContext run) : Component
 
     public bool checkIfDailyChallengeContainsAChallenge(string id) => getChallengeIndex(id) >= 0;
 
-    public int getChallengeIndex(string challenge) => dailyChallenge.FindLastIndex(c => c.id == challenge);
+    // a loop, not a predicate: asked at every mission report, it makes no closure
+    public int getChallengeIndex(string challenge)
+    {
+        for (var i = dailyChallenge.Count - 1; i >= 0; i--)
+            if (dailyChallenge[i].id == challenge)
+                return i;
+        return -1;
+    }
 
-    public Challenge? getChallengeByID(string id) => dailyChallenge.FindLast(c => c.id == id);
+    public Challenge? getChallengeByID(string id) => getChallengeIndex(id) is var i and >= 0 ? dailyChallenge[i] : null;
 
     /// <summary>For each id of the finished list, its place among the day's missions, or −1 once it is gone.</summary>
     public List<int> getChallengeCompletedIndexInDailyMission() => challengeCompleted.Select(getChallengeIndex).ToList();

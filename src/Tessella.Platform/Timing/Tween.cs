@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Platform.Timing;
 
@@ -8,22 +10,48 @@ namespace Tessella.Platform.Timing;
 /// </summary>
 public sealed class Tween
 {
-    private readonly Tweens _tweens;
-    private readonly Action<float> _apply;
-    private Action? _onComplete;
+    /// <summary>What a tween moves: the common ones apply their values themselves, without a delegate made for each.</summary>
+    internal enum Kind : byte { Custom, Scale, Punch, Alpha, Colour }
 
-    internal Tween(Tweens tweens, object target, Node owner, float duration, Action<float> apply)
+    private readonly Tweens _tweens;
+    private Kind _kind;
+    private Action<float>? _apply;
+    private Action? _onComplete;
+    // from and to of a scale, or the rest and the punch of a shake
+    private Vector2 _fromScale, _toScale;
+    private float _fromAlpha, _toAlpha;
+    private Color _fromColour, _toColour;
+    private int _vibrato;
+    private float _elasticity;
+
+    internal Tween(Tweens tweens) => _tweens = tweens;
+
+    /// <summary>Readies a new or reused tween: nothing of an earlier one is kept.</summary>
+    internal void Reset(Kind kind, object target, Node owner, float duration, Action<float>? apply)
     {
-        _tweens = tweens;
+        _kind = kind;
         Target = target;
         Owner = owner;
         Duration = Math.Max(0f, duration);
         _apply = apply;
+        _onComplete = null;
+        Elapsed = 0;
+        Ease = Ease.Default;
+        Unscaled = Cosmetic = IsDone = Running = Unapplied = Released = false;
     }
 
-    public object Target { get; }
-    public Node Owner { get; }
-    public float Duration { get; }
+    internal void Scales(Vector2 from, Vector2 to) => (_fromScale, _toScale) = (from, to);
+
+    internal void Shakes(Vector2 rest, Vector2 punch, int vibrato, float elasticity) =>
+        (_fromScale, _toScale, _vibrato, _elasticity) = (rest, punch, vibrato, elasticity);
+
+    internal void Fades(float from, float to) => (_fromAlpha, _toAlpha) = (from, to);
+
+    internal void Colours(Color from, Color to) => (_fromColour, _toColour) = (from, to);
+
+    public object Target { get; private set; } = null!;
+    public Node Owner { get; private set; } = null!;
+    public float Duration { get; private set; }
     public float Elapsed { get; private set; }
     public Ease Ease { get; private set; } = Ease.Default;
     public bool Unscaled { get; private set; }
@@ -62,6 +90,14 @@ public sealed class Tween
         _onComplete += action;
         return this;
     }
+
+    /// <summary>
+    /// The caller keeps no reference to the tween: once ended it is reused for a later one. Only the
+    /// tween's target can still stop it. Ends the chain of settings.
+    /// </summary>
+    public void Release() => Released = true;
+
+    internal bool Released { get; private set; }
 
     public void Kill()
     {
@@ -104,7 +140,7 @@ public sealed class Tween
             return;
         }
         Unapplied = false;
-        _apply(Easing.Apply(Ease, t));
+        Apply(Easing.Apply(Ease, t));
         if (t >= 1f)
         {
             IsDone = true;
@@ -118,7 +154,32 @@ public sealed class Tween
         if (!Unapplied || IsDone || Owner.IsDestroyed)
             return;
         Unapplied = false;
-        _apply(Easing.Apply(Ease, Progress));
+        Apply(Easing.Apply(Ease, Progress));
+    }
+
+    private void Apply(float t)
+    {
+        switch (_kind)
+        {
+            case Kind.Scale:
+                ((Node)Target).Scale = Vector2.Lerp(_fromScale, _toScale, t);
+                break;
+            case Kind.Punch:
+                var decay = 1 - t;
+                var wave = MathF.Sin(t * MathF.PI * Math.Max(1, _vibrato)) * MathF.Pow(decay, 2 - Math.Clamp(_elasticity, 0, 1));
+                ((Node)Target).Scale = t >= 1 ? _fromScale : _fromScale + _toScale * wave;
+                break;
+            case Kind.Alpha:
+                var graphic = (Graphic)Target;
+                graphic.Color = graphic.Color.WithAlpha(_fromAlpha + (_toAlpha - _fromAlpha) * t);
+                break;
+            case Kind.Colour:
+                ((Graphic)Target).Color = Color.Lerp(_fromColour, _toColour, t);
+                break;
+            default:
+                _apply!(t);
+                break;
+        }
     }
 
     private float Progress => Duration <= 0 ? 1f : Math.Min(1f, Elapsed / Duration);

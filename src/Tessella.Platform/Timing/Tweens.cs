@@ -10,6 +10,9 @@ public sealed class Tweens
 {
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _added = [];
+    // ended tweens nobody holds, to be reused; those that end in a pass join them after it
+    private readonly Stack<Tween> _free = new();
+    private readonly List<Tween> _ended = [];
     // the earliest ends of the running tweens, found by the frame's pass over them and good until a
     // running tween is killed or changes how it counts; the ones added since are looked at when asked
     private TimerDue _scaledEnd = TimerDue.None, _unscaledEnd = TimerDue.None;
@@ -19,9 +22,14 @@ public sealed class Tweens
     public int Count => _running.Count + _added.Count;
 
     /// <summary>A tween of any value: apply receives the eased progress, 0 at the start and 1 at the end.</summary>
-    public Tween Start(object target, Node owner, float duration, Action<float> apply, Ease ease = Ease.Default)
+    public Tween Start(object target, Node owner, float duration, Action<float> apply, Ease ease = Ease.Default) =>
+        Start(Tween.Kind.Custom, target, owner, duration, apply).SetEase(ease);
+
+    internal Tween Start(Tween.Kind kind, object target, Node owner, float duration, Action<float>? apply = null)
     {
-        var tween = new Tween(this, target, owner, duration, apply).SetEase(ease);
+        if (!_free.TryPop(out var tween))
+            tween = new Tween(this);
+        tween.Reset(kind, target, owner, duration, apply);
         _added.Add(tween);
         return tween;
     }
@@ -113,7 +121,11 @@ public sealed class Tweens
             var t = running[i];
             t.Advance(t.Unscaled ? unscaledDt : dt, drawn);
             if (t.IsDone)
+            {
+                if (t.Released)
+                    _ended.Add(t);
                 continue;
+            }
             // a tween stays where it is until one before it ends: storing it again would cost a write barrier
             if (kept != i)
                 running[kept] = t;
@@ -123,13 +135,28 @@ public sealed class Tweens
         _running.RemoveRange(kept, count - kept);
         if (_changes == changes)
         {
+            Free();
             (_scaledEnd, _unscaledEnd) = (scaled, unscaled);
             _endsKnown = true;
             return;
         }
         // a callback killed a tween already passed: it leaves now, as every ended one does
+        foreach (var t in CollectionsMarshal.AsSpan(_running))
+            if (t.IsDone && t.Released)
+                _ended.Add(t);
         _running.RemoveAll(static t => t.IsDone);
+        Free();
         _endsKnown = false;
+    }
+
+    // a tween that ended in the pass is reused only after it: a callback looking through the list may meet it still
+    private void Free()
+    {
+        if (_ended.Count == 0)
+            return;
+        foreach (var t in CollectionsMarshal.AsSpan(_ended))
+            _free.Push(t);
+        _ended.Clear();
     }
 
     /// <summary>At the end of a fast-forward: every cosmetic tween shows its value, as after frame stepping.</summary>
@@ -148,19 +175,17 @@ public static class TweenExtensions
     public static Tween TweenScale(this Node node, Vector2 from, Vector2 to, float duration)
     {
         node.Scale = from;
-        return node.App.Tweens.Start(node, node, duration, t => node.Scale = Vector2.Lerp(from, to, t));
+        var tween = node.App.Tweens.Start(Tween.Kind.Scale, node, node, duration);
+        tween.Scales(from, to);
+        return tween;
     }
 
     /// <summary>Shakes the scale around its current value and settles back on it.</summary>
     public static Tween TweenPunchScale(this Node node, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var rest = node.Scale;
-        return node.App.Tweens.Start(node, node, duration, t =>
-        {
-            var decay = 1 - t;
-            var wave = MathF.Sin(t * MathF.PI * Math.Max(1, vibrato)) * MathF.Pow(decay, 2 - Math.Clamp(elasticity, 0, 1));
-            node.Scale = t >= 1 ? rest : rest + punch * wave;
-        }, Ease.Linear);
+        var tween = node.App.Tweens.Start(Tween.Kind.Punch, node, node, duration).SetEase(Ease.Linear);
+        tween.Shakes(node.Scale, punch, vibrato, elasticity);
+        return tween;
     }
 
     public static Tween TweenX(this Node node, float to, float duration)
@@ -174,7 +199,9 @@ public static class TweenExtensions
     public static Tween TweenColor(this Graphic graphic, Color from, Color to, float duration)
     {
         graphic.Color = from;
-        return graphic.App.Tweens.Start(graphic, graphic.Node, duration, t => graphic.Color = Color.Lerp(from, to, t));
+        var tween = graphic.App.Tweens.Start(Tween.Kind.Colour, graphic, graphic.Node, duration);
+        tween.Colours(from, to);
+        return tween;
     }
 
     public static Tween TweenAlpha(this Graphic graphic, float to, float duration) =>
@@ -183,7 +210,9 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this Graphic graphic, float from, float to, float duration)
     {
         graphic.Color = graphic.Color.WithAlpha(from);
-        return graphic.App.Tweens.Start(graphic, graphic.Node, duration, t => graphic.Color = graphic.Color.WithAlpha(from + (to - from) * t));
+        var tween = graphic.App.Tweens.Start(Tween.Kind.Alpha, graphic, graphic.Node, duration);
+        tween.Fades(from, to);
+        return tween;
     }
 
     public static void KillTweens(this Node node) => node.App.Tweens.Kill(node);

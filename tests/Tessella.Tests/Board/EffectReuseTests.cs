@@ -154,4 +154,44 @@ public class EffectReuseTests
         Assert.Equal(fresh, reused);
         Assert.Empty(used.Lines.canvas!.Children);
     }
+
+    /// <summary>Clears row 0 and column 7 at once and tells every frame where the combo's ring shows in the clearing's layer and how.</summary>
+    private static List<string> ComboRings(GameDriver game, HashSet<Node> rings)
+    {
+        game.FillPicture("#######.", ".......#", ".......#", ".......#", ".......#", ".......#", ".......#", ".......#");
+        game.Offer(K.Punto);
+        game.Drop(0, 7, 0);
+        var effects = game.Lines.effectParent!;
+        var frames = new List<string>();
+        for (var f = 0; f < 45; f++)
+        {
+            // its place among what the layer shows: the order they draw in
+            var shown = effects.Children.Where(n => n.ActiveInHierarchy).Select((n, i) => (n, i)).Where(p => p.n.Name == "ComboRing").ToList();
+            frames.Add(string.Join(";", shown.Select(p =>
+                $"{p.i} {p.n.ActiveInHierarchy} {p.n.WorldPosition} {p.n.Scale} {p.n.Size} {p.n.GetComponent<Image>()!.Color}")));
+            rings.UnionWith(shown.Select(p => p.n));
+            game.Step();
+        }
+        return frames;
+    }
+
+    // Catches a combo's ring shown again that keeps its grown size or faded look, draws under the bursts
+    // of its clearing, stays in the layer once faded, or is built again while a faded one waits.
+    [Fact]
+    public void A_combo_ring_shown_again_shows_as_a_new_one()
+    {
+        var used = Game();
+        var first = new HashSet<Node>();
+        ComboRings(used, first);
+        used.Settle();
+        var again = new HashSet<Node>();
+        var reused = ComboRings(used, again);
+
+        var fresh = ComboRings(Game(), []);
+
+        Assert.Contains(fresh, f => f.Contains("True"));
+        Assert.Equal(fresh, reused);
+        Assert.Equal("", reused[^1]);
+        Assert.Equal(first, again);
+    }
 }

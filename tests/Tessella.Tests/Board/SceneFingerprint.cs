@@ -74,6 +74,9 @@ public static class SceneFingerprint
                 // the placed pieces the tray keeps for later deals are out of the scene; a new scene has none yet
                 if (o is Tessella.Game.Pieces.ShowNextDraggablePiece && f.Name == "_kept")
                     continue;
+                // so are the faded combo rings kept for later combos
+                if (o is Tessella.Game.Board.MatchFeedback && f.Name == "_fadedRings")
+                    continue;
                 text.Append(separator).Append(f.Name).Append('=');
                 Value(text, f.GetValue(o), depth, seen);
             }
