@@ -165,7 +165,7 @@ public sealed class GameDriver
         foreach (var b in Tray.blocks.ToArray())
             Tray.RemoveOffered(b);
         for (var slot = 0; slot < kinds.Length; slot++)
-            Tray.instantiateBlock(slot, Game.pieces.FindIndex(p => p.kind == kinds[slot]), Color.Hex("E06040"));
+            Tray.instantiateBlock(slot, (int)kinds[slot], Color.Hex("E06040"));
         Tray.piecesLeft = kinds.Length;
         Step();
     }

@@ -48,7 +48,11 @@ public sealed class BoardTables(IReadOnlyList<(int X, int Y)[]> shapes)
 public sealed class BoardPlacements
 {
     /// <summary>A shape's tables: per kind, per placement, the indices of the covered cells in board order, and their bits.</summary>
-    internal sealed record Derived(int[][][] Cells, UInt128[][] Masks, FitTable Fit);
+    internal sealed record Derived(int[][][] Cells, UInt128[][] Masks, FitTable Fit)
+    {
+        /// <summary>Per kind: it has a placement at all, so a piece of it can be placed on the empty board.</summary>
+        public bool[] OnEmptyBoard { get; } = Array.ConvertAll(Cells, placements => placements.Length > 0);
+    }
 
     private readonly IReadOnlyList<QuadManager> _board;
     private readonly Derived _tables;
@@ -68,6 +72,9 @@ public sealed class BoardPlacements
     public int Length => _made.Length;
 
     public FitTable Fit => _tables.Fit;
+
+    /// <summary>Whether a piece of the kind can be placed on this board when it is empty; a kind that cannot is never dealt on it.</summary>
+    public bool FitsEmptyBoard(int kind) => (uint)kind < (uint)_tables.OnEmptyBoard.Length && _tables.OnEmptyBoard[kind];
 
     /// <summary>Every placement of the kind on this board.</summary>
     public Placement[] this[int kind] => _made[kind] ??= Make(kind);

@@ -17,6 +17,8 @@ public sealed partial class GameManager(MatchContext match) : Component
     public bool payingFree;
     /// <summary>Every cell of the board in its fixed order (the order saved matches keep).</summary>
     public List<QuadManager> quadsList = [];
+    /// <summary>The catalogue's entries that fit this board, taken from its placement tables once.</summary>
+    private PieceShape[]? _placeable;
     public int choosenColorIndex;
     public Node? game { get; init; }
     /// <summary>True while the tint of the pattern cells is shown.</summary>
@@ -98,10 +100,7 @@ public sealed partial class GameManager(MatchContext match) : Component
 
     public void InstantiateAllPieceType()
     {
-        pieces.Clear();
-        pieces.AddRange(allPiecesType);
-        var tray = match.Tray;
-        tray.getAllType();
+        TakeDealtKinds();
         if (isFive)
         {
             var random = match.Random;
@@ -112,6 +111,20 @@ public sealed partial class GameManager(MatchContext match) : Component
     }
 
     public bool isBlockMode() => match.Mode.IsBlockMode;
+
+    /// <summary>
+    /// The working list of a match: the catalogue's entries in their order, but for the kinds that have
+    /// no place on this board even when it is empty (the X board's arms take no bar of four or five),
+    /// which would only ever be dealt dead. The tray learns them as the kinds a change may draw.
+    /// </summary>
+    private void TakeDealtKinds()
+    {
+        var placements = match.Lines.placements;
+        _placeable ??= Array.FindAll(allPiecesType, p => placements.FitsEmptyBoard((int)p.kind));
+        pieces.Clear();
+        pieces.AddRange(_placeable);
+        match.Tray.getAllType();
+    }
 
     /// <summary>Shows or hides the tint of the empty pattern cells; filled cells keep their colour.</summary>
     public void setQuadColorToWhite()
@@ -187,10 +200,8 @@ public sealed partial class GameManager(MatchContext match) : Component
         }
         App.BackgroundColor = player.ColorOf(saved.backgroundColor);
 
-        pieces.Clear();
-        pieces.AddRange(allPiecesType);
+        TakeDealtKinds();
         var tray = match.Tray;
-        tray.getAllType();
         tray.choosenColor = palette;
         foreach (var piece in saved.blockInfo)
             tray.instantiateBlock(piece.pos, piece.block, player.ColorOf(piece.colorHex));

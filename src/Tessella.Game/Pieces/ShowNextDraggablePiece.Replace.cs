@@ -96,8 +96,9 @@ public sealed partial class ShowNextDraggablePiece
     }
 
     /// <summary>
-    /// A change draws from the draw list, each entry alike; in the five-kinds game only the entries of
-    /// its five kinds, so a change keeps the game's promise.
+    /// A change draws from the draw list, each entry alike; where the match deals fewer kinds than the
+    /// catalogue holds (the five-kinds game, a board some kinds never fit) only the entries of the kinds
+    /// it deals, so a change keeps the game's promise and never gives a piece with no place on the board.
     /// </summary>
     private PieceShape DrawChange()
     {

@@ -77,14 +77,16 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
         match.Lines.checkContinue();
     }
 
+    /// <summary>A piece of a kind drawn from the match's working list, each kind alike.</summary>
     public void instantiateBlock(int slot)
     {
         var pieces = match.Game.pieces;
-        var index = match.Random.Range(0, pieces.Count);
-        instantiateBlock(slot, index, getColorToPieces());
+        var shape = pieces[match.Random.Range(0, pieces.Count)];
+        CreateInSlot(slot, shape, getColorToPieces());
     }
 
-    public void instantiateBlock(int slot, int index, Color color) => CreateInSlot(slot, match.Game.pieces[index], color);
+    /// <summary>The piece of the catalogue entry of the given index (as a saved match keeps it) in the given colour.</summary>
+    public void instantiateBlock(int slot, int index, Color color) => CreateInSlot(slot, match.Game.allPiecesType[index], color);
 
     /// <summary>Creates the piece of a catalogue entry in the slot, one colour for all its cells, or one each from <see cref="colors"/>.</summary>
     private void CreateInSlot(int slot, PieceShape shape, Color? color)
@@ -139,6 +141,29 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
             saved.Add(new BlockInfo(blocks[p].index, p, color));
         }
         return saved;
+    }
+
+    /// <summary>
+    /// After paying to go on: an offered piece that fits nowhere on the emptied board (a rock may still
+    /// be in its way) is dealt again in its slot, from the working list's kinds that fit there now, so
+    /// the coins never buy back a tray that cannot be played. Pieces that fit stay as they are.
+    /// </summary>
+    public void RedealUnplaceable()
+    {
+        CompletePendingReplacements();
+        var lines = match.Lines;
+        foreach (var piece in blocks.ToArray())
+        {
+            if (lines.checkType((int)piece.thisType))
+                continue;
+            var fitting = match.Game.pieces.FindAll(p => lines.checkType((int)p.kind));
+            if (fitting.Count == 0)
+                return;
+            var slot = piece.pos;
+            RemoveOffered(piece);
+            var shape = fitting[match.Random.Range(0, fitting.Count)];
+            CreateInSlot(slot, shape, match.Mode.ColorMinigame ? null : getColorToPieces());
+        }
     }
 
     /// <summary>Runs the fit check on every offered piece.</summary>

@@ -164,7 +164,7 @@ public sealed partial class Stats(MatchContext match) : Component
             SetX(missionBorder, originalPosition);
     }
 
-    /// <summary>Pays 300 coins to empty the board but its rocks and go on with the same pieces.</summary>
+    /// <summary>Pays 300 coins to empty the board but its rocks and go on with the same pieces, but for those that still fit nowhere.</summary>
     public void continueMatch()
     {
         var monete = match.Monete;
@@ -177,6 +177,7 @@ public sealed partial class Stats(MatchContext match) : Component
         CoinCounter?.showCoins();
         Node.SetActive(false);
         game?.SetActive(true);
+        match.Tray.RedealUnplaceable();
         match.Tray.checkBlock();
         match.Game.MatchChanged();
     }
