@@ -44,6 +44,12 @@ public sealed class FrameCheck
 
     private readonly Rectangle? _fill = ParseFill(Environment.GetEnvironmentVariable(FillVariable));
     private byte[] _fresh = [];
+    private byte[] _lastFresh = [];
+    private int _lastWidth;
+    private int _lastHeight;
+    private int? _lastFingerprint;
+    private bool _unchanged;
+    private bool _lastCompared;
     private byte[] _kept = [];
     private byte[] _redrawn = [];
     private int _width;
@@ -66,6 +72,24 @@ public sealed class FrameCheck
 
     public string FirstDifference { get; private set; } = "";
 
+    /// <summary>Frames whose fingerprint was the last frame's, which play would not have drawn again.</summary>
+    public int Unchanged { get; private set; }
+
+    /// <summary>Unchanged frames whose full redraw was not the picture play would have left on screen.</summary>
+    public int SkippedWrong { get; private set; }
+
+    public string FirstSkippedWrong { get; private set; } = "";
+
+    /// <summary>
+    /// The frame's fingerprint, before it is drawn: when it is the last frame's, play would leave the
+    /// last picture on screen, so this frame's full redraw must be that picture.
+    /// </summary>
+    public void Fingerprint(int signature)
+    {
+        _unchanged = signature == _lastFingerprint;
+        _lastFingerprint = signature;
+    }
+
     public string FirstTie { get; private set; } = "";
 
     /// <summary>Adds the fill named by <see cref="FillVariable"/>, if any, at the end of the frame's list.</summary>
@@ -82,6 +106,7 @@ public sealed class FrameCheck
     /// <summary>Call after drawing the frame from scratch into the window.</summary>
     public void TakeFresh()
     {
+        (_fresh, _lastFresh, _lastWidth, _lastHeight) = (_lastFresh, _fresh, _width, _height);
         Read(ref _fresh, out _width, out _height);
         // the whole buffer was cleared for this picture, so each of its pixels reads back as something
         _freshFitted = Holds(_width - 1, _height - 1) && !Holds(_width, 0) && !Holds(0, _height);
@@ -98,9 +123,13 @@ public sealed class FrameCheck
             if (!_freshFitted || !Holds(image.Width - 1, image.Height - 1))
             {
                 Resizing++;
+                _lastCompared = false;
                 return;
             }
             Frames++;
+            if (_unchanged && _lastCompared)
+                CheckUnchanged();
+            _lastCompared = true;
             var shown = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
             if (!cache.PresentedThroughTarget)
             {
@@ -136,7 +165,20 @@ public sealed class FrameCheck
     /// </summary>
     public string Summary() =>
         $"frame_check={Differed}/{Frames}" + (Ties > 0 ? $" ties={Ties}" : "") + (Resizing > 0 ? $" resizing={Resizing}" : "")
-        + (Differed > 0 ? " first: " + FirstDifference : "") + (Ties > 0 ? " first tie: " + FirstTie : "");
+        + (Differed > 0 ? " first: " + FirstDifference : "") + (Ties > 0 ? " first tie: " + FirstTie : "")
+        + $"\nskip_check={SkippedWrong}/{Unchanged}" + (SkippedWrong > 0 ? " first: " + FirstSkippedWrong : "");
+
+    // the last frame was compared too, so its fresh picture is what was on screen
+    private void CheckUnchanged()
+    {
+        Unchanged++;
+        if (Same(_fresh, _width, _height, _lastFresh, _lastWidth, _lastHeight))
+            return;
+        SkippedWrong++;
+        if (SkippedWrong == 1)
+            FirstSkippedWrong = $"frame {Frames} at {_width}x{_height}, the fingerprint did not change but the picture did"
+                + (_fresh.Length == _lastFresh.Length ? $": {CountDiffering(_fresh, _lastFresh, AllBytes)} pixel(s), first {Where(_fresh, _width, _lastFresh, AllBytes)}" : "");
+    }
 
     private void Differ(string what, int width, int height, ReadOnlySpan<byte> a = default, ReadOnlySpan<byte> b = default, uint mask = AllBytes)
     {

@@ -52,10 +52,12 @@ public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, 
         hash.Add(app.Canvas.ScaleFactor);
         hash.Add(app.Canvas.Offset);
         if (app.ActiveScene is { } scene)
-            renderer.AddSignature(scene.Root, ref hash);
-        renderer.AddSignature(app.Persistent.Root, ref hash);
+            PictureFingerprint.Add(scene.Root, app.Canvas, ref hash);
+        PictureFingerprint.Add(app.Persistent.Root, app.Canvas, ref hash);
         hash.Add(app.Focus.Focused?.Node.WorldRect);
-        return hash.ToHashCode();
+        var signature = hash.ToHashCode();
+        check?.Fingerprint(signature);
+        return signature;
     }
 
     public void Draw()

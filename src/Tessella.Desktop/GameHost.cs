@@ -370,7 +370,10 @@ public sealed class GameHost(HostOptions options)
             // a still picture is not drawn again, only the game is stepped; it is still redrawn now
             // and then, for a window the desktop uncovered. What moves long after the player last did
             // anything is ambient (the home page's drifting tiles), and is drawn at a lower rate.
-            if (limit is null && source.Signature() is { } signature)
+            // A timed run takes the fingerprint as play does, so its figures hold the fingerprint's
+            // cost, but draws every frame; so does a checked run, which proves each frame play would
+            // have left on screen.
+            if (source.Signature() is { } signature && limit is null && !options.CheckFrames)
             {
                 var ambient = now - lastInput >= AmbientAfter && now - drawnAt < 1.0 / AmbientRate;
                 if ((signature == drawn && now - drawnAt < StillRedraw) || ambient)

@@ -34,7 +34,8 @@ public sealed class HostOptions
                               board for the whole run, to measure a frame with a piece dragged
           --full-redraw       draw every frame from scratch, not over the kept picture of what
                               did not change since the frame before
-          --check-frames      draw every frame both ways and print how many the cache drew wrong
+          --check-frames      draw every frame both ways and print how many the cache drew wrong,
+                              and how many frames play would not have drawn again changed
                               (frames drawn while resizing set aside, rasteriser ties counted apart)
           --help              show this text
         """;

@@ -30,13 +30,6 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
         return counts;
     }
 
-    /// <summary>A digest of everything <see cref="Draw"/> would put on the screen: equal digests draw the same picture.</summary>
-    public void AddSignature(Node root, ref HashCode hash)
-    {
-        if (root.ActiveSelf)
-            SignNode(root, ref hash);
-    }
-
     /// <summary>The keyboard focus: a ring just outside the focused element, dark then light so it shows on any colour.</summary>
     public void CollectFocusRing(Rect around, DrawList into)
     {
@@ -183,49 +176,6 @@ public sealed class NodeRenderer(Canvas canvas, SpriteSheet sprites, TextRendere
         foreach (var child in node.Children)
             if (child.ActiveSelf)
                 CountNode(child, ref counts);
-    }
-
-    // what reaches the screen: pixel-rounded places and 8-bit colours, so a slow tween that moves
-    // nothing visible this frame does not count as a change
-    private void SignNode(Node node, ref HashCode hash)
-    {
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled)
-                continue;
-            if (component is UiImage image)
-            {
-                SignRect(node.WorldRect, ref hash);
-                hash.Add(ToRaylib(image.DrawColor));
-                hash.Add(image.Sprite);
-                hash.Add(image.Roundness);
-                hash.Add(image.Outline);
-            }
-            else if (component is Label label)
-            {
-                SignRect(node.WorldRect, ref hash);
-                hash.Add(label.Text);
-                hash.Add(ToRaylib(label.DrawColor));
-                hash.Add(label.FontSize);
-                hash.Add(label.Align);
-                hash.Add(label.Fit);
-            }
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf)
-                SignNode(children[i], ref hash);
-    }
-
-    private void SignRect(Rect r, ref HashCode hash)
-    {
-        var window = ToWindow(r);
-        hash.Add(MathF.Round(window.X));
-        hash.Add(MathF.Round(window.Y));
-        hash.Add(MathF.Round(window.Width));
-        hash.Add(MathF.Round(window.Height));
     }
 
     private Rectangle ToWindow(Rect r)

@@ -28,6 +28,8 @@ public sealed partial class FrameCacheTests : IDisposable
         var run = await Run(150, "--scene", scene.ToString(), "--size", size, "--check-frames", extra);
         // a tie of the rasteriser between window and kept picture is no fault of the cache
         Assert.Matches(@"(?m)^frame_check=0/150(?: ties=\d+ first tie: .*)?\s*$", run.Output);
+        // a frame whose fingerprint stayed, which play would not draw again, redraws to the last picture
+        Assert.Matches(@"(?m)^skip_check=0/\d+\s*$", run.Output);
     }
 
     // A fill whose right edge lands on the pixel centres of column 721 after the rasteriser's snapping:

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tessella.Game;
 using Tessella.Game.Content;
+using Tessella.Platform.Ui;
 using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Board;
@@ -41,5 +43,54 @@ public class SteadyFrameTests
 
         Assert.True(game.Lines.Groups.Any(g => g.previewed), "the row the piece completes is previewed");
         Assert.Equal(0, allocated.Min());
+    }
+
+    public static TheoryData<string> Screens => ["home page", "piece dragged", "clearing"];
+
+    /// <summary>
+    /// What the window does every frame in play: a step of the game, then the picture's fingerprint it
+    /// decides by whether to draw again. Neither may leave garbage on the home page, with a piece carried
+    /// over the board, or while a row clears; the least a frame allocates is what every frame does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_frame_and_its_fingerprint_allocate_nothing(string screen)
+    {
+        var game = screen == "home page" ? new GameDriver(scene: TessellaGame.HomeScene) : new GameDriver();
+        game.App.Canvas.Fit(540, 960);
+        Func<bool> going = () => true;
+        if (screen == "piece dragged")
+        {
+            game.Offer(K.StanghettaPiccola, K.Piu, K.L);
+            game.MoveTo(MatchScene.SlotCenter(0), 2);
+            game.Press();
+            game.MoveTo(GameDriver.DropPoint(K.StanghettaPiccola, 3, 3));
+        }
+        else if (screen == "clearing")
+        {
+            game.FillPicture("#######");
+            game.Offer(K.Punto, K.Piu, K.L);
+            game.Drop(0, 7, 0);
+            going = () => game.Lines.Busy;
+        }
+        else
+            for (var i = 0; i < 120; i++)
+                game.App.Step(GameDriver.Frame);
+
+        var least = long.MaxValue;
+        for (var frame = 0; frame < 20 && going(); frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.App.Step(GameDriver.Frame);
+            var hash = new HashCode();
+            PictureFingerprint.Add(game.App.ActiveScene!.Root, game.App.Canvas, ref hash);
+            PictureFingerprint.Add(game.App.Persistent.Root, game.App.Canvas, ref hash);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (screen == "piece dragged")
+                game.App.Input.Set(GameDriver.DropPoint(K.StanghettaPiccola, 3 + frame % 3, 3), true);
+        }
+
+        Assert.True(going(), $"the {screen} lasts through the frames measured");
+        Assert.Equal(0, least);
     }
 }
