@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Tessella.Platform.Scenes;
 
@@ -36,8 +37,13 @@ public sealed class HostOptions
                               did not change since the frame before
           --check-frames      draw every frame both ways and print how many the cache drew wrong
                               (frames drawn while resizing set aside, rasteriser ties counted apart)
+          --version           print the game's version and quit
           --help              show this text
         """;
+
+    /// <summary>The release this build is, as --version prints it.</summary>
+    public static string Version =>
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>What --help prints: the options, the keys, and the scenes --scene opens.</summary>
     public static string FullHelp(SceneTable scenes)
@@ -89,6 +95,7 @@ public sealed class HostOptions
     /// <summary>The log goes to the console as well as to its file.</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Absolute path of the icon PNG to write instead of running the game.</summary>
     public string? IconPath { get; private set; }
@@ -112,6 +119,9 @@ public sealed class HostOptions
             {
                 case "--help" or "-h":
                     options.Help = true;
+                    continue;
+                case "--version":
+                    options.ShowVersion = true;
                     continue;
                 case "--bare":
                     options.Bare = true;

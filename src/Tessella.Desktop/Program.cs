@@ -18,6 +18,11 @@ public static class Program
             Console.WriteLine(HostOptions.FullHelp(Game.TessellaGame.SceneList()));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("tessella " + HostOptions.Version);
+            return 0;
+        }
         if (options.IconPath is { } icon)
         {
             if (WindowIcon.Export(icon, WindowIcon.DesktopSize))
