@@ -25,7 +25,7 @@ public static class Program
         }
         if (options.IconPath is { } icon)
         {
-            if (WindowIcon.Export(icon, WindowIcon.DesktopSize))
+            if (WindowIcon.Export(icon, options.IconSize))
                 return 0;
             Console.Error.WriteLine("tessella: cannot write the icon " + icon);
             return 1;
