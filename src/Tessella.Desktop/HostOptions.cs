@@ -98,9 +98,10 @@ public sealed class HostOptions
     public bool Help { get; private set; }
     public bool ShowVersion { get; private set; }
 
-    /// <summary>Absolute path of the icon PNG to write instead of running the game.</summary>
+    /// <summary>Absolute path of the icon (PNG or SVG) to write instead of running the game.</summary>
     public string? IconPath { get; private set; }
 
+    /// <summary>Pixels a side of the icon PNG.</summary>
     public int IconSize { get; private set; } = WindowIcon.DesktopSize;
 
     /// <summary>Reads "--name value" and "--name=value"; false with a one-line reason on anything else.</summary>

@@ -10,11 +10,11 @@ using RColor = Raylib_cs.Color;
 namespace Tessella.Desktop;
 
 /// <summary>
-/// Draws labels with a system TrueType font, else the one the game carries, or Raylib's own font when
-/// neither loads. The font is
-/// rasterised at the pixel sizes the texts are drawn at, each size once and when first needed, so
-/// a letter is drawn at its own size or a few per cent under it and stays crisp. Each text is encoded
-/// and measured once, then drawn from the cache, so a frame allocates nothing.
+/// Draws labels with a system TrueType font, else the one the game carries, or Raylib's own font
+/// when that does not load. The font is rasterised at the pixel sizes the texts are drawn at, each
+/// size once and when first needed, so a letter is drawn at its own size or a few per cent under it
+/// and stays crisp. Each text is encoded and measured once, then drawn from the cache, so a frame
+/// allocates nothing.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
