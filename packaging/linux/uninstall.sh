@@ -5,7 +5,9 @@ set -euo pipefail
 
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 rm -rf "$HOME/.local/lib/tessella"
-rm -f "$data/applications/tessella.desktop" "$data/icons/hicolor/256x256/apps/tessella.png"
+# the entry's name today and the one the installs before it used
+rm -f "$data/applications/io.github.tessella.Tessella.desktop" "$data/applications/tessella.desktop"
+rm -f "$data"/icons/hicolor/*/apps/tessella.png "$data/icons/hicolor/scalable/apps/tessella.svg"
 # only our own link: a `tessella` there that is not ours is left alone
 if [[ -L $HOME/.local/bin/tessella && $(readlink "$HOME/.local/bin/tessella") == "$HOME/.local/lib/tessella/"* ]]; then
   rm -f "$HOME/.local/bin/tessella"

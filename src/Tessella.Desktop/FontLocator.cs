@@ -2,9 +2,15 @@ using System.Diagnostics;
 
 namespace Tessella.Desktop;
 
-/// <summary>Finds a bold sans-serif TrueType font on the system: fontconfig on Linux, the usual folders elsewhere.</summary>
+/// <summary>
+/// Finds a bold sans-serif TrueType font on the system: fontconfig on Linux, the usual folders
+/// elsewhere; the game carries one of its own for a machine that has none.
+/// </summary>
 public static class FontLocator
 {
+    /// <summary>The font the game carries, named as the log names it.</summary>
+    public const string BundledName = "DejaVu Sans Bold (bundled)";
+
     // Raylib reads TrueType outlines only: an .otf with CFF outlines or a .ttc collection will not load
     private static readonly string[] LinuxNames = ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf"];
 
@@ -24,6 +30,16 @@ public static class FontLocator
                 "/System/Library/Fonts/Supplemental/Arial.ttf");
         }
         return AskFontconfig() ?? ScanLinuxFolders();
+    }
+
+    /// <summary>The TrueType file of <see cref="BundledName"/>.</summary>
+    public static byte[] Bundled()
+    {
+        using var stream = typeof(FontLocator).Assembly.GetManifestResourceStream("DejaVuSans-Bold.ttf")
+            ?? throw new InvalidOperationException("the build carries no DejaVuSans-Bold.ttf");
+        var file = new byte[stream.Length];
+        stream.ReadExactly(file);
+        return file;
     }
 
     private static string? AskFontconfig()

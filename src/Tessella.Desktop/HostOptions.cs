@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Tessella.Platform.Scenes;
 
@@ -26,8 +27,9 @@ public sealed class HostOptions
                               tessella.log in the data folder)
           --bare              draw as many fixed shapes and texts as the game's last frame
                               would, without the game: the baseline for --frames
-          --write-icon FILE   write the game's icon as a 256x256 PNG to FILE and quit
-                              (for a desktop entry; no window is opened)
+          --write-icon FILE   write the game's icon to FILE and quit: an SVG when FILE ends
+                              in .svg, else a PNG (for a desktop entry; no window is opened)
+          --icon-size N       with --write-icon: the PNG's pixels a side, 16 to 1024 (default 256)
           --timings           print when the window opened, the game was built, the first
                               picture and the usable home page were shown
           --drag              with --frames: pick up the tray's first piece and circle it over the
@@ -37,8 +39,13 @@ public sealed class HostOptions
           --check-frames      draw every frame both ways and print how many the cache drew wrong,
                               and how many frames play would not have drawn again changed
                               (frames drawn while resizing set aside, rasteriser ties counted apart)
+          --version           print the game's version and quit
           --help              show this text
         """;
+
+    /// <summary>The release this build is, as --version prints it.</summary>
+    public static string Version =>
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>What --help prints: the options, the keys, and the scenes --scene opens.</summary>
     public static string FullHelp(SceneTable scenes)
@@ -90,9 +97,13 @@ public sealed class HostOptions
     /// <summary>The log goes to the console as well as to its file.</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
 
-    /// <summary>Absolute path of the icon PNG to write instead of running the game.</summary>
+    /// <summary>Absolute path of the icon (PNG or SVG) to write instead of running the game.</summary>
     public string? IconPath { get; private set; }
+
+    /// <summary>Pixels a side of the icon PNG.</summary>
+    public int IconSize { get; private set; } = WindowIcon.DesktopSize;
 
     /// <summary>Reads "--name value" and "--name=value"; false with a one-line reason on anything else.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -114,6 +125,9 @@ public sealed class HostOptions
                 case "--help" or "-h":
                     options.Help = true;
                     continue;
+                case "--version":
+                    options.ShowVersion = true;
+                    continue;
                 case "--bare":
                     options.Bare = true;
                     continue;
@@ -132,7 +146,7 @@ public sealed class HostOptions
                 case "--check-frames":
                     options.CheckFrames = true;
                     continue;
-                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot" or "--write-icon":
+                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot" or "--write-icon" or "--icon-size":
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";
@@ -186,6 +200,9 @@ public sealed class HostOptions
             case "--write-icon" when value.Length > 0:
                 IconPath = Path.GetFullPath(value);
                 return true;
+            case "--icon-size" when TryInt(value, out var side) && side is >= WindowIcon.MinSize and <= WindowIcon.MaxSize:
+                IconSize = side;
+                return true;
         }
         error = name switch
         {
@@ -194,6 +211,7 @@ public sealed class HostOptions
             "--scene" => $"--scene takes a build index (0 or more), not '{value}'",
             "--frames" => $"--frames takes a count of 1 or more, not '{value}'",
             "--seed" => $"--seed takes an integer, not '{value}'",
+            "--icon-size" => $"--icon-size takes {WindowIcon.MinSize} to {WindowIcon.MaxSize} pixels, not '{value}'",
             _ => $"{name} needs a value",
         };
         return false;

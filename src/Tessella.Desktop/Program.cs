@@ -18,9 +18,14 @@ public static class Program
             Console.WriteLine(HostOptions.FullHelp(Game.TessellaGame.SceneList()));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("tessella " + HostOptions.Version);
+            return 0;
+        }
         if (options.IconPath is { } icon)
         {
-            if (WindowIcon.Export(icon, WindowIcon.DesktopSize))
+            if (WindowIcon.Export(icon, options.IconSize))
                 return 0;
             Console.Error.WriteLine("tessella: cannot write the icon " + icon);
             return 1;

@@ -10,10 +10,11 @@ using RColor = Raylib_cs.Color;
 namespace Tessella.Desktop;
 
 /// <summary>
-/// Draws labels with a system TrueType font, or Raylib's own font when none loads. The font is
-/// rasterised at the pixel sizes the texts are drawn at, each size once and when first needed, so
-/// a letter is drawn at its own size or a few per cent under it and stays crisp. Each text is encoded
-/// and measured once, then drawn from the cache, so a frame allocates nothing.
+/// Draws labels with a system TrueType font, else the one the game carries, or Raylib's own font
+/// when that does not load. The font is rasterised at the pixel sizes the texts are drawn at, each
+/// size once and when first needed, so a letter is drawn at its own size or a few per cent under it
+/// and stays crisp. Each text is encoded and measured once, then drawn from the cache, so a frame
+/// allocates nothing.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
@@ -40,27 +41,33 @@ public sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(ILog log)
     {
         _log = log;
-        var path = FontLocator.Find();
-        if (path is null)
+        if (FontLocator.Find() is { } path)
         {
-            log.Log("No TrueType font found: using Raylib's own.");
-            return;
+            try
+            {
+                _fontFile = File.ReadAllBytes(path);
+                FontPath = path;
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Log($"The font {path} cannot be read ({e.Message}).");
+            }
         }
-        try
+        else
         {
-            _fontFile = File.ReadAllBytes(path);
-            FontPath = path;
+            log.Log("No TrueType font found on the system.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Log($"The font {path} cannot be read ({e.Message}): using Raylib's own.");
-        }
+        // Raylib's own font is a small bitmap, hard to read once scaled up: the game's own comes first
+        _fontFile = FontLocator.Bundled();
+        FontPath = FontLocator.BundledName;
+        log.Log($"Using {FontPath}.");
     }
 
     /// <summary>Counts the times the texts' layouts were dropped: a text drawn before then may come out differently now.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>The file the font comes from; null for Raylib's own font.</summary>
+    /// <summary>The file the font comes from, or <see cref="FontLocator.BundledName"/>; null for Raylib's own font.</summary>
     public string? FontPath { get; private set; }
 
     /// <summary>The sizes rasterised: every whole pixel while that is a step of 8 % or more, then steps of 8 %.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Tessella.Leaderboard;
 
@@ -21,11 +22,20 @@ public static class Program
                                        each posted match is replayed and only its own score is taken)
           --requests-per-minute N      per client (IPv4 address, IPv6 /64); 0 for no limit (default 300)
           --registrations-per-minute N per client (default 10)
+          --version                    print the version and quit
           --help                       this text
         """;
 
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static async Task<int> Main(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine("tessella-leaderboard " + Version);
+            return 0;
+        }
         if (!TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine(problem);

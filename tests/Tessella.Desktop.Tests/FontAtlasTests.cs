@@ -7,15 +7,16 @@ namespace Tessella.Desktop.Tests;
 // glyphs shifted or packed differently would draw the texts askew. Neither needs a window for this.
 public unsafe class FontAtlasTests
 {
+    // the bundled font is the one a machine without fonts draws every text with: it must be in the
+    // build and read as the system's does
     [Theory]
-    [InlineData(12)]
-    [InlineData(63)]
-    [InlineData(162)]
-    public void The_glyphs_and_their_places_in_the_atlas_are_Raylibs_own(int size)
+    [InlineData(12, false)]
+    [InlineData(63, false)]
+    [InlineData(162, false)]
+    [InlineData(63, true)]
+    public void The_glyphs_and_their_places_in_the_atlas_are_Raylibs_own(int size, bool bundled)
     {
-        if (FontLocator.Find() is not { } path)
-            return;
-        var file = File.ReadAllBytes(path);
+        var file = !bundled && FontLocator.Find() is { } path ? File.ReadAllBytes(path) : FontLocator.Bundled();
         var codepoints = TextRenderer.Codepoints();
         var atlas = FontAtlas.Rasterise(file, size, codepoints);
         Assert.NotNull(atlas);

@@ -30,6 +30,9 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The opacity, 0 to 255; 255 where the file has no alpha channel.</summary>
+    public int Alpha(int x, int y) => _channels == 4 ? _pixels[(y * Width + x) * 4 + 3] : 255;
+
     public static PngImage Load(string path)
     {
         var file = File.ReadAllBytes(path);

@@ -1,5 +1,6 @@
 using Tessella.Game;
 using Tessella.Game.Services;
+using Tessella.Testing;
 
 namespace Tessella.Desktop.Tests;
 
@@ -160,6 +161,16 @@ public sealed class WindowTests : IDisposable
         Assert.All(["Escape", "F11", "Alt+Enter"], key => Assert.Contains(key, run.Output));
         var scenes = TessellaGame.SceneList();
         Assert.All(scenes.Indices, i => Assert.Matches($@"(?m)^\s+{i}\s+{System.Text.RegularExpressions.Regex.Escape(scenes.NameOf(i))}$", run.Output));
+    }
+
+    // the release is named once, in Directory.Build.props; a build that prints another (or the
+    // commit after it) would be a package and a metainfo that disagree with the game they hold
+    [Fact]
+    public async Task VersionPrintsTheReleaseAndQuits()
+    {
+        var run = await DesktopRun.StartAsync("--version", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal($"tessella {Release.Version}", run.Output.Trim());
     }
 
     private static float Fitted => 1920 + AdManager.BannerHeight;
