@@ -59,7 +59,7 @@ public sealed class ChallengeManager(RunContext run) : Component
         var now = App.Services.Clock.UtcNow;
         _draws = new RandomSource(unchecked((int)now.Ticks ^ (int)(now.Ticks >> 32)));
         var stamp = PrefStamps.ReadUpTo(App.Services, Prefs.DailyChallenge, now);
-        lastDailyChallengeGiven = PrefStamps.Format(stamp ?? now.AddDays(-1));
+        lastDailyChallengeGiven = PrefStamps.Format(stamp ?? DateMath.Shift(now, -TimeSpan.FromDays(1)));
         if (stamp is null || PrefStamps.DayPassed(stamp.Value, now))
         {
             PlayerData.deleteChallengeSaving(App);

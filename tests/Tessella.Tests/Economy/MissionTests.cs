@@ -42,16 +42,17 @@ public class MissionTests
     }
 
     // Catches a day counted from midnight or with > in place of >=, a draw that keeps the old file or
-    // progress, and a stamp that cannot be read or lies ahead (clock set back) holding the missions
-    // back; a stamp a few minutes ahead is only a clock corrected and keeps the day.
+    // progress, and a stamp that cannot be read holding the missions back; a stamp ahead of the clock
+    // (set back since) counts as now and keeps the day's missions, and one far ahead is written anew.
     [Theory]
     [InlineData("-23:59", false)]
     [InlineData("-1.00:00", true)]
     [InlineData("-3.00:00", true)]
     [InlineData("00:03", false)]
-    [InlineData("2.00:00", true)]
+    [InlineData("2.00:00", false)]
+    [InlineData("30.00:00", false, true)]
     [InlineData("not a date", true)]
-    public void A_start_a_day_after_the_last_draw_draws_anew_and_an_earlier_one_keeps_the_saved_missions(string sinceNow, bool draws)
+    public void A_start_a_day_after_the_last_draw_draws_anew_and_an_earlier_one_keeps_the_saved_missions(string sinceNow, bool draws, bool restamped = false)
     {
         var stamp = TimeSpan.TryParse(sinceNow, out var offset) ? PrefStamps.Format(GameDriver.Start + offset) : sinceNow;
         var (folder, prefs) = SavedDay(stamp, ("cube", 2), ("line", 5), ("score", 1));
@@ -69,7 +70,7 @@ public class MissionTests
         else
         {
             Assert.Equal("cube=2 line=5 score=1", Describe(missions));
-            Assert.Equal(stamp, prefs.GetString(Prefs.DailyChallenge));
+            Assert.Equal(restamped ? PrefStamps.Format(GameDriver.Start) : stamp, prefs.GetString(Prefs.DailyChallenge));
         }
     }
 
