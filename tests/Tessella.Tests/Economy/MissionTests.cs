@@ -41,6 +41,19 @@ public class MissionTests
         Assert.Equal(missions.dailyChallenge.Select(c => c.id), PlayerData.LoadChallenge(game.App)!.challengesId);
     }
 
+    // Catches the draw taken from the clock in a seeded run, so that two runs with the same seed
+    // (screenshots to compare) showed different missions; the seed does choose them.
+    [Fact]
+    public void A_seeded_run_draws_the_same_missions_whenever_it_starts()
+    {
+        string Drawn(int seed, int minutes) =>
+            Describe(new GameDriver(Scenes.Home, seed, utcNow: GameDriver.Start.AddMinutes(minutes)).Run.Missions);
+
+        foreach (var seed in new[] { 1, 7, 12345 })
+            Assert.All(new[] { 1, 61, 60 * 24 * 3 + 7 }, minutes => Assert.Equal(Drawn(seed, 0), Drawn(seed, minutes)));
+        Assert.True(Enumerable.Range(1, 6).Select(seed => Drawn(seed, 0)).Distinct().Count() > 1, "every seed draws the same missions");
+    }
+
     // Catches a day counted from midnight or with > in place of >=, a draw that keeps the old file or
     // progress, and a stamp that cannot be read holding the missions back; a stamp ahead of the clock
     // (set back since) counts as now and keeps the day's missions, and one far ahead is written anew.
