@@ -123,6 +123,47 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Contains(key) && l.Contains(GameConfig.FileName));
     }
 
+    // Catches damage that the loaders let through and the game then trips over: a folder as a
+    // played match leaves it, with one file damaged at a time, starts to its home page and its
+    // Continue opens a board, whatever the damage.
+    [Fact]
+    public void The_game_starts_and_continues_on_a_played_folder_with_any_one_file_damaged()
+    {
+        var played = Path.Combine(_folder.Path, "played");
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(played).FullName, GameConfig.FileName), Config.Replace("\"ads\": \"off\"", "\"ads\": \"house\""));
+        var first = new GameDriver(Scenes.Classic, dataFolder: played, preferences: new JsonPreferences(Path.Combine(played, "prefs.json"), _log));
+        Saving.Saves.OfferInPalette(first, Tessella.Game.Pieces.PieceKind.Punto, Tessella.Game.Pieces.PieceKind.cube, Tessella.Game.Pieces.PieceKind.L);
+        first.Drop(0, 0, 0);
+        first.Settle();
+        first.App.Quit();
+        first.Run.Player.MatchFile.Wait();
+        new LeaderboardIdentity(Guid.CreateVersion7(), "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA", "Ann").Save(first.App);
+        var files = Directory.GetFiles(played).Where(f => !f.EndsWith(".lock")).ToArray();
+        Assert.True(files.Any(f => f.EndsWith(PlayerData.MatchFile)), string.Join(" ", files.Select(Path.GetFileName)));
+
+        var random = new Random(11);
+        for (var copy = 0; copy < 40; copy++)
+        {
+            var folder = Path.Combine(_folder.Path, "copy" + copy);
+            Directory.CreateDirectory(folder);
+            foreach (var file in files)
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            var damaged = Path.Combine(folder, Path.GetFileName(files[copy % files.Length]));
+            File.WriteAllBytes(damaged, Damaged(File.ReadAllBytes(damaged), random));
+
+            var game = new GameDriver(Scenes.Splash, dataFolder: folder, preferences: new JsonPreferences(Path.Combine(folder, "prefs.json"), _log));
+            game.Seconds(1);
+            Assert.True(game.App.ActiveScene!.BuildIndex == Scenes.Home, Path.GetFileName(damaged));
+            if (game.App.ActiveScene.Root.Find("Continue") is { ActiveInHierarchy: true } button)
+            {
+                game.Click(button.WorldPosition);
+                game.Seconds(1);
+                Assert.True(game.App.ActiveScene!.BuildIndex == Scenes.Classic, Path.GetFileName(damaged));
+            }
+            game.App.Quit();
+        }
+    }
+
     // The fault as players met it: one bad byte in config.json, and the game never got to its home page.
     [Fact]
     public void The_game_starts_to_its_home_page_with_a_Latin1_letter_in_the_configuration()
