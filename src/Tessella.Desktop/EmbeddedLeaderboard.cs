@@ -6,13 +6,26 @@ namespace Tessella.Desktop;
 
 /// <summary>
 /// The leaderboard without a server: the service's code in process over a SQLite file in the data
-/// folder, with the same match replays a server makes. The file is opened at the first call, off the
-/// game's thread, so starting the game never waits for it; a file that cannot be opened makes every
-/// call answer "unavailable" and is tried again at the next call.
+/// folder, with the same match replays a server makes. The file is made at the first call (the first
+/// time the player opens the leaderboard), off the game's thread, so a start neither waits for it nor
+/// spends the folder's room on it; a file that cannot be opened makes every call answer "unavailable"
+/// and is tried again at the next call.
+/// <para>
+/// The store's files (the database, its write-ahead log and the log's index) take tens of kilobytes
+/// at once and more as it is used: on a disk with less than <see cref="MinFreeBytes"/> free it is not
+/// made, so that the room left goes to the saves; nor is anything a first opening that failed left behind.
+/// </para>
 /// </summary>
-public sealed class EmbeddedLeaderboard(string databasePath) : ILeaderboardClient, IAsyncDisposable
+/// <param name="freeBytes">the room left on the disk of a folder, null when unknown; the system's by default.</param>
+public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>? freeBytes = null) : ILeaderboardClient, IAsyncDisposable
 {
     public const string DatabaseFile = "leaderboard.db";
+
+    /// <summary>The room a disk must have left for the store to be made on it.</summary>
+    public const long MinFreeBytes = 4 << 20;
+
+    /// <summary>The files SQLite keeps beside the database.</summary>
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly Lock _gate = new();
     private Task<InProcessLeaderboardClient>? _opening;
@@ -47,7 +60,7 @@ public sealed class EmbeddedLeaderboard(string databasePath) : ILeaderboardClien
         lock (_gate)
         {
             if (_opening is null or { IsFaulted: true } or { IsCanceled: true })
-                _opening = InProcessLeaderboardClient.OpenAsync(databasePath, new ReplayVerifier(), TimeProvider.System);
+                _opening = Task.Run(OpenAsync);
             opening = _opening;
         }
         InProcessLeaderboardClient client;
@@ -60,5 +73,48 @@ public sealed class EmbeddedLeaderboard(string databasePath) : ILeaderboardClien
             return new LeaderboardError(LeaderboardErrorKind.Unavailable, "the leaderboard file cannot be opened: " + e.Message);
         }
         return await call(client);
+    }
+
+    private async Task<InProcessLeaderboardClient> OpenAsync()
+    {
+        var made = File.Exists(databasePath);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath))!;
+        if (!made && (freeBytes ?? FreeBytes)(folder) is { } free && free < MinFreeBytes)
+            throw new IOException($"the disk has {free >> 10} KiB free, and the leaderboard is only made with {MinFreeBytes >> 20} MiB free");
+        try
+        {
+            return await InProcessLeaderboardClient.OpenAsync(databasePath, new ReplayVerifier(), TimeProvider.System);
+        }
+        catch when (!made)
+        {
+            foreach (var path in CompanionSuffixes.Select(suffix => databasePath + suffix).Prepend(databasePath))
+                DeleteQuietly(path);
+            throw;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // still open, or the folder refuses: the next opening tries with what is there
+        }
+    }
+
+    private static long? FreeBytes(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 }

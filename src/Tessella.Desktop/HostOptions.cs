@@ -17,7 +17,8 @@ public sealed class HostOptions
           --data-dir DIR      folder for preferences and saves (created if missing);
                               default $XDG_DATA_HOME/tessella or ~/.local/share/tessella on Linux,
                               %APPDATA%\Tessella on Windows, ~/Library/Application Support/Tessella on macOS
-          --seed N            seed of the game's random source, for a repeatable run
+          --seed N            seed of the game's random source and of the daily missions' draw,
+                              for a repeatable run
           --lang it|en        language of the texts, in place of the system's
           --size WxH          window size in pixels (at least 270x480); default fits the screen
           --scene N           load the scene with build index N right after start

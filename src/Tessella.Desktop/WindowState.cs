@@ -31,14 +31,14 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
                 throw new FormatException("the size is not positive");
             return state;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            log.Log($"Window state in {path} is damaged, the window opens at its default: {e.Message}");
-            return null;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Log($"Cannot read {path}: {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            log.Log($"Window state in {path} is damaged, the window opens at its default: {e.GetType().Name}: {e.Message}");
             return null;
         }
     }

@@ -18,7 +18,8 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
         if (!PlayerNames.TryNormalize(name, out var clean, out var reason))
             return Invalid(reason);
         var now = clock.GetUtcNow();
-        var playerId = Guid.CreateVersion7(now);
+        // the id's time part counts from 1970: a clock set before then would make it throw
+        var playerId = Guid.CreateVersion7(now < DateTimeOffset.UnixEpoch ? DateTimeOffset.UnixEpoch : now);
         var token = PlayerTokens.Create(out var hash);
         await store.CreatePlayerAsync(playerId, clean, hash, now, cancellationToken);
         return new Registration(playerId, token, clean);

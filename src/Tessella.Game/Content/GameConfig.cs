@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessella.Game.Services;
 using Tessella.Platform.Device;
+using Tessella.Platform.Storage;
 
 namespace Tessella.Game.Content;
 
@@ -19,41 +20,46 @@ public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl =
 
     public bool HasLinks => new[] { FirstGameUrl, SecondGameUrl, ThirdGameUrl, FourthGameUrl, MakerUrl }.Any(u => !string.IsNullOrWhiteSpace(u));
 
-    /// <summary>The file's values, or the build's own when it is missing or unreadable.</summary>
+    /// <summary>
+    /// The file's values, or the build's own when it is missing or unreadable. A value that does not
+    /// read (a string that is not UTF-8, a number past a double) is skipped and logged; the others count.
+    /// </summary>
     public static GameConfig Load(string dataFolder, ILog log)
     {
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > MaxBytes)
-                return new GameConfig();
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            string Get(string name) =>
-                doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
-                    ? v.GetString() ?? "" : "";
-            return new GameConfig(Get("firstGameURL"), Get("secondGameURL"), Get("thirdGameURL"), Get("fourthGameURL"), Get("tarvoURL"), Get("leaderboardURL"))
+            if (!AtomicFile.TryReadAllBytes(path, MaxBytes, out var bytes) || bytes is null)
             {
-                Ads = ReadAds(doc.RootElement, Get, log),
+                if (File.Exists(path))
+                    log.Log($"Configuration ignored, {FileName} is longer than {MaxBytes} bytes");
+                return new GameConfig();
+            }
+            using var doc = JsonDocument.Parse(bytes);
+            var values = new Values(doc.RootElement, log);
+            return new GameConfig(values.Text("firstGameURL"), values.Text("secondGameURL"), values.Text("thirdGameURL"), values.Text("fourthGameURL"),
+                values.Text("tarvoURL"), values.Text("leaderboardURL"))
+            {
+                Ads = ReadAds(values, log),
             };
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            log.Log("Configuration not readable: " + e.Message);
+            // whatever the damage, the game starts with its own values
+            log.Log($"Configuration not readable, {FileName} is ignored: {e.GetType().Name}: {e.Message}");
             return new GameConfig();
         }
     }
 
     /// <summary>"ads" is "house" (the default) or "off"; an unknown value keeps the default and says so.</summary>
-    private static AdSettings ReadAds(JsonElement root, Func<string, string> get, ILog log)
+    private static AdSettings ReadAds(Values values, ILog log)
     {
         var defaults = new AdSettings();
-        var mode = get("ads").Trim().ToLowerInvariant();
+        var mode = values.Text("ads").Trim().ToLowerInvariant();
         if (mode is not ("" or "house" or "off"))
             log.Log("Unknown ads setting \"" + mode + "\": house promotions are served");
-        string Unit(string name, string fallback) => get(name) is { Length: > 0 } unit ? unit : fallback;
-        float Seconds(string name, float fallback) =>
-            root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
-                ? AdSettings.ClampSeconds(v.GetDouble()) : fallback;
+        string Unit(string name, string fallback) => values.Text(name) is { Length: > 0 } unit ? unit : fallback;
+        float Seconds(string name, float fallback) => values.Number(name) is { } seconds ? AdSettings.ClampSeconds(seconds) : fallback;
         return new AdSettings
         {
             Enabled = mode != "off",
@@ -65,7 +71,42 @@ public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl =
             LoadSeconds = Seconds("adLoadSeconds", defaults.LoadSeconds),
             WatchSeconds = Seconds("adWatchSeconds", defaults.WatchSeconds),
             InterstitialSeconds = Seconds("adInterstitialSeconds", defaults.InterstitialSeconds),
-            LoadFails = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("adLoadFails", out var f) && f.ValueKind == JsonValueKind.True,
+            LoadFails = values.Value("adLoadFails") is { ValueKind: JsonValueKind.True },
         };
+    }
+
+    /// <summary>The file's top-level values by name; one that cannot be taken is logged and counts as absent.</summary>
+    private readonly struct Values(JsonElement root, ILog log)
+    {
+        public JsonElement? Value(string name) =>
+            root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var value) ? value : null;
+
+        public string Text(string name)
+        {
+            if (Value(name) is not { ValueKind: JsonValueKind.String } value)
+                return "";
+            try
+            {
+                return value.GetString() ?? "";
+            }
+            catch (InvalidOperationException e)
+            {
+                Skipped(name, e);
+                return "";
+            }
+        }
+
+        public double? Number(string name)
+        {
+            if (Value(name) is not { ValueKind: JsonValueKind.Number } value)
+                return null;
+            if (value.TryGetDouble(out var number) && double.IsFinite(number))
+                return number;
+            Skipped(name, null);
+            return null;
+        }
+
+        private void Skipped(string name, Exception? e) =>
+            log.Log($"\"{name}\" in {FileName} is skipped: it does not read{(e is null ? "" : " (" + e.Message + ")")}");
     }
 }

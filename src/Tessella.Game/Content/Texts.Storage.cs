@@ -10,6 +10,8 @@ public sealed partial class Texts
     {
         StorageFailureKind.ReadOnly => Pick("Impossibile salvare i progressi: la cartella è di sola lettura",
             "Progress cannot be saved: the folder is read-only"),
+        StorageFailureKind.NoPermission => Pick("Impossibile salvare i progressi: manca il permesso di scrittura",
+            "Progress cannot be saved: no permission to write in the folder"),
         StorageFailureKind.DiskFull => Pick("Impossibile salvare i progressi: il disco è pieno",
             "Progress cannot be saved: the disk is full"),
         _ => Pick("Impossibile salvare i progressi: la cartella non si può scrivere",

@@ -33,8 +33,9 @@ public sealed class ChallengeManager(RunContext run) : Component
 
     public IReadOnlyList<ChallengeData> datas { get; init; } = ChallengeSet.All;
 
-    // the draws have their own stream, seeded from the clock, so that whether a start draws missions
-    // never shifts the pieces and palettes a seeded run deals
+    // the draws have their own stream, so that whether a start draws missions never shifts the pieces
+    // and palettes a seeded run deals; seeded from the run's seed when it has one (two runs with the
+    // same seed show the same missions), else from the clock
     private RandomSource _draws = new(0);
 
     /// <summary>Finished missions whose 100 coins have not been paid yet.</summary>
@@ -57,9 +58,9 @@ public sealed class ChallengeManager(RunContext run) : Component
         foreach (var data in datas)
             dailyChallenges.Add(new Challenge(data));
         var now = App.Services.Clock.UtcNow;
-        _draws = new RandomSource(unchecked((int)now.Ticks ^ (int)(now.Ticks >> 32)));
+        _draws = new RandomSource(App.Services.Random.Seed ?? unchecked((int)now.Ticks ^ (int)(now.Ticks >> 32)));
         var stamp = PrefStamps.ReadUpTo(App.Services, Prefs.DailyChallenge, now);
-        lastDailyChallengeGiven = PrefStamps.Format(stamp ?? now.AddDays(-1));
+        lastDailyChallengeGiven = PrefStamps.Format(stamp ?? DateMath.Shift(now, -TimeSpan.FromDays(1)));
         if (stamp is null || PrefStamps.DayPassed(stamp.Value, now))
         {
             PlayerData.deleteChallengeSaving(App);

@@ -26,7 +26,7 @@ public sealed class DailyGift(RunContext run) : Component
             handOver();
     }
 
-    /// <returns>whether a day has passed since the last gift; an absent, unreadable or future stamp is written anew.</returns>
+    /// <returns>whether a day has passed since the last gift; an absent or unreadable stamp is written anew, one ahead of the clock counts as now.</returns>
     public bool checkTimestamp()
     {
         var now = App.Services.Clock.UtcNow;

@@ -116,7 +116,7 @@ public static class PlayerData
                 return null;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             app.Services.Log.Log($"The {what} is ignored: it cannot be read: {e.Message}");
             return null;

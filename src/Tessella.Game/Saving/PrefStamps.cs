@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
 
@@ -34,12 +35,17 @@ public static class PrefStamps
     /// <summary>A day has passed when at least 24 hours lie between the stamp and now; exactly 24 counts.</summary>
     public static bool DayPassed(DateTime stampUtc, DateTime nowUtc) => (nowUtc - stampUtc).TotalDays >= 1.0;
 
-    /// <summary>A stamp further ahead than this was written under a clock since set back.</summary>
-    public static readonly TimeSpan FutureTolerance = TimeSpan.FromMinutes(5);
+    /// <summary>
+    /// A stamp further ahead of the clock than this was written under a clock that was far wrong; it is
+    /// not waited for. Up to it, setting the clock back and forth never makes a day pass twice.
+    /// </summary>
+    public static readonly TimeSpan MaxAhead = TimeSpan.FromDays(7);
 
     /// <summary>
-    /// The stamp under the key for a day test at now: null (logged) when it is absent, cannot be read,
-    /// or lies in the future, as waiting for a future stamp would hold the day back for as long.
+    /// The stamp under the key for a day test at now, or null (logged) when it is absent or cannot be
+    /// read. A stamp ahead of the clock (set back since) counts as now, so no day has passed: it is kept
+    /// as it stands, for the day is due only once the clock passes it again. One more than
+    /// <see cref="MaxAhead"/> ahead is written anew at now (logged), and the day counts from then.
     /// </summary>
     public static DateTime? ReadUpTo(AppServices services, string key, DateTime now)
     {
@@ -47,10 +53,11 @@ public static class PrefStamps
         var stamp = Read(prefs, key);
         if (stamp is null && prefs.HasKey(key))
             services.Log.Log($"The stamp under \"{key}\" cannot be read: it counts as absent");
-        if (stamp - now > FutureTolerance)
+        if (stamp > DateMath.Shift(now, MaxAhead))
         {
-            services.Log.Log($"The stamp under \"{key}\" lies in the future: it counts as absent");
-            return null;
+            services.Log.Log($"The stamp under \"{key}\" lies far in the future: it is written anew");
+            Write(prefs, key, now);
+            return now;
         }
         return stamp;
     }

@@ -7,7 +7,7 @@ namespace Tessella.Game.Saving;
 
 /// <summary>
 /// A strip at the foot of every screen, for the whole run, while the game's files cannot be written:
-/// why (read-only folder, full disk) and where, in the player's language. It takes no pointer, so the
+/// why (a read-only disk, no permission, a full disk) and where, in the player's language. It takes no pointer, so the
 /// game goes on under it, and it goes away with the next write that succeeds.
 /// </summary>
 /// <remarks>

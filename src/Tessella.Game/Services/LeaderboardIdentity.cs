@@ -37,9 +37,10 @@ public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Nam
                 return read;
             app.Services.Log.Log("The leaderboard identity is ignored: it is incomplete");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e)
         {
-            app.Services.Log.Log("The leaderboard identity cannot be read: " + e.Message);
+            // any damage: the player signs in afresh rather than the game stopping
+            app.Services.Log.Log($"The leaderboard identity cannot be read: {e.GetType().Name}: {e.Message}");
         }
         return null;
     }

@@ -66,20 +66,28 @@ public sealed record MatchRecordFile(MatchRecord Record, int Score, long Draws, 
                 return null;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             app.Services.Log.Log($"The match record {Path.GetFileName(path)} cannot be read: {e.Message}");
             return null;
         }
         if (bytes is null)
             return null;
-        var span = bytes.AsSpan();
         string reason;
-        if (span.Length < HeaderBytes || !span[..3].SequenceEqual(Magic) || span[3] != Version)
-            reason = "it is not a match record of this game";
-        else if (MatchRecord.TryDecode(span[HeaderBytes..], out var record, out reason))
-            return new MatchRecordFile(record, BinaryPrimitives.ReadInt32LittleEndian(span[4..]),
-                BinaryPrimitives.ReadInt64LittleEndian(span[8..]), BinaryPrimitives.ReadUInt64LittleEndian(span[16..]));
+        try
+        {
+            var span = bytes.AsSpan();
+            if (span.Length < HeaderBytes || !span[..3].SequenceEqual(Magic) || span[3] != Version)
+                reason = "it is not a match record of this game";
+            else if (MatchRecord.TryDecode(span[HeaderBytes..], out var record, out reason))
+                return new MatchRecordFile(record, BinaryPrimitives.ReadInt32LittleEndian(span[4..]),
+                    BinaryPrimitives.ReadInt64LittleEndian(span[8..]), BinaryPrimitives.ReadUInt64LittleEndian(span[16..]));
+        }
+        catch (Exception e)
+        {
+            // the decoder refuses what it knows to be wrong; anything it did not foresee is damage all the same
+            reason = "it is damaged: " + e.Message;
+        }
         app.Services.Log.Log($"The match record {Path.GetFileName(path)} is ignored: {reason}");
         return null;
     }

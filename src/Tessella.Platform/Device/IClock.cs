@@ -15,5 +15,5 @@ public sealed class ManualClock(DateTime start) : IClock
 {
     public DateTime UtcNow { get; set; } = start;
 
-    public void Advance(TimeSpan by) => UtcNow += by;
+    public void Advance(TimeSpan by) => UtcNow = DateMath.Shift(UtcNow, by);
 }

@@ -5,7 +5,14 @@ public sealed class RandomSource
 {
     private Random _random;
 
-    public RandomSource(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+    public RandomSource(int? seed = null)
+    {
+        Seed = seed;
+        _random = seed is { } s ? new Random(s) : new Random();
+    }
+
+    /// <summary>The seed the source was made with (a repeatable run), or null for a fresh one each run.</summary>
+    public int? Seed { get; }
 
     public void Reseed(int seed) => _random = new Random(seed);
 

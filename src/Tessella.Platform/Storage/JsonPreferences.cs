@@ -87,7 +87,7 @@ public sealed class JsonPreferences : IPreferences
                 return;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             _log.Log($"Preferences not read ({e.Message}): {_path}");
             return;
@@ -109,22 +109,28 @@ public sealed class JsonPreferences : IPreferences
             }
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                // a key or a string that is not valid UTF-8 (saved by an editor in another encoding) cannot be taken
+                if (!TryName(property, out var name))
+                {
+                    skipped.Add("?");
+                    continue;
+                }
                 var value = property.Value;
-                if (value.ValueKind == JsonValueKind.String)
-                    _values[property.Name] = value.GetString()!;
+                if (value.ValueKind == JsonValueKind.String && TryText(value, out var text))
+                    _values[name] = text;
                 else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
-                    _values[property.Name] = number;
+                    _values[name] = number;
                 else
                 {
                     // a later duplicate that we skip must not leave an earlier value of the same key behind
-                    _values.Remove(property.Name);
-                    skipped.Add(property.Name);
+                    _values.Remove(name);
+                    skipped.Add(name);
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e)
         {
-            // InvalidOperationException: a key or string that is not valid UTF-8
+            // whatever else the damage is, the store reads as empty rather than stop the game
             _values.Clear();
             _log.Log($"Preferences ignored, the file is damaged ({e.Message}): {_path}");
             return;
@@ -134,7 +140,35 @@ public sealed class JsonPreferences : IPreferences
         {
             var names = string.Join(", ", skipped.Take(MaxLoggedKeys).Select(k => '"' + k + '"'));
             var more = skipped.Count > MaxLoggedKeys ? $" and {skipped.Count - MaxLoggedKeys} more" : "";
-            _log.Log($"Preferences skipped {skipped.Count} value(s) that are neither integers nor strings: {names}{more} in {_path}");
+            _log.Log($"Preferences skipped {skipped.Count} value(s) that are neither integers nor readable strings: {names}{more} in {_path}");
+        }
+    }
+
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static bool TryText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 

@@ -65,8 +65,9 @@ public sealed class StorageHealth
 
     internal static StorageFailureKind Classify(Exception error, bool windows, bool macOS)
     {
+        // the runtime's word for EACCES and EPERM on Unix and for a denied access on Windows
         if (error is UnauthorizedAccessException)
-            return StorageFailureKind.ReadOnly;
+            return StorageFailureKind.NoPermission;
         if (error is not IOException)
             return StorageFailureKind.Other;
 
@@ -79,7 +80,8 @@ public sealed class StorageHealth
             return code switch
             {
                 WinDiskFull or WinHandleDiskFull => StorageFailureKind.DiskFull,
-                WinWriteProtect or WinAccessDenied => StorageFailureKind.ReadOnly,
+                WinWriteProtect => StorageFailureKind.ReadOnly,
+                WinAccessDenied => StorageFailureKind.NoPermission,
                 _ => StorageFailureKind.Other,
             };
         }
@@ -89,7 +91,8 @@ public sealed class StorageHealth
         {
             ENOSPC => StorageFailureKind.DiskFull,
             _ when code == (macOS ? MacEDQUOT : LinuxEDQUOT) => StorageFailureKind.DiskFull,
-            EROFS or EACCES or EPERM => StorageFailureKind.ReadOnly,
+            EROFS => StorageFailureKind.ReadOnly,
+            EACCES or EPERM => StorageFailureKind.NoPermission,
             _ => StorageFailureKind.Other,
         };
     }

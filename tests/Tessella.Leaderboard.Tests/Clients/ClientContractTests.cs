@@ -55,6 +55,28 @@ public sealed class ClientContractTests
         Assert.Equal(LeaderboardErrorKind.NotFound, (await client.Client.AroundAsync("classic", ann.PlayerId, 2)).Error?.Kind);
     }
 
+    // Catches the player's id, made from the clock, throwing when the clock stands before 1970 (a
+    // machine reset to its first date): registering and posting still go through.
+    [Theory]
+    [InlineData("0001-01-01T00:00:00Z")]
+    [InlineData("1969-12-31T23:59:59Z")]
+    [InlineData("9999-12-31T23:59:59Z")]
+    public async Task Registering_and_posting_work_whatever_the_clock_says(string now)
+    {
+        using var folder = new TempFolder();
+        var clock = new StoppedClock(DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
+        await using var client = await InProcessLeaderboardClient.OpenAsync(folder.File("leaderboard.db"), new FakeVerifier(), clock);
+
+        var ann = await client.RegisterAsync("Ann");
+        Assert.True(ann.IsSuccess, ann.Error?.Message);
+        Assert.Equal(new ScoreReceipt(true, 300, 1), (await client.PostScoreAsync(ann.Value.Credentials, "classic", 300, FakeVerifier.MatchOf(300))).Value);
+    }
+
+    private sealed class StoppedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
     private static async Task<OpenClient> OpenAsync(string kind)
     {
         if (kind == "http")

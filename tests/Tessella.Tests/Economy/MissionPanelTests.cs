@@ -19,15 +19,17 @@ public class MissionPanelTests
     private static bool Shown(GameDriver game, string name) => game.Find(name).ActiveInHierarchy;
 
     // Catches a gift offered before a full day, or at every start, a gift given on closing (lost
-    // when the game closes with it open) or given twice by a double press, and an unreadable or
-    // future stamp that holds the gift back for longer than a day.
+    // when the game closes with it open) or given twice by a double press, an unreadable stamp that
+    // holds the gift back, and a stamp ahead of the clock that is moved back (so that setting the
+    // clock back and forth pays again) or, far ahead, waited for.
     [Theory]
     [InlineData("-23:30", false, false)]
     [InlineData("-1.00:00", true, true)]
     [InlineData("-4.00:00", true, true)]
     [InlineData(null, false, true)]
     [InlineData("not a date", false, true)]
-    [InlineData("3.00:00", false, true)]
+    [InlineData("3.00:00", false, false)]
+    [InlineData("30.00:00", false, true)]
     public void The_gift_comes_a_day_after_the_last_and_is_given_once_as_it_shows(string? sinceNow, bool offered, bool restamped)
     {
         var stamp = sinceNow is not null && TimeSpan.TryParse(sinceNow, out var offset) ? PrefStamps.Format(GameDriver.Start + offset) : sinceNow;

@@ -41,17 +41,31 @@ public class MissionTests
         Assert.Equal(missions.dailyChallenge.Select(c => c.id), PlayerData.LoadChallenge(game.App)!.challengesId);
     }
 
+    // Catches the draw taken from the clock in a seeded run, so that two runs with the same seed
+    // (screenshots to compare) showed different missions; the seed does choose them.
+    [Fact]
+    public void A_seeded_run_draws_the_same_missions_whenever_it_starts()
+    {
+        string Drawn(int seed, int minutes) =>
+            Describe(new GameDriver(Scenes.Home, seed, utcNow: GameDriver.Start.AddMinutes(minutes)).Run.Missions);
+
+        foreach (var seed in new[] { 1, 7, 12345 })
+            Assert.All(new[] { 1, 61, 60 * 24 * 3 + 7 }, minutes => Assert.Equal(Drawn(seed, 0), Drawn(seed, minutes)));
+        Assert.True(Enumerable.Range(1, 6).Select(seed => Drawn(seed, 0)).Distinct().Count() > 1, "every seed draws the same missions");
+    }
+
     // Catches a day counted from midnight or with > in place of >=, a draw that keeps the old file or
-    // progress, and a stamp that cannot be read or lies ahead (clock set back) holding the missions
-    // back; a stamp a few minutes ahead is only a clock corrected and keeps the day.
+    // progress, and a stamp that cannot be read holding the missions back; a stamp ahead of the clock
+    // (set back since) counts as now and keeps the day's missions, and one far ahead is written anew.
     [Theory]
     [InlineData("-23:59", false)]
     [InlineData("-1.00:00", true)]
     [InlineData("-3.00:00", true)]
     [InlineData("00:03", false)]
-    [InlineData("2.00:00", true)]
+    [InlineData("2.00:00", false)]
+    [InlineData("30.00:00", false, true)]
     [InlineData("not a date", true)]
-    public void A_start_a_day_after_the_last_draw_draws_anew_and_an_earlier_one_keeps_the_saved_missions(string sinceNow, bool draws)
+    public void A_start_a_day_after_the_last_draw_draws_anew_and_an_earlier_one_keeps_the_saved_missions(string sinceNow, bool draws, bool restamped = false)
     {
         var stamp = TimeSpan.TryParse(sinceNow, out var offset) ? PrefStamps.Format(GameDriver.Start + offset) : sinceNow;
         var (folder, prefs) = SavedDay(stamp, ("cube", 2), ("line", 5), ("score", 1));
@@ -69,7 +83,7 @@ public class MissionTests
         else
         {
             Assert.Equal("cube=2 line=5 score=1", Describe(missions));
-            Assert.Equal(stamp, prefs.GetString(Prefs.DailyChallenge));
+            Assert.Equal(restamped ? PrefStamps.Format(GameDriver.Start) : stamp, prefs.GetString(Prefs.DailyChallenge));
         }
     }
 

@@ -161,6 +161,7 @@ public class AutoSaveTests
     public static TheoryData<string, FaultyFileSystem.Step, Func<Exception>, string> Failures => new()
     {
         { "read-only folder", FaultyFileSystem.Step.Create, FaultyFileSystem.ReadOnlyFolder, "Progress cannot be saved: the folder is read-only" },
+        { "no permission", FaultyFileSystem.Step.Create, FaultyFileSystem.NoPermission, "Progress cannot be saved: no permission to write in the folder" },
         { "full disk", FaultyFileSystem.Step.Write, FaultyFileSystem.DiskFull, "Progress cannot be saved: the disk is full" },
         { "failing rename", FaultyFileSystem.Step.Rename, FaultyFileSystem.Broken, "Progress cannot be saved: the folder cannot be written" },
     };

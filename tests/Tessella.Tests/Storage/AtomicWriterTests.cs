@@ -19,11 +19,11 @@ public sealed class AtomicWriterTests : IDisposable
     public static TheoryData<Step, string, StorageFailureKind> Failures => new()
     {
         { Step.Create, nameof(ReadOnlyFolder), StorageFailureKind.ReadOnly },
-        { Step.Create, nameof(NoPermission), StorageFailureKind.ReadOnly },
+        { Step.Create, nameof(NoPermission), StorageFailureKind.NoPermission },
         { Step.Write, nameof(DiskFull), StorageFailureKind.DiskFull },
         { Step.Flush, nameof(DiskFull), StorageFailureKind.DiskFull },
         { Step.Rename, nameof(Broken), StorageFailureKind.Other },
-        { Step.Rename, nameof(NoPermission), StorageFailureKind.ReadOnly },
+        { Step.Rename, nameof(NoPermission), StorageFailureKind.NoPermission },
     };
 
     private static Func<Exception> ErrorNamed(string name) => name switch

@@ -89,6 +89,21 @@ public sealed class JsonPreferencesTests : IDisposable
         Assert.Contains("8 value", _log.Lines[0]);
     }
 
+    // Catches a preferences file that loses the coins and the records over one string another
+    // editor saved: the value that does not read is skipped, the rest is kept.
+    [Fact]
+    public void A_preference_that_is_not_UTF8_is_skipped_and_the_rest_kept()
+    {
+        File.WriteAllBytes(PrefsPath, Encoding.Latin1.GetBytes("{\"Monete\": 250, \"Record\": 1200, \"Lingua\": \"Itali\xE0\"}"));
+
+        var prefs = Open();
+
+        Assert.Equal(250, prefs.GetInt("Monete"));
+        Assert.Equal(1200, prefs.GetInt("Record"));
+        Assert.False(prefs.HasKey("Lingua"));
+        Assert.Contains(_log.Lines, l => l.Contains("\"Lingua\""));
+    }
+
     private static readonly Dictionary<string, Func<byte[]>> Damaged = new()
     {
         ["empty"] = () => [],

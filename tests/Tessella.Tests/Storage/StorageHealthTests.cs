@@ -6,18 +6,21 @@ public sealed class StorageHealthTests
 {
     private const int Win = unchecked((int)0x80070000);
 
-    // The codes each system gives: a mix-up would tell a player with a full disk to check permissions.
+    // The codes each system gives: a mix-up would tell a player with a full disk to check permissions,
+    // or one without the right to write that the folder is read-only.
     [Theory]
     [InlineData("unix", 28, StorageFailureKind.DiskFull)]      // ENOSPC
     [InlineData("unix", 122, StorageFailureKind.DiskFull)]     // EDQUOT on Linux
     [InlineData("mac", 69, StorageFailureKind.DiskFull)]       // EDQUOT on macOS
     [InlineData("unix", 69, StorageFailureKind.Other)]         // ENOSR on Linux, not a quota
     [InlineData("unix", 30, StorageFailureKind.ReadOnly)]      // EROFS
-    [InlineData("unix", 13, StorageFailureKind.ReadOnly)]      // EACCES
+    [InlineData("unix", 13, StorageFailureKind.NoPermission)]  // EACCES
+    [InlineData("unix", 1, StorageFailureKind.NoPermission)]   // EPERM
     [InlineData("unix", 5, StorageFailureKind.Other)]          // EIO
     [InlineData("windows", Win | 112, StorageFailureKind.DiskFull)]
     [InlineData("windows", Win | 39, StorageFailureKind.DiskFull)]
     [InlineData("windows", Win | 19, StorageFailureKind.ReadOnly)]
+    [InlineData("windows", Win | 5, StorageFailureKind.NoPermission)]
     [InlineData("windows", Win | 32, StorageFailureKind.Other)]  // sharing violation
     [InlineData("windows", 28, StorageFailureKind.Other)]        // an errno means nothing there
     public void Classify_ReadsTheSystemsErrorCode(string os, int code, StorageFailureKind kind)
@@ -26,9 +29,9 @@ public sealed class StorageHealthTests
     }
 
     [Fact]
-    public void Classify_PermissionIsReadOnly_AndNonFileErrorsAreOther()
+    public void Classify_DeniedAccessIsNoPermission_AndNonFileErrorsAreOther()
     {
-        Assert.Equal(StorageFailureKind.ReadOnly, StorageHealth.Classify(new UnauthorizedAccessException()));
+        Assert.Equal(StorageFailureKind.NoPermission, StorageHealth.Classify(new UnauthorizedAccessException()));
         Assert.Equal(StorageFailureKind.Other, StorageHealth.Classify(new InvalidOperationException()));
     }
 

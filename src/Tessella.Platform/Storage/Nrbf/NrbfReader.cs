@@ -111,10 +111,11 @@ public static class NrbfReader
             value = map(root);
             return true;
         }
-        catch (NrbfFormatException e)
+        catch (Exception e)
         {
+            // the mapping refuses what it checks with NrbfFormatException; whatever else a damaged file makes it throw is a refusal too
             value = default;
-            error = e.Message;
+            error = e is NrbfFormatException ? e.Message : "the file is damaged: " + e.Message;
             return false;
         }
     }
