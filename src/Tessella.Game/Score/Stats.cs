@@ -226,7 +226,7 @@ public sealed partial class Stats(MatchContext match) : Component
         minigameImage?.TweenAlpha(1, MinigameFade);
     }
 
-    public void loadScene(int buildIndex) => App.LoadScene(buildIndex);
+    public void loadScene(int buildIndex) => SceneStart.Open(App, buildIndex);
 
     public void homeScene() => App.LoadScene(index);
 
