@@ -14,6 +14,8 @@ public sealed class Play(RunContext run) : Component
     public Node? newMatch;
     public Node? newMatchAlone;
     public int lastSceneLoaded;
+    /// <summary>Asks before a new match takes the saved match's place.</summary>
+    public SavedMatchQuestion? NewMatchQuestion { get; set; }
 
     // the saved-match writer's count of requests when the buttons were last chosen
     private int _checkedVersion = -1;
@@ -53,6 +55,15 @@ public sealed class Play(RunContext run) : Component
         App.Services.Log.Log("Play");
         run.Player.continueMatch = cm;
         Open(index);
+    }
+
+    /// <summary>The new-match button: a new classic match, once the player agreed to lose the saved one.</summary>
+    public void AskNewMatch()
+    {
+        if (NewMatchQuestion is { } question)
+            question.Ask(() => startGame(false));
+        else
+            startGame(false);
     }
 
     public void start9x9() => Open(Scenes.NineByNine);

@@ -339,6 +339,32 @@ public class ContinueMatchTests
         Assert.True(game.Lines.stats!.ActiveSelf);
     }
 
+    // Catches a New match that takes the saved match's place on one tap (or on a quick second tap
+    // where the first one landed), and a question that starts no match once the player agrees.
+    [Fact]
+    public void New_match_asks_before_a_new_match_takes_the_saved_ones_place()
+    {
+        var game = new GameDriver();
+        game.Drop(0, 0, 0);
+        Leave(game, WithHomeButton);
+        var home = game.App.ActiveScene!.Root;
+        var question = home.Find("ConfirmNewMatch")!;
+        var newMatch = home.Find("NewMatch")!.WorldPosition;
+
+        game.Click(newMatch);
+        Assert.True(question.ActiveSelf);
+        game.Click(newMatch);
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(Scenes.Home, game.App.ActiveScene!.BuildIndex);
+        Assert.True(home.Find("Continue")!.ActiveInHierarchy);
+
+        game.Click(newMatch);
+        game.Click(question.Find("Go")!.WorldPosition);
+        Assert.Equal(Scenes.Classic, game.App.ActiveScene!.BuildIndex);
+        Assert.Equal(0, game.Points.punteggio);
+        Assert.True(File.Exists(MatchFile(game)));
+    }
+
     // The settings panel's switch throws the saved match away (its pieces were dealt under the
     // other colouring), after asking; the quick switch beside the gear does not. Catches either switch
     // doing the other's part, a switch that throws the match away unasked or after "keep", and a
@@ -365,7 +391,7 @@ public class ContinueMatchTests
             Assert.True(File.Exists(MatchFile(game)));
 
             game.Click(card.Find("Uniform")!.WorldPosition);
-            game.Click(confirm.Find("Switch")!.WorldPosition);
+            game.Click(confirm.Find("Go")!.WorldPosition);
         }
         else
         {
