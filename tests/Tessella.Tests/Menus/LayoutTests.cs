@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Services;
 using Tessella.Platform.Scenes;
@@ -122,5 +123,39 @@ public class LayoutTests
                         || risky.Y - Gap >= spot.Y + spot.Height || spot.Y - Gap >= risky.Y + risky.Height;
                     Assert.True(apart, $"{name} lies where Play stood in a {width}x{height} window ({seen} units of strip then {tapped})");
                 }
+    }
+
+    public static TheoryData<string, string, string[]> Panels => new()
+    {
+        { "end screen", "MissionPanel", ["Home", "Continue"] },
+        // the strip stands in the start buttons' place, which hide while it is out; the rest stays in reach
+        { "home page", "DailyMissionUpdate", ["Board 9x9", "Board Ring", "Board Cross", "Board H", "Board X", "Minigames"] },
+    };
+
+    // Catches a panel that hides a screen's primary control or stands over it, as the end screen's
+    // missions once hid Collect and put their own button where it was.
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void No_panel_hides_or_covers_a_primary_control(string screen, string panelName, string[] primary)
+    {
+        var game = Open(screen);
+        var root = screen == "end screen" ? game.Stats.Node : game.App.ActiveScene!.Root;
+        if (screen == "end screen")
+            game.Run.Missions.missionCompleted = true;
+        var holder = game.Find(panelName, root);
+        holder.GetComponent<MissionController>()?.enableMission();
+        holder.GetComponent<DailyMissionUpdate>()?.enableMission();
+        game.Seconds(1.2f);
+        var panel = holder.Children.Single(c => c.ActiveSelf);
+        Assert.True(panel.ActiveInHierarchy);
+
+        foreach (var name in primary)
+        {
+            var control = game.Find(name, root);
+            Assert.True(control.ActiveInHierarchy, $"{name} is hidden while the {panelName} is out on the {screen}");
+            var (a, b) = (panel.WorldRect, control.WorldRect);
+            var apart = a.X - Gap >= b.X + b.Width || b.X - Gap >= a.X + a.Width || a.Y - Gap >= b.Y + b.Height || b.Y - Gap >= a.Y + a.Height;
+            Assert.True(apart, $"the {panelName} stands over {name} on the {screen}");
+        }
     }
 }
