@@ -11,7 +11,7 @@ public static class MenuScenes
     public static readonly Color Background = Color.Hex("1B2138");
     private static readonly Color Secondary = new(1, 1, 1, 0.14f);
 
-    /// <summary>Where Play stands, and Continue in its place; the new-match button's height.</summary>
+    /// <summary>The canvas heights of Play (and of Continue, in its place) and of New match.</summary>
     public const float PlayY = 820, NewMatchY = 1060;
 
     public static void BuildSplash(Scene scene, RunContext run)
