@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tessella.Game;
 using Tessella.Game.Content;
+using Tessella.Game.Menus;
 using Tessella.Leaderboard.Client;
 using Tessella.Leaderboard.Core;
 using Tessella.Platform;
@@ -198,7 +199,7 @@ public sealed class GameHost(HostOptions options)
                 DataFolder = dataDir,
             }, leaderboard: leaderboard).App;
             if (options.Scene is { } scene)
-                app.LoadScene(scene);
+                SceneStart.Open(app, scene);
             Moment("game_built_ms");
             return new BuiltGame(app, closer);
         }
@@ -284,7 +285,7 @@ public sealed class GameHost(HostOptions options)
             DataFolder = Path.Combine(Path.GetTempPath(), "tessella-bare"),
         }).App;
         if (options.Scene is { } scene)
-            app.LoadScene(scene);
+            SceneStart.Open(app, scene);
         app.Input.Set(new Vector2(-1, -1), false);
         for (var i = 0; i < (options.Frames ?? 1); i++)
             app.Step(FixedStep);

@@ -1,4 +1,5 @@
 using Tessella.Game;
+using Tessella.Game.Menus;
 using Tessella.Game.Services;
 using Tessella.Testing;
 
@@ -133,6 +134,21 @@ public sealed class WindowTests : IDisposable
         // the empty board is white and in the left half; the tray's pieces are in colour and in the right half
         Assert.True(pieceRight > shot.Width * shot.Height / 100 && pieceLeft < pieceRight / 50, $"piece pixels: {pieceLeft} left, {pieceRight} right");
         Assert.True(whiteLeft > 10 * whiteRight, $"white cell pixels: {whiteLeft} left, {whiteRight} right");
+    }
+
+    // a board opened from the command line (as the desktop menu's actions open one) must be recorded
+    // as the home page's board buttons record it: Continue would otherwise look for its match on another board
+    [WindowFact]
+    public async Task RecordsABoardOpenedFromTheCommandLineAsTheLastBoardPlayed()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"{{Play.LastSceneKey}}": {{Scenes.X}}}""");
+
+        var run = await DesktopRun.StartAsync("--frames", "30", "--data-dir", data, "--size", "540x960", "--scene", Scenes.Ring.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(Scenes.Ring, HomePage.LastScene(data));
     }
 
     // a mistyped option must stop the game with a reason and the usage, not start it with a default

@@ -164,7 +164,7 @@ public sealed partial class GameManager(MatchContext match) : Component
         if (match.Tray.getBlocksForSaving() is not { } blocks)
             return false;
         // the match's record is written with it, so a continued match goes on recorded
-        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex, match.Recorder.SavedRecordWrite());
+        return match.Run.Player.save(quadsList, App.BackgroundColor, blocks, match.Points.punteggio, choosenColorIndex, Scene.BuildIndex, match.Recorder.SavedRecordWrite());
     }
 
     public void saveAll()

@@ -31,10 +31,10 @@ public static class AdViews
         int Sized(int index) => run.Settings.largeMap ? index + Scenes.LargeOffset : index;
         var list = new List<Promotion>
         {
-            new(texts.PromoHardRocks, () => app.LoadScene(run.Settings.largeMap ? Scenes.RockResistantLarge : Scenes.RockResistant)),
-            new(texts.PromoCodeBreaker, () => app.LoadScene(Scenes.Mastermind)),
-            new(texts.PromoEndlessRocks, () => app.LoadScene(Sized(Scenes.EndlessRocks))),
-            new(texts.PromoRing, () => app.LoadScene(Scenes.Ring)),
+            new(texts.PromoHardRocks, () => SceneStart.Open(app, run.Settings.largeMap ? Scenes.RockResistantLarge : Scenes.RockResistant)),
+            new(texts.PromoCodeBreaker, () => SceneStart.Open(app, Scenes.Mastermind)),
+            new(texts.PromoEndlessRocks, () => SceneStart.Open(app, Sized(Scenes.EndlessRocks))),
+            new(texts.PromoRing, () => SceneStart.Open(app, Scenes.Ring)),
         };
         var link = new[] { config.MakerUrl, config.FirstGameUrl, config.SecondGameUrl, config.ThirdGameUrl, config.FourthGameUrl }
             .FirstOrDefault(u => !string.IsNullOrWhiteSpace(u));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessella.Game.Menus;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -9,6 +10,9 @@ public static class MenuScenes
 {
     public static readonly Color Background = Color.Hex("1B2138");
     private static readonly Color Secondary = new(1, 1, 1, 0.14f);
+
+    /// <summary>The canvas heights of Play (and of Continue, in its place) and of New match.</summary>
+    public const float PlayY = 820, NewMatchY = 1060;
 
     public static void BuildSplash(Scene scene, RunContext run)
     {
@@ -50,6 +54,10 @@ public static class MenuScenes
         janitor.homePage = home;
         janitor.minigamePage = minigames;
         janitor.missions = MissionViews.Home(root, home, run);
+        // over everything on the screen; keeping the match sits where New match was, so a second tap on it keeps the match
+        home.Find("Play")!.GetComponent<Play>()!.NewMatchQuestion = QuestionCard.Build(root, "ConfirmNewMatch", new Vector2(540, 960),
+            new QuestionCard.Layout(new Vector2(1080, 1920), new Vector2(0, 40), new Vector2(760, 620), GoY: 260, KeepY: NewMatchY - 960),
+            run, texts.NewMatchTakesItsPlace, texts.NewMatchAnyway);
         root.AddChild(new Node("Back")).AddComponent<BackKey>();
         root.SetParent(scene.Root);
     }
@@ -58,11 +66,13 @@ public static class MenuScenes
     {
         var texts = run.Texts;
         var play = page.AddChild(new Node("Play")).AddComponent(new Play(run));
-        play.continueMatch = UiKit.Button(page, "Continue", 540, 740, 620, 170, UiKit.Accent, texts.Continue, "play", play.loadLastGame, 68).Node;
-        play.newMatch = UiKit.Button(page, "NewMatch", 540, 920, 620, 120, Secondary, texts.NewMatch, "refresh", () => play.startGame(false), 52).Node;
-        play.newMatchAlone = UiKit.Button(page, "PlayAlone", 540, 820, 620, 180, UiKit.Accent, texts.Play, "play", () => play.startGame(false), 72).Node;
+        // Continue takes Play's place, and New match, which throws the saved match away, keeps well
+        // below it: without the banner's strip the page moves up, and a tap where Play was must not land on it
+        play.continueMatch = UiKit.Button(page, "Continue", 540, PlayY, 620, 180, UiKit.Accent, texts.Continue, "play", play.loadLastGame, 68).Node;
+        play.newMatch = UiKit.Button(page, "NewMatch", 540, NewMatchY, 620, 110, Secondary, texts.NewMatch, "refresh", play.AskNewMatch, 50).Node;
+        play.newMatchAlone = UiKit.Button(page, "PlayAlone", 540, PlayY, 620, 180, UiKit.Accent, texts.Play, "play", () => play.startGame(false), 72).Node;
 
-        UiKit.Text(page, "BoardsCaption", 540, 1110, 800, 60, texts.Boards, 44, UiKit.SoftInk);
+        UiKit.Text(page, "BoardsCaption", 540, 1180, 800, 60, texts.Boards, 44, UiKit.SoftInk);
         (BoardLayout Layout, Action Start)[] boards =
         [
             (BoardLayout.NineByNine, play.start9x9),
@@ -72,16 +82,16 @@ public static class MenuScenes
             (BoardLayout.X, play.startX),
         ];
         for (var i = 0; i < boards.Length; i++)
-            BoardButton(page, texts, 140 + i * 200, 1270, boards[i].Layout, boards[i].Start);
+            BoardButton(page, texts, 140 + i * 200, 1340, boards[i].Layout, boards[i].Start);
 
         LeaderboardPanel.HomeButton(page, run);
         var subPage = minigamePage.AddComponent<SubPage>();
         subPage.returnTo = page;
-        UiKit.Button(page, "Minigames", 540, 1520, 620, 130, Secondary, texts.Minigames, "star", subPage.Open, 54);
+        UiKit.Button(page, "Minigames", 540, 1560, 620, 130, Secondary, texts.Minigames, "star", subPage.Open, 54);
         if (config.HasLinks)
         {
             var panel = BuildTarvo(page.Parent ?? page, texts, config);
-            UiKit.Button(page, "MoreGames", 540, 1690, 620, 110, Secondary, texts.MoreGames, null, () => panel.SetActive(true), 46);
+            UiKit.Button(page, "MoreGames", 540, 1705, 620, 110, Secondary, texts.MoreGames, null, () => panel.SetActive(true), 46);
         }
     }
 

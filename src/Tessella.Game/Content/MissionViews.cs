@@ -12,6 +12,8 @@ public static class MissionViews
 {
     private static readonly Color Secondary = new(1, 1, 1, 0.14f);
     private static readonly Color Done = Color.Hex("7BD389");
+    /// <summary>A shade apart from the end card it slides over, so it reads as a panel of its own.</summary>
+    private static readonly Color PanelColor = Color.Hex("333B58");
 
     /// <summary>Where the strip hides: off the left edge of the screen.</summary>
     public const float StripHiddenX = -1500;
@@ -67,7 +69,8 @@ public static class MissionViews
 
     /// <summary>
     /// The end screen's missions: the mission button below the card (beside the multiplier, or in
-    /// the middle without it) and the panel that slides in over the card.
+    /// the middle without it) and the panel that slides in over the card's score. It stands clear of
+    /// the card's buttons, so Collect and Continue stay in reach while it is shown.
     /// </summary>
     public static void EndPanel(Node screen, Stats stats, RunContext run)
     {
@@ -78,25 +81,25 @@ public static class MissionViews
         stats.missionBorder = UiKit.Panel(stats.missionItem, "MissionBorder", stats.originalPosition, 0, 150, 150, UiKit.Accent, 0.5f);
         stats.missionItem.SetActive(false);
 
-        var holder = UiKit.Node(screen, "MissionPanel", 540, 960);
+        // from the card's top to just above Continue
+        var holder = UiKit.Node(screen, "MissionPanel", 540, 680);
         var panel = holder.AddComponent(new MissionController(run));
         panel.initialPosition = new Vector2(PanelHiddenX, 0);
-        panel.play.AddRange([stats.continueItem!, stats.homeItem!]);
-        var rect = UiKit.Panel(holder, "Rect", PanelHiddenX, 0, 900, 820, UiKit.Card, 0.08f).Node;
+        var rect = UiKit.Panel(holder, "Rect", PanelHiddenX, 0, 860, 600, PanelColor, 0.08f).Node;
         panel.rect = rect;
-        UiKit.Text(rect, "Title", 0, -330, 800, 80, texts.DailyMissions, 60, UiKit.Accent);
+        UiKit.Text(rect, "Title", 0, -245, 780, 70, texts.DailyMissions, 54, UiKit.Accent);
         for (var i = 0; i < ChallengeManager.DailyCount; i++)
         {
-            var y = -200 + i * 120;
-            UiKit.Panel(rect, "Row " + i, 0, y, 820, 100, Secondary, 0.4f);
-            panel.missionCompletedImages.Add(UiKit.Sprite(rect, "Done " + i, "check", -350, y, 70, Done).Node);
-            panel.dailyMissionText.Add(UiKit.Text(rect, "Mission " + i, 30, y, 640, 80, "", 50));
+            var y = -150 + i * 100;
+            UiKit.Panel(rect, "Row " + i, 0, y, 800, 88, Secondary, 0.4f);
+            panel.missionCompletedImages.Add(UiKit.Sprite(rect, "Done " + i, "check", -340, y, 64, Done).Node);
+            panel.dailyMissionText.Add(UiKit.Text(rect, "Mission " + i, 30, y, 640, 76, "", 46));
         }
-        panel.rewardParent = UiKit.Node(rect, "Reward", 0, 160);
-        UiKit.Sprite(panel.rewardParent, "Coin", "coin", -330, 0, 64, CoinViews.Gold);
-        panel.rewardText = UiKit.Text(panel.rewardParent, "Words", 30, 0, 640, 80, "", 52, CoinViews.Gold);
-        panel.changeMissionButton = UiKit.Button(rect, "ChangeMissions", 0, 310, 620, 120, UiKit.Accent, texts.ChangeMissions, "refresh", panel.changeMission, 48).Node;
-        panel.closeButton = UiKit.Button(rect, "CloseMissions", 0, 310, 620, 120, Secondary, "OK", "close", panel.moveBack, 48).Node;
+        panel.rewardParent = UiKit.Node(rect, "Reward", 0, 145);
+        UiKit.Sprite(panel.rewardParent, "Coin", "coin", -330, 0, 60, CoinViews.Gold);
+        panel.rewardText = UiKit.Text(panel.rewardParent, "Words", 30, 0, 640, 70, "", 48, CoinViews.Gold);
+        panel.changeMissionButton = UiKit.Button(rect, "ChangeMissions", 0, 235, 620, 100, UiKit.Accent, texts.ChangeMissions, "refresh", panel.changeMission, 44).Node;
+        panel.closeButton = UiKit.Button(rect, "CloseMissions", 0, 235, 620, 100, Secondary, "OK", "close", panel.moveBack, 44).Node;
         rect.SetActive(false);
 
         var button = UiKit.Button(stats.missionBorder.Node, "MissionButton", 0, 0, 130, 130, UiKit.Card, null, "check", panel.enableMission);

@@ -139,7 +139,9 @@ public static class ModeViews
             }
         if (mode.FreeBlock && !mode.EndlessFreeBlock)
         {
-            var left = UiKit.Text(scoreBar, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);
+            // the hard rocks' count of hits beside the rocks needs the wider line
+            var width = mode.RockResistant ? 440 : 240;
+            var left = UiKit.Text(scoreBar, "RocksLeft", 10 + width / 2, 362, width, 60, "", 40, UiKit.Accent);
             left.Node.AddComponent(new RocksLeftText(gm, texts));
         }
 

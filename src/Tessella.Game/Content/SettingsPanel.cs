@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessella.Game.Menus;
 using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
@@ -66,25 +67,13 @@ public static class SettingsPanel
         view.colourBlind = UiKit.ChoiceButton(card, "ColourBlind", 195, 650, texts.ColourBlind, view.SwitchColourBlind, 370, 40);
         UiKit.Text(card, "ColourBlindHint", 0, 750, 760, 44, texts.ColourBlindHint, 30, UiKit.SoftInk);
 
-        settings.confirm = BuildConfirm(card, texts, settings);
+        settings.confirm = QuestionCard.Build(card, "ConfirmUniform", Vector2.Zero,
+            new QuestionCard.Layout(new Vector2(840, 1660), new Vector2(0, -30), new Vector2(720, 500), GoY: 10, KeepY: 140),
+            run, texts.LoseSavedMatchDetail, texts.SwitchAnyway);
 
         overlay.AddComponent<PanelOverlay>().card = card;
         overlay.SetActive(false);
         return overlay;
-    }
-
-    /// <summary>The small card over the panel that asks before the switch throws the saved match away.</summary>
-    private static Node BuildConfirm(Node card, Texts texts, UniformColorAndSettings settings)
-    {
-        var confirm = UiKit.Node(card, "ConfirmUniform", 0, 0);
-        UiKit.Panel(confirm, "Dim", 0, 0, 840, 1660, new Color(0, 0, 0, 0.6f), 0.1f);
-        UiKit.Panel(confirm, "Card", 0, -30, 720, 500, UiKit.Card, 0.1f);
-        UiKit.Text(confirm, "Question", 0, -170, 640, 64, texts.LoseSavedMatch, 46);
-        UiKit.Text(confirm, "Detail", 0, -95, 640, 50, texts.LoseSavedMatchDetail, 34, UiKit.SoftInk);
-        UiKit.Button(confirm, "Switch", 0, 10, 560, 110, UiKit.Accent, texts.SwitchAnyway, null, settings.confirmUniform, 46);
-        UiKit.Button(confirm, "Keep", 0, 140, 560, 100, Secondary, texts.KeepSavedMatch, null, settings.cancelUniform, 44);
-        confirm.SetActive(false);
-        return confirm;
     }
 
     private static void BuildLanguageRow(Node card, Texts texts, DesktopSettingsView view)

@@ -30,7 +30,7 @@ public static class StatsScreen
         stats.coinReward = CoinViews.RewardText;
         // where the payment will float up when going home, so the promise and the payment meet
         var earned = UiKit.Text(node, "MatchCoins", coinX + 615, coinY, 560, 70, "", 46, CoinViews.Gold);
-        node.AddComponent(new MatchCoinsText(match, texts, stats) { text = earned });
+        node.AddComponent(new MatchCoinsText(texts, stats) { text = earned });
 
         var title = UiKit.Text(node, "Title", 540, 450, 800, 90, "", 64, UiKit.Accent);
         var pop = title.Node.AddComponent(new WinText(texts));

@@ -2,7 +2,7 @@ using Tessella.Platform.Storage;
 
 namespace Tessella.Game.Content;
 
-/// <summary>The storage notice's texts and the settings panel's question before a saved match is thrown away.</summary>
+/// <summary>The storage notice's texts and the question asked before a saved match is thrown away.</summary>
 public sealed partial class Texts
 {
     /// <summary>The notice's first line: what went wrong, in the player's terms.</summary>
@@ -25,5 +25,7 @@ public sealed partial class Texts
     public string LoseSavedMatch => Pick("Perdere la partita salvata?", "Lose the saved match?");
     public string LoseSavedMatchDetail => Pick("Con l'altra colorazione ricomincia da capo", "With the other colouring it starts over");
     public string SwitchAnyway => Pick("Cambia comunque", "Switch anyway");
+    public string NewMatchTakesItsPlace => Pick("Una nuova partita prende il suo posto", "A new match takes its place");
+    public string NewMatchAnyway => Pick("Nuova partita comunque", "New match anyway");
     public string KeepSavedMatch => Pick("Tieni la partita", "Keep the match");
 }

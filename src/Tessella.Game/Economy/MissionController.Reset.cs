@@ -10,6 +10,7 @@ public sealed partial class MissionController
         var panel = Rect;
         panel.KillTweens();
         panel.SetActive(false);
+        panel.TakesPointer = true;
         panel.Position = panel.Position with { X = initialPosition.X };
         foreach (var text in dailyMissionText)
             text.Text = "";

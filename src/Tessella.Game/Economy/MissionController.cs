@@ -9,7 +9,8 @@ namespace Tessella.Game.Economy;
 /// <summary>
 /// The end-of-match panel of the day's missions: each with its progress and a mark when finished,
 /// the coins the finished ones earn that are not paid yet, the change control that swaps finished
-/// missions for new ones, and the close control. It slides in from the side.
+/// missions for new ones, and the close control. It slides in from the side, over the card's score and
+/// clear of its buttons, and takes no press while it moves.
 /// </summary>
 public sealed partial class MissionController(RunContext run) : Component
 {
@@ -45,7 +46,7 @@ public sealed partial class MissionController(RunContext run) : Component
             setMission();
     }
 
-    /// <summary>Slides the panel in with each mission's progress.</summary>
+    /// <summary>Slides the panel in with each mission's progress; a press while it moves goes to what lies behind it.</summary>
     public void enableMission()
     {
         setMission();
@@ -55,7 +56,8 @@ public sealed partial class MissionController(RunContext run) : Component
         var panel = Rect;
         panel.SetActive(true);
         panel.KillTweens();
-        panel.TweenX(0, SlideIn);
+        panel.TakesPointer = false;
+        panel.TweenX(0, SlideIn).OnComplete(() => panel.TakesPointer = true);
     }
 
     /// <summary>Texts, marks, reward and controls from the missions as they stand.</summary>
@@ -103,9 +105,11 @@ public sealed partial class MissionController(RunContext run) : Component
     {
         var panel = Rect;
         panel.KillTweens();
+        panel.TakesPointer = false;
         panel.TweenX(initialPosition.X, SlideOut).OnComplete(() =>
         {
             panel.SetActive(false);
+            panel.TakesPointer = true;
             foreach (var node in play)
                 node.SetActive(true);
             missionButton?.SetActive(true);

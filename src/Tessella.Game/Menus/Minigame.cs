@@ -12,9 +12,9 @@ public sealed class Minigame(RunContext run) : Component
     private bool LargeMap => run.Settings.largeMap;
 
     public void startMinigame(int index) =>
-        App.LoadScene(index == Scenes.Mastermind ? Scenes.Mastermind : LargeMap ? index + Scenes.LargeOffset : index);
+        SceneStart.Open(App, index == Scenes.Mastermind ? Scenes.Mastermind : LargeMap ? index + Scenes.LargeOffset : index);
 
-    public void startRockResistant() => App.LoadScene(LargeMap ? Scenes.RockResistantLarge : Scenes.RockResistant);
+    public void startRockResistant() => SceneStart.Open(App, LargeMap ? Scenes.RockResistantLarge : Scenes.RockResistant);
 
     public void clickedButtonSmall() => Choose(large: false);
 

@@ -14,6 +14,8 @@ public sealed class Play(RunContext run) : Component
     public Node? newMatch;
     public Node? newMatchAlone;
     public int lastSceneLoaded;
+    /// <summary>Asks before a new match takes the saved match's place.</summary>
+    public SavedMatchQuestion? NewMatchQuestion { get; set; }
 
     // the saved-match writer's count of requests when the buttons were last chosen
     private int _checkedVersion = -1;
@@ -52,45 +54,52 @@ public sealed class Play(RunContext run) : Component
     {
         App.Services.Log.Log("Play");
         run.Player.continueMatch = cm;
-        Record(Scenes.Classic);
-        App.LoadScene(index);
+        Open(index);
     }
 
-    public void start9x9() => StartBoard(Scenes.NineByNine);
-    public void startCiambella() => StartBoard(Scenes.Ring);
-    public void startCroce() => StartBoard(Scenes.Cross);
-    public void startX() => StartBoard(Scenes.X);
-    public void startH() => StartBoard(Scenes.H);
+    /// <summary>The new-match button: a new classic match, once the player agreed to lose the saved one.</summary>
+    public void AskNewMatch()
+    {
+        if (NewMatchQuestion is { } question)
+            question.Ask(() => startGame(false));
+        else
+            startGame(false);
+    }
 
-    /// <summary>Continues the saved match on the board it was played on.</summary>
+    public void start9x9() => Open(Scenes.NineByNine);
+    public void startCiambella() => Open(Scenes.Ring);
+    public void startCroce() => Open(Scenes.Cross);
+    public void startX() => Open(Scenes.X);
+    public void startH() => Open(Scenes.H);
+
+    /// <summary>
+    /// Continues the saved match on the board it was played on: the one its file names, else (a file
+    /// from before saves named their board) the last board played.
+    /// </summary>
     public void loadLastGame()
     {
         var prefs = App.Services.Preferences;
-        if (prefs.HasKey(LastSceneKey))
+        if (run.Player.SavedMatchScene() is { } saved)
+            lastSceneLoaded = saved;
+        else if (prefs.HasKey(LastSceneKey))
             lastSceneLoaded = prefs.GetInt(LastSceneKey);
         else
-            Record(index);
-        // a stored index that names no board of this build starts the classic board instead
+            lastSceneLoaded = index;
+        // an index that names no board of this build starts the classic board instead
         if (!IsBoard(lastSceneLoaded))
             lastSceneLoaded = index;
         App.Services.Log.Log("Last load scene " + lastSceneLoaded);
         run.Player.continueMatch = true;
-        App.LoadScene(lastSceneLoaded);
+        Open(lastSceneLoaded);
     }
 
     /// <summary>The boards whose matches are recorded and can be continued.</summary>
     public static bool IsBoard(int scene) =>
         scene is Scenes.Classic or Scenes.NineByNine or Scenes.Ring or Scenes.Cross or Scenes.H or Scenes.X;
 
-    private void StartBoard(int scene)
-    {
-        Record(scene);
-        App.LoadScene(scene);
-    }
-
-    private void Record(int scene)
+    private void Open(int scene)
     {
         lastSceneLoaded = scene;
-        App.Services.Preferences.SetInt(LastSceneKey, scene);
+        SceneStart.Open(App, scene);
     }
 }

@@ -20,7 +20,7 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     public Button? small;
     public Button? large;
     /// <summary>The card that asks before the switch throws a saved match away.</summary>
-    public Node? confirm;
+    public SavedMatchQuestion? confirm;
 
     private bool Uniformed => run.Settings.uniformed;
 
@@ -47,22 +47,11 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     /// <summary>Switches at once when no match is saved; otherwise asks first.</summary>
     public void setUniform()
     {
-        if (confirm is not null && run.Player.MatchFile.WillExist)
-        {
-            confirm.SetActive(true);
-            return;
-        }
-        Switch();
+        if (confirm is not null)
+            confirm.Ask(Switch);
+        else
+            Switch();
     }
-
-    /// <summary>The player agreed to lose the saved match.</summary>
-    public void confirmUniform()
-    {
-        confirm?.SetActive(false);
-        Switch();
-    }
-
-    public void cancelUniform() => confirm?.SetActive(false);
 
     private void Switch()
     {

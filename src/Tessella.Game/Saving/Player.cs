@@ -54,8 +54,9 @@ public sealed class Player(RunContext run) : Component
     /// the save (logged): the file and <see cref="playerProfile"/> stay as they were.
     /// </summary>
     /// <returns>whether the snapshot was taken (its write may still fail, which the storage notice shows).</returns>
+    /// <param name="scene">the board's build index, kept in the file so that Continue opens that board</param>
     /// <param name="alongside">a write that belongs with the save, done by the same worker after it</param>
-    public bool save(List<QuadManager> quads, Color cameraColor, List<BlockInfo> blockColor, int points, int paletteIndex, Action? alongside = null)
+    public bool save(List<QuadManager> quads, Color cameraColor, List<BlockInfo> blockColor, int points, int paletteIndex, int scene, Action? alongside = null)
     {
         if (!TryGetNumber(cameraColor, out var background))
             return Abandon($"the background colour {cameraColor.ToHex()}");
@@ -67,7 +68,7 @@ public sealed class Player(RunContext run) : Component
             if (!TryGetNumber(quads[i].sonColor, out colorsIndex[i]))
                 return Abandon($"the colour {quads[i].sonColor.ToHex()} of cell {i}");
         }
-        playerProfile = new PlayerProfile(isEmpty, colorsIndex, background, blockColor, points, paletteIndex);
+        playerProfile = new PlayerProfile(isEmpty, colorsIndex, background, blockColor, points, paletteIndex, scene);
         MatchFile.Save(playerProfile, alongside);
         return true;
     }
@@ -86,12 +87,19 @@ public sealed class Player(RunContext run) : Component
         return false;
     }
 
+    /// <summary>The board the saved match names; null when there is none, or its file is from before saves named their board.</summary>
+    public int? SavedMatchScene()
+    {
+        MatchFile.Wait();
+        return PlayerData.LoadProfile(App)?.scene;
+    }
+
     /// <summary>Throws the saved match away, after any save asked for before.</summary>
     public void DeleteSavedMatch() => MatchFile.Delete();
 
     /// <summary>
     /// Reads the saved match into <see cref="playerProfile"/>. Null (logged) when there is none, it
-    /// cannot be read, or it does not fit the board: other cell count, palette, piece or tray place,
+    /// cannot be read, or it does not fit the board: another board named, other cell count, palette, piece or tray place,
     /// or a colour number the table lacks. A file refused for either reason is moved aside, so it is
     /// not offered again. A negative score reads as 0.
     /// </summary>
@@ -126,6 +134,8 @@ public sealed class Player(RunContext run) : Component
 
     private string? Misfit(PlayerProfile saved, GameManager board)
     {
+        if (saved.scene is { } scene && scene != board.Scene.BuildIndex)
+            return $"it was played on board {scene}, this is board {board.Scene.BuildIndex}";
         var cells = board.quadsList.Count;
         if (saved.isEmpty.Length != cells || saved.colorsIndex.Length != cells)
             return $"{saved.isEmpty.Length} cell flags and {saved.colorsIndex.Length} cell colours for {cells} cells";

@@ -4,7 +4,7 @@ namespace Tessella.Game.Saving;
 /// A saved match. The two cell arrays follow the board's cell list (<c>GameManager.quadsList</c>);
 /// colours are numbers of the colour table.
 /// </summary>
-public sealed class PlayerProfile(bool[] isEmpty, int[] colorsIndex, int backgroundColor, List<BlockInfo> blockInfo, int points, int paletteIndex)
+public sealed class PlayerProfile(bool[] isEmpty, int[] colorsIndex, int backgroundColor, List<BlockInfo> blockInfo, int points, int paletteIndex, int? scene = null)
 {
     public bool[] isEmpty = isEmpty;
     public int[] colorsIndex = colorsIndex;
@@ -14,4 +14,6 @@ public sealed class PlayerProfile(bool[] isEmpty, int[] colorsIndex, int backgro
     public int points = points;
     /// <summary>Index of the match's palette in <c>GameManager.palettes</c>.</summary>
     public int paletteIndex = paletteIndex;
+    /// <summary>Build index of the board the match is played on; null in a file written before saves named their board.</summary>
+    public int? scene = scene;
 }

@@ -15,14 +15,18 @@ public static class SaveRecords
 
     private static readonly NrbfType BlockType = NrbfType.Class(BlockClass);
 
-    public static NrbfObject Of(PlayerProfile profile) =>
-        new NrbfObject(ProfileClass)
+    /// <summary>The board's member comes last, so a reader that takes members by name and knows none of it reads the rest as before.</summary>
+    public static NrbfObject Of(PlayerProfile profile)
+    {
+        var record = new NrbfObject(ProfileClass)
             .Add("isEmpty", profile.isEmpty)
             .Add("colorsIndex", profile.colorsIndex)
             .Add("backgroundColor", profile.backgroundColor)
             .Add("blockInfo", NrbfList.Of(BlockType, profile.blockInfo.Select(Of)))
             .Add("points", profile.points)
             .Add("paletteIndex", profile.paletteIndex);
+        return profile.scene is { } scene ? record.Add("scene", scene) : record;
+    }
 
     public static NrbfObject Of(BlockInfo piece) =>
         new NrbfObject(BlockClass).Add("block", piece.block).Add("pos", piece.pos).Add("colorHex", piece.colorHex);
@@ -50,7 +54,9 @@ public static class SaveRecords
             root.GetInt32("backgroundColor"),
             pieces,
             root.GetInt32("points"),
-            root.GetInt32("paletteIndex"));
+            root.GetInt32("paletteIndex"),
+            // a file written before saves named their board has no such member
+            root.TryGet("scene", out _) ? root.GetInt32("scene") : null);
     }
 
     /// <exception cref="NrbfFormatException">a member is missing or of another type, an id is null, or the two lists differ in length.</exception>

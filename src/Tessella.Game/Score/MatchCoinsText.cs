@@ -6,16 +6,17 @@ namespace Tessella.Game.Score;
 
 /// <summary>
 /// The end screen's line of the coins going home will pay: the match's tenth of the score, the
-/// pending mission reward and the multiplier once earned. Hidden where a match pays no coins.
+/// pending mission reward and the multiplier once earned; in the modes whose score pays nothing, the
+/// mission reward alone.
 /// </summary>
-public sealed partial class MatchCoinsText(MatchContext match, Texts texts, Stats stats) : Component
+public sealed partial class MatchCoinsText(Texts texts, Stats stats) : Component
 {
     private int _shown = -1;
 
     public Label? text;
 
     /// <summary>The coins the line shows; going home pays exactly this.</summary>
-    public int Coins => match.Monete.matchPayment(stats.MatchCoins);
+    public int Coins => stats.HomePayment;
 
     protected override void OnEnable()
     {
@@ -31,9 +32,8 @@ public sealed partial class MatchCoinsText(MatchContext match, Texts texts, Stat
         if (text is null)
             return;
         // once paid, the floating payment takes the line's place
-        var pays = match.Mode.PaysMatchCoins && !stats.Leaving;
-        text.Enabled = pays;
-        if (!pays || Coins == _shown)
+        text.Enabled = !stats.Leaving;
+        if (stats.Leaving || Coins == _shown)
             return;
         _shown = Coins;
         text.Text = texts.MatchEarns(_shown);

@@ -58,6 +58,9 @@ public sealed partial class Stats(MatchContext match) : Component
     /// <summary>The match's own coins, a tenth of the score, before missions and bonus.</summary>
     public int MatchCoins => match.Points.punteggio / 10;
 
+    /// <summary>What <see cref="home"/> would pay now: the match's coins with the missions and the bonus where the match pays coins, else the missions alone.</summary>
+    public int HomePayment => match.Monete.matchPayment(match.Mode.PaysMatchCoins ? MatchCoins : 0);
+
     /// <summary>The counting balance on <see cref="coinText"/>.</summary>
     public ShowCoinText? CoinCounter => coinText?.Node.GetComponent<ShowCoinText>();
 
@@ -227,7 +230,7 @@ public sealed partial class Stats(MatchContext match) : Component
         minigameImage?.TweenAlpha(1, MinigameFade);
     }
 
-    public void loadScene(int buildIndex) => App.LoadScene(buildIndex);
+    public void loadScene(int buildIndex) => SceneStart.Open(App, buildIndex);
 
     public void homeScene() => App.LoadScene(index);
 

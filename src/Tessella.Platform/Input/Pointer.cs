@@ -233,7 +233,7 @@ public sealed class Pointer
     /// <param name="parentPosition">the parent's world position, carried down the walk as <see cref="Node.WorldPosition"/> computes it</param>
     private static void CollectHits(Node node, Vector2 point, List<Node> results, Vector2 parentPosition, Vector2 parentScale)
     {
-        if (!node.ActiveSelf)
+        if (!node.ActiveSelf || !node.TakesPointer)
             return;
         var position = parentPosition + parentScale * node.Position;
         var scale = parentScale * node.Scale;

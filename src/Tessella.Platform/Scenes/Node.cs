@@ -91,6 +91,12 @@ public sealed class Node
     /// <summary>Destroy was asked for; the node goes at the end of the frame.</summary>
     public bool DestroyPending { get; internal set; }
 
+    /// <summary>
+    /// False: the pointer finds neither this node nor anything under it, and presses go to what lies
+    /// behind, as while a panel slides over the screen.
+    /// </summary>
+    public bool TakesPointer { get; set; } = true;
+
     public bool ActiveSelf => _activeSelf;
     /// <summary>Active itself, under active nodes only, and not destroyed; kept as those change.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;

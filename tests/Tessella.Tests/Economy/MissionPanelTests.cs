@@ -165,4 +165,30 @@ public class MissionPanelTests
         game.Stats.Node.SetActive(true);
         Assert.False(Shown(game, "Reward"));
     }
+
+    // Catches an end panel that stands over Collect (three taps on Collect pressed New missions
+    // instead), one that hides the card's buttons while it is shown, and a panel that takes a press
+    // while it slides: the press goes to what lay there before the panel came.
+    [Fact]
+    public void Collect_stays_in_reach_beside_the_end_panel_and_the_sliding_panel_takes_no_press()
+    {
+        var game = new GameDriver();
+        Set(game, ("cube", 0), ("line", 3), ("score", 0));
+        Finish(game, "line");
+        game.Points.punteggio = 250;
+        var panel = game.Find("MissionPanel", game.Stats.Node);
+
+        game.Lose();
+        game.Seconds(MissionController.SlideIn * 0.6f);
+        game.ClickOn("ChangeMissions", panel);
+        Assert.Equal("line", game.Run.Missions.dailyChallenge[1].id);
+
+        game.Seconds(MissionController.SlideIn);
+        Assert.True(Shown(game, "ChangeMissions"));
+        var coins = game.Monete.coins;
+        game.ClickOn("Home", game.Stats.Node);
+
+        Assert.True(game.Stats.Leaving);
+        Assert.Equal(coins + 25 + MoneteManager.MissionReward, game.Monete.coins);
+    }
 }

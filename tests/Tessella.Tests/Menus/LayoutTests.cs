@@ -1,4 +1,7 @@
+using System.Numerics;
+using Tessella.Game.Economy;
 using Tessella.Game.Menus;
+using Tessella.Game.Services;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
@@ -9,10 +12,21 @@ public class LayoutTests
     /// <summary>Units of canvas kept free between two controls; at the smallest window this is a few pixels.</summary>
     private const float Gap = 16;
 
-    public static TheoryData<string> Screens => ["home page", "minigame page", "match", "end screen"];
+    private const string SavedHome = "home page with a saved match";
+    private const string NewMatchQuestion = "new-match question";
+
+    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen"];
 
     private static GameDriver Open(string screen)
     {
+        if (screen is SavedHome or NewMatchQuestion)
+        {
+            var saved = new GameDriver();
+            saved.ClickOn("HomeButton");
+            if (screen == NewMatchQuestion)
+                saved.ClickOn("NewMatch");
+            return saved;
+        }
         var game = new GameDriver(screen is "match" or "end screen" ? Scenes.Classic : Scenes.Home);
         if (screen == "minigame page")
         {
@@ -57,7 +71,12 @@ public class LayoutTests
     public void No_control_touches_another(string screen)
     {
         var game = Open(screen);
-        var root = screen == "end screen" ? game.Stats.Node : game.App.ActiveScene!.Root;
+        var root = screen switch
+        {
+            "end screen" => game.Stats.Node,
+            NewMatchQuestion => game.Find("ConfirmNewMatch"),
+            _ => game.App.ActiveScene!.Root,
+        };
         var controls = Controls(root);
         Assert.NotEmpty(controls);
 
@@ -68,5 +87,75 @@ public class LayoutTests
                 var apart = a.X - Gap >= b.X + b.Width || b.X - Gap >= a.X + a.Width || a.Y - Gap >= b.Y + b.Height || b.Y - Gap >= a.Y + a.Height;
                 Assert.True(apart, $"{controls[i].Name} and {controls[j].Name} are closer than {Gap} units on the {screen}");
             }
+    }
+
+    public static TheoryData<string, string> ControlsThatLoseTheSavedMatch => new()
+    {
+        { SavedHome, "NewMatch" },
+        { NewMatchQuestion, "Go" },
+    };
+
+    // Catches a control that throws the saved match away standing where Play stands, as the page is
+    // laid out with the banner's strip above it or without (ads turned off): the page moves up or
+    // down in the window, and a tap where Play was must not land on it.
+    [Theory]
+    [MemberData(nameof(ControlsThatLoseTheSavedMatch))]
+    public void No_control_that_loses_the_saved_match_lies_where_Play_stands_with_or_without_the_banner(string screen, string name)
+    {
+        var game = Open(screen);
+        var play = game.Find("PlayAlone").WorldRect;
+        var control = game.Find(name, screen == NewMatchQuestion ? game.Find("ConfirmNewMatch") : null);
+        Assert.True(control.ActiveInHierarchy);
+        var risky = control.WorldRect;
+
+        foreach (var (width, height) in new[] { (540, 960), (1080, 1920), (800, 600), (540, 1400), (1920, 1080) })
+            foreach (var seen in new[] { 0f, AdManager.BannerHeight })
+                foreach (var tapped in new[] { 0f, AdManager.BannerHeight })
+                {
+                    // Play as the window showed it in one layout, read in the canvas of the other
+                    var (from, to) = (new Canvas { TopReserve = seen }, new Canvas { TopReserve = tapped });
+                    from.Fit(width, height);
+                    to.Fit(width, height);
+                    var topLeft = to.ToCanvas(from.ToWindow(new Vector2(play.X, play.Y)));
+                    var bottomRight = to.ToCanvas(from.ToWindow(new Vector2(play.X + play.Width, play.Y + play.Height)));
+                    var spot = new Rect(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+                    var apart = risky.X - Gap >= spot.X + spot.Width || spot.X - Gap >= risky.X + risky.Width
+                        || risky.Y - Gap >= spot.Y + spot.Height || spot.Y - Gap >= risky.Y + risky.Height;
+                    Assert.True(apart, $"{name} lies where Play stood in a {width}x{height} window ({seen} units of strip then {tapped})");
+                }
+    }
+
+    public static TheoryData<string, string, string[]> Panels => new()
+    {
+        { "end screen", "MissionPanel", ["Home", "Continue"] },
+        // the strip stands in the start buttons' place, which hide while it is out; the rest stays in reach
+        { "home page", "DailyMissionUpdate", ["Board 9x9", "Board Ring", "Board Cross", "Board H", "Board X", "Minigames"] },
+    };
+
+    // Catches a panel that hides a screen's primary control or stands over it, as the end screen's
+    // missions once hid Collect and put their own button where it was.
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void No_panel_hides_or_covers_a_primary_control(string screen, string panelName, string[] primary)
+    {
+        var game = Open(screen);
+        var root = screen == "end screen" ? game.Stats.Node : game.App.ActiveScene!.Root;
+        if (screen == "end screen")
+            game.Run.Missions.missionCompleted = true;
+        var holder = game.Find(panelName, root);
+        holder.GetComponent<MissionController>()?.enableMission();
+        holder.GetComponent<DailyMissionUpdate>()?.enableMission();
+        game.Seconds(1.2f);
+        var panel = holder.Children.Single(c => c.ActiveSelf);
+        Assert.True(panel.ActiveInHierarchy);
+
+        foreach (var name in primary)
+        {
+            var control = game.Find(name, root);
+            Assert.True(control.ActiveInHierarchy, $"{name} is hidden while the {panelName} is out on the {screen}");
+            var (a, b) = (panel.WorldRect, control.WorldRect);
+            var apart = a.X - Gap >= b.X + b.Width || b.X - Gap >= a.X + a.Width || a.Y - Gap >= b.Y + b.Height || b.Y - Gap >= a.Y + a.Height;
+            Assert.True(apart, $"the {panelName} stands over {name} on the {screen}");
+        }
     }
 }

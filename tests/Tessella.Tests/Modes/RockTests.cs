@@ -39,6 +39,29 @@ public class RockTests
         Assert.All(rocks.Skip(1), r => Assert.True(r.levelOfRockText!.Node.ActiveSelf));
     }
 
+    // Catches a count of hits shown as the rocks on a hard-rock board ("Rocks: 10" over 6 rocks), and
+    // a count that does not follow a clear: a level-2 rock hit once is still a rock, with a hit less.
+    [Theory]
+    [InlineData(Scenes.RockClearing, 1, 1, "Rocks: 2", "Rocks: 1")]
+    [InlineData(Scenes.RockResistant, 2, 1, "Rocks: 2 · Hits: 3", "Rocks: 2 · Hits: 2")]
+    [InlineData(Scenes.RockResistant, 1, 3, "Rocks: 2 · Hits: 4", "Rocks: 1 · Hits: 3")]
+    public void The_rock_count_shows_the_rocks_on_the_board_and_on_hard_rocks_the_hits_they_need(int scene, int cleared, int other, string before, string after)
+    {
+        var game = new GameDriver(scene);
+        RockBoard.ClearRocks(game);
+        RockBoard.Rock(game, 0, 0, cleared);
+        RockBoard.Rock(game, 7, 7, other);
+        game.Step();
+        Assert.Equal(before, game.TextOf("RocksLeft"));
+
+        game.Offer(K.Punto);
+        RockBoard.FillRow(game, 0, 4);
+        game.Drop(0, 4, 0);
+        game.Settle();
+
+        Assert.Equal(after, game.TextOf("RocksLeft"));
+    }
+
     [Fact]
     public void A_level_three_rock_needs_three_clears_its_label_counting_down_and_stays_a_filled_rock_until_the_last()
     {

@@ -39,6 +39,78 @@ public class ContinueMatchTests
         Assert.True(second.Lines.continua);
     }
 
+    public static TheoryData<string> WaysOntoTheRing => [RingPromotion, CommandLine, LoadAlone];
+
+    private const string RingPromotion = "the ring's promotion";
+    private const string CommandLine = "the command line's start";
+    private const string LoadAlone = "a load that records no board";
+
+    /// <summary>A Ring match begun the given way while the last board played is another, one piece dropped and saved, then the game killed.</summary>
+    private static GameDriver RingMatchKilled(string way, IPreferences prefs)
+    {
+        var game = new GameDriver(Scenes.Home, preferences: prefs);
+        switch (way)
+        {
+            case RingPromotion:
+                var config = GameConfig.Load(game.App.Services.DataFolder, game.Log);
+                AdViews.Promotions(game.App, game.Run, config).Single(p => p.Words == game.Run.Texts.PromoRing).Open!();
+                break;
+            case CommandLine: SceneStart.Open(game.App, Scenes.Ring); break;
+            default: game.App.LoadScene(Scenes.Ring); break;
+        }
+        game.Step(2);
+        Assert.Equal(Scenes.Ring, game.App.ActiveScene!.BuildIndex);
+        OfferInPalette(game, K.Punto);
+        game.MoveTo(MatchScene.SlotCenter(0), 2);
+        game.Press();
+        game.MoveTo(MatchScene.CellCenter(BoardLayout.Ring, 0, 0));
+        game.Release();
+        game.Settle();
+        game.Run.Player.MatchFile.Wait();
+        Assert.True(File.Exists(MatchFile(game)));
+        return game;
+    }
+
+    // Catches a Continue that opens the board the last-board record names instead of the board the
+    // match was saved on: the file is refused, moved aside, and a new match starts.
+    [Theory, MemberData(nameof(WaysOntoTheRing))]
+    public void A_ring_match_begun_any_way_continues_on_the_ring_after_a_restart(string way)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Prefs.LastScene, Scenes.X);
+        var first = RingMatchKilled(way, prefs);
+        // every way in but a bare load records the board as the home page's board buttons do
+        Assert.Equal(way == LoadAlone ? Scenes.X : Scenes.Ring, prefs.GetInt(Prefs.LastScene));
+        var before = MatchState.Of(first);
+
+        var second = Restart(first, preferences: prefs);
+        Continue(second);
+
+        Assert.Equal(Scenes.Ring, second.App.ActiveScene!.BuildIndex);
+        Assert.Equal(before, MatchState.Of(second));
+        Assert.False(File.Exists(MatchFile(second) + PlayerData.RefusedSuffix));
+        Assert.Equal(Scenes.Ring, prefs.GetInt(Prefs.LastScene));
+    }
+
+    // Catches a reader that refuses a file written before saves named their board, or sends it
+    // anywhere but the last board played.
+    [Fact]
+    public void A_match_saved_before_files_named_their_board_continues_on_the_last_board_played()
+    {
+        var prefs = new MemoryPreferences();
+        var first = RingMatchKilled(CommandLine, prefs);
+        var saved = PlayerData.LoadProfile(first.App)!;
+        saved.scene = null;
+        PlayerData.SaveProfile(first.App, saved);
+        var before = MatchState.Of(first);
+
+        var second = Restart(first, preferences: prefs);
+        Continue(second);
+
+        Assert.Equal(Scenes.Ring, second.App.ActiveScene!.BuildIndex);
+        Assert.Equal(before, MatchState.Of(second));
+    }
+
     // Catches pos saved as the slot a piece stood in, pieces restored anywhere but the first slots,
     // or a tray that counts three pieces after a continue and so never refills. Reads the file with
     // .NET's own decoder, so it also catches a record another reader would see differently.
@@ -54,7 +126,8 @@ public class ContinueMatchTests
         {
             var root = NrbfDecoder.DecodeClassRecord(file);
             Assert.Equal("PlayerProfile", root.TypeName.FullName);
-            Assert.Equal(["isEmpty", "colorsIndex", "backgroundColor", "blockInfo", "points", "paletteIndex"], root.MemberNames);
+            Assert.Equal(["isEmpty", "colorsIndex", "backgroundColor", "blockInfo", "points", "paletteIndex", "scene"], root.MemberNames);
+            Assert.Equal(Scenes.Classic, root.GetInt32("scene"));
             Assert.Equal(64, ((SZArrayRecord<bool>)root.GetArrayRecord("isEmpty")!).Length);
             var list = root.GetClassRecord("blockInfo")!;
             Assert.Equal("System.Collections.Generic.List`1", list.TypeName.GetGenericTypeDefinition().FullName);
@@ -175,8 +248,9 @@ public class ContinueMatchTests
     }
 
     // classic-match.qrv.txt is a match of another build, laid out record by record as .NET's
-    // serializer writes these classes, not by our writer. Catches a reader that only understands
-    // our own files, and a writer whose file of the same match differs from the serializer's by a byte.
+    // serializer writes these classes, not by our writer, and from before saves named their board.
+    // Catches a reader that only understands our own files, and a write-back that the serializer's
+    // reader sees differently from the file, but for the board it now names.
     [Fact]
     public void A_match_saved_by_dotnets_serializer_continues_here_and_is_saved_back_to_the_same_bytes()
     {
@@ -199,7 +273,25 @@ public class ContinueMatchTests
         Assert.Equal((4321, "4321", 2), (restored.Score, restored.ScoreText, restored.Palette));
 
         Leave(game, WithHomeButton);
-        Assert.Equal(Convert.ToHexString(file), Convert.ToHexString(File.ReadAllBytes(MatchFile(game))));
+        Assert.Equal(Decoded(file)[..^1] + $",scene={Scenes.Classic}}}", Decoded(File.ReadAllBytes(MatchFile(game))));
+    }
+
+    /// <summary>A saved match as .NET's own decoder reads it, member by member.</summary>
+    private static string Decoded(byte[] bytes)
+    {
+        using var stream = new MemoryStream(bytes);
+        return Render(NrbfDecoder.DecodeClassRecord(stream));
+
+        static string Render(object? value) => value switch
+        {
+            // a list's change counter is no part of the match
+            ClassRecord c => "{" + string.Join(",", c.MemberNames.Where(n => n != "_version").Select(n => n + "=" + Render(c.GetRawValue(n)))) + "}",
+            SZArrayRecord<bool> a => string.Concat(a.GetArray().Select(b => b ? '1' : '0')),
+            SZArrayRecord<int> a => string.Join(" ", a.GetArray()),
+            SZArrayRecord<SerializationRecord?> a => "[" + string.Join(" ", a.GetArray(allowNulls: true).Select(Render)) + "]",
+            null => "null",
+            _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!,
+        };
     }
 
     // The challenge file is laid out record by record as .NET's serializer writes the class. Catches
@@ -247,6 +339,32 @@ public class ContinueMatchTests
         Assert.True(game.Lines.stats!.ActiveSelf);
     }
 
+    // Catches a New match that takes the saved match's place on one tap (or on a quick second tap
+    // where the first one landed), and a question that starts no match once the player agrees.
+    [Fact]
+    public void New_match_asks_before_a_new_match_takes_the_saved_ones_place()
+    {
+        var game = new GameDriver();
+        game.Drop(0, 0, 0);
+        Leave(game, WithHomeButton);
+        var home = game.App.ActiveScene!.Root;
+        var question = home.Find("ConfirmNewMatch")!;
+        var newMatch = home.Find("NewMatch")!.WorldPosition;
+
+        game.Click(newMatch);
+        Assert.True(question.ActiveSelf);
+        game.Click(newMatch);
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(Scenes.Home, game.App.ActiveScene!.BuildIndex);
+        Assert.True(home.Find("Continue")!.ActiveInHierarchy);
+
+        game.Click(newMatch);
+        game.Click(question.Find("Go")!.WorldPosition);
+        Assert.Equal(Scenes.Classic, game.App.ActiveScene!.BuildIndex);
+        Assert.Equal(0, game.Points.punteggio);
+        Assert.True(File.Exists(MatchFile(game)));
+    }
+
     // The settings panel's switch throws the saved match away (its pieces were dealt under the
     // other colouring), after asking; the quick switch beside the gear does not. Catches either switch
     // doing the other's part, a switch that throws the match away unasked or after "keep", and a
@@ -273,7 +391,7 @@ public class ContinueMatchTests
             Assert.True(File.Exists(MatchFile(game)));
 
             game.Click(card.Find("Uniform")!.WorldPosition);
-            game.Click(confirm.Find("Switch")!.WorldPosition);
+            game.Click(confirm.Find("Go")!.WorldPosition);
         }
         else
         {

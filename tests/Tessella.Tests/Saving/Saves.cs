@@ -1,5 +1,6 @@
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
+using Tessella.Platform.Storage;
 using K = Tessella.Game.Pieces.PieceKind;
 
 namespace Tessella.Tests.Saving;
@@ -24,9 +25,10 @@ internal static class Saves
     }
 
     /// <summary>Starts the game again on the data folder of the run before, up to its home page.</summary>
-    public static GameDriver Restart(GameDriver before, int seed = 99)
+    /// <param name="preferences">the store the run before kept, when the test needs what it holds; a fresh one when null</param>
+    public static GameDriver Restart(GameDriver before, int seed = 99, IPreferences? preferences = null)
     {
-        var after = new GameDriver(Scenes.Splash, seed, before.App.Services.DataFolder);
+        var after = new GameDriver(Scenes.Splash, seed, before.App.Services.DataFolder, preferences);
         after.Seconds(1);
         Assert.Equal(Scenes.Home, after.App.ActiveScene!.BuildIndex);
         return after;

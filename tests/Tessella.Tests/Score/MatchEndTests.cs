@@ -12,13 +12,17 @@ namespace Tessella.Tests.Score;
 public class MatchEndTests
 {
     // Catches an end card that promises other coins than going home pays: the tenth of the score,
-    // the pending mission reward, the multiplier, and none at all in the modes that pay nothing.
+    // the pending mission reward, the multiplier, and in the modes whose score pays nothing the
+    // missions alone; and a card that leaves the line out in those modes, as endless rocks did.
     [Theory]
     [InlineData(Scenes.Classic, 423, 0, false, 42)]
     [InlineData(Scenes.Classic, 9, 0, false, 0)]
     [InlineData(Scenes.Classic, 423, 2, false, 42 + 200)]
     [InlineData(Scenes.Classic, 423, 1, true, (42 + 100) * 5)]
     [InlineData(Scenes.ColorMatch, 423, 0, false, 0)]
+    [InlineData(Scenes.EndlessRocks, 40, 2, false, 200)]
+    [InlineData(Scenes.RockClearing, 0, 1, false, 100)]
+    [InlineData(Scenes.RockResistant, 0, 0, false, 0)]
     public void The_end_card_tells_the_coins_that_going_home_pays(int scene, int score, int missionsDone, bool bonus, int expected)
     {
         var prefs = new MemoryPreferences();
@@ -38,12 +42,9 @@ public class MatchEndTests
         game.ClickOn("Home", game.Stats.Node);
 
         Assert.Equal(expected, game.Monete.coins - 1000);
-        Assert.Equal(game.Match.Mode.PaysMatchCoins, visible);
-        if (visible)
-        {
-            Assert.Equal(expected, shown);
-            Assert.Contains($"+ {expected} ", words);
-        }
+        Assert.True(visible);
+        Assert.Equal(expected, shown);
+        Assert.Contains($"+ {expected} ", words);
         // the floating payment takes the line's place
         Assert.False(line.Enabled);
     }

@@ -75,7 +75,7 @@ public class SettingsTests
         if (dropsSavedMatch)
         {
             Assert.False(game.Run.Settings.uniformed);
-            game.ClickOn("Switch", game.Find("ConfirmUniform", where));
+            game.ClickOn("Go", game.Find("ConfirmUniform", where));
             game.Run.Player.MatchFile.Wait();
         }
         Assert.True(game.Run.Settings.uniformed);
