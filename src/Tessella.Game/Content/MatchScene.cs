@@ -191,7 +191,7 @@ public static class MatchScene
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
         var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
-        statsScreen.NoCoinsOffer = openNoCoins;
+        statsScreen.NoCoinsOffer = price => openNoCoins(PaidAction.Continue, price);
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
         monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
