@@ -95,6 +95,22 @@ public sealed class HousePromotionTests
         Assert.Equal(Scenes.Home, game.App.ActiveScene!.BuildIndex);
     }
 
+    // A card shows the next promotion in turn; the banner pressed after it must still open its own.
+    [Fact]
+    public void The_banner_opens_the_promotion_it_shows_after_a_card_showed_another()
+    {
+        var game = Start(Scenes.Home);
+        game.Seconds(1.1f);
+        game.ClickOn("Watch");
+        game.ClickOn("Close", Card(game));
+        game.Step(2);
+
+        game.ClickOn("HouseBanner", game.App.Persistent.Root);
+        game.Step(2);
+
+        Assert.Equal(Scenes.RockResistantLarge, game.App.ActiveScene!.BuildIndex);
+    }
+
     // The promotions outlive every screen: a language chosen in the settings must reach them then,
     // not at the next start. Catches a banner, a card or a promotion's words kept in the first language.
     [Fact]
