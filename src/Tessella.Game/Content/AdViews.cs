@@ -139,8 +139,9 @@ public static class AdViews
         }, 48);
         UiKit.Button(offerCard, "Close", 310, -260, 90, 90, Secondary, null, "close", closeOffer);
 
-        // on the bomb's row, left, where the rock games count their rocks: clear of the mode line above
-        var free = UiKit.Button(scoreBar, "FreeColorButton", 215, 372, 330, 84, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
+        // top right, at the end of the best score's row: the bomb's row has no room left of the bomb
+        // above the large board, whose first row the button covered there
+        var free = UiKit.Button(scoreBar, "FreeColorButton", 915, 258, 270, 64, UiKit.Accent, texts.FreeColor, "play", () => { }, 32);
         free.OnClick += () =>
         {
             free.Node.SetActive(false);

@@ -18,8 +18,8 @@ public static class ModeViews
 {
     public const float ButtonY = MatchScene.TrayY + 215;
     public const float ButtonWidth = 144, ButtonHeight = 88;
-    /// <summary>Below the menu button, clear of the colour ad's button beside the coins.</summary>
-    public const float BombX = 975, BombY = 362;
+    /// <summary>Below the menu button, clear of the first row of the largest boards.</summary>
+    public const float BombX = 975, BombY = 350;
 
     public static readonly Color ButtonColor = new(1, 1, 1, 0.14f);
     public static readonly Color BombArmed = Color.Hex("E8553D");
