@@ -139,8 +139,7 @@ public static class AdViews
         }, 48);
         UiKit.Button(offerCard, "Close", 310, -260, 90, 90, Secondary, null, "close", closeOffer);
 
-        // top right, at the end of the best score's row: the bomb's row has no room left of the bomb
-        // above the large board, whose first row the button covered there
+        // top right, at the end of the best score's row: on the bomb's row it covered the large board's first row
         var free = UiKit.Button(scoreBar, "FreeColorButton", 915, 258, 270, 64, UiKit.Accent, texts.FreeColor, "play", () => { }, 32);
         free.OnClick += () =>
         {
