@@ -37,7 +37,7 @@ public sealed unsafe class GlfwInput : IInputEvents
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void KeyCallback(nint window, int key, int scancode, int action, int mods);
 
-    private readonly List<WindowInput> _mouse = [];
+    private readonly MouseEvents _mouse = new();
     private readonly List<KeyPress> _keys = [];
     private readonly nint _window;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setButtonCallback;
@@ -92,9 +92,8 @@ public sealed unsafe class GlfwInput : IInputEvents
 
     public void Drain(FrameInput into)
     {
-        into.Mouse.AddRange(_mouse);
+        _mouse.Drain(into.Mouse);
         into.Keys.AddRange(_keys);
-        _mouse.Clear();
         _keys.Clear();
     }
 
@@ -113,25 +112,23 @@ public sealed unsafe class GlfwInput : IInputEvents
     private void OnButton(nint window, int button, int action, int mods)
     {
         if (button == LeftButton && action is ActionPress or ActionRelease)
-        {
-            double x, y;
-            _getCursorPos(window, &x, &y);
-            _mouse.Add(new WindowInput(action == ActionPress ? WindowInputKind.Press : WindowInputKind.Release, new Vector2((float)x, (float)y)));
-        }
+            _mouse.Button(action == ActionPress, () => CursorNow(window));
         if (_raylibButton != null)
             _raylibButton(window, button, action, mods);
     }
 
     private void OnCursor(nint window, double x, double y)
     {
-        var position = new Vector2((float)x, (float)y);
-        // a fast mouse reports hundreds of moves a second: only the last one before a button event matters
-        if (_mouse.Count > 0 && _mouse[^1].Kind == WindowInputKind.Move)
-            _mouse[^1] = new WindowInput(WindowInputKind.Move, position);
-        else
-            _mouse.Add(new WindowInput(WindowInputKind.Move, position));
+        _mouse.Moved(new Vector2((float)x, (float)y));
         if (_raylibCursor != null)
             _raylibCursor(window, x, y);
+    }
+
+    private Vector2 CursorNow(nint window)
+    {
+        double x, y;
+        _getCursorPos(window, &x, &y);
+        return new Vector2((float)x, (float)y);
     }
 
     private void OnKey(nint window, int key, int scancode, int action, int mods)

@@ -2,9 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Tessella.Game;
 using Tessella.Game.Board;
+using Tessella.Game.Content;
 using Tessella.Game.Saving;
-using Tessella.Platform.Device;
-using Tessella.Platform.Services;
 
 namespace Tessella.Desktop.Tests;
 
@@ -14,8 +13,7 @@ namespace Tessella.Desktop.Tests;
 public sealed class AutoSaveKillTests : IDisposable
 {
     private const int Width = 540, Height = 960;
-    // the window is half the canvas (1080 x 1920), so canvas units halve
-    private static readonly Vector2 FirstSlot = new(190 / 2, 1590 / 2), BoardCentre = new(540 / 2, 860 / 2);
+    private static readonly Vector2 FirstSlot = HomePage.ToWindow(MatchScene.SlotCenter(0)), BoardCentre = HomePage.ToWindow(new(540, MatchScene.BoardCenterY));
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tessella-kill-").FullName;
 
@@ -36,22 +34,26 @@ public sealed class AutoSaveKillTests : IDisposable
             // the window maps a moment after it is found
             await Task.Delay(1000);
             Xdo("windowraise", window);
-            Xdo("mousemove", "--window", window, $"{FirstSlot.X}", $"{FirstSlot.Y}");
-            await Task.Delay(200);
-            Xdo("mousedown", "1");
-            await Task.Delay(200);
-            for (var i = 1; i <= 10; i++)
+            // a slow start may not show the match yet when the first drag comes: a lost drag is tried again
+            for (var tries = 0; tries < 5 && !File.Exists(match) && !game.HasExited; tries++)
             {
-                var at = Vector2.Lerp(FirstSlot, BoardCentre, i / 10f);
-                Xdo("mousemove", "--window", window, $"{(int)at.X}", $"{(int)at.Y}");
-                await Task.Delay(50);
-            }
-            await Task.Delay(300);
-            Xdo("mouseup", "1");
+                Xdo("mousemove", "--window", window, $"{FirstSlot.X}", $"{FirstSlot.Y}");
+                await Task.Delay(200);
+                Xdo("mousedown", "1");
+                await Task.Delay(200);
+                for (var i = 1; i <= 10; i++)
+                {
+                    var at = Vector2.Lerp(FirstSlot, BoardCentre, i / 10f);
+                    Xdo("mousemove", "--window", window, $"{(int)at.X}", $"{(int)at.Y}");
+                    await Task.Delay(50);
+                }
+                await Task.Delay(300);
+                Xdo("mouseup", "1");
 
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while (!File.Exists(match) && DateTime.UtcNow < deadline && !game.HasExited)
-                await Task.Delay(20);
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+                while (!File.Exists(match) && DateTime.UtcNow < deadline && !game.HasExited)
+                    await Task.Delay(20);
+            }
             Assert.True(File.Exists(match), "no autosave after the drop");
         }
         finally
@@ -60,28 +62,12 @@ public sealed class AutoSaveKillTests : IDisposable
             await game.WaitForExitAsync();
         }
 
-        var after = Continue();
+        var after = SavedMatch.Continue(_folder);
         Assert.Equal(Game.Menus.Scenes.Classic, after.App.ActiveScene!.BuildIndex);
         var board = after.App.ActiveScene.Claims.Find<GameManager>()!;
         Assert.Contains(board.quadsList, c => !c.isEmpty);
         Assert.True(board.Match.Points.punteggio > 0);
         Assert.Equal(2, board.Match.Tray.blocks.Count);
-    }
-
-    /// <summary>A headless game on the killed game's folder, its home page's continue button pressed.</summary>
-    private TessellaGame Continue()
-    {
-        var game = TessellaGame.Create(new AppServices { DataFolder = _folder, Log = new MemoryLog() }, TessellaGame.HomeScene);
-        var app = game.App;
-        app.Step(1f / 60);
-        var button = app.ActiveScene!.Root.Find("Continue")!;
-        Assert.True(button.ActiveInHierarchy, "the home page offers no continue");
-        foreach (var held in new[] { false, true, false, false })
-        {
-            app.Input.Set(button.WorldPosition, held);
-            app.Step(1f / 60);
-        }
-        return game;
     }
 
     private static async Task<string> WindowOf(Process game)

@@ -1,16 +1,26 @@
+using System.Numerics;
 using System.Text.Json;
 using Tessella.Game.Services;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Desktop.Tests;
 
-/// <summary>Where the home page's Play button is in a 540x960 window, and which scene the game last opened.</summary>
+/// <summary>Where things are in a 540x960 window, and which scene the game last opened.</summary>
 public static class HomePage
 {
-    /// <summary>Play's middle, (540, 820) on the canvas below the banner's strip, in window pixels.</summary>
+    /// <summary>Play's middle, (540, 820) on the canvas, in window pixels.</summary>
     public static (int X, int Y) Play()
     {
-        var scale = 960f / (1920 + AdManager.BannerHeight);
-        return ((int)((540 - 1080 * scale) / 2 + 540 * scale), (int)((AdManager.BannerHeight + 820) * scale));
+        var at = ToWindow(new Vector2(540, 820));
+        return ((int)at.X, (int)at.Y);
+    }
+
+    /// <summary>The window pixel of a canvas point in a 540x960 window, the canvas laid out below the banner's strip.</summary>
+    public static Vector2 ToWindow(Vector2 canvasPoint)
+    {
+        var canvas = new Canvas { TopReserve = AdManager.BannerHeight };
+        canvas.Fit(540, 960);
+        return canvas.ToWindow(canvasPoint);
     }
 
     /// <summary>The scene the game in the data folder last opened; null before it saved any.</summary>

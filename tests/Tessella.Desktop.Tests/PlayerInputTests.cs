@@ -1,4 +1,8 @@
+using System.Numerics;
+using Tessella.Game.Board;
+using Tessella.Game.Content;
 using Tessella.Game.Menus;
+using Tessella.Game.Saving;
 
 namespace Tessella.Desktop.Tests;
 
@@ -30,6 +34,34 @@ public sealed class PlayerInputTests : IDisposable
         }
 
         Assert.True(started, $"no match started: last scene {LastScene()}");
+    }
+
+    // press, move and release with no pause between them reach the game in one frame; the press must
+    // pick the piece up where it happened, not where the cursor is by the end of the frame (the board)
+    [PlayerFact]
+    public async Task A_drag_inside_one_frame_drops_the_piece_where_the_pointer_let_go()
+    {
+        var slot = HomePage.ToWindow(MatchScene.SlotCenter(0));
+        var target = new Vector2(540, MatchScene.BoardCenterY);
+        var at = HomePage.ToWindow(target);
+        var match = Path.Combine(_data, PlayerData.MatchFile);
+        using (var game = await PlayingGame.StartAsync("--data-dir", _data, "--size", "540x960", "--seed", "1", "--scene", Scenes.Classic.ToString(), "--timings"))
+        {
+            // one try only: a lost drag must fail the test, so the match must be on screen before it
+            Assert.True(await PlayingGame.Eventually(() => game.Output.Contains("first_picture_ms")), "the game drew nothing");
+            await Task.Delay(500);
+            Xdotool.Run("windowraise", game.Window);
+            Xdotool.Run("mousemove", "--window", game.Window, $"{(int)slot.X}", $"{(int)slot.Y}");
+            await Task.Delay(300);
+            Xdotool.Run("mousedown", "1", "mousemove", "--window", game.Window, $"{(int)at.X}", $"{(int)at.Y}", "mouseup", "1");
+            var dropped = await PlayingGame.Eventually(() => File.Exists(match));
+            Assert.True(dropped, "the piece was not dropped: no autosave");
+        }
+        var board = SavedMatch.Continue(_data).App.ActiveScene!.Claims.Find<GameManager>()!;
+        var filled = board.quadsList.Where(c => !c.isEmpty).ToList();
+        var middle = filled.Aggregate(Vector2.Zero, (sum, c) => sum + c.Node.WorldPosition) / filled.Count;
+        Assert.True(Vector2.Distance(middle, target) < MatchScene.PitchFor(BoardLayout.Classic),
+            $"the piece landed round {middle}, the pointer let go at {target}");
     }
 
     private static async Task<bool> Soon(Func<bool> condition)

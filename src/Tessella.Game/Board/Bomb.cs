@@ -1,3 +1,4 @@
+using Tessella.Game.Economy;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
@@ -33,7 +34,7 @@ public sealed class Bomb(MatchContext match) : Component
         }
         if (monete.getCoins() < Price)
         {
-            match.Tray.earnCoinsIfRewardLoaded(Price);
+            match.Tray.earnCoinsIfRewardLoaded(PaidAction.Bomb, Price);
             return;
         }
         monete.buySomething(Price);

@@ -139,8 +139,8 @@ public static class AdViews
         }, 48);
         UiKit.Button(offerCard, "Close", 310, -260, 90, 90, Secondary, null, "close", closeOffer);
 
-        // on the bomb's row, left, where the rock games count their rocks: clear of the mode line above
-        var free = UiKit.Button(scoreBar, "FreeColorButton", 215, 372, 330, 84, UiKit.Accent, texts.FreeColor, "play", () => { }, 36);
+        // top right, at the end of the best score's row: on the bomb's row it covered the large board's first row
+        var free = UiKit.Button(scoreBar, "FreeColorButton", 915, 258, 270, 64, UiKit.Accent, texts.FreeColor, "play", () => { }, 32);
         free.OnClick += () =>
         {
             free.Node.SetActive(false);

@@ -17,7 +17,8 @@ public static class ChallengeSet
     public static readonly IReadOnlyList<ChallengeData> All =
     [
         new(Cube, "Cubi", "Cubes", "Posiziona 4 cubi 2x2", "Place 4 two-by-two cubes", 4),
-        new(I, "Barre", "Bars", "Posiziona 6 barre verticali", "Place 6 upright bars", 6),
+        // only the upright bars of 3 and 4 count, not the 5-long one: the text says so
+        new(I, "Barre verticali", "Upright bars", "Posiziona 6 barre verticali da 3 o 4", "Place 6 upright bars of 3 or 4", 6),
         new(Arrow, "Angoli", "Corners", "Posiziona 15 pezzi ad angolo", "Place 15 corner pieces", 15),
         new(Bridge, "Ponti", "Bridges", "Posiziona 8 ponti", "Place 8 bridge pieces", 8),
         new(Dot, "Puntini", "Dots", "Posiziona 3 puntini", "Place 3 single dots", 3),

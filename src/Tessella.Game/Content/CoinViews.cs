@@ -91,9 +91,9 @@ public static class CoinViews
 
     /// <summary>
     /// The offer when a price is not met: what is missing, a rewarded ad for coins, or not now. The
-    /// returned action fills in the price and the balance and opens it.
+    /// returned action fills in what the coins were for, the price and the balance, and opens it.
     /// </summary>
-    public static Action<int> NoCoinsOffer(Node canvas, Texts texts, MoneteManager monete, Action showRewardedAd)
+    public static Action<PaidAction, int> NoCoinsOffer(Node canvas, Texts texts, MoneteManager monete, Action showRewardedAd)
     {
         Label? words = null;
         var panel = new DeferredPanel(canvas, "NoCoinsOffer", overlay =>
@@ -109,10 +109,10 @@ public static class CoinViews
             UiKit.Button(card, "NotNow", 0, 280, 600, 100, new Color(1, 1, 1, 0.14f), texts.NotNow, null, offer.chiudi, 42);
             overlay.AddComponent<PanelOverlay>().card = card;
         });
-        return price =>
+        return (action, price) =>
         {
             panel.Fill();
-            words!.Text = texts.CoinsNeeded(price, monete.getCoins());
+            words!.Text = texts.CoinsNeeded(action, price, monete.getCoins());
             panel.Overlay.SetActive(true);
         };
     }

@@ -191,7 +191,7 @@ public static class MatchScene
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
         var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
-        statsScreen.NoCoinsOffer = openNoCoins;
+        statsScreen.NoCoinsOffer = price => openNoCoins(PaidAction.Continue, price);
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
         monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
@@ -319,12 +319,20 @@ public static class MatchScene
         return node;
     }
 
+    /// <summary>
+    /// The ring round the bonus's letters, a tenth of their size: the bonus rises over cells of every
+    /// colour, white and pale tints too, and the letters are read against their ring.
+    /// </summary>
+    public const float BonusOutline = 11;
+
+    public const float BonusFontSize = 110;
+
     private static Node BuildBonusText(string words)
     {
         var node = new Node("Bonus");
         var label = node.AddComponent<Label>();
-        label.FontSize = 110;
-        label.Outline = UiKit.TextOutline;
+        label.FontSize = BonusFontSize;
+        label.Outline = BonusOutline;
         WordBonusText(node, words);
         node.AddComponent<FloatingText>();
         return node;
@@ -334,9 +342,10 @@ public static class MatchScene
     private static void WordBonusText(Node node, string words)
     {
         // about as wide as its words, so keeping the node inside the window keeps the words there
-        node.Size = new Vector2(words.Length * 110 * 0.62f + 2 * UiKit.TextOutline, 140);
+        node.Size = new Vector2(words.Length * BonusFontSize * 0.62f + 2 * BonusOutline, 140);
         var label = node.GetComponent<Label>()!;
         label.Text = words;
-        label.Color = UiKit.Accent;
+        // white in a black ring stands out from any colour a cell can have, 4.6:1 at the least
+        label.Color = UiKit.Ink;
     }
 }

@@ -1,4 +1,5 @@
 using Tessella.Game.Menus;
+using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Content;
@@ -17,7 +18,9 @@ public static class ModeIntro
         if (Of(match.Mode, texts) is not { } words)
             return;
         // under the best score, above the row of the rocks counter and the bomb
-        UiKit.Text(scoreBar, "ModeLine", 540, 308, 900, 50, words.Name + "  ·  " + words.Goal, 36, UiKit.SoftInk);
+        var line = UiKit.Text(scoreBar, "ModeLine", 540, 308, 900, 50, words.Name + "  ·  " + words.Goal, 36, UiKit.SoftInk).Node;
+        // the praise word pops up where the line is and takes its place while it shows
+        match.Points.wowText?.Node.AddComponent(new ReplacesWhileShown(line));
 
         var (overlay, card, close) = CoinViews.Card(canvas, "ModeIntro", 640);
         UiKit.Text(card, "Title", 0, -230, 660, 90, words.Name, 68, UiKit.Accent);

@@ -18,8 +18,8 @@ public static class ModeViews
 {
     public const float ButtonY = MatchScene.TrayY + 215;
     public const float ButtonWidth = 144, ButtonHeight = 88;
-    /// <summary>Below the menu button, clear of the colour ad's button beside the coins.</summary>
-    public const float BombX = 975, BombY = 362;
+    /// <summary>Below the menu button, clear of the first row of the largest boards.</summary>
+    public const float BombX = 975, BombY = 350;
 
     public static readonly Color ButtonColor = new(1, 1, 1, 0.14f);
     public static readonly Color BombArmed = Color.Hex("E8553D");
@@ -29,7 +29,7 @@ public static class ModeViews
 
     /// <param name="scoreBar">the score bar's group: the bomb and the rocks counter move with it</param>
     /// <param name="trayGroup">the tray's group: the slots' buttons move with it</param>
-    public static void Build(Node managers, Node canvas, Node scoreBar, Node trayGroup, Node board, MatchContext match, Action<int> openNoCoinOffer, AdRewards rewards)
+    public static void Build(Node managers, Node canvas, Node scoreBar, Node trayGroup, Node board, MatchContext match, Action<PaidAction, int> openNoCoinOffer, AdRewards rewards)
     {
         var texts = match.Run.Texts;
         var gm = match.Game;
@@ -41,7 +41,7 @@ public static class ModeViews
 
         SlotButtons(trayGroup, match);
         BombButton(scoreBar, match);
-        tray.noCoin = NoCoin(canvas, texts);
+        tray.noCoin = NoCoin(canvas, texts, match.Monete);
         tray.noCoinPanel = openNoCoinOffer;
         tray.CoinAdLoaded = match.Run.Ads.rewardedAdIsLoaded;
 
@@ -114,14 +114,23 @@ public static class ModeViews
         return frame.Node;
     }
 
-    private static Action NoCoin(Node canvas, Texts texts) =>
-        CoinViews.DeferredCard(canvas, "NoCoin", 520, (card, close) =>
+    /// <summary>The plain notice of missing coins, for when no video can earn them; told what they were for and the price.</summary>
+    private static Action<PaidAction, int> NoCoin(Node canvas, Texts texts, MoneteManager monete)
+    {
+        Label? words = null;
+        var open = CoinViews.DeferredCard(canvas, "NoCoin", 560, (card, close) =>
         {
-            UiKit.Sprite(card, "Coin", "coin", 0, -140, 120, CoinViews.Gold);
-            UiKit.Text(card, "Title", 0, -30, 660, 80, texts.NotEnoughCoins, 56, UiKit.Accent);
-            UiKit.Text(card, "Words", 0, 50, 660, 60, texts.NoCoinsWords, 40, UiKit.SoftInk);
-            UiKit.Button(card, "Ok", 0, 160, 360, 110, UiKit.Accent, texts.Ok, null, close, 48);
+            UiKit.Sprite(card, "Coin", "coin", 0, -170, 110, CoinViews.Gold);
+            UiKit.Text(card, "Title", 0, -65, 660, 80, texts.NotEnoughCoins, 56, UiKit.Accent);
+            words = UiKit.Text(card, "Words", 0, 45, 660, 110, "", 40, UiKit.SoftInk);
+            UiKit.Button(card, "Ok", 0, 185, 360, 110, UiKit.Accent, texts.Ok, null, close, 48);
         });
+        return (action, price) =>
+        {
+            open();
+            words!.Text = texts.CoinsNeeded(action, price, monete.getCoins());
+        };
+    }
 
     /// <summary>Rock level labels on the hard-rock boards, the rocks still to clear, and the win panel.</summary>
     private static void Rocks(Node canvas, Node scoreBar, MatchContext match, Texts texts)

@@ -10,6 +10,8 @@ public static class ScoreViews
     /// <summary>Seconds the praise word stays on screen.</summary>
     public const float PraiseSeconds = 1.5f;
 
+    public const float PraiseWidth = 560;
+
     /// <summary>What a best-score text shows before any best score is known.</summary>
     public const string NoRecordYet = "0";
 
@@ -26,7 +28,8 @@ public static class ScoreViews
     /// <summary>The praise word, hidden until a new best score or a line bonus switches it on; it hides itself again.</summary>
     public static Label Praise(Node parent, Texts texts, float x, float y)
     {
-        var label = UiKit.Text(parent, "WowText", x, y, 900, 110, "", 96, UiKit.Accent);
+        // narrow enough to stay clear of the rocks counter and the bomb on its row; a long word shrinks to fit
+        var label = UiKit.Text(parent, "WowText", x, y, PraiseWidth, 110, "", 96, UiKit.Accent);
         var wow = label.Node.AddComponent(new WowText(texts));
         wow.text = label;
         wow.engCongratulations = [.. Texts.EngCongratulations];

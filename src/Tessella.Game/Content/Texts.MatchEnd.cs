@@ -12,11 +12,6 @@ public sealed partial class Texts
 
     public string NotEnoughCoins => Pick("Monete insufficienti", "Not enough coins");
 
-    public string CoinsNeeded(int price, int have) =>
-        Pick("Per continuare servono {0} monete.\nNe hai {1}.", "Keeping on costs {0} coins.\nYou have {1}.")
-            .Replace("{0}", price.ToString(CultureInfo.InvariantCulture))
-            .Replace("{1}", have.ToString(CultureInfo.InvariantCulture));
-
     public string WatchVideoForCoins(int coins) =>
         Pick("Guarda un video: + {0}", "Watch a video: + {0}").Replace("{0}", coins.ToString(CultureInfo.InvariantCulture));
 

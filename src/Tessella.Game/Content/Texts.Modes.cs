@@ -2,10 +2,9 @@ using System.Globalization;
 
 namespace Tessella.Game.Content;
 
-/// <summary>The texts of the minigames' boards: the rocks and the plain no-coins notice.</summary>
+/// <summary>The texts of the minigames' boards: the rocks.</summary>
 public sealed partial class Texts
 {
-    public string NoCoinsWords => Pick("Ti servono più monete per questo.", "You need more coins for this.");
     public string Ok => Pick("Ok", "Ok");
     public string RocksWon => Pick("Rocce liberate!", "Every rock cleared!");
     public string RocksLeft(int rocks) => Pick("Rocce: {0}", "Rocks: {0}").Replace("{0}", rocks.ToString(CultureInfo.InvariantCulture));

@@ -44,9 +44,9 @@ public sealed class Challenge
         return progression == goal;
     }
 
-    /// <summary>The name and the progress, as "Cubes 3 / 10".</summary>
+    /// <summary>The name and the progress, as "Cubes 3 / 10"; a finished mission reads its goal, not the one event past it that it keeps.</summary>
     public string getChallengeProgression(bool italian) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(italian ? itaName : engName)} {progression} / {goal}");
+        string.Create(CultureInfo.InvariantCulture, $"{(italian ? itaName : engName)} {Math.Min(progression, goal)} / {goal}");
 
     /// <summary>The mission text of the home page's strip.</summary>
     public string Text(bool italian) => italian ? itaString : engString;

@@ -1,3 +1,4 @@
+using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -18,10 +19,10 @@ public sealed partial class ShowNextDraggablePiece
 
     private readonly List<Replacement> _replacements = [];
 
-    /// <summary>Shows the notice that coins are missing.</summary>
-    public Action? noCoin;
-    /// <summary>Opens the offer of coins for a rewarded ad, told the price that was not met.</summary>
-    public Action<int>? noCoinPanel;
+    /// <summary>Shows the notice that coins are missing, told what they were for and the price that was not met.</summary>
+    public Action<PaidAction, int>? noCoin;
+    /// <summary>Opens the offer of coins for a rewarded ad, told what they were for and the price that was not met.</summary>
+    public Action<PaidAction, int>? noCoinPanel;
 
     /// <summary>A rewarded ad for coins is ready; bound by the ads, never ready until then.</summary>
     public Func<bool> CoinAdLoaded { get; set; } = () => false;
@@ -43,12 +44,12 @@ public sealed partial class ShowNextDraggablePiece
     public void ChangePressed(int slot) => Change(slot, match.Mode.ColorMinigame);
 
     /// <summary>Too few coins for the price: the offer of a rewarded ad when one is ready, else the plain notice.</summary>
-    public void earnCoinsIfRewardLoaded(int price)
+    public void earnCoinsIfRewardLoaded(PaidAction action, int price)
     {
         if (CoinAdLoaded() && noCoinPanel is not null)
-            noCoinPanel(price);
+            noCoinPanel(action, price);
         else
-            noCoin?.Invoke();
+            noCoin?.Invoke(action, price);
     }
 
     private void Rotate(int slot, bool colored)
@@ -60,7 +61,7 @@ public sealed partial class ShowNextDraggablePiece
             log.Log("Type " + piece.Node.Name);
         if (piece.nextRotate == -1)
             return;
-        if (!Pay())
+        if (!Pay(PaidAction.Turn))
             return;
         match.Recorder.Replace(Services.MatchEventKind.Turn, piece);
         if (!colored)
@@ -77,18 +78,18 @@ public sealed partial class ShowNextDraggablePiece
 
     private void Change(int slot, bool colored)
     {
-        if (getType(slot) is not { } piece || !Pay())
+        if (getType(slot) is not { } piece || !Pay(PaidAction.Change))
             return;
         match.Recorder.Replace(Services.MatchEventKind.Change, piece);
         StartReplacement(slot, colored ? createBlockColored : createBlock);
     }
 
-    private bool Pay()
+    private bool Pay(PaidAction action)
     {
         var monete = match.Monete;
         if (monete.getCoins() < ReplacePrice)
         {
-            earnCoinsIfRewardLoaded(ReplacePrice);
+            earnCoinsIfRewardLoaded(action, ReplacePrice);
             return false;
         }
         monete.buySomething(ReplacePrice);

@@ -13,9 +13,12 @@ namespace Tessella.Game.Services;
 /// countdown, and a rewarded promotion earns its reward only when its countdown has run out; closing
 /// it earlier, or leaving its scene, earns nothing. Every notification is posted to the game thread.
 /// </summary>
-public sealed class HousePromotions(RunContext run, AdSettings settings, IReadOnlyList<Promotion> promotions) : Component, IAdProvider
+/// <param name="promotionsNow">what is promoted, worded in the language of the moment</param>
+public sealed class HousePromotions(RunContext run, AdSettings settings, Func<IReadOnlyList<Promotion>> promotionsNow) : Component, IAdProvider
 {
     private readonly List<HouseAd> _loading = [];
+    private IReadOnlyList<Promotion> _promotions = [];
+    private bool _italian;
     private AdViews.BannerView? _banner;
     private AdViews.CardView? _card;
     private HouseAd? _bannerAd;
@@ -25,13 +28,15 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, IReadOn
     private bool _earned;
     private int _next;
     private Scene? _bannerScene;
+    /// <summary>The promotion on the banner: the one its press opens, whatever a card showed since.</summary>
+    private int _bannerShows;
 
     /// <summary>The promotions service of the run, on its own node kept across scene loads.</summary>
     public static HousePromotions Open(App app, RunContext run, AdSettings settings, GameConfig config)
     {
         var node = new Node("HousePromotions");
         app.DontDestroyOnLoad(node);
-        return node.AddComponent(new HousePromotions(run, settings, AdViews.Promotions(app, run, config)));
+        return node.AddComponent(new HousePromotions(run, settings, () => AdViews.Promotions(app, run, config)));
     }
 
     /// <summary>The ad on screen, if any.</summary>
@@ -39,10 +44,31 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, IReadOn
 
     private double Now => App.UnscaledTime;
 
-    protected override void Awake()
+    protected override void Awake() => Word();
+
+    /// <summary>Builds the banner and the card, and words the promotions, in the language of the moment.</summary>
+    private void Word()
     {
+        _italian = run.Italian;
+        _promotions = promotionsNow();
         _banner = AdViews.Banner(Node, run.Texts, AdManager.BannerHeight, OpenBanner);
         _card = AdViews.Card(Node, run.Texts, CloseCard);
+    }
+
+    /// <summary>
+    /// The language was changed in the settings: the promotions follow it at once, as they outlive every
+    /// screen that would be built anew in it. The banner keeps its promotion; a card on screen keeps
+    /// its words until it closes.
+    /// </summary>
+    private void WordAgain()
+    {
+        var wasShown = _banner!.Root.ActiveSelf;
+        _banner.Root.Destroy();
+        _card!.Root.Destroy();
+        Word();
+        _banner!.Root.SetActive(wasShown);
+        if (_bannerScene is not null)
+            ShowOnBanner();
     }
 
     public void Initialize(Action onComplete) => App.GameThread.Post(onComplete);
@@ -63,6 +89,8 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, IReadOn
             _loading.RemoveAt(i);
             App.GameThread.Post(() => ad.Finish(!settings.LoadFails));
         }
+        if (run.Italian != _italian && _onScreen is null)
+            WordAgain();
         UpdateBanner();
         if (_onScreen is { } shown)
             UpdateCard(shown);
@@ -70,21 +98,28 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, IReadOn
 
     private void UpdateBanner()
     {
-        if (_banner is null || _bannerAd is not { IsLoaded: true } || promotions.Count == 0)
+        if (_banner is null || _bannerAd is not { IsLoaded: true } || _promotions.Count == 0)
             return;
         _banner.Root.SetActive(true);
         if (_bannerScene == App.ActiveScene)
             return;
-        // a new promotion with every scene; it opens only from the home scene, where leaving loses nothing
+        // a new promotion with every scene
         _bannerScene = App.ActiveScene;
-        _banner.Words.Text = promotions[_next++ % promotions.Count].Words;
+        _bannerShows = _next++ % _promotions.Count;
+        ShowOnBanner();
+    }
+
+    private void ShowOnBanner()
+    {
+        _banner!.Words.Text = _promotions[_bannerShows].Words;
+        // it opens only from the home scene, where leaving loses nothing
         _banner.Press.Enabled = _bannerScene?.BuildIndex == Menus.Scenes.Home;
     }
 
     private void OpenBanner()
     {
-        if (promotions.Count > 0)
-            promotions[(_next - 1 + promotions.Count) % promotions.Count].Open?.Invoke();
+        if (_bannerShows < _promotions.Count)
+            _promotions[_bannerShows].Open?.Invoke();
     }
 
     private void UpdateCard(HouseAd shown)
@@ -127,7 +162,7 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, IReadOn
         _shownIn = App.ActiveScene;
         _earned = false;
         _endsAt = Now + (ad.Format == HouseAd.Kind.Rewarded ? settings.WatchSeconds : settings.InterstitialSeconds);
-        card.Words.Text = promotions.Count > 0 ? promotions[_next++ % promotions.Count].Words : "";
+        card.Words.Text = _promotions.Count > 0 ? _promotions[_next++ % _promotions.Count].Words : "";
         card.Hint.Node.SetActive(ad.Format == HouseAd.Kind.Rewarded);
         card.Close.Node.SetActive(ad.Format == HouseAd.Kind.Rewarded);
         card.Root.SetActive(true);

@@ -149,6 +149,33 @@ public class MissionTests
         Assert.Equal(1, missions.UnpaidCount);
     }
 
+    // A finished mission keeps one event past its goal; the panel must not show it ("Boxes 4 / 3").
+    [Theory]
+    [InlineData("square", 4, false, "Boxes 3 / 3")]
+    [InlineData("square", 4, true, "Riquadri 3 / 3")]
+    [InlineData("square", 3, false, "Boxes 3 / 3")]
+    [InlineData("cube", 2, false, "Cubes 2 / 4")]
+    public void The_progress_shown_never_passes_the_goal(string id, int progress, bool italian, string shown)
+    {
+        var mission = new Challenge(ChallengeSet.All.Single(d => d.id == id)) { progression = progress };
+
+        Assert.Equal(shown, mission.getChallengeProgression(italian));
+    }
+
+    // Catches a bars mission whose words leave out a bar that counts, or let a player expect the
+    // 5-long upright bar to count: the lengths named are those of the kinds the mission counts.
+    [Fact]
+    public void The_bars_mission_names_the_lengths_of_the_bars_it_counts_in_both_languages()
+    {
+        var counted = ChallengeSet.ByPiece.Where(p => p.Value == ChallengeSet.I)
+            .Select(p => PieceCatalogue.All[(int)p.Key].Height).Order().ToList();
+        var data = ChallengeSet.All.Single(d => d.id == ChallengeSet.I);
+
+        Assert.Equal([3, 4], counted);
+        Assert.Contains("verticali da 3 o 4", data.itaString);
+        Assert.Contains("upright bars of 3 or 4", data.engString);
+    }
+
     // Catches a row counted as a column, a crossing counted once, boxes counted on boards where they
     // do not clear, or groups left unreported.
     [Fact]

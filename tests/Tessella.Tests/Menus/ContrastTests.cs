@@ -95,6 +95,28 @@ public class ContrastTests
         Assert.Contains("Faint", failures[0]);
     }
 
+    // The bonus rises over the board, so over cells of every colour: white and the pale tints as much
+    // as the pieces' colours. Its letters are read against their ring, which must be thick enough to
+    // be seen round them (a tenth of their size) and stand out from the cell where the letters do not.
+    [Fact]
+    public void The_bonus_text_stands_out_from_every_cell_colour_it_can_rise_over()
+    {
+        var game = new GameDriver();
+        game.Offer(Tessella.Game.Pieces.PieceKind.Punto);
+        game.FillPicture("#######.");
+        game.Drop(0, 7, 0);
+        Assert.True(game.StepUntil(() => game.Find("Texts").Find("Bonus") is { ActiveInHierarchy: true }), "no bonus text after the clearing");
+        var label = game.Find("Texts").Find("Bonus")!.GetComponent<Label>()!;
+        var cells = Palettes.All.SelectMany(p => p.colorList.Append(p.differentiationColor))
+            .Append(Color.White).Append(SettingsPanel.UniformPieceColor).Distinct();
+
+        Assert.True(label.Outline >= label.FontSize / 10, $"a ring of {label.Outline} round letters of {label.FontSize}");
+        Assert.True(Contrast.Ratio(label.Color, label.OutlineColor) >= Least);
+        Assert.All(cells, cell => Assert.True(
+            MathF.Max(Contrast.Ratio(label.Color, cell), Contrast.Ratio(label.OutlineColor, cell)) >= Least,
+            $"{label.Color.ToHex()} ringed {label.OutlineColor.ToHex()} on {cell.ToHex()}"));
+    }
+
     /// <summary>Every drawn text whose contrast with what lies under its middle is below the least, one line each; the roots in drawing order.</summary>
     public static List<string> Failures(Color background, params Node[] roots)
     {

@@ -158,4 +158,55 @@ public class LayoutTests
             Assert.True(apart, $"the {panelName} stands over {name} on the {screen}");
         }
     }
+
+    // Catches a control of the score bar lying over the first row of a board: the colour game's offer
+    // over the large board's top-left cell, the bomb over a 9-wide board's top-right one.
+    [Theory]
+    [InlineData(Scenes.Classic)]
+    [InlineData(Scenes.NineByNine)]
+    [InlineData(Scenes.X)]
+    [InlineData(Scenes.ColorMatch)]
+    [InlineData(Scenes.ColorMatch + Scenes.LargeOffset)]
+    [InlineData(Scenes.RockResistantLarge)]
+    public void No_control_of_the_score_bar_lies_over_a_board_cell(int scene)
+    {
+        var game = new GameDriver(scene);
+        // the colour game's offer shows once its ad is ready
+        if (game.App.ActiveScene!.Root.Find("FreeColorButton") is { } offer)
+            offer.SetActive(true);
+        var cells = Walk(game.Find("Board")).Where(n => n.Name.StartsWith("QuadLine", StringComparison.Ordinal)).Select(n => n.WorldRect).ToList();
+        var controls = Controls(game.Find("ScoreBar"));
+        Assert.NotEmpty(cells);
+
+        foreach (var control in controls)
+        {
+            var a = Bounds(control);
+            Assert.All(cells, b => Assert.False(a.Overlaps(b), $"{control.Name} lies over a board cell"));
+        }
+    }
+
+    // Catches the praise word drawn over the minigame's line under the score, or over the rocks counter
+    // and the bomb beside it; the line comes back when the word goes.
+    [Theory]
+    [InlineData(Scenes.FiveKinds)]
+    [InlineData(Scenes.RockClearing)]
+    [InlineData(Scenes.RockResistant)]
+    [InlineData(Scenes.ColorMatch)]
+    public void The_praise_word_takes_the_place_of_the_minigame_line_and_touches_nothing_else(int scene)
+    {
+        var game = new GameDriver(scene);
+        var praise = game.Points.wowText!.Node;
+        var line = game.Find("ModeLine");
+        praise.SetActive(true);
+        game.Step();
+
+        Assert.False(line.ActiveInHierarchy);
+        var word = praise.WorldRect;
+        var others = Walk(game.Find("ScoreBar")).Where(n => n != praise && (n.GetComponent<Button>() is not null || n.GetComponent<Label>() is { Text.Length: > 0 }));
+        Assert.All(others, n => Assert.False(word.Overlaps(n.WorldRect), $"the praise word lies over {n.Name}"));
+
+        game.Seconds(Tessella.Game.Content.ScoreViews.PraiseSeconds + 0.1f);
+        Assert.False(praise.ActiveSelf);
+        Assert.True(line.ActiveInHierarchy);
+    }
 }

@@ -1,4 +1,5 @@
 using Tessella.Game.Board;
+using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 
 namespace Tessella.Tests.Menus;
@@ -64,7 +65,7 @@ public class PopupTests
             game.ClickOn("Bomb");
             game.Step();
             var offer = game.Find("NoCoinsOffer");
-            Assert.Equal(game.Run.Texts.CoinsNeeded(Bomb.Price, coins), game.TextOf("Words", offer));
+            Assert.Equal(game.Run.Texts.CoinsNeeded(PaidAction.Bomb, Bomb.Price, coins), game.TextOf("Words", offer));
             game.Back();
             game.Seconds(0.5f);
         }

@@ -2,6 +2,7 @@ using Tessella.Game.Content;
 using Tessella.Game.Menus;
 using Tessella.Game.Services;
 using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Tests.Services;
 
@@ -92,6 +93,55 @@ public sealed class HousePromotionTests
         game.Back();
         Assert.False(card.ActiveSelf);
         Assert.Equal(Scenes.Home, game.App.ActiveScene!.BuildIndex);
+    }
+
+    // A card shows the next promotion in turn; the banner pressed after it must still open its own.
+    [Fact]
+    public void The_banner_opens_the_promotion_it_shows_after_a_card_showed_another()
+    {
+        var game = Start(Scenes.Home);
+        game.Seconds(1.1f);
+        game.ClickOn("Watch");
+        game.ClickOn("Close", Card(game));
+        game.Step(2);
+
+        game.ClickOn("HouseBanner", game.App.Persistent.Root);
+        game.Step(2);
+
+        Assert.Equal(Scenes.RockResistantLarge, game.App.ActiveScene!.BuildIndex);
+    }
+
+    // The promotions outlive every screen: a language chosen in the settings must reach them then,
+    // not at the next start. Catches a banner, a card or a promotion's words kept in the first language.
+    [Fact]
+    public void Italian_chosen_in_the_settings_reaches_the_banner_and_the_interstitial_at_once()
+    {
+        var game = Start(Scenes.Home);
+        game.Seconds(1.1f);
+        var banner = game.Find("HouseBanner", game.App.Persistent.Root);
+        Assert.Equal("House promotion", game.TextOf("HousePromotion", banner));
+
+        game.ClickOn("Settings");
+        game.ClickOn("Language Italiano");
+        game.Step();
+
+        banner = game.Find("HouseBanner", game.App.Persistent.Root);
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal("Promozione del gioco", game.TextOf("HousePromotion", banner));
+        Assert.Equal("Pubblicità", game.TextOf("Words", game.Find("AdBadge", banner)));
+        // the banner keeps its promotion, in the new words
+        Assert.Equal("Prova le Rocce dure: ogni roccia va colpita più volte", banner.Children.Single(c => c.Name == "Words").GetComponent<Label>()!.Text);
+
+        game.Back();
+        game.App.LoadScene(Scenes.Classic);
+        game.Seconds(1.1f);
+        game.ClickOn("HomeButton");
+        game.Step(2);
+        var card = Card(game);
+        Assert.True(card.ActiveSelf);
+        Assert.Equal("Promozione del gioco", game.TextOf("HousePromotion", card));
+        Assert.Equal("Chiudi tra 2 s", game.TextOf("Countdown", card));
+        Assert.Contains(game.Find("Card", card).Children.Single(c => c.Name == "Words").GetComponent<Label>()!.Text, new[] { "Indovina il codice di quattro colori in otto tentativi", "Rocce infinite: quanto resisti?", "Gioca sul campo ad anello" });
     }
 
     // with every load failing, the game takes its "not ready" paths: no banner, no buttons, no interstitial
