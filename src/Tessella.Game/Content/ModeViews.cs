@@ -148,9 +148,10 @@ public static class ModeViews
             }
         if (mode.FreeBlock && !mode.EndlessFreeBlock)
         {
-            // the hard rocks' count of hits beside the rocks needs the wider line
-            var width = mode.RockResistant ? 440 : 240;
-            var left = UiKit.Text(scoreBar, "RocksLeft", 10 + width / 2, 362, width, 60, "", 40, UiKit.Accent);
+            // the hard rocks' count of hits goes under the rocks', clear of the praise word beside them
+            var left = mode.RockResistant
+                ? UiKit.Text(scoreBar, "RocksLeft", 130, 355, 240, 84, "", 36, UiKit.Accent)
+                : UiKit.Text(scoreBar, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);
             left.Node.AddComponent(new RocksLeftText(gm, texts));
         }
 

@@ -10,7 +10,7 @@ public sealed partial class Texts
     public string RocksLeft(int rocks) => Pick("Rocce: {0}", "Rocks: {0}").Replace("{0}", rocks.ToString(CultureInfo.InvariantCulture));
 
     public string RocksAndHitsLeft(int rocks, int hits) =>
-        Pick("Rocce: {0} · Colpi: {1}", "Rocks: {0} · Hits: {1}")
+        Pick("Rocce: {0}\nColpi: {1}", "Rocks: {0}\nHits: {1}")
             .Replace("{0}", rocks.ToString(CultureInfo.InvariantCulture))
             .Replace("{1}", hits.ToString(CultureInfo.InvariantCulture));
     public string RockClearingGoal => Pick("Libera tutte le rocce", "Clear every rock");

@@ -43,8 +43,8 @@ public class RockTests
     // a count that does not follow a clear: a level-2 rock hit once is still a rock, with a hit less.
     [Theory]
     [InlineData(Scenes.RockClearing, 1, 1, "Rocks: 2", "Rocks: 1")]
-    [InlineData(Scenes.RockResistant, 2, 1, "Rocks: 2 · Hits: 3", "Rocks: 2 · Hits: 2")]
-    [InlineData(Scenes.RockResistant, 1, 3, "Rocks: 2 · Hits: 4", "Rocks: 1 · Hits: 3")]
+    [InlineData(Scenes.RockResistant, 2, 1, "Rocks: 2\nHits: 3", "Rocks: 2\nHits: 2")]
+    [InlineData(Scenes.RockResistant, 1, 3, "Rocks: 2\nHits: 4", "Rocks: 1\nHits: 3")]
     public void The_rock_count_shows_the_rocks_on_the_board_and_on_hard_rocks_the_hits_they_need(int scene, int cleared, int other, string before, string after)
     {
         var game = new GameDriver(scene);
