@@ -63,12 +63,18 @@ public sealed class GameHost(HostOptions options)
         using (folder)
         {
             if (noWindow is not null)
-            {
-                Console.Error.WriteLine("tessella: cannot open a window: " + noWindow);
-                return 1;
-            }
+                return CannotOpen("cannot open a window: " + noWindow, folder.Log);
             return RunWindow(folder.Path, folder.Log, started, asked);
         }
+    }
+
+    /// <summary>A start that cannot go on: said on stderr, in the log, and where a player who started from the menu sees it.</summary>
+    private static int CannotOpen(string reason, ILog log)
+    {
+        Console.Error.WriteLine("tessella: " + reason);
+        log.Log("Tessella cannot start: " + reason);
+        StartFailureNotice.ShowIfNoTerminal(reason, log);
+        return 1;
     }
 
     /// <summary>The data folder created, locked and logging; or why not, as the line to print.</summary>
@@ -117,7 +123,7 @@ public sealed class GameHost(HostOptions options)
 
     private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked)
     {
-        RaylibLog.Install();
+        RaylibLog.Install(log, options.Verbose);
         using var audio = new RaylibAudio(log);
         // the window takes the longest part of a start to open, and must open on this thread: what
         // needs no window is made meanwhile on others (the game itself touches no Raylib call)
@@ -129,10 +135,9 @@ public sealed class GameHost(HostOptions options)
         var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
         if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
-            Console.Error.WriteLine("tessella: cannot open a window");
             building.GetAwaiter().GetResult().Dispose();
             painters.GetAwaiter().GetResult().Dispose();
-            return 1;
+            return CannotOpen("cannot open a window" + (RaylibLog.LastProblem is { } why ? ": " + why : ""), log);
         }
         Moment("window_open_ms");
         asked?.Dispose();
@@ -321,6 +326,7 @@ public sealed class GameHost(HostOptions options)
             if (RaylibLog.Fatal is { } fatal)
             {
                 Console.Error.WriteLine("tessella: raylib stopped: " + fatal);
+                log.Log("Raylib stopped: " + fatal);
                 source.Quit();
                 return 1;
             }
