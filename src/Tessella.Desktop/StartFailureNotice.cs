@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net;
 using Tessella.Platform.Device;
 
 namespace Tessella.Desktop;
@@ -20,7 +19,7 @@ public static class StartFailureNotice
     public static IEnumerable<(string Tool, string[] Arguments)> Commands(string reason)
     {
         // notify-send's body and zenity's text are markup
-        var markup = WebUtility.HtmlEncode(reason);
+        var markup = reason.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
         yield return ("notify-send", ["--app-name=Tessella", "--icon=dialog-error", "--urgency=critical", Title, markup]);
         yield return ("zenity", ["--error", "--title=Tessella", "--no-markup", "--text=" + reason]);
         yield return ("kdialog", ["--title", "Tessella", "--error", reason]);
