@@ -30,9 +30,13 @@ public sealed class GameHost(HostOptions options)
     public const double AmbientAfter = 3;
     public const double AmbientRate = 20;
 
+    private readonly LoopWake _wake = new();
+    private QuitSignals? _signals;
+
     public int Run()
     {
         var started = DateTime.UtcNow;
+        using var signals = _signals = new QuitSignals(_wake);
         if (options.Timings)
             StartupClock.Prepare();
         if (options.Scene is { } wanted && !TessellaGame.SceneList().Contains(wanted))
@@ -141,12 +145,14 @@ public sealed class GameHost(HostOptions options)
         }
         Moment("window_open_ms");
         asked?.Dispose();
+        var glfw = hooks.GetAwaiter().GetResult();
+        _wake.Attach(glfw);
         // the audio device opens on a thread of its own once the window is there, as it always has
         audio.Open();
         try
         {
             // clicks and keys while the game is still being built wait for its first frame
-            using var events = (IInputEvents?)GlfwInput.TryInstall(log, hooks.GetAwaiter().GetResult()) ?? new PolledInput();
+            using var events = (IInputEvents?)GlfwInput.TryInstall(log, glfw) ?? new PolledInput();
             using var drawing = painters.GetAwaiter().GetResult();
             var (text, sprites, rounded) = drawing;
             using var game = building.GetAwaiter().GetResult();
@@ -330,8 +336,10 @@ public sealed class GameHost(HostOptions options)
                 source.Quit();
                 return 1;
             }
-            if (Raylib.WindowShouldClose() || source.WantsToQuit)
+            if (Raylib.WindowShouldClose() || source.WantsToQuit || _signals?.Received is not null)
             {
+                if (_signals?.Received is { } signal)
+                    log.Log($"Closing on {signal}");
                 source.Quit();
                 keeper?.Save();
                 // the last frame shown is gone from the back buffer: draw it again to take the picture

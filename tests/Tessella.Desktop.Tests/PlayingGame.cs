@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tessella.Desktop.Tests;
 
 /// <summary>The real game left running for a test to play in; killed with its children when disposed.</summary>
-internal sealed class PlayingGame : IDisposable
+internal sealed partial class PlayingGame : IDisposable
 {
     private readonly Process _process;
     private readonly System.Text.StringBuilder _output;
@@ -30,6 +31,16 @@ internal sealed class PlayingGame : IDisposable
 
     /// <summary>Waits for the game to end by itself; its exit code, or null when it still runs after the wait.</summary>
     public int? WaitForExit(TimeSpan wait) => _process.WaitForExit(wait) ? _process.ExitCode : null;
+
+    /// <summary>Sends the game a signal, e.g. 15 for SIGTERM, as the system or a terminal would.</summary>
+    public void Signal(int number)
+    {
+        if (Kill(_process.Id, number) != 0)
+            throw new InvalidOperationException($"cannot send signal {number} to the game");
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     public static async Task<PlayingGame> StartAsync(params string[] args)
     {

@@ -37,3 +37,9 @@ public sealed class PlayerFactAttribute : FactAttribute
         Skip = DisplaySkip.Reason
             ?? (Xdotool.Installed || Environment.GetEnvironmentVariable("CI") == "true" ? null : "no xdotool: install it to run the tests that play in the window");
 }
+
+/// <summary>A table of window tests that play through xdotool; skipped as <see cref="PlayerFactAttribute"/> is.</summary>
+public sealed class PlayerTheoryAttribute : TheoryAttribute
+{
+    public PlayerTheoryAttribute() => Skip = new PlayerFactAttribute().Skip;
+}
