@@ -30,6 +30,12 @@ public sealed class GameHost(HostOptions options)
     public const double AmbientAfter = 3;
     public const double AmbientRate = 20;
 
+    /// <summary>What <see cref="OpenFolder"/> answers for a folder another copy holds.</summary>
+    private const string HeldElsewhere = "held";
+
+    /// <summary>How long a second start waits for the running copy's socket, which opens just after its lock is taken.</summary>
+    private static readonly TimeSpan HandoverPatience = TimeSpan.FromSeconds(1.5);
+
     private readonly LoopWake _wake = new();
     private QuitSignals? _signals;
 
@@ -59,6 +65,16 @@ public sealed class GameHost(HostOptions options)
         var noWindow = DisplayCheck.Problem(out var display);
         using var asked = display;
         var (folder, failure) = opening.GetAwaiter().GetResult();
+        if (folder is null && failure == HeldElsewhere)
+        {
+            // the copy that holds the folder shows its window instead: a start from the menu is never a dead click
+            if (WindowHandover.Ask(dataDir, options.Scene, HandoverPatience))
+            {
+                Console.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}: its window was brought to the front");
+                return 0;
+            }
+            failure = $"tessella: Tessella is already running with the data folder {dataDir}";
+        }
         if (folder is null)
         {
             Console.Error.WriteLine(failure);
@@ -68,7 +84,7 @@ public sealed class GameHost(HostOptions options)
         {
             if (noWindow is not null)
                 return CannotOpen("cannot open a window: " + noWindow, folder.Log);
-            return RunWindow(folder.Path, folder.Log, started, asked);
+            return RunWindow(folder.Path, folder.Log, started, asked, folder.Handover);
         }
     }
 
@@ -99,7 +115,7 @@ public sealed class GameHost(HostOptions options)
         {
             folderLock = DataFolderLock.TryAcquire(dataDir);
             if (folderLock is null)
-                return (null, $"tessella: Tessella is already running with the data folder {dataDir}");
+                return (null, HeldElsewhere);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -109,23 +125,27 @@ public sealed class GameHost(HostOptions options)
         var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
         if (unlocked is not null)
             log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
-        return (new DataInUse(dataDir, folderLock, log), "");
+        // only the holder of the lock may answer for the folder
+        var handover = folderLock is null ? null : WindowHandover.Listen(dataDir, log, _wake);
+        return (new DataInUse(dataDir, folderLock, log, handover), "");
     }
 
-    /// <summary>The data folder in use: its lock and its log, both let go when the game ends.</summary>
-    private sealed class DataInUse(string path, DataFolderLock? folderLock, FileLog log) : IDisposable
+    /// <summary>The data folder in use: its lock, its log and the socket later starts hand over to, all let go when the game ends.</summary>
+    private sealed class DataInUse(string path, DataFolderLock? folderLock, FileLog log, WindowHandover? handover) : IDisposable
     {
         public string Path => path;
         public FileLog Log => log;
+        public WindowHandover? Handover => handover;
 
         public void Dispose()
         {
+            handover?.Dispose();
             log.Dispose();
             folderLock?.Dispose();
         }
     }
 
-    private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked)
+    private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked, WindowHandover? handover)
     {
         RaylibLog.Install(log, options.Verbose);
         using var audio = new RaylibAudio(log);
@@ -173,7 +193,7 @@ public sealed class GameHost(HostOptions options)
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
                 : new GameFrame(app, renderer, cache, check);
-            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
+            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log, handover);
             if (check is not null)
                 Console.WriteLine(check.Summary());
             return exit;
@@ -311,7 +331,7 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
+    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string dataDir, WindowState? remembered, ILog log, WindowHandover? handover)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
@@ -352,6 +372,9 @@ public sealed class GameHost(HostOptions options)
                 }
                 break;
             }
+
+            while (handover is not null && handover.TryTake(out var asked))
+                ComeForward(source, asked, log);
 
             // away (another window has the keyboard, or this one is minimised) the game's time stands
             // still and the loop sleeps until the window hears of something
@@ -421,6 +444,17 @@ public sealed class GameHost(HostOptions options)
         if (limit is not null)
             Console.WriteLine(summary ?? stats.Finish());
         return exitCode;
+    }
+
+    /// <summary>Another start on this folder asked for the window: it is restored, raised and given the focus, and opens the scene asked for.</summary>
+    private static void ComeForward(IFrameSource source, int? scene, ILog log)
+    {
+        log.Log(scene is { } index ? $"Another start asked for the window and scene {index}" : "Another start asked for the window");
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        if (scene is { } wanted && TessellaGame.SceneList().Contains(wanted))
+            source.Open(wanted);
     }
 
     /// <summary>The home page counts as usable from the first frame that shows it: it takes input from then on.</summary>
