@@ -42,9 +42,14 @@ internal sealed partial class PlayingGame : IDisposable
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
 
-    public static async Task<PlayingGame> StartAsync(params string[] args)
+    public static Task<PlayingGame> StartAsync(params string[] args) => StartOnAsync(null, args);
+
+    /// <summary>The game on the X display named (":3"), or on the tests' own when null.</summary>
+    public static async Task<PlayingGame> StartOnAsync(string? display, params string[] args)
     {
         var start = DesktopRun.GameProcess(args);
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         // what the game said on its way out is the only clue when its window never shows
         var said = new System.Text.StringBuilder();
@@ -56,7 +61,7 @@ internal sealed partial class PlayingGame : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
-            if (Xdotool.Run("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0] is { Length: > 0 } window)
+            if (Xdotool.On(display, "search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0] is { Length: > 0 } window)
             {
                 // the first frames are drawn and the hooks are in before anyone clicks
                 await Task.Delay(1500);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 using Tessella.Game.Menus;
@@ -95,5 +96,33 @@ public sealed class WindowHandoverTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data, GameHost.LogFileName));
         Assert.Contains($"Another start asked for the window and scene {Scenes.NineByNine}", log);
         Assert.Contains("was not understood", log);
+    }
+
+    // The running window must really come forward: on a screen of its own with a window manager
+    // (openbox), another game's window has the focus, and the second start gives it back to ours.
+    [PlayerFact]
+    public async Task A_second_start_gives_the_running_window_the_focus()
+    {
+        Assert.True(VirtualScreen.Installed && VirtualScreen.Find("openbox") is not null, "Xvfb and openbox are needed (xvfb openbox on Debian)");
+        using var screen = await VirtualScreen.StartAsync();
+        using var manager = Process.Start(new ProcessStartInfo("openbox") { UseShellExecute = false, Environment = { ["DISPLAY"] = screen.Display } })!;
+        try
+        {
+            await Task.Delay(1000);
+            using var ours = await PlayingGame.StartOnAsync(screen.Display, "--data-dir", _data, "--size", "540x960");
+            using var other = await PlayingGame.StartOnAsync(screen.Display, "--data-dir", _other, "--size", "540x960");
+            string Active() => Xdotool.On(screen.Display, "getactivewindow");
+            Assert.True(await PlayingGame.Eventually(() => Active() == other.Window), $"the newer window did not take the focus: {Active()}");
+
+            var second = await DesktopRun.StartAsync(new Dictionary<string, string?> { ["DISPLAY"] = screen.Display }, "--data-dir", _data);
+
+            Assert.True(second.ExitCode == 0, second.ToString());
+            Assert.True(await PlayingGame.Eventually(() => Active() == ours.Window), $"the running window did not get the focus: {Active()}, not {ours.Window}");
+        }
+        finally
+        {
+            manager.Kill();
+            manager.WaitForExit();
+        }
     }
 }
