@@ -52,8 +52,8 @@ public sealed class GameHost(HostOptions options)
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        var dataDir = options.DataDir ?? DataFolder.Default();
-        if (dataDir is null)
+        var chosen = options.DataDir is { } given ? UserFolders.InOne(given) : DataFolder.Default();
+        if (chosen is null)
         {
             Console.Error.WriteLine("tessella: no home folder is known (HOME is not set), so there is no private folder for the game's files;");
             Console.Error.WriteLine("tessella: start it with --data-dir FOLDER");
@@ -61,7 +61,8 @@ public sealed class GameHost(HostOptions options)
         }
         // the folder is made ready while the display is asked whether a window can open; a folder that
         // cannot be used is reported first, as it always was
-        var opening = Task.Run(() => OpenFolder(dataDir));
+        var dataDir = chosen.Data;
+        var opening = Task.Run(() => OpenFolder(chosen));
         var noWindow = DisplayCheck.Problem(out var display);
         using var asked = display;
         var (folder, failure) = opening.GetAwaiter().GetResult();
@@ -84,7 +85,7 @@ public sealed class GameHost(HostOptions options)
         {
             if (noWindow is not null)
                 return CannotOpen("cannot open a window: " + noWindow, folder.Log);
-            return RunWindow(folder.Path, folder.Log, started, asked, folder.Handover);
+            return RunWindow(folder.Folders, folder.Log, started, asked, folder.Handover);
         }
     }
 
@@ -98,16 +99,17 @@ public sealed class GameHost(HostOptions options)
     }
 
     /// <summary>The data folder created, locked and logging; or why not, as the line to print.</summary>
-    private (DataInUse? Folder, string Failure) OpenFolder(string dataDir)
+    private (DataInUse? Folder, string Failure) OpenFolder(UserFolders folders)
     {
         try
         {
-            dataDir = DataFolder.Ensure(dataDir);
+            folders = folders.Ensure();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, $"tessella: cannot create the data folder {dataDir}: {e.Message}");
+            return (null, $"tessella: cannot create the data folder {folders.Data}: {e.Message}");
         }
+        var dataDir = folders.Data;
 
         DataFolderLock? folderLock = null;
         string? unlocked = null;
@@ -122,18 +124,23 @@ public sealed class GameHost(HostOptions options)
             // no lock file can be made: nor can any save, so a second copy could not overwrite ours
             unlocked = e.Message;
         }
-        var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
+        // the log itself may be among the files to move: what the move says is logged once it is done
+        var moving = new MemoryLog();
+        folders = FolderLayout.MoveIn(folders, moving);
+        var log = new FileLog(Path.Combine(folders.State, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
+        foreach (var line in moving.Lines)
+            log.Log(line);
         if (unlocked is not null)
             log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
         // only the holder of the lock may answer for the folder
         var handover = folderLock is null ? null : WindowHandover.Listen(dataDir, log, _wake);
-        return (new DataInUse(dataDir, folderLock, log, handover), "");
+        return (new DataInUse(folders, folderLock, log, handover), "");
     }
 
     /// <summary>The data folder in use: its lock, its log and the socket later starts hand over to, all let go when the game ends.</summary>
-    private sealed class DataInUse(string path, DataFolderLock? folderLock, FileLog log, WindowHandover? handover) : IDisposable
+    private sealed class DataInUse(UserFolders folders, DataFolderLock? folderLock, FileLog log, WindowHandover? handover) : IDisposable
     {
-        public string Path => path;
+        public UserFolders Folders => folders;
         public FileLog Log => log;
         public WindowHandover? Handover => handover;
 
@@ -145,7 +152,7 @@ public sealed class GameHost(HostOptions options)
         }
     }
 
-    private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked, WindowHandover? handover)
+    private int RunWindow(UserFolders folders, ILog log, DateTime started, IDisposable? asked, WindowHandover? handover)
     {
         RaylibLog.Install(log, options.Verbose);
         using var audio = new RaylibAudio(log);
@@ -154,9 +161,9 @@ public sealed class GameHost(HostOptions options)
         var hooks = Task.Run(GlfwInput.Find);
         // what draws takes its textures on the window's thread when first drawn; made here it is only tables and the font file
         var painters = Task.Run(() => new Painters(new TextRenderer(log), new SpriteSheet(), new RoundedShapes()));
-        var building = Task.Run(() => Build(dataDir, log, started, audio));
+        var building = Task.Run(() => Build(folders, log, started, audio));
         var warmup = options.Bare || !JitWarmup.Worthwhile ? Task.CompletedTask : JitWarmup.Start();
-        var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
+        var remembered = options.WindowWidth is null ? WindowState.Load(folders.State, log) : null;
         if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
             building.GetAwaiter().GetResult().Dispose();
@@ -191,9 +198,9 @@ public sealed class GameHost(HostOptions options)
             var check = options.CheckFrames ? new FrameCheck() : null;
 
             IFrameSource source = options.Bare
-                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
+                ? new BareFrame(CountFrame(renderer), sprites, text, rounded)
                 : new GameFrame(app, renderer, cache, check);
-            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log, handover);
+            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, folders.State, remembered, log, handover);
             if (check is not null)
                 Console.WriteLine(check.Summary());
             return exit;
@@ -206,14 +213,17 @@ public sealed class GameHost(HostOptions options)
     }
 
     /// <summary>The game and what it stands on that needs no window: the data folder's checks and the leaderboard.</summary>
-    private BuiltGame Build(string dataDir, ILog log, DateTime started, IAudio audio)
+    private BuiltGame Build(UserFolders folders, ILog log, DateTime started, IAudio audio)
     {
         var health = new StorageHealth();
         var files = new AtomicWriter(health: health, log: log);
         // the lock makes us the only writer: a temporary file older than this start is a crashed write's
-        files.RemoveStaleTemporaryFiles(dataDir, started);
-        files.CheckWritable(dataDir);
-        var leaderboard = ChooseLeaderboard(dataDir, log);
+        foreach (var folder in folders.Distinct())
+            files.RemoveStaleTemporaryFiles(folder, started);
+        files.CheckWritable(folders.Data);
+        if (folders.Config != folders.Data)
+            files.CheckWritable(folders.Config);
+        var leaderboard = ChooseLeaderboard(folders, log);
         var closer = new Closer(leaderboard);
         try
         {
@@ -225,8 +235,9 @@ public sealed class GameHost(HostOptions options)
                 Audio = audio,
                 Storage = health,
                 Files = files,
-                Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), log, files),
-                DataFolder = dataDir,
+                Preferences = new JsonPreferences(Path.Combine(folders.Config, FolderLayout.PreferencesFile), log, files),
+                DataFolder = folders.Data,
+                ConfigFolder = folders.Config,
             }, leaderboard: leaderboard).App;
             if (options.Scene is { } scene)
                 app.LoadScene(scene);
@@ -269,9 +280,9 @@ public sealed class GameHost(HostOptions options)
     /// A server when config.json names one ("leaderboardURL", http or https), else the leaderboard in
     /// process over a file in the data folder.
     /// </summary>
-    private static ILeaderboardClient ChooseLeaderboard(string dataDir, ILog log)
+    private static ILeaderboardClient ChooseLeaderboard(UserFolders folders, ILog log)
     {
-        var url = GameConfig.Load(dataDir, log).LeaderboardUrl.Trim();
+        var url = GameConfig.Load(folders.Config, log).LeaderboardUrl.Trim();
         if (url.Length > 0)
         {
             // the client's paths are relative: the address must end with a slash to keep its own path
@@ -282,7 +293,7 @@ public sealed class GameHost(HostOptions options)
             }
             log.Log($"Leaderboard: \"{url}\" is not an http or https address; the leaderboard stays in the data folder");
         }
-        return new EmbeddedLeaderboard(Path.Combine(dataDir, EmbeddedLeaderboard.DatabaseFile));
+        return new EmbeddedLeaderboard(Path.Combine(folders.Data, EmbeddedLeaderboard.DatabaseFile));
     }
 
     /// <summary>Closes the leaderboard client when the window loop ends.</summary>
@@ -303,7 +314,7 @@ public sealed class GameHost(HostOptions options)
     }
 
     /// <summary>What the game's last frame of this run would draw, found by running the same frames without a window.</summary>
-    private DrawCounts CountFrame(string dataDir, NodeRenderer renderer)
+    private DrawCounts CountFrame(NodeRenderer renderer)
     {
         var app = TessellaGame.Create(new AppServices
         {
@@ -331,14 +342,14 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string dataDir, WindowState? remembered, ILog log, WindowHandover? handover)
+    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string stateDir, WindowState? remembered, ILog log, WindowHandover? handover)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
         var exitCode = 0;
         var input = new FrameInput();
         // a timed run and a window of a given size are one-offs: they leave the player's window as it was
-        var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(dataDir, log, remembered) : null;
+        var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(stateDir, log, remembered) : null;
         var away = false;
         var lastStep = Raylib.GetTime();
         int? drawn = null;
