@@ -124,9 +124,10 @@ public sealed class GameHost(HostOptions options)
             // no lock file can be made: nor can any save, so a second copy could not overwrite ours
             unlocked = e.Message;
         }
-        // the log itself may be among the files to move: what the move says is logged once it is done
+        // the log itself may be among the files to move: what the move says is logged once it is done.
+        // Without the lock nothing is moved, and what an older build kept in the data folder is read there.
         var moving = new MemoryLog();
-        folders = FolderLayout.MoveIn(folders, moving);
+        folders = folderLock is null ? UserFolders.InOne(dataDir) : FolderLayout.MoveIn(folders, moving);
         var log = new FileLog(Path.Combine(folders.State, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
         foreach (var line in moving.Lines)
             log.Log(line);
