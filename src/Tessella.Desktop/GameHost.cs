@@ -74,11 +74,13 @@ public sealed class GameHost(HostOptions options)
                 Console.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}: its window was brought to the front");
                 return 0;
             }
-            failure = $"tessella: Tessella is already running with the data folder {dataDir}";
+            failure = $"Tessella is already running with the data folder {dataDir}";
         }
         if (folder is null)
         {
-            Console.Error.WriteLine(failure);
+            Console.Error.WriteLine("tessella: " + failure);
+            // there is no log without the folder; a start from the menu still hears why nothing opens
+            StartFailureNotice.ShowIfNoTerminal(failure, new SilentLog());
             return 1;
         }
         using (folder)
@@ -98,7 +100,7 @@ public sealed class GameHost(HostOptions options)
         return 1;
     }
 
-    /// <summary>The data folder created, locked and logging; or why not, as the line to print.</summary>
+    /// <summary>The data folder created, locked and logging; or why not, in words for the player.</summary>
     private (DataInUse? Folder, string Failure) OpenFolder(UserFolders folders)
     {
         try
@@ -107,7 +109,7 @@ public sealed class GameHost(HostOptions options)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, $"tessella: cannot create the data folder {folders.Data}: {e.Message}");
+            return (null, $"cannot create the data folder {folders.Data}: {e.Message}");
         }
         var dataDir = folders.Data;
 

@@ -43,4 +43,19 @@ public sealed class NoOpenGlTests : IDisposable
         Assert.True(await PlayingGame.Eventually(() => File.Exists(shown)), "no notification was shown");
         Assert.Contains($"{reason}: {fix}", File.ReadAllText(shown));
     }
+
+    // The reason names a display or a path, which may hold markup characters: notify-send reads its
+    // body as markup, zenity must be told not to, and every tool gets the reason as one argument.
+    [Fact]
+    public void The_reason_reaches_each_tool_as_plain_text()
+    {
+        const string reason = "the X display :1 <a> & 'b' offers no OpenGL";
+        var commands = StartFailureNotice.Commands(reason).ToDictionary(c => c.Tool, c => c.Arguments);
+
+        Assert.Equal(["notify-send", "zenity", "kdialog"], commands.Keys);
+        Assert.Equal("the X display :1 &lt;a&gt; &amp; 'b' offers no OpenGL", commands["notify-send"][^1]);
+        Assert.Contains("--no-markup", commands["zenity"]);
+        Assert.Contains("--text=" + reason, commands["zenity"]);
+        Assert.Equal(reason, commands["kdialog"][^1]);
+    }
 }
