@@ -210,6 +210,7 @@ public sealed class GameHost(HostOptions options)
         }
         finally
         {
+            _wake.Detach();
             Raylib.CloseWindow();
             warmup.Wait();
         }

@@ -15,6 +15,9 @@ public sealed unsafe class LoopWake
             Volatile.Write(ref _postEmptyEvent, post);
     }
 
+    /// <summary>Call before the window closes: GLFW is gone after that.</summary>
+    public void Detach() => Volatile.Write(ref _postEmptyEvent, 0);
+
     /// <summary>GLFW allows this one call from any thread; before the window opens there is nothing to wake.</summary>
     public void Wake()
     {
