@@ -58,10 +58,15 @@ public sealed class WindowHandoverTests : IDisposable
     {
         if (OperatingSystem.IsWindows())
             return; // there a second start still stops with the reason
-        using var game = await PlayingGame.StartAsync("--data-dir", _data, "--size", "540x960", "--seed", "1");
+        Assert.True(VirtualScreen.Installed, "Xvfb is not installed (xvfb on Debian)");
+        // a screen of its own: the focus the running window takes stays with that screen when it closes,
+        // and would leave the next tests' windows on a shared screen without the keyboard
+        using var screen = await VirtualScreen.StartAsync();
+        using var game = await PlayingGame.StartOnAsync(screen.Display, "--data-dir", _data, "--size", "540x960", "--seed", "1");
         File.Delete(Path.Combine(_data, DataFolderLock.FileName));
 
-        var second = await DesktopRun.StartAsync("--data-dir", _data, "--scene", Scenes.NineByNine.ToString(), "--frames", "1");
+        var second = await DesktopRun.StartAsync(new Dictionary<string, string?> { ["DISPLAY"] = screen.Display },
+            "--data-dir", _data, "--scene", Scenes.NineByNine.ToString(), "--frames", "1");
 
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.Contains("its window was brought to the front", second.Output);
