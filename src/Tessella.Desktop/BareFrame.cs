@@ -71,6 +71,8 @@ public sealed class BareFrame : IFrameSource
             Raylib.DrawRectangleRec(bars[i], bar);
     }
 
+    public void Open(int scene) { }
+
     public void Quit() { }
 
     /// <summary>count rectangles in rows inside the area, with a small gap between them.</summary>

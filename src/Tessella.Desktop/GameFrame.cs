@@ -89,6 +89,13 @@ public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, 
         check?.Compare(cache);
     }
 
+    public void Open(int scene)
+    {
+        // the board already on screen keeps its match
+        if (app.ActiveScene?.BuildIndex != scene)
+            app.LoadScene(scene);
+    }
+
     public void Quit()
     {
         // the game may have asked to close itself, and then it has already told its objects

@@ -31,9 +31,19 @@ public sealed class GameHost(HostOptions options)
     public const double AmbientAfter = 3;
     public const double AmbientRate = 20;
 
+    /// <summary>What <see cref="OpenFolder"/> answers for a folder another copy holds.</summary>
+    private const string HeldElsewhere = "held";
+
+    /// <summary>How long a second start waits for the running copy's socket, which opens just after its lock is taken.</summary>
+    private static readonly TimeSpan HandoverPatience = TimeSpan.FromSeconds(1.5);
+
+    private readonly LoopWake _wake = new();
+    private QuitSignals? _signals;
+
     public int Run()
     {
         var started = DateTime.UtcNow;
+        using var signals = _signals = new QuitSignals(_wake);
         if (options.Timings)
             StartupClock.Prepare();
         if (options.Scene is { } wanted && !TessellaGame.SceneList().Contains(wanted))
@@ -43,8 +53,8 @@ public sealed class GameHost(HostOptions options)
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        var dataDir = options.DataDir ?? DataFolder.Default();
-        if (dataDir is null)
+        var chosen = options.DataDir is { } given ? UserFolders.InOne(given) : DataFolder.Default();
+        if (chosen is null)
         {
             Console.Error.WriteLine("tessella: no home folder is known (HOME is not set), so there is no private folder for the game's files;");
             Console.Error.WriteLine("tessella: start it with --data-dir FOLDER");
@@ -52,37 +62,57 @@ public sealed class GameHost(HostOptions options)
         }
         // the folder is made ready while the display is asked whether a window can open; a folder that
         // cannot be used is reported first, as it always was
-        var opening = Task.Run(() => OpenFolder(dataDir));
+        var dataDir = chosen.Data;
+        var opening = Task.Run(() => OpenFolder(chosen));
         var noWindow = DisplayCheck.Problem(out var display);
         using var asked = display;
         var (folder, failure) = opening.GetAwaiter().GetResult();
+        if (folder is null && failure == HeldElsewhere)
+        {
+            // the copy that holds the folder shows its window instead: a start from the menu is never a dead click
+            if (WindowHandover.Ask(dataDir, options.Scene, HandoverPatience))
+            {
+                Console.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}: its window was brought to the front");
+                return 0;
+            }
+            failure = $"Tessella is already running with the data folder {dataDir}";
+        }
         if (folder is null)
         {
-            Console.Error.WriteLine(failure);
+            Console.Error.WriteLine("tessella: " + failure);
+            // there is no log without the folder; a start from the menu still hears why nothing opens
+            StartFailureNotice.ShowIfNoTerminal(failure, new SilentLog());
             return 1;
         }
         using (folder)
         {
             if (noWindow is not null)
-            {
-                Console.Error.WriteLine("tessella: cannot open a window: " + noWindow);
-                return 1;
-            }
-            return RunWindow(folder.Path, folder.Log, started, asked);
+                return CannotOpen("cannot open a window: " + noWindow, folder.Log);
+            return RunWindow(folder.Folders, folder.Log, started, asked, folder.Handover);
         }
     }
 
-    /// <summary>The data folder created, locked and logging; or why not, as the line to print.</summary>
-    private (DataInUse? Folder, string Failure) OpenFolder(string dataDir)
+    /// <summary>A start that cannot go on: said on stderr, in the log, and where a player who started from the menu sees it.</summary>
+    private static int CannotOpen(string reason, ILog log)
+    {
+        Console.Error.WriteLine("tessella: " + reason);
+        log.Log("Tessella cannot start: " + reason);
+        StartFailureNotice.ShowIfNoTerminal(reason, log);
+        return 1;
+    }
+
+    /// <summary>The data folder created, locked and logging; or why not, in words for the player.</summary>
+    private (DataInUse? Folder, string Failure) OpenFolder(UserFolders folders)
     {
         try
         {
-            dataDir = DataFolder.Ensure(dataDir);
+            folders = folders.Ensure();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, $"tessella: cannot create the data folder {dataDir}: {e.Message}");
+            return (null, $"cannot create the data folder {folders.Data}: {e.Message}");
         }
+        var dataDir = folders.Data;
 
         DataFolderLock? folderLock = null;
         string? unlocked = null;
@@ -90,59 +120,70 @@ public sealed class GameHost(HostOptions options)
         {
             folderLock = DataFolderLock.TryAcquire(dataDir);
             if (folderLock is null)
-                return (null, $"tessella: Tessella is already running with the data folder {dataDir}");
+                return (null, HeldElsewhere);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // no lock file can be made: nor can any save, so a second copy could not overwrite ours
             unlocked = e.Message;
         }
-        var log = new FileLog(Path.Combine(dataDir, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
+        // the log itself may be among the files to move: what the move says is logged once it is done.
+        // Without the lock nothing is moved, and what an older build kept in the data folder is read there.
+        var moving = new MemoryLog();
+        folders = folderLock is null ? UserFolders.InOne(dataDir) : FolderLayout.MoveIn(folders, moving);
+        var log = new FileLog(Path.Combine(folders.State, LogFileName), new SystemClock(), options.Verbose ? new ConsoleLog() : null);
+        foreach (var line in moving.Lines)
+            log.Log(line);
         if (unlocked is not null)
             log.Log($"The data folder cannot be locked ({unlocked}): {dataDir}");
-        return (new DataInUse(dataDir, folderLock, log), "");
+        // only the holder of the lock may answer for the folder
+        var handover = folderLock is null ? null : WindowHandover.Listen(dataDir, log, _wake);
+        return (new DataInUse(folders, folderLock, log, handover), "");
     }
 
-    /// <summary>The data folder in use: its lock and its log, both let go when the game ends.</summary>
-    private sealed class DataInUse(string path, DataFolderLock? folderLock, FileLog log) : IDisposable
+    /// <summary>The data folder in use: its lock, its log and the socket later starts hand over to, all let go when the game ends.</summary>
+    private sealed class DataInUse(UserFolders folders, DataFolderLock? folderLock, FileLog log, WindowHandover? handover) : IDisposable
     {
-        public string Path => path;
+        public UserFolders Folders => folders;
         public FileLog Log => log;
+        public WindowHandover? Handover => handover;
 
         public void Dispose()
         {
+            handover?.Dispose();
             log.Dispose();
             folderLock?.Dispose();
         }
     }
 
-    private int RunWindow(string dataDir, ILog log, DateTime started, IDisposable? asked)
+    private int RunWindow(UserFolders folders, ILog log, DateTime started, IDisposable? asked, WindowHandover? handover)
     {
-        RaylibLog.Install();
+        RaylibLog.Install(log, options.Verbose);
         using var audio = new RaylibAudio(log);
         // the window takes the longest part of a start to open, and must open on this thread: what
         // needs no window is made meanwhile on others (the game itself touches no Raylib call)
         var hooks = Task.Run(GlfwInput.Find);
         // what draws takes its textures on the window's thread when first drawn; made here it is only tables and the font file
         var painters = Task.Run(() => new Painters(new TextRenderer(log), new SpriteSheet(), new RoundedShapes()));
-        var building = Task.Run(() => Build(dataDir, log, started, audio));
+        var building = Task.Run(() => Build(folders, log, started, audio));
         var warmup = options.Bare || !JitWarmup.Worthwhile ? Task.CompletedTask : JitWarmup.Start();
-        var remembered = options.WindowWidth is null ? WindowState.Load(dataDir, log) : null;
+        var remembered = options.WindowWidth is null ? WindowState.Load(folders.State, log) : null;
         if (!GameWindow.Open(options.WindowWidth, options.WindowHeight, remembered))
         {
-            Console.Error.WriteLine("tessella: cannot open a window");
             building.GetAwaiter().GetResult().Dispose();
             painters.GetAwaiter().GetResult().Dispose();
-            return 1;
+            return CannotOpen("cannot open a window" + (RaylibLog.LastProblem is { } why ? ": " + why : ""), log);
         }
         Moment("window_open_ms");
         asked?.Dispose();
+        var glfw = hooks.GetAwaiter().GetResult();
+        _wake.Attach(glfw);
         // the audio device opens on a thread of its own once the window is there, as it always has
         audio.Open();
         try
         {
             // clicks and keys while the game is still being built wait for its first frame
-            using var events = (IInputEvents?)GlfwInput.TryInstall(log, hooks.GetAwaiter().GetResult()) ?? new PolledInput();
+            using var events = (IInputEvents?)GlfwInput.TryInstall(log, glfw) ?? new PolledInput();
             using var drawing = painters.GetAwaiter().GetResult();
             var (text, sprites, rounded) = drawing;
             using var game = building.GetAwaiter().GetResult();
@@ -161,29 +202,33 @@ public sealed class GameHost(HostOptions options)
             var check = options.CheckFrames ? new FrameCheck() : null;
 
             IFrameSource source = options.Bare
-                ? new BareFrame(CountFrame(dataDir, renderer), sprites, text, rounded)
+                ? new BareFrame(CountFrame(renderer), sprites, text, rounded)
                 : new GameFrame(app, renderer, cache, check);
-            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, dataDir, remembered, log);
+            var exit = Loop(source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, folders.State, remembered, log, handover);
             if (check is not null)
                 Console.WriteLine(check.Summary());
             return exit;
         }
         finally
         {
+            _wake.Detach();
             Raylib.CloseWindow();
             warmup.Wait();
         }
     }
 
     /// <summary>The game and what it stands on that needs no window: the data folder's checks and the leaderboard.</summary>
-    private BuiltGame Build(string dataDir, ILog log, DateTime started, IAudio audio)
+    private BuiltGame Build(UserFolders folders, ILog log, DateTime started, IAudio audio)
     {
         var health = new StorageHealth();
         var files = new AtomicWriter(health: health, log: log);
         // the lock makes us the only writer: a temporary file older than this start is a crashed write's
-        files.RemoveStaleTemporaryFiles(dataDir, started);
-        files.CheckWritable(dataDir);
-        var leaderboard = ChooseLeaderboard(dataDir, log);
+        foreach (var folder in folders.Distinct())
+            files.RemoveStaleTemporaryFiles(folder, started);
+        files.CheckWritable(folders.Data);
+        if (folders.Config != folders.Data)
+            files.CheckWritable(folders.Config);
+        var leaderboard = ChooseLeaderboard(folders, log);
         var closer = new Closer(leaderboard);
         try
         {
@@ -195,8 +240,9 @@ public sealed class GameHost(HostOptions options)
                 Audio = audio,
                 Storage = health,
                 Files = files,
-                Preferences = new JsonPreferences(Path.Combine(dataDir, "prefs.json"), log, files),
-                DataFolder = dataDir,
+                Preferences = new JsonPreferences(Path.Combine(folders.Config, FolderLayout.PreferencesFile), log, files),
+                DataFolder = folders.Data,
+                ConfigFolder = folders.Config,
             }, leaderboard: leaderboard).App;
             if (options.Scene is { } scene)
                 SceneStart.Open(app, scene);
@@ -239,9 +285,9 @@ public sealed class GameHost(HostOptions options)
     /// A server when config.json names one ("leaderboardURL", http or https), else the leaderboard in
     /// process over a file in the data folder.
     /// </summary>
-    private static ILeaderboardClient ChooseLeaderboard(string dataDir, ILog log)
+    private static ILeaderboardClient ChooseLeaderboard(UserFolders folders, ILog log)
     {
-        var url = GameConfig.Load(dataDir, log).LeaderboardUrl.Trim();
+        var url = GameConfig.Load(folders.Config, log).LeaderboardUrl.Trim();
         if (url.Length > 0)
         {
             // the client's paths are relative: the address must end with a slash to keep its own path
@@ -252,7 +298,7 @@ public sealed class GameHost(HostOptions options)
             }
             log.Log($"Leaderboard: \"{url}\" is not an http or https address; the leaderboard stays in the data folder");
         }
-        return new EmbeddedLeaderboard(Path.Combine(dataDir, EmbeddedLeaderboard.DatabaseFile));
+        return new EmbeddedLeaderboard(Path.Combine(folders.Data, EmbeddedLeaderboard.DatabaseFile));
     }
 
     /// <summary>Closes the leaderboard client when the window loop ends.</summary>
@@ -273,7 +319,7 @@ public sealed class GameHost(HostOptions options)
     }
 
     /// <summary>What the game's last frame of this run would draw, found by running the same frames without a window.</summary>
-    private DrawCounts CountFrame(string dataDir, NodeRenderer renderer)
+    private DrawCounts CountFrame(NodeRenderer renderer)
     {
         var app = TessellaGame.Create(new AppServices
         {
@@ -301,14 +347,14 @@ public sealed class GameHost(HostOptions options)
         return counts;
     }
 
-    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string dataDir, WindowState? remembered, ILog log)
+    private int Loop(IFrameSource source, SceneWarmer? warmer, IInputEvents events, string stateDir, WindowState? remembered, ILog log, WindowHandover? handover)
     {
         var stats = new FrameStats();
         var limit = options.Frames;
         var exitCode = 0;
         var input = new FrameInput();
         // a timed run and a window of a given size are one-offs: they leave the player's window as it was
-        var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(dataDir, log, remembered) : null;
+        var keeper = limit is null && options.WindowWidth is null ? new WindowKeeper(stateDir, log, remembered) : null;
         var away = false;
         var lastStep = Raylib.GetTime();
         int? drawn = null;
@@ -322,11 +368,14 @@ public sealed class GameHost(HostOptions options)
             if (RaylibLog.Fatal is { } fatal)
             {
                 Console.Error.WriteLine("tessella: raylib stopped: " + fatal);
+                log.Log("Raylib stopped: " + fatal);
                 source.Quit();
                 return 1;
             }
-            if (Raylib.WindowShouldClose() || source.WantsToQuit)
+            if (Raylib.WindowShouldClose() || source.WantsToQuit || _signals?.Received is not null)
             {
+                if (_signals?.Received is { } signal)
+                    log.Log($"Closing on {signal}");
                 source.Quit();
                 keeper?.Save();
                 // the last frame shown is gone from the back buffer: draw it again to take the picture
@@ -339,6 +388,9 @@ public sealed class GameHost(HostOptions options)
                 }
                 break;
             }
+
+            while (handover is not null && handover.TryTake(out var asked))
+                ComeForward(source, asked, log);
 
             // away (another window has the keyboard, or this one is minimised) the game's time stands
             // still and the loop sleeps until the window hears of something
@@ -411,6 +463,17 @@ public sealed class GameHost(HostOptions options)
         if (limit is not null)
             Console.WriteLine(summary ?? stats.Finish());
         return exitCode;
+    }
+
+    /// <summary>Another start on this folder asked for the window: it is restored, raised and given the focus, and opens the scene asked for.</summary>
+    private static void ComeForward(IFrameSource source, int? scene, ILog log)
+    {
+        log.Log(scene is { } index ? $"Another start asked for the window and scene {index}" : "Another start asked for the window");
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        if (scene is { } wanted && TessellaGame.SceneList().Contains(wanted))
+            source.Open(wanted);
     }
 
     /// <summary>The home page counts as usable from the first frame that shows it: it takes input from then on.</summary>

@@ -25,7 +25,7 @@ public sealed unsafe class GlfwInput : IInputEvents
     private static readonly string[] Needed =
     [
         "InitWindow", "GetKeyPressed", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback",
-        "glfwSetKeyCallback", "glfwGetCursorPos",
+        "glfwSetKeyCallback", "glfwGetCursorPos", "glfwPostEmptyEvent",
     ];
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -14,8 +14,9 @@ public sealed class HostOptions
     public const string Usage = """
         Usage: tessella [options]
 
-          --data-dir DIR      folder for preferences and saves (created if missing);
-                              default $XDG_DATA_HOME/tessella or ~/.local/share/tessella on Linux,
+          --data-dir DIR      one folder for all the game's files (created if missing); by default
+                              on Linux the saves go in $XDG_DATA_HOME/tessella, the settings in
+                              $XDG_CONFIG_HOME/tessella and the log in $XDG_STATE_HOME/tessella;
                               %APPDATA%\Tessella on Windows, ~/Library/Application Support/Tessella on macOS
           --seed N            seed of the game's random source and of the daily missions' draw,
                               for a repeatable run
@@ -24,8 +25,8 @@ public sealed class HostOptions
           --scene N           load the scene with build index N right after start
           --frames N          run N frames of 1/60 s each, print the frame cost, then quit
           --screenshot FILE   write a PNG of the window to FILE after the last frame or on quit
-          --verbose           also print the log to the console (it is always kept in
-                              tessella.log in the data folder)
+          --verbose           also print the log to the console, with Raylib's info lines (it is
+                              always kept in tessella.log in the state folder)
           --bare              draw as many fixed shapes and texts as the game's last frame
                               would, without the game: the baseline for --frames
           --write-icon FILE   write the game's icon to FILE and quit: an SVG when FILE ends

@@ -26,6 +26,9 @@ public interface IFrameSource
     /// <summary>Draws the whole window: the background, the canvas's content, and the letterbox bars over whatever ran past the canvas.</summary>
     void Draw();
 
+    /// <summary>Opens the scene with this build index, unless it is the one on screen; a source without scenes ignores it.</summary>
+    void Open(int scene);
+
     /// <summary>Called once when the window closes, for whatever reason.</summary>
     void Quit();
 }

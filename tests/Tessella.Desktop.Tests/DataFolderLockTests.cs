@@ -43,7 +43,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     // A game killed outright (no clean exit, no finally) must not leave a lock behind: the next start
-    // plays. While it ran, a second copy was refused.
+    // plays. While it ran, a second copy did not.
     [WindowFact]
     public async Task KilledGame_DoesNotBlockTheNextStart()
     {
@@ -60,9 +60,11 @@ public sealed class DataFolderLockTests : IDisposable
             if (first.HasExited)
                 Assert.Fail($"the first game exited with {first.ExitCode}: {await first.StandardError.ReadToEndAsync()}");
 
+            // the running copy takes the second start over
             var second = await DesktopRun.StartAsync("--data-dir", _folder, "--frames", "1");
-            Assert.True(second.ExitCode == 1, second.ToString());
-            Assert.Contains("already running", second.Errors);
+            Assert.True(second.ExitCode == 0, second.ToString());
+            Assert.Contains("already running", second.Output);
+            Assert.DoesNotContain("frames=", second.Output);
         }
         finally
         {

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tessella.Desktop.Tests;
 
 /// <summary>The real game left running for a test to play in; killed with its children when disposed.</summary>
-internal sealed class PlayingGame : IDisposable
+internal sealed partial class PlayingGame : IDisposable
 {
     private readonly Process _process;
     private readonly System.Text.StringBuilder _output;
@@ -31,9 +32,24 @@ internal sealed class PlayingGame : IDisposable
     /// <summary>Waits for the game to end by itself; its exit code, or null when it still runs after the wait.</summary>
     public int? WaitForExit(TimeSpan wait) => _process.WaitForExit(wait) ? _process.ExitCode : null;
 
-    public static async Task<PlayingGame> StartAsync(params string[] args)
+    /// <summary>Sends the game a signal, e.g. 15 for SIGTERM, as the system or a terminal would.</summary>
+    public void Signal(int number)
+    {
+        if (Kill(_process.Id, number) != 0)
+            throw new InvalidOperationException($"cannot send signal {number} to the game");
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    public static Task<PlayingGame> StartAsync(params string[] args) => StartOnAsync(null, args);
+
+    /// <summary>The game on the X display named (":3"), or on the tests' own when null.</summary>
+    public static async Task<PlayingGame> StartOnAsync(string? display, params string[] args)
     {
         var start = DesktopRun.GameProcess(args);
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         // what the game said on its way out is the only clue when its window never shows
         var said = new System.Text.StringBuilder();
@@ -45,7 +61,7 @@ internal sealed class PlayingGame : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
-            if (Xdotool.Run("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0] is { Length: > 0 } window)
+            if (Xdotool.On(display, "search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0] is { Length: > 0 } window)
             {
                 // the first frames are drawn and the hooks are in before anyone clicks
                 await Task.Delay(1500);

@@ -7,7 +7,7 @@ using Tessella.Platform.Storage;
 
 namespace Tessella.Desktop.Tests;
 
-/// <summary>The window's close button in the middle of a match.</summary>
+/// <summary>The game ended in the middle of a match: by the window's close button, or by the system's signals.</summary>
 [Collection(ScreenCollection.Name)]
 public sealed class WindowCloseTests : IDisposable
 {
@@ -15,9 +15,15 @@ public sealed class WindowCloseTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    // a close that ends the loop without telling the game, or a save that only the home button makes, fails here
-    [PlayerFact]
-    public async Task Closing_the_window_mid_match_leaves_a_save_that_continues()
+    // a close that ends the loop without telling the game, or a save that only the home button makes,
+    // fails here; so does a signal that kills the game without the quit-time save (exit 143, and the
+    // next start drew new missions). SIGINT takes the same way, and is left out: a test host started
+    // in the background inherits it ignored.
+    [PlayerTheory]
+    [InlineData(0)]
+    [InlineData(15)] // SIGTERM: a logout, a shutdown, kill
+    [InlineData(1)]  // SIGHUP: the terminal went away
+    public async Task Ending_the_game_mid_match_leaves_a_save_that_continues(int signal)
     {
         using (var game = await PlayingGame.StartAsync("--data-dir", _data, "--size", "540x960", "--seed", "1", "--scene", Scenes.Classic.ToString()))
         {
@@ -27,10 +33,15 @@ public sealed class WindowCloseTests : IDisposable
             await Task.Delay(300);
             Xdotool.Run("key", "--window", game.Window, "Return");
             await Task.Delay(500);
-            WindowClose.Send(game.Window);
+            if (signal == 0)
+                WindowClose.Send(game.Window);
+            else
+                game.Signal(signal);
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
         }
-        Assert.True(File.Exists(Path.Combine(_data, PlayerData.MatchFile)), "no saved match after the close");
+        Assert.True(File.Exists(Path.Combine(_data, PlayerData.MatchFile)), "no saved match after the end");
+        // a match started from its board, not from home, keeps the day's missions only on the way out
+        Assert.True(File.Exists(Path.Combine(_data, PlayerData.ChallengeFile)), "the day's missions were not saved");
 
         var next = TessellaGame.Create(new AppServices
         {

@@ -8,9 +8,14 @@ internal static class Xdotool
     public static bool Installed =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool")));
 
-    public static string Run(params string[] args)
+    public static string Run(params string[] args) => On(null, args);
+
+    /// <summary>xdotool on the X display named (":3"), or on the tests' own when null.</summary>
+    public static string On(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
@@ -36,4 +41,10 @@ public sealed class PlayerFactAttribute : FactAttribute
     public PlayerFactAttribute() =>
         Skip = DisplaySkip.Reason
             ?? (Xdotool.Installed || Environment.GetEnvironmentVariable("CI") == "true" ? null : "no xdotool: install it to run the tests that play in the window");
+}
+
+/// <summary>A table of window tests that play through xdotool; skipped as <see cref="PlayerFactAttribute"/> is.</summary>
+public sealed class PlayerTheoryAttribute : TheoryAttribute
+{
+    public PlayerTheoryAttribute() => Skip = new PlayerFactAttribute().Skip;
 }

@@ -31,7 +31,7 @@ public static class MenuScenes
         var texts = run.Texts;
         var app = scene.App;
         app.BackgroundColor = Background;
-        var config = GameConfig.Load(app.Services.DataFolder, app.Services.Log);
+        var config = GameConfig.Load(app.Services.ConfigFolder, app.Services.Log);
         var root = new Node("Canvas");
         // low enough that its tiles keep clear of the coin counter above
         Logo(root, 350);

@@ -40,7 +40,7 @@ public sealed class AdManager(RunContext run) : Component
         if (!ClaimInApp())
             return;
         App.DontDestroyOnLoad(Node);
-        var config = GameConfig.Load(App.Services.DataFolder, App.Services.Log);
+        var config = GameConfig.Load(App.Services.ConfigFolder, App.Services.Log);
         var settings = config.Ads;
         bannerID = settings.bannerID;
         vq_interstitial = settings.vq_interstitial;

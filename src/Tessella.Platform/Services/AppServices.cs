@@ -32,6 +32,15 @@ public sealed class AppServices
     /// <summary>The ads service; left empty, the game serves its own house promotions (unless its configuration turns ads off).</summary>
     public IAdProvider? Ads { get; init; }
 
+    private string? _configFolder;
+
     /// <summary>The folder the game keeps its files in; it exists once the game has started.</summary>
     public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "tessella");
+
+    /// <summary>The folder of the player's settings (config.json); the data folder unless the host keeps them apart.</summary>
+    public string ConfigFolder
+    {
+        get => _configFolder ?? DataFolder;
+        init => _configFolder = value;
+    }
 }

@@ -26,7 +26,24 @@ public sealed class DataFolderTests
         if (OperatingSystem.IsWindows())
             return; // the expected paths are written with Unix separators
 
-        Assert.Equal(expected, Resolve(Enum.Parse<HostOs>(os), xdg, home, appData: ""));
+        Assert.Equal(expected, Resolve(Enum.Parse<HostOs>(os), new Xdg(xdg), home, appData: "")?.Data);
+    }
+
+    // The settings and the log have folders of their own on Linux, by the same rules; with no home
+    // folder and no XDG folder for them, they stay with the data. macOS keeps everything in one.
+    [Theory]
+    [InlineData("Unix", "/c", "/s", Home, "/c/tessella", "/s/tessella")]
+    [InlineData("Unix", null, "relative", Home, "/home/ada/.config/tessella", "/home/ada/.local/state/tessella")]
+    [InlineData("Unix", null, null, "", "/d/tessella", "/d/tessella")]
+    [InlineData("MacOS", "/c", "/s", Home, "/home/ada/Library/Application Support/Tessella", "/home/ada/Library/Application Support/Tessella")]
+    public void Resolve_PutsSettingsAndStateInTheirFolders(string os, string? config, string? state, string home, string expectedConfig, string expectedState)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+
+        var folders = Resolve(Enum.Parse<HostOs>(os), new Xdg("/d", config, state), home, appData: "")!;
+
+        Assert.Equal((expectedConfig, expectedState), (folders.Config, folders.State));
     }
 
     [Theory]
@@ -38,7 +55,9 @@ public sealed class DataFolderTests
         if (!OperatingSystem.IsWindows())
             return; // Windows paths are not fully qualified elsewhere
 
-        Assert.Equal(expected, Resolve(HostOs.Windows, null, home, appData));
+        // Windows keeps everything in its roaming folder, whatever XDG says
+        var folders = Resolve(HostOs.Windows, new Xdg(@"C:\xdg", @"C:\xdg", @"C:\xdg"), home, appData);
+        Assert.Equal(expected is null ? null : UserFolders.InOne(expected), folders);
     }
 
     [Fact]
