@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Removes what install.sh put in place. The player's preferences and saves (the data folder,
-# ~/.local/share/tessella) stay; delete that folder too to forget everything.
+# Removes what install.sh put in place. The player's saves, settings and log stay
+# (~/.local/share/tessella, ~/.config/tessella, ~/.local/state/tessella); delete those folders too to
+# forget everything.
 set -euo pipefail
 
 data=${XDG_DATA_HOME:-$HOME/.local/share}
