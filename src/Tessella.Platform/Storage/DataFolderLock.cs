@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tessella.Platform.Storage;
 
 /// <summary>
@@ -112,9 +110,6 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>An exclusive flock on an open descriptor of the folder.</summary>
     private sealed class FolderLock : IDisposable
     {
-        private const int ReadOnly = 0;
-        private const int Exclusive = 2, NoWait = 4;
-
         private int _fd;
 
         private FolderLock(int fd) => _fd = fd;
@@ -123,44 +118,23 @@ public sealed class DataFolderLock : IDisposable
         {
             if (!Directory.Exists(folder))
                 throw new DirectoryNotFoundException($"The data folder {folder} does not exist");
-            // a tool the game starts (a dialog that outlives it) must not inherit the lock; fcntl is
-            // variadic, which a P/Invoke cannot call safely everywhere, so the flag goes with the open
-            var closeOnExec = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-            var fd = open(folder, ReadOnly | closeOnExec);
-            if (fd < 0)
-                throw Failure("open", folder);
-            if (flock(fd, Exclusive | NoWait) != 0)
-            {
-                var errno = Marshal.GetLastPInvokeError();
-                _ = close(fd);
-                if (IsWouldBlock(errno))
-                    return null;
-                throw new IOException($"flock of the folder {folder} failed: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
-            }
-            return new FolderLock(fd);
+            // a tool the game starts (a dialog that outlives it) must not inherit the lock
+            var fd = UnixFolder.Open(folder, closeOnExec: true);
+            var errno = UnixFolder.TryLock(fd);
+            if (errno == 0)
+                return new FolderLock(fd);
+            UnixFolder.Close(fd);
+            if (IsWouldBlock(errno))
+                return null;
+            throw UnixFolder.Failure("flock", folder, errno);
         }
 
         public void Dispose()
         {
             if (_fd < 0)
                 return;
-            _ = close(_fd);
+            UnixFolder.Close(_fd);
             _fd = -1;
         }
-
-        private static IOException Failure(string call, string folder)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            return new IOException($"{call} of the folder {folder} failed: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int flock(int fd, int operation);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int close(int fd);
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tessella.Platform.Storage;
 
 /// <summary>The machine's own file system.</summary>
@@ -34,43 +32,4 @@ public sealed class DiskFileSystem : IFileSystem
     public IEnumerable<string> EnumerateFiles(string folder, string pattern) => Directory.EnumerateFiles(folder, pattern);
 
     public DateTime LastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
-
-    /// <summary>.NET cannot open a folder as a stream, so the folder is opened and flushed through the C library.</summary>
-    private static class UnixFolder
-    {
-        // O_RDONLY alone: O_DIRECTORY's value differs between systems and processor families, and the path
-        // is the folder we have just renamed a file in
-        private const int ReadOnly = 0;
-
-        public static void Flush(string folder)
-        {
-            var fd = open(folder, ReadOnly);
-            if (fd < 0)
-                throw Failure("open", folder);
-            try
-            {
-                if (fsync(fd) != 0)
-                    throw Failure("fsync", folder);
-            }
-            finally
-            {
-                _ = close(fd);
-            }
-        }
-
-        private static IOException Failure(string call, string folder)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            return new IOException($"{call} of the folder {folder} failed: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int close(int fd);
-    }
 }
