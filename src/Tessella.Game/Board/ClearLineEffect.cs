@@ -19,8 +19,8 @@ public sealed class ClearLineEffect : Component
     internal ClearEffects? Pool { get; set; }
 
     // the burst's own tweens, ended when it is put away: a fast-forward may end it before their last frame.
-    // Released, they are reused once ended, so one still moves this burst only while its target is
-    private Tween? _growth, _fade;
+    // Released, they are reused once ended, and their handles then stop nothing
+    private TweenHandle _growth, _fade;
     // the calls a burst times at every showing, made once
     private Action? _changeAlpha, _faded;
 
@@ -49,26 +49,21 @@ public sealed class ClearLineEffect : Component
 
     public void scale()
     {
-        _growth = Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic();
-        _growth.Release();
+        _growth = Node.TweenScale(new Vector2(scaleAmount), scaleDuration).SetCosmetic().Release();
     }
 
     public void changeAlpha()
     {
         if (sonImage is null)
             return;
-        _fade = sonImage.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic();
-        _fade.Release();
+        _fade = sonImage.TweenAlpha(alphaAmount, alphaDuration).SetCosmetic().Release();
     }
 
     /// <summary>Ends the growth and the fade where they are; nothing of them runs on after.</summary>
     internal void EndTweens()
     {
-        // nothing but the burst tweens its node and image: a tween reused for another target is no longer its own
-        if (_growth is { } growth && ReferenceEquals(growth.Target, Node))
-            growth.Kill();
-        if (_fade is { } fade && ReferenceEquals(fade.Target, sonImage))
-            fade.Kill();
-        _growth = _fade = null;
+        _growth.Kill();
+        _fade.Kill();
+        _growth = _fade = default;
     }
 }

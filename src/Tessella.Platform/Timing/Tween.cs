@@ -30,6 +30,7 @@ public sealed class Tween
     internal void Reset(Kind kind, object target, Node owner, float duration, Action<float>? apply)
     {
         _kind = kind;
+        Generation++;
         Target = target;
         Owner = owner;
         Duration = Math.Max(0f, duration);
@@ -92,10 +93,17 @@ public sealed class Tween
     }
 
     /// <summary>
-    /// The caller keeps no reference to the tween: once ended it is reused for a later one. Only the
-    /// tween's target can still stop it. Ends the chain of settings.
+    /// The caller keeps no reference to the tween: once ended it is reused for a later one. Ends the
+    /// chain of settings; what it returns can still stop this tween, and nothing once it is reused.
     /// </summary>
-    public void Release() => Released = true;
+    public TweenHandle Release()
+    {
+        Released = true;
+        return new TweenHandle(this, Generation);
+    }
+
+    /// <summary>How many times the object was readied for a tween: a released one is reused under a new number.</summary>
+    internal int Generation { get; private set; }
 
     internal bool Released { get; private set; }
 

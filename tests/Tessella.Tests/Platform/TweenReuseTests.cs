@@ -54,4 +54,31 @@ public class TweenReuseTests
         Assert.Equal(expected, reused);
         Assert.Equal(["old", "new"], calls);
     }
+
+    // Catches a handle kept by a released tween's first caller that stops whatever tween reuses the
+    // object later: the burst that put its own away once stopped another burst's growth this way.
+    [Fact]
+    public void A_kept_handle_stops_its_own_tween_and_not_the_one_that_reuses_it()
+    {
+        var f = new Fixture();
+        var mine = f.Scene.Root.AddChild(new Node("mine"));
+        var theirs = f.Scene.Root.AddChild(new Node("theirs"));
+
+        var early = mine.TweenScale(new Vector2(3), 0.5f).Release();
+        f.Step(1, 0.05f);
+        early.Kill();
+        var stoppedAt = mine.Scale;
+        f.Step(3, 0.05f);
+        Assert.Equal(stoppedAt, mine.Scale);
+
+        var kept = mine.TweenScale(Vector2.One, new Vector2(2), 0.1f).Release();
+        f.Step(5, 0.05f);
+        var later = theirs.TweenScale(Vector2.One, new Vector2(4), 0.5f);
+        kept.Kill();
+        f.Step(20, 0.05f);
+
+        Assert.False(f.App.Tweens.IsTweening(theirs));
+        Assert.Equal(new Vector2(4), theirs.Scale);
+        Assert.True(later.IsDone);
+    }
 }
