@@ -6,7 +6,8 @@ namespace Tessella.Bench.Leaderboard;
 
 /// <summary>
 /// Posts from many clients at once against one server on loopback, through the real HTTP client.
-/// Each client's scores only rise, so every post is a new best and a write: the dearest case.
+/// Each client's scores only rise, so every post is a new best and a write: the dearest case. Every
+/// post takes a ticket of its own, fetched before the post's time starts.
 /// </summary>
 public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit)
 {
@@ -24,12 +25,13 @@ public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit)
         }
         try
         {
+            async Task<Guid> TicketAsync(int c) => (await players[c].IssueTicketAsync(credentials[c], Board)).Value.TicketId;
             var match = new byte[512]; // about the size of a short match record
             var nextScore = new long[clients];
             await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
             {
                 for (var i = 0; i < WarmUpPostsPerClient; i++)
-                    _ = (await players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], match)).Value;
+                    _ = (await players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], match, await TicketAsync(c))).Value;
             }));
 
             var remaining = posts;
@@ -40,8 +42,9 @@ public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit)
                 var mine = new List<double>(posts / clients + 1);
                 while (Interlocked.Decrement(ref remaining) >= 0 && Stopwatch.GetTimestamp() < deadline)
                 {
+                    var ticket = await TicketAsync(c);
                     var before = Stopwatch.GetTimestamp();
-                    var receipt = await players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], match);
+                    var receipt = await players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], match, ticket);
                     mine.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
                     if (!receipt.IsSuccess || !receipt.Value.NewBest)
                         throw new InvalidOperationException($"post refused or not a new best: {receipt}");

@@ -33,8 +33,11 @@ public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
         Call(c => c.RegisterAsync(name, cancellationToken));
 
-    public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default) =>
-        Call(c => c.PostScoreAsync(player, boardId, score, match, cancellationToken));
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
+        Call(c => c.IssueTicketAsync(player, boardId, cancellationToken));
+
+    public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
+        Call(c => c.PostScoreAsync(player, boardId, score, match, ticketId, cancellationToken));
 
     public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
         Call(c => c.TopAsync(boardId, limit, cancellationToken));

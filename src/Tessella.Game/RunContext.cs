@@ -44,6 +44,9 @@ public sealed class RunContext
     public AdManager Ads { get => Required(_ads); internal set => Claim(ref _ads, value); }
     public PlayServicesController PlayServices { get => Required(_playServices); internal set => Claim(ref _playServices, value); }
 
+    /// <summary>The game-services controller once a scene has made it; a match scene started on its own has none.</summary>
+    public PlayServicesController? PlayServicesIfAny => _playServices;
+
     /// <summary>The leaderboard the host chose (in process or on a server); null when there is none.</summary>
     public ILeaderboardClient? LeaderboardClient { get; }
 

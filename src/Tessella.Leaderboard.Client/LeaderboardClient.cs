@@ -41,12 +41,19 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
             LeaderboardJson.Default.Registration,
             r => r.PlayerId != Guid.Empty && r.Token is { Length: > 0 and <= 100 } && PlayerNames.IsValid(r.Name), cancellationToken);
 
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
+        !BoardIds.IsValid(boardId)
+            ? Task.FromResult<LeaderboardResult<MatchTicket>>(InvalidBoard())
+            : SendAsync(HttpMethod.Post, $"v1/boards/{boardId}/tickets", player.Token, null,
+                LeaderboardJson.Default.MatchTicket,
+                t => t.TicketId != Guid.Empty && t.Seed >= 0 && t.Board == boardId, cancellationToken);
+
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
-        PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default) =>
+        PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         !BoardIds.IsValid(boardId)
             ? Task.FromResult<LeaderboardResult<ScoreReceipt>>(InvalidBoard())
             : SendAsync(HttpMethod.Post, $"v1/boards/{boardId}/scores", player.Token,
-                Body(new PostScoreRequest(player.PlayerId, score, match.ToArray()), LeaderboardJson.Default.PostScoreRequest),
+                Body(new PostScoreRequest(player.PlayerId, score, match.ToArray(), ticketId), LeaderboardJson.Default.PostScoreRequest),
                 LeaderboardJson.Default.ScoreReceipt,
                 r => IsScore(r.Best) && r.Rank >= 1, cancellationToken);
 
@@ -164,6 +171,8 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
         HttpStatusCode.RequestEntityTooLarge => LeaderboardErrorKind.TooLarge,
         HttpStatusCode.UnprocessableEntity => LeaderboardErrorKind.Rejected,
         HttpStatusCode.TooManyRequests => LeaderboardErrorKind.RateLimited,
+        HttpStatusCode.Conflict => LeaderboardErrorKind.Conflict,
+        HttpStatusCode.Gone => LeaderboardErrorKind.Gone,
         >= HttpStatusCode.InternalServerError => LeaderboardErrorKind.Unavailable,
         _ => LeaderboardErrorKind.BadResponse,
     };

@@ -11,7 +11,11 @@ public interface ILeaderboardClient
 {
     Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default);
 
-    Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default);
+    /// <summary>A ranked match to play: the service's seed and the ticket its one post goes with.</summary>
+    Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default);
+
+    /// <param name="ticketId">The ticket the match was played from; a score above 0 needs one.</param>
+    Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default);
 
     Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default);
 

@@ -30,9 +30,12 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RegisterAsync(name, cancellationToken), cancellationToken);
 
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.IssueTicketAsync(boardId, player.Token, cancellationToken), cancellationToken);
+
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
-        PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default) =>
-        Task.Run(() => _service.PostScoreAsync(boardId, player.PlayerId, player.Token, score, match, cancellationToken), cancellationToken);
+        PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.PostScoreAsync(boardId, player.PlayerId, player.Token, score, match, ticketId, cancellationToken), cancellationToken);
 
     public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.TopAsync(boardId, limit, cancellationToken), cancellationToken);

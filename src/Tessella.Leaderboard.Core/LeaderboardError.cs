@@ -14,6 +14,10 @@ public enum LeaderboardErrorKind
     /// <summary>The match record does not back the claimed score.</summary>
     Rejected,
     RateLimited,
+    /// <summary>The request clashes with what was done before (a ticket already used).</summary>
+    Conflict,
+    /// <summary>What the request names is no longer there to use (an expired or retired ticket).</summary>
+    Gone,
     /// <summary>The service cannot take the request now (no verifier, storage down).</summary>
     Unavailable,
     /// <summary>The client could not reach the service, or it did not answer in time.</summary>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Tessella.Leaderboard.Core.Security;
 using Tessella.Leaderboard.Core.Storage;
 using Tessella.Leaderboard.Core.Validation;
@@ -9,7 +10,9 @@ namespace Tessella.Leaderboard.Core;
 /// <summary>
 /// The leaderboard's rules, the same behind HTTP and in process: validate, authenticate, verify,
 /// store. Tokens arrive as the player sent them; a score is checked by the verifier only after its
-/// sender has proved who they are, so strangers cannot make the service replay matches.
+/// sender has proved who they are and holds an open ticket for the match, so strangers cannot make
+/// the service replay matches. The service deals every ranked match (the ticket's seed), so nobody can
+/// search seeds for a lucky one, and each ticket takes one post, from its own player.
 /// </summary>
 public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
 {
@@ -25,8 +28,27 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
         return new Registration(playerId, token, clean);
     }
 
+    /// <summary>A ranked match for the token's player on the board: a seed drawn here, for one post within <see cref="Limits.TicketLifetime"/>.</summary>
+    public async Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(string boardId, string? token, CancellationToken cancellationToken)
+    {
+        if (!BoardIds.IsValid(boardId))
+            return InvalidBoard();
+        if (token is null)
+            return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "a bearer token is required");
+        if (!PlayerTokens.TryHash(token, out var hash) || await store.FindPlayerByTokenHashAsync(hash, cancellationToken) is not { } playerId)
+            return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid");
+        // whole milliseconds, as the store keeps them, so the answer and the store agree
+        var now = DateTimeOffset.FromUnixTimeMilliseconds(clock.GetUtcNow().ToUnixTimeMilliseconds());
+        // a clock at the calendar's end gives a ticket that lasts to the end, not a throw
+        var expires = now > DateTimeOffset.MaxValue - Limits.TicketLifetime ? DateTimeOffset.MaxValue : now + Limits.TicketLifetime;
+        var ticket = new MatchTicket(Guid.NewGuid(), RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
+        await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, cancellationToken);
+        return ticket;
+    }
+
+    /// <param name="ticketId">The ticket the match was played from; a score above 0 needs one.</param>
     public async Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
-        string boardId, Guid playerId, string? token, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken)
+        string boardId, Guid playerId, string? token, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken)
     {
         if (!BoardIds.IsValid(boardId))
             return InvalidBoard();
@@ -36,11 +58,22 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             return new LeaderboardError(LeaderboardErrorKind.TooLarge, $"match must be at most {Limits.MaxMatchBytes} bytes");
         if (await AuthorizeAsync(playerId, token, cancellationToken) is { } refused)
             return refused;
+        // a score of 0 proves nothing and takes nothing: it needs no ticket
+        StoredTicket? ticket = null;
+        if (score > 0 || ticketId is not null)
+        {
+            var open = await OpenTicketAsync(boardId, playerId, ticketId, cancellationToken);
+            if (!open.IsSuccess)
+                return open.Error;
+            ticket = open.Value;
+        }
 
         var verdict = verifier.Verify(boardId, match.Span, score);
         switch (verdict.Kind)
         {
             case MatchVerdictKind.Verified:
+                if (ticket is not null && await UseTicketAsync(boardId, playerId, ticketId!.Value, ticket, verdict, cancellationToken) is { } notTaken)
+                    return notTaken;
                 return await store.SubmitAsync(boardId, playerId, score, clock.GetUtcNow(), cancellationToken);
             case MatchVerdictKind.Refused:
                 return new LeaderboardError(LeaderboardErrorKind.Rejected, verdict.Reason);
@@ -80,6 +113,43 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             ? clean
             : new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player");
     }
+
+    /// <summary>The ticket when the player may post with it now, else why not.</summary>
+    private async Task<LeaderboardResult<StoredTicket>> OpenTicketAsync(string boardId, Guid playerId, Guid? ticketId, CancellationToken cancellationToken)
+    {
+        if (ticketId is not { } id)
+            return Invalid("ticketId is required: a ranked match starts from a ticket (POST /v1/boards/{board}/tickets)");
+        var ticket = await store.FindTicketAsync(id, cancellationToken);
+        if (ticket is null)
+            return new LeaderboardError(LeaderboardErrorKind.NotFound, "no such ticket");
+        if (ticket.PlayerId != playerId)
+            return new LeaderboardError(LeaderboardErrorKind.Forbidden, "the ticket was issued to another player");
+        if (ticket.BoardId != boardId)
+            return new LeaderboardError(LeaderboardErrorKind.Rejected, $"the ticket is for board {ticket.BoardId}, not {boardId}");
+        if (ticket.UsedAt is not null)
+            return UsedAlready();
+        if (ticket.RetiredAt is not null)
+            return new LeaderboardError(LeaderboardErrorKind.Gone, $"the ticket was retired by a newer one: a player holds at most {Limits.MaxOpenTickets} open tickets");
+        if (ticket.ExpiresAt <= clock.GetUtcNow())
+            return new LeaderboardError(LeaderboardErrorKind.Gone, $"the ticket expired at {ticket.ExpiresAt:yyyy-MM-dd HH:mm} UTC");
+        return ticket;
+    }
+
+    /// <returns>Null when the verified match was dealt from the ticket and this post took it.</returns>
+    private async Task<LeaderboardError?> UseTicketAsync(string boardId, Guid playerId, Guid ticketId, StoredTicket ticket, MatchVerdict verdict, CancellationToken cancellationToken)
+    {
+        if (verdict.Ticket is { } played && played != ticketId)
+            return new LeaderboardError(LeaderboardErrorKind.Rejected, "the match was not played from this ticket");
+        if (verdict.Ticket is not null && verdict.Seed != ticket.Seed)
+            return new LeaderboardError(LeaderboardErrorKind.Rejected, "the match was not dealt from its ticket's seed");
+        if (await store.UseTicketAsync(ticketId, playerId, boardId, clock.GetUtcNow(), cancellationToken))
+            return null;
+        // another post took it while this one was checked, or it ran out meanwhile
+        var now = await store.FindTicketAsync(ticketId, cancellationToken);
+        return now?.UsedAt is not null ? UsedAlready() : new LeaderboardError(LeaderboardErrorKind.Gone, "the ticket is no longer open");
+    }
+
+    private static LeaderboardError UsedAlready() => new(LeaderboardErrorKind.Conflict, "the ticket has been used already: a ticket takes one post");
 
     /// <returns>Null when the token is the player's own.</returns>
     private async Task<LeaderboardError?> AuthorizeAsync(Guid playerId, string? token, CancellationToken cancellationToken)

@@ -4,10 +4,11 @@ using Tessella.Leaderboard.Core.Verification;
 namespace Tessella.Leaderboard.Replay;
 
 /// <summary>
-/// Checks a posted score by playing its match again with the game's own rules, headless, and takes
-/// only the score the replay reaches. The cost of one check is bounded (record size, drops, wall
-/// time) and so is the number of checks at once; a check that must wait too long for its turn is
-/// answered "unavailable", to be tried again later.
+/// Checks a posted score by playing its match again with the game's own rules, headless, on the
+/// board's own scene, and takes only the score the replay reaches. A ranked match is one dealt from a
+/// ticket, with no paid help, whose drops came at a pace a person can keep. The cost of one check is
+/// bounded (record size, drops, wall time) and so is the number of checks at once; a check that must
+/// wait too long for its turn is answered "unavailable", to be tried again later.
 /// </summary>
 public sealed class ReplayVerifier : IMatchVerifier
 {
@@ -22,7 +23,8 @@ public sealed class ReplayVerifier : IMatchVerifier
 
     public MatchVerdict Verify(string boardId, ReadOnlySpan<byte> match, long claimedScore)
     {
-        if (boardId != LeaderboardIds.leaderboard_vq_leaderboard)
+        var scene = LeaderboardIds.Scene(boardId);
+        if (scene < 0)
             return MatchVerdict.Refused($"scores on board {boardId} cannot be checked");
         // nothing to prove: a score of 0 needs no match
         if (claimedScore == 0 && match.IsEmpty)
@@ -33,19 +35,56 @@ public sealed class ReplayVerifier : IMatchVerifier
             return MatchVerdict.Refused(reason);
         if (record.Drops > _limits.MaxDrops)
             return MatchVerdict.Refused($"the match must have at most {_limits.MaxDrops} drops");
+        if (Unranked(record, boardId, scene) is { } why)
+            return MatchVerdict.Refused(why);
         if (!_turns.Wait(_limits.QueueWait))
             return MatchVerdict.Unavailable("too many matches are being checked; try again later");
         try
         {
             using var deadline = new CancellationTokenSource(_limits.MaxTime);
-            var outcome = MatchReplay.Play(record, deadline.Token);
+            var outcome = MatchReplay.Play(record, scene, deadline.Token);
             if (!outcome.Played)
                 return MatchVerdict.Refused("the match cannot be replayed: " + outcome.Reason);
-            return outcome.Score == claimedScore ? MatchVerdict.Verified : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
+            return outcome.Score == claimedScore
+                ? MatchVerdict.Verified with { Ticket = record.Ticket, Seed = record.Seed }
+                : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
         }
         finally
         {
             _turns.Release();
         }
     }
+
+    /// <summary>Why the record cannot be ranked on the board before any replay, or null.</summary>
+    private string? Unranked(MatchRecord record, string boardId, int scene)
+    {
+        if (record.Scene != scene)
+            return $"the match was played on board {record.Scene}; {boardId} ranks matches of board {scene}";
+        if (record.Ticket == Guid.Empty)
+            return record.ReadVersion < MatchRecord.Version
+                ? $"the match record has version {record.ReadVersion}, from before ranked matches: it carries no ticket"
+                : "the match was not started from a ticket";
+        var drops = new List<long>(record.Events.Count);
+        for (var i = 0; i < record.Events.Count; i++)
+        {
+            var move = record.Events[i];
+            if (move.IsPaid)
+                return $"move {i + 1}: a paid {PaidName(move.Kind)}; ranked matches are played without paid help";
+            if (drops.Count > 0 && move.TimeMs - drops[^1] < _limits.MinDropGapMs)
+                return $"move {i + 1}: {move.TimeMs - drops[^1]} ms after the drop before it; a person needs at least {_limits.MinDropGapMs} ms";
+            drops.Add(move.TimeMs);
+            var window = _limits.PaceWindow;
+            if (window > 0 && drops.Count > window && drops[^1] - drops[^(window + 1)] < (long)window * _limits.MinAverageGapMs)
+                return $"moves up to {i + 1}: {window} drops in {drops[^1] - drops[^(window + 1)]} ms; a person keeps to at least {_limits.MinAverageGapMs} ms a drop on average";
+        }
+        return null;
+    }
+
+    private static string PaidName(MatchEventKind kind) => kind switch
+    {
+        MatchEventKind.Continue => "continue",
+        MatchEventKind.Turn => "turn",
+        MatchEventKind.Change => "change",
+        _ => "bomb",
+    };
 }

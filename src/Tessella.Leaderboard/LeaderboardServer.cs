@@ -65,7 +65,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     /// <summary>The one place a verifier is chosen: by default each posted match is replayed with the game's rules.</summary>
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
-        options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier());
+        options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier(options.Replay));
 
     private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store)
     {

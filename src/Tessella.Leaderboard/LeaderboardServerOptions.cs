@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core.Verification;
+using Tessella.Leaderboard.Replay;
 
 namespace Tessella.Leaderboard;
 
@@ -27,6 +28,9 @@ public sealed record LeaderboardServerOptions
 
     /// <summary>Of those, how many may register a player.</summary>
     public int RegistrationsPerMinute { get; init; } = 10;
+
+    /// <summary>What a replayed match may cost, and the pace of drops a person can keep.</summary>
+    public ReplayLimits Replay { get; init; } = new();
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 }

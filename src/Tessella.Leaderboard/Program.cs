@@ -22,6 +22,10 @@ public static class Program
                                        each posted match is replayed and only its own score is taken)
           --requests-per-minute N      per client (IPv4 address, IPv6 /64); 0 for no limit (default 300)
           --registrations-per-minute N per client (default 10)
+          --min-drop-gap-ms N          a ranked match with two drops closer than this is refused
+                                       (default {new Replay.ReplayLimits().MinDropGapMs})
+          --min-average-gap-ms N       ... or with 20 drops in a row faster than this on average
+                                       (default {new Replay.ReplayLimits().MinAverageGapMs})
           --version                    print the version and quit
           --help                       this text
         """;
@@ -90,6 +94,12 @@ public static class Program
                     break;
                 case "--registrations-per-minute" when TryCount(value, out var perMinute):
                     parsed = parsed with { RegistrationsPerMinute = perMinute };
+                    break;
+                case "--min-drop-gap-ms" when TryCount(value, out var gap):
+                    parsed = parsed with { Replay = parsed.Replay with { MinDropGapMs = gap } };
+                    break;
+                case "--min-average-gap-ms" when TryCount(value, out var average):
+                    parsed = parsed with { Replay = parsed.Replay with { MinAverageGapMs = average } };
                     break;
                 default:
                     problem = $"unknown option or bad value: {option} {value}";

@@ -70,6 +70,7 @@ public sealed partial class GameManager(MatchContext match) : Component
     /// <summary>The match is lost: its saved file goes (after any save still on its way), so no continue brings it back.</summary>
     public void MatchLost()
     {
+        match.Recorder.MatchOver();
         AutoSave.Cancel();
         if (savedScene)
             match.Run.Player.DeleteSavedMatch();

@@ -7,7 +7,8 @@ namespace Tessella.Game.Content;
 
 /// <summary>
 /// The leaderboard screen, a pop-up over whatever scene is on screen: the top lines (rank, name,
-/// score), the player's own rank, a loading and an offline state with a retry, and the display name.
+/// score), the player's own rank, the best unassisted match beside the Record, whether the next match
+/// is ranked, a loading and an offline state with a retry, and the display name.
 /// </summary>
 public static class LeaderboardPanel
 {
@@ -57,6 +58,8 @@ public static class LeaderboardPanel
             rows[i] = Row(card, $"Row {i + 1}", FirstRowY + i * RowPitch, 40);
         var own = Row(card, "Own", FirstRowY + rows.Length * RowPitch + 40, 44);
         own.Rank.Color = own.Name.Color = own.Score.Color = UiKit.Accent;
+        var rankedBest = UiKit.Text(card, "RankedBest", 0, 378, 840, 48, "", 36, UiKit.Ink);
+        var rankedWhy = UiKit.Text(card, "RankedWhy", 0, 420, 840, 40, "", 28, UiKit.SoftInk);
 
         UiKit.Text(card, "NameCaption", -120, 470, 600, 50, texts.DisplayName, 38, UiKit.SoftInk).Align = TextAlign.Left;
         var fieldBack = UiKit.Panel(card, "NameField", -110, 550, 620, 100, new Color(0, 0, 0, 0.35f), 0.3f);
@@ -65,7 +68,8 @@ public static class LeaderboardPanel
         var field = fieldBack.Node.AddComponent(new TextField { Display = fieldText, MaxLength = Leaderboard.Core.Validation.Limits.MaxNameUtf16 });
         field.Placeholder = texts.DisplayName;
         UiKit.Button(card, "SaveName", 320, 550, 220, 100, Secondary, texts.SaveName, null, () => controller.Rename(field.Text), 44);
-        var notice = UiKit.Text(card, "Notice", 0, 660, 840, 60, "", 36, UiKit.SoftInk);
+        var notice = UiKit.Text(card, "Notice", 0, 650, 840, 56, "", 36, UiKit.SoftInk);
+        var ticket = UiKit.Text(card, "Ticket", 0, 715, 840, 50, "", 32, UiKit.SoftInk);
 
         card.AddComponent(new LeaderboardScreen(run)
         {
@@ -75,6 +79,9 @@ public static class LeaderboardPanel
             own = own,
             nameField = field,
             notice = notice,
+            rankedBest = rankedBest,
+            rankedWhy = rankedWhy,
+            ticket = ticket,
         });
         field.Submitted += controller.Rename;
         overlay.AddComponent<PanelOverlay>().card = card;

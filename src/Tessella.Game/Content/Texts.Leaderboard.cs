@@ -16,8 +16,16 @@ public sealed partial class Texts
     public string SaveName => Pick("Salva", "Save");
     public string NameSaved => Pick("Nome salvato", "Name saved");
     public string NameRules => Pick("Da 1 a 20 lettere, cifre, spazi o segni", "1 to 20 letters, digits, spaces or punctuation");
-    public string RecordNotPosted => Pick("Questo record resta sul dispositivo: la sua partita non è registrata",
-        "This best stays on this device: its match was not recorded");
+    public string NotRankedPaidHelp => Pick("Aiuti pagati: fuori classifica", "Paid help: not ranked");
+    public string AssistedNotRanked => Pick("Le partite con aiuti pagati non entrano in classifica",
+        "Matches with paid help are not ranked");
+    public string RankedBest(long score) => Pick("Miglior partita senza aiuti: ", "Best match without paid help: ") + score.ToString(CultureInfo.InvariantCulture);
+    public string RankedBestWhy(long record) => Pick(
+        "Il tuo Record (" + record.ToString(CultureInfo.InvariantCulture) + ") conta anche le partite con aiuti o fuori linea",
+        "Your Record (" + record.ToString(CultureInfo.InvariantCulture) + ") also counts matches with paid help or offline");
+    public string NextMatchRanked => Pick("La prossima partita classica va in classifica", "Your next classic match is ranked");
+    public string NextMatchNotRanked => Pick("Fuori linea: le partite iniziate ora non vanno in classifica",
+        "Offline: matches you start now are not ranked");
     public string RecordRefused => Pick("La classifica non ha accettato la partita", "The leaderboard did not accept the match");
 
     public string DefaultPlayerName(int number) => Pick("Giocatore ", "Player ") + number.ToString(CultureInfo.InvariantCulture);

@@ -15,6 +15,9 @@ public sealed class LeaderboardScreen(RunContext run) : Component
     public LeaderboardRow? own;
     public TextField? nameField;
     public Label? notice;
+    public Label? rankedBest;
+    public Label? rankedWhy;
+    public Label? ticket;
 
     private PlayServicesController Controller => run.PlayServices;
 
@@ -59,9 +62,15 @@ public sealed class LeaderboardScreen(RunContext run) : Component
             Show(own, "#" + view.OwnRank.ToString(CultureInfo.InvariantCulture), texts.YourRank + " · " + view.Name, view.OwnScore, UiKit.Accent);
         else
             Show(own, "", texts.NotRankedYet, null, UiKit.SoftInk);
+        // the board ranks the unassisted best; the Record beside it counts every match, so the two may differ
+        var best = Controller.RankedBest;
+        var record = Controller.StoredRecord();
+        rankedBest!.Text = texts.RankedBest(best);
+        rankedWhy!.Text = record != best ? texts.RankedBestWhy(record) : "";
+        ticket!.Text = Controller.HasTicket ? texts.NextMatchRanked : texts.NextMatchNotRanked;
         notice!.Text = Controller.Notice switch
         {
-            LeaderboardNotice.NoReplay => texts.RecordNotPosted,
+            LeaderboardNotice.Assisted => texts.AssistedNotRanked,
             LeaderboardNotice.Refused => texts.RecordRefused,
             LeaderboardNotice.NameSaved => texts.NameSaved,
             LeaderboardNotice.NameRefused => texts.NameRules,

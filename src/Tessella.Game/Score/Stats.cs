@@ -82,6 +82,10 @@ public sealed partial class Stats(MatchContext match) : Component
 
     protected override void OnEnable()
     {
+        // the first end card after a ranked match took paid help says, once, that it is not ranked
+        if (recordText is not null)
+            recordText.Text = match.Recorder.TellNotRanked ? match.Run.Texts.NotRankedPaidHelp : match.Run.Texts.WellPlayed;
+        match.Recorder.TellNotRanked = false;
         checkScore();
         StartSequence(startEffect());
         checkIfBonusIsLoaded();

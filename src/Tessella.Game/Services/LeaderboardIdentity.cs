@@ -9,11 +9,18 @@ namespace Tessella.Game.Services;
 
 /// <summary>
 /// Who the player is on the leaderboard: the id and secret token the service gave at registration
-/// and the display name. Kept in "leaderboard.json" in the data folder, readable by its owner only;
-/// the token is never logged.
+/// and the display name, with the spare ticket for the next ranked match and the ticket of the last
+/// match posted. Kept in "leaderboard.json" in the data folder, readable by its owner only; the token
+/// is never logged.
 /// </summary>
 public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Name)
 {
+    /// <summary>A ticket fetched ahead, so the next classic match starts ranked without waiting on the network.</summary>
+    public MatchTicket? Spare { get; init; }
+
+    /// <summary>The ticket of the best match already posted: it is not posted again.</summary>
+    public Guid Posted { get; init; }
+
     public const string FileName = "leaderboard.json";
     private const int MaxBytes = 4 * 1024;
 
@@ -34,7 +41,8 @@ public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Nam
                 return null;
             var read = JsonSerializer.Deserialize(bytes, IdentityJson.Default.LeaderboardIdentity);
             if (read is { Token.Length: > 0 and <= 100 } && read.PlayerId != Guid.Empty && PlayerNames.IsValid(read.Name))
-                return read;
+                // a spare that is not whole is dropped, and another fetched
+                return read.Spare is { TicketId: var id, Seed: >= 0, Board: LeaderboardIds.leaderboard_vq_leaderboard } && id != Guid.Empty ? read : read with { Spare = null };
             app.Services.Log.Log("The leaderboard identity is ignored: it is incomplete");
         }
         catch (Exception e)

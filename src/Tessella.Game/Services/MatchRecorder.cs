@@ -1,37 +1,77 @@
 using Tessella.Game.Board;
 using Tessella.Game.Pieces;
-using Tessella.Game.Saving;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Services;
 
 /// <summary>
-/// Writes down the moves of a match whose score goes to the best classic score, so that score can be
-/// checked by playing the match again. The best match's record is kept when the match leaves the
-/// screen, is saved or the game closes; a saved match keeps its record beside the save, and a match
-/// continued without one goes on unrecorded: its score stays on the player's screen and is not posted.
+/// Writes down the moves of a match and when they came, so its score can be checked by playing the
+/// match again. A classic match started from a leaderboard ticket is dealt from the ticket's seed and
+/// stays rankable until its first paid help; the best rankable match is kept when it ends, and is the
+/// one posted. A saved match keeps its record beside the save, and a match continued without one goes
+/// on unrecorded: its score stays on the player's screen and is not posted.
 /// </summary>
 public sealed class MatchRecorder(MatchContext match) : Component
 {
     private MatchRecord? _record;
+    private double _clock;
+    private double _seenAt;
+    private bool _over;
 
     /// <summary>The record of this match so far, or null when it has none.</summary>
     public MatchRecord? Record => _record;
+
+    /// <summary>
+    /// The match's own clock in milliseconds, at the board the player sees: game time up to the last
+    /// frame's timers, so a move made in this frame is stamped with the moment of the board it was made on.
+    /// </summary>
+    public long ClockMs => (long)(_seenAt * 1000);
+
+    /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
+    public bool TellNotRanked { get; set; }
 
     private bool Records => match.Run.RecordsMatches && match.Mode.ScoresPieces;
 
     protected override void Awake() => ClaimInScene();
 
-    /// <summary>A new match: its record starts from the seed of its stream.</summary>
-    public void Begin() => _record = Records ? new MatchRecord(Scene.BuildIndex, match.Random.Seed) : null;
+    protected override void Update(float dt)
+    {
+        _clock += dt;
+        _seenAt = _clock;
+    }
 
-    /// <summary>Records a match of a game that keeps no files (the autoplayer's), from its start.</summary>
-    internal void BeginInMemory() => _record = new MatchRecord(Scene.BuildIndex, match.Random.Seed);
+    /// <summary>
+    /// A new match: on a board with a leaderboard, a spare ticket (when the game holds one) deals it from
+    /// the ticket's seed; otherwise its record starts from the seed the match already has.
+    /// </summary>
+    public void Begin()
+    {
+        SetClock(0);
+        _over = false;
+        TellNotRanked = false;
+        _record = null;
+        if (!Records)
+            return;
+        var ticket = Scene.BuildIndex == LeaderboardIds.Scene(LeaderboardIds.leaderboard_vq_leaderboard)
+            ? match.Run.PlayServicesIfAny?.TakeTicket()
+            : null;
+        if (ticket is not null)
+            match.Random.Resume(ticket.Seed, 0);
+        _record = new MatchRecord(Scene.BuildIndex, match.Random.Seed, ticket?.TicketId ?? Guid.Empty);
+    }
 
-    /// <summary>A saved match put back on the board: its record and its stream go on where they were saved.</summary>
+    /// <summary>Records a match of a game that keeps no files (the autoplayer's), from its start, as one dealt from the given ticket.</summary>
+    internal void BeginInMemory(Guid ticket = default)
+    {
+        SetClock(0);
+        _record = new MatchRecord(Scene.BuildIndex, match.Random.Seed, ticket);
+    }
+
+    /// <summary>A saved match put back on the board: its record, its stream and its clock go on where they were saved.</summary>
     public void Resume()
     {
         _record = null;
+        _over = false;
         if (!Records)
             return;
         var saved = MatchRecordFile.Read(App, MatchRecordFile.SavedMatchPath(App));
@@ -42,6 +82,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         }
         _record = saved.Record;
         match.Random.Resume(saved.Record.Seed, saved.Draws);
+        SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
     }
 
     /// <summary>Before the board is filled: the piece's place in the tray and the cell under its first cell.</summary>
@@ -50,18 +91,41 @@ public sealed class MatchRecorder(MatchContext match) : Component
         if (_record is null)
             return;
         var place = match.Tray.blocks.IndexOf(piece);
-        _record.Events.Add(new MatchEvent(MatchEventKind.Drop, place, firstCell.GridX, firstCell.GridY, EmptyCells(), match.Lines.Busy));
+        _record.Events.Add(new MatchEvent(MatchEventKind.Drop, place, firstCell.GridX, firstCell.GridY, EmptyCells(), match.Lines.Busy, ClockMs));
     }
 
-    public void Continue() => _record?.Events.Add(MatchEvent.Continued);
+    public void Continue() => AddPaid(MatchEvent.Continued with { TimeMs = ClockMs });
 
     /// <summary>A paid turn or change of an offered piece, before it leaves the tray.</summary>
     public void Replace(MatchEventKind kind, Piece piece) =>
-        _record?.Events.Add(new MatchEvent(kind, match.Tray.blocks.IndexOf(piece), 0, 0, EmptyCells(), match.Lines.Busy));
+        AddPaid(new MatchEvent(kind, match.Tray.blocks.IndexOf(piece), 0, 0, EmptyCells(), match.Lines.Busy, ClockMs));
 
     /// <summary>The armed bomb pressed on a cell, before the cells around it are cleared.</summary>
     public void Bomb(QuadManager cell) =>
-        _record?.Events.Add(new MatchEvent(MatchEventKind.Bomb, 0, cell.GridX, cell.GridY, EmptyCells(), match.Lines.Busy));
+        AddPaid(new MatchEvent(MatchEventKind.Bomb, 0, cell.GridX, cell.GridY, EmptyCells(), match.Lines.Busy, ClockMs));
+
+    /// <summary>The match is lost: from here on it can only end (or go on with a paid continue), so a rankable one is kept now.</summary>
+    public void MatchOver()
+    {
+        _over = true;
+        KeepBest();
+    }
+
+    private void AddPaid(MatchEvent move)
+    {
+        if (_record is null)
+            return;
+        var wasRankable = _record.Rankable;
+        _record.Events.Add(move);
+        if (wasRankable)
+        {
+            TellNotRanked = true;
+            App.Services.Log.Log("Paid help in this match: it will not be posted to the leaderboard");
+            match.Run.PlayServicesIfAny?.MatchAssisted();
+        }
+    }
+
+    private void SetClock(double seconds) => _clock = _seenAt = seconds;
 
     /// <summary>
     /// For a save of the match being taken now (after every settled drop, on leaving, on closing): the
@@ -72,8 +136,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         if (_record is null)
             return null;
         // a snapshot: the worker must not see the moves that come after
-        var snapshot = new MatchRecord(_record.Scene, _record.Seed);
-        snapshot.Events.AddRange(_record.Events);
+        var snapshot = _record.Snapshot();
         var file = new MatchRecordFile(snapshot, match.Points.punteggio, match.Random.Draws, Fingerprint());
         var app = App;
         return () => file.Write(app, MatchRecordFile.SavedMatchPath(app));
@@ -83,17 +146,21 @@ public sealed class MatchRecorder(MatchContext match) : Component
 
     protected override void OnApplicationQuit() => KeepBest();
 
-    /// <summary>Keeps this match's record as the best one when its score is the best classic score and higher than the kept one's.</summary>
+    /// <summary>
+    /// Keeps this match's record as the best rankable one when the match is over, was dealt from a
+    /// ticket, had no paid help and scored more than the kept one (a kept record that is not rankable,
+    /// from before tickets, gives way to any). The Record in the preferences counts every match; this
+    /// best counts only these.
+    /// </summary>
     public void KeepBest()
     {
         var score = match.Points.punteggio;
-        var prefs = App.Services.Preferences;
-        if (_record is null || score <= 0 || !prefs.HasKey(Prefs.Record) || prefs.GetInt(Prefs.Record) != score)
+        if (!_over || _record is not { Rankable: true } || score <= 0)
             return;
         var path = MatchRecordFile.BestPath(App);
-        if (MatchRecordFile.Read(App, path) is { } kept && kept.Score >= score)
+        if (MatchRecordFile.Read(App, path) is { Record.Rankable: true } kept && kept.Score >= score)
             return;
-        new MatchRecordFile(_record, score, match.Random.Draws, 0).Write(App, path);
+        new MatchRecordFile(_record.Snapshot(), score, match.Random.Draws, 0).Write(App, path);
     }
 
     // each board cell keeps its own bit of the board's bit set as it fills and empties

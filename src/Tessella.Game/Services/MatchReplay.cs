@@ -5,6 +5,7 @@ using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 using Tessella.Platform.Storage;
+using Tessella.Platform.Timing;
 
 namespace Tessella.Game.Services;
 
@@ -12,9 +13,11 @@ namespace Tessella.Game.Services;
 public readonly record struct ReplayOutcome(bool Played, long Score, string Reason);
 
 /// <summary>
-/// Plays a match record again in a game of its own, without a window: the record's board and seed,
-/// each drop through the same drop the pointer makes, each continue through the end screen, time run
-/// fast between moves. What it scores is what the match scored.
+/// Plays a match record again in a game of its own, without a window: the board's scene and the
+/// record's seed, each drop through the same drop the pointer makes, each continue through the end
+/// screen. The match's clock is run up to each move's time (fast, skipping frames where nothing is
+/// due), and a move made during a clearing lands where the clearing had got to, so clearings and
+/// timers land as they did. What it scores is what the match scored.
 /// </summary>
 public static class MatchReplay
 {
@@ -24,11 +27,16 @@ public static class MatchReplay
     // small against a clearing's step, so a drop that landed mid-clearing lands at the same cell of it
     internal const float Step = Lines.StepSeconds / 4;
 
-    public static ReplayOutcome Play(MatchRecord record, CancellationToken cancellationToken = default)
+    /// <summary>Plays the record on its own board.</summary>
+    public static ReplayOutcome Play(MatchRecord record, CancellationToken cancellationToken = default) =>
+        Play(record, record.Scene, cancellationToken);
+
+    /// <summary>Plays the record on the given board's scene, whatever board the record names.</summary>
+    public static ReplayOutcome Play(MatchRecord record, int scene, CancellationToken cancellationToken = default)
     {
         var scenes = TessellaGame.SceneList();
-        if (!scenes.Contains(record.Scene))
-            return Refused($"there is no board {record.Scene}");
+        if (!scenes.Contains(scene))
+            return Refused($"there is no board {scene}");
         var prefs = new MemoryPreferences();
         // the coins a continue costs come from outside the match and do not change its score
         prefs.SetInt(Prefs.Monete, int.MaxValue / 2);
@@ -38,10 +46,10 @@ public static class MatchReplay
             Log = new SilentLog(),
             Preferences = prefs,
             DataFolder = Path.Combine(Path.GetTempPath(), "tessella-replay-unused"),
-        }, record.Scene, record.Seed).App;
+        }, scene, record.Seed).App;
         app.Step(Step);
         if (app.ActiveScene!.Claims.Find<GameManager>()?.Match is not { } match || !match.Mode.ScoresPieces)
-            return Refused($"matches on board {record.Scene} are not replayed");
+            return Refused($"matches on board {scene} are not replayed");
 
         var number = 0;
         foreach (var move in record.Events)
@@ -73,6 +81,9 @@ public static class MatchReplay
             return "the clearing before it does not end";
         if (!move.DuringClearing && !RunUntil(app, () => !lines.Busy))
             return "the clearing before it does not end";
+        // a move on a settled board came at its time: what waits on the clock until then runs first
+        if (!move.DuringClearing)
+            RunToClock(app, match, move.TimeMs);
         if (cells.Count(c => c.isEmpty) != move.EmptyCells || lines.Busy != move.DuringClearing)
             return "the board is not as the record says";
         return null;
@@ -154,6 +165,20 @@ public static class MatchReplay
             return "the continue was not taken";
         app.Step(Step);
         return null;
+    }
+
+    /// <summary>Runs the match's clock up to the given moment, frames where no timer falls skipped; a clock already there stays.</summary>
+    internal static void RunToClock(App app, MatchContext match, long timeMs)
+    {
+        var left = timeMs / 1000.0 - match.Recorder.ClockMs / 1000.0;
+        if (left <= 0)
+            return;
+        // a long idle wait runs its timers for a while, then at once: a record cannot buy hours of frames
+        app.Run(Step, Math.Min(left, MaxWaitSeconds));
+        var rest = timeMs - match.Recorder.ClockMs;
+        // nothing waits any more: the rest of the wait is one step
+        if (rest > 0)
+            app.Step(rest / 1000f);
     }
 
     internal static bool RunUntil(App app, Func<bool> done)

@@ -1,6 +1,7 @@
 using Tessella.Game.Saving;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Validation;
+using Tessella.Leaderboard.Core.Wire;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
@@ -9,8 +10,8 @@ namespace Tessella.Game.Services;
 public enum LeaderboardNotice
 {
     None,
-    /// <summary>The best score was set in a match that has no record of its moves, so it is not posted.</summary>
-    NoReplay,
+    /// <summary>A classic match of this run took paid help, so it is not ranked.</summary>
+    Assisted,
     /// <summary>The leaderboard refused the posted match.</summary>
     Refused,
     NameSaved,
@@ -19,9 +20,10 @@ public enum LeaderboardNotice
 
 /// <summary>
 /// The game's side of the leaderboard, one for the whole run: signs the player in (registering on the
-/// first sign-in), posts the best classic score with the record of its match, and opens the leaderboard
-/// screen over the current scene. Every answer comes back on the game's thread through the frame's
-/// queue; nothing here waits on the network. The sign-in result shows as a green or red image.
+/// first sign-in), keeps a spare ticket for the next ranked match, posts the best unassisted classic
+/// match with its record, and opens the leaderboard screen over the current scene. Every answer comes
+/// back on the game's thread through the frame's queue; nothing here waits on the network. The
+/// sign-in result shows as a green or red image.
 /// </summary>
 public sealed class PlayServicesController(RunContext run) : Component
 {
@@ -29,10 +31,14 @@ public sealed class PlayServicesController(RunContext run) : Component
     public static readonly Color SignedOutColor = new(1, 0, 0, 1);
     public const int TopLines = 10;
 
+    /// <summary>A spare with less time left than this is not started: its match could not be posted once played.</summary>
+    public static readonly TimeSpan TicketMargin = TimeSpan.FromDays(1);
+
     private Image? _image;
     private LeaderboardIdentity? _identity;
     private bool _identityRead;
     private bool _signingIn;
+    private bool _fetchingTicket;
     private long? _pendingPost;
     private bool? _lastSignIn;
 
@@ -61,6 +67,12 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     public string PlayerName => Identity?.Name ?? "";
 
+    /// <summary>The next classic match will be ranked: a spare ticket is held.</summary>
+    public bool HasTicket => UsableSpare() is not null;
+
+    /// <summary>The best unassisted classic match kept on this device (0 for none): the score the leaderboard gets.</summary>
+    public long RankedBest => RankedBestMatch()?.Score ?? 0;
+
     /// <summary>The view or the notice changed; the screen redraws.</summary>
     public event Action? Changed;
 
@@ -85,13 +97,64 @@ public sealed class PlayServicesController(RunContext run) : Component
             return;
         App.DontDestroyOnLoad(Node);
         run.PlayServices = this;
+        // a player who has signed in before holds a spare for the first match of this run
+        if (Identity is not null)
+            FetchTicket();
     }
+
+    /// <summary>
+    /// The spare ticket for a classic match that starts now, or null (the match then plays on a local
+    /// seed, unranked). The next spare is fetched at once, in the background.
+    /// </summary>
+    public MatchTicket? TakeTicket()
+    {
+        var spare = UsableSpare();
+        if (spare is not null && Identity is { } identity)
+        {
+            _identity = identity with { Spare = null };
+            _identity.Save(App);
+        }
+        FetchTicket();
+        return spare;
+    }
+
+    /// <summary>A classic match of this run took paid help: it will not be posted, and the screen says why.</summary>
+    public void MatchAssisted() => SetNotice(LeaderboardNotice.Assisted);
+
+    private MatchTicket? UsableSpare() =>
+        Identity?.Spare is { } spare && spare.ExpiresAt - App.Services.Clock.UtcNow > TicketMargin ? spare : null;
+
+    /// <summary>Asks for a spare ticket when none is held; the answer is kept in the identity's file.</summary>
+    private void FetchTicket()
+    {
+        if (_fetchingTicket || UsableSpare() is not null || Identity is not { } identity || Client is not { } client)
+            return;
+        _fetchingTicket = true;
+        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard), issued =>
+        {
+            _fetchingTicket = false;
+            if (!issued.IsSuccess)
+            {
+                App.Services.Log.Log("No ticket for a ranked match: " + issued.Error.Message);
+                return;
+            }
+            if (_identity is { } now)
+            {
+                _identity = now with { Spare = issued.Value };
+                _identity.Save(App);
+            }
+            Changed?.Invoke();
+        });
+    }
+
+    private MatchRecordFile? RankedBestMatch() =>
+        MatchRecordFile.Read(App, MatchRecordFile.BestPath(App)) is { Record.Rankable: true } best ? best : null;
 
     /// <summary>The leaderboard button: sign in, post the best classic score, open the screen.</summary>
     public void showLeaderboardUI()
     {
         AuthenticateUser();
-        PostToLeaderboard(StoredRecord());
+        PostToLeaderboard(RankedBest);
         if (App.ActiveScene is { } scene)
             Content.LeaderboardPanel.Open(scene, run);
         App.Services.Log.Log("Showing leaderboard");
@@ -156,6 +219,7 @@ public sealed class PlayServicesController(RunContext run) : Component
         if (success)
         {
             App.Services.Log.Log("Opening Leaderboard Scene");
+            FetchTicket();
             // a score asked for before the sign-in was done goes now, once
             if (_pendingPost is { } pending)
             {
@@ -174,8 +238,9 @@ public sealed class PlayServicesController(RunContext run) : Component
     }
 
     /// <summary>
-    /// Posts the score with the record of the match that made it. Before the sign-in has succeeded the
-    /// score waits (the highest asked for); a score whose match has no record stays on this device.
+    /// Posts the best unassisted classic match with its record and ticket. Before the sign-in has
+    /// succeeded the score waits (the highest asked for); a match already posted is not sent again, and
+    /// a score no kept ranked match backs stays on this device.
     /// </summary>
     public void PostToLeaderboard(long record)
     {
@@ -186,19 +251,31 @@ public sealed class PlayServicesController(RunContext run) : Component
             return;
         }
         var match = ReadOnlyMemory<byte>.Empty;
+        Guid? ticket = null;
         if (record > 0)
         {
-            if (MatchRecordFile.Read(App, MatchRecordFile.BestPath(App)) is not { } best || best.Score != record)
+            if (RankedBestMatch() is not { } best || best.Score != record)
             {
-                App.Services.Log.Log("The best score has no record of its match: it is not posted");
-                SetNotice(LeaderboardNotice.NoReplay);
+                App.Services.Log.Log("No ranked match backs this score: it is not posted");
+                Refresh();
+                return;
+            }
+            if (best.Record.Ticket == identity.Posted)
+            {
                 Refresh();
                 return;
             }
             match = best.Record.Encode();
+            ticket = best.Record.Ticket;
         }
-        Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, record, match), posted =>
+        Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, record, match, ticket), posted =>
         {
+            // taken now or by an earlier post whose answer was lost: either way it is on the board
+            if (ticket is { } sent && (posted.IsSuccess || posted.Error.Kind == LeaderboardErrorKind.Conflict) && _identity is { } now)
+            {
+                _identity = now with { Posted = sent };
+                _identity.Save(App);
+            }
             if (posted.IsSuccess)
                 App.Services.Log.Log("Posted to leaderboard");
             else
@@ -281,7 +358,7 @@ public sealed class PlayServicesController(RunContext run) : Component
         });
     }
 
-    /// <summary>The best classic score as the preferences keep it (absent is 0): there is no score keeper outside a match.</summary>
+    /// <summary>The Record, the best classic score of every match as the preferences keep it (absent is 0): there is no score keeper outside a match.</summary>
     public long StoredRecord()
     {
         var prefs = App.Services.Preferences;

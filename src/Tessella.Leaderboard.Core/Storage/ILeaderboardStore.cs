@@ -25,6 +25,22 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
     Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Keeps a newly issued ticket and retires the player's oldest open tickets beyond
+    /// <paramref name="maxOpen"/> (open: not used, not retired, not expired), so a player never holds more.
+    /// </summary>
+    Task CreateTicketAsync(Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, CancellationToken cancellationToken);
+
+    /// <summary>The ticket as kept, or null for one never issued.</summary>
+    Task<StoredTicket?> FindTicketAsync(Guid ticketId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Uses the ticket for its one post, in one statement: true for the single call that finds it open,
+    /// the player's own and for the board at <paramref name="at"/>; every other call, at the same time
+    /// or later, gets false.
+    /// </summary>
+    Task<bool> UseTicketAsync(Guid ticketId, Guid playerId, string boardId, DateTimeOffset at, CancellationToken cancellationToken);
+
     /// <summary>The player's line with up to <paramref name="span"/> lines either side, or null when they have no score there.</summary>
     Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken);
 }

@@ -133,6 +133,55 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return own is null ? null : new Standing(own.Rank, own.Score, entries);
     }
 
+    public Task CreateTicketAsync(Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, CancellationToken cancellationToken) =>
+        WriteAsync(async connection =>
+        {
+            var at = issuedAt.ToUnixTimeMilliseconds();
+            await using (var insert = Command(connection,
+                "INSERT INTO tickets (id, player_id, board_id, seed, issued_ms, expires_ms) VALUES (@id, @player, @board, @seed, @at, @expires)",
+                ("@id", ticketId), ("@player", playerId), ("@board", boardId), ("@seed", seed), ("@at", at), ("@expires", expiresAt.ToUnixTimeMilliseconds())))
+                await insert.ExecuteNonQueryAsync(cancellationToken);
+            // after its own insert every issue retires what is beyond the newest open ones, so
+            // issues racing for one player still leave no more than maxOpen open
+            await using var retire = Command(connection,
+                """
+                UPDATE tickets SET retired_ms = @at
+                WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
+                  AND seq NOT IN (SELECT seq FROM tickets
+                                  WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
+                                  ORDER BY seq DESC LIMIT @max)
+                """,
+                ("@player", playerId), ("@at", at), ("@max", maxOpen));
+            return await retire.ExecuteNonQueryAsync(cancellationToken);
+        }, cancellationToken);
+
+    public async Task<StoredTicket?> FindTicketAsync(Guid ticketId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection,
+            "SELECT player_id, board_id, seed, expires_ms, used_ms, retired_ms FROM tickets WHERE id = @id", ("@id", ticketId));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+            return null;
+        DateTimeOffset? Moment(int column) => reader.IsDBNull(column) ? null : DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(column));
+        return new StoredTicket(reader.GetGuid(0), reader.GetString(1), reader.GetInt32(2),
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)), Moment(4), Moment(5));
+    }
+
+    public Task<bool> UseTicketAsync(Guid ticketId, Guid playerId, string boardId, DateTimeOffset at, CancellationToken cancellationToken) =>
+        WriteAsync(async connection =>
+        {
+            // the one statement that decides: of posts racing with one ticket, only one changes the row
+            await using var use = Command(connection,
+                """
+                UPDATE tickets SET used_ms = @at
+                WHERE id = @id AND player_id = @player AND board_id = @board
+                  AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
+                """,
+                ("@id", ticketId), ("@player", playerId), ("@board", boardId), ("@at", at.ToUnixTimeMilliseconds()));
+            return await use.ExecuteNonQueryAsync(cancellationToken) == 1;
+        }, cancellationToken);
+
     protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();

@@ -23,6 +23,17 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             achieved_ms INTEGER NOT NULL,
             PRIMARY KEY (board_id, player_id)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board_id, score DESC, achieved_ms, player_id);
+        CREATE TABLE IF NOT EXISTS tickets (
+            seq INTEGER PRIMARY KEY,
+            id BLOB NOT NULL UNIQUE,
+            player_id BLOB NOT NULL REFERENCES players (id),
+            board_id TEXT NOT NULL,
+            seed INTEGER NOT NULL,
+            issued_ms INTEGER NOT NULL,
+            expires_ms INTEGER NOT NULL,
+            used_ms INTEGER,
+            retired_ms INTEGER);
+        CREATE INDEX IF NOT EXISTS tickets_open ON tickets (player_id, seq) WHERE used_ms IS NULL AND retired_ms IS NULL;
         """;
 
     // per connection; NORMAL in WAL mode keeps the file consistent and may lose only the last

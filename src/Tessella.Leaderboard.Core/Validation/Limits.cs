@@ -15,6 +15,12 @@ public static class Limits
     public const int DefaultSpan = 5;
     public const int MaxMatchBytes = 256 * 1024;
 
+    /// <summary>Long enough for a match saved and continued days later.</summary>
+    public static readonly TimeSpan TicketLifetime = TimeSpan.FromDays(7);
+
+    /// <summary>Open tickets a player may hold: the match in play and a spare. A new one retires the oldest.</summary>
+    public const int MaxOpenTickets = 2;
+
     /// <summary>A body that only carries a name.</summary>
     public const int MaxSmallBodyBytes = 64 * 1024;
 

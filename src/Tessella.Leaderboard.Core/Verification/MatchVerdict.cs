@@ -13,6 +13,12 @@ public enum MatchVerdictKind
 /// <param name="Reason">For a refusal, what a player (or the developer of a client) reads in the answer.</param>
 public readonly record struct MatchVerdict(MatchVerdictKind Kind, string Reason)
 {
+    /// <summary>For a verified match whose record was read: the ticket it names; null when the verifier did not read the record.</summary>
+    public Guid? Ticket { get; init; }
+
+    /// <summary>With <see cref="Ticket"/>: the seed the match was dealt from.</summary>
+    public int Seed { get; init; }
+
     public static MatchVerdict Verified { get; } = new(MatchVerdictKind.Verified, "");
 
     public static MatchVerdict ScoreDiffers(long replayed, long claimed) =>

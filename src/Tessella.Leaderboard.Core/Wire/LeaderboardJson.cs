@@ -12,4 +12,5 @@ namespace Tessella.Leaderboard.Core.Wire;
 [JsonSerializable(typeof(LeaderboardEntry[]))]
 [JsonSerializable(typeof(Standing))]
 [JsonSerializable(typeof(ErrorBody))]
+[JsonSerializable(typeof(MatchTicket))]
 public sealed partial class LeaderboardJson : JsonSerializerContext;

@@ -27,6 +27,8 @@ public static class Answers
         LeaderboardErrorKind.TooLarge => StatusCodes.Status413PayloadTooLarge,
         LeaderboardErrorKind.Rejected => StatusCodes.Status422UnprocessableEntity,
         LeaderboardErrorKind.RateLimited => StatusCodes.Status429TooManyRequests,
+        LeaderboardErrorKind.Conflict => StatusCodes.Status409Conflict,
+        LeaderboardErrorKind.Gone => StatusCodes.Status410Gone,
         LeaderboardErrorKind.Unavailable => StatusCodes.Status503ServiceUnavailable,
         _ => StatusCodes.Status500InternalServerError,
     };

@@ -13,6 +13,7 @@ public static class LeaderboardEndpoints
         var v1 = app.MapGroup("/v1");
         v1.MapPost("/players", RegisterAsync).RequireRateLimiting(RateLimits.Registration);
         v1.MapPut("/players/{playerId}/name", RenameAsync);
+        v1.MapPost("/boards/{boardId}/tickets", IssueTicketAsync);
         v1.MapPost("/boards/{boardId}/scores", PostScoreAsync);
         v1.MapGet("/boards/{boardId}/top", TopAsync);
         v1.MapGet("/boards/{boardId}/players/{playerId}/around", AroundAsync);
@@ -42,15 +43,18 @@ public static class LeaderboardEndpoints
         var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.PostScoreRequest, Limits.MaxScoreBodyBytes, cancellationToken);
         if (!body.IsSuccess)
             return Answers.Error(body.Error);
-        var (playerId, score, match) = body.Value;
+        var (playerId, score, match, ticketId) = body.Value;
         if (playerId is not { } id)
             return Invalid("playerId is required");
         if (score is not { } points)
             return Invalid("score is required");
         if (match is null)
             return Invalid("match is required");
-        return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, cancellationToken), LeaderboardJson.Default.ScoreReceipt);
+        return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, ticketId, cancellationToken), LeaderboardJson.Default.ScoreReceipt);
     }
+
+    private static async Task<IResult> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken) =>
+        Answers.Of(await service.IssueTicketAsync(boardId, BearerToken(request), cancellationToken), LeaderboardJson.Default.MatchTicket, StatusCodes.Status201Created);
 
     private static async Task<IResult> TopAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {

@@ -21,6 +21,17 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             achieved_ms bigint NOT NULL,
             PRIMARY KEY (board_id, player_id));
         CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board_id, score DESC, achieved_ms, player_id);
+        CREATE TABLE IF NOT EXISTS tickets (
+            seq bigserial PRIMARY KEY,
+            id uuid NOT NULL UNIQUE,
+            player_id uuid NOT NULL REFERENCES players (id),
+            board_id text NOT NULL,
+            seed integer NOT NULL,
+            issued_ms bigint NOT NULL,
+            expires_ms bigint NOT NULL,
+            used_ms bigint,
+            retired_ms bigint);
+        CREATE INDEX IF NOT EXISTS tickets_open ON tickets (player_id, seq) WHERE used_ms IS NULL AND retired_ms IS NULL;
         """;
 
     // any fixed number: servers starting together take turns creating the schema, since

@@ -19,9 +19,9 @@ public sealed class ClientContractTests
         var bob = (await client.Client.RegisterAsync("Bob")).Value;
         Assert.Equal("Ann", ann.Name);
 
-        Assert.Equal(new ScoreReceipt(true, 300, 1), (await client.Client.PostScoreAsync(ann.Credentials, "classic", 300, FakeVerifier.MatchOf(300))).Value);
-        Assert.Equal(new ScoreReceipt(true, 200, 2), (await client.Client.PostScoreAsync(bob.Credentials, "classic", 200, FakeVerifier.MatchOf(200))).Value);
-        Assert.Equal(new ScoreReceipt(false, 300, 1), (await client.Client.PostScoreAsync(ann.Credentials, "classic", 100, FakeVerifier.MatchOf(100))).Value);
+        Assert.Equal(new ScoreReceipt(true, 300, 1), (await PostAsync(client.Client, ann.Credentials, 300)).Value);
+        Assert.Equal(new ScoreReceipt(true, 200, 2), (await PostAsync(client.Client, bob.Credentials, 200)).Value);
+        Assert.Equal(new ScoreReceipt(false, 300, 1), (await PostAsync(client.Client, ann.Credentials, 100)).Value);
         Assert.Equal("Annie", (await client.Client.RenameAsync(ann.Credentials, "Annie ")).Value);
 
         Assert.Equal([new(1, "Annie", 300), new LeaderboardEntry(2, "Bob", 200)], (await client.Client.TopAsync("classic", 10)).Value);
@@ -39,20 +39,28 @@ public sealed class ClientContractTests
         var eve = (await client.Client.RegisterAsync("Eve")).Value;
         var forged = ann.Credentials with { Token = eve.Token };
         var unknown = ann.Credentials with { Token = "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA" };
+        var used = await TicketAsync(client.Client, ann.Credentials);
+        Assert.True((await client.Client.PostScoreAsync(ann.Credentials, "classic", 5, FakeVerifier.MatchOf(5), used)).IsSuccess);
 
-        (Task<LeaderboardResult<ScoreReceipt>> Call, LeaderboardErrorKind Kind)[] cases =
+        // one at a time: a player holds two open tickets, so tickets fetched at once would retire each other
+        (Func<Task<LeaderboardResult<ScoreReceipt>>> Call, LeaderboardErrorKind Kind)[] cases =
         [
-            (client.Client.PostScoreAsync(unknown, "classic", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.Unauthorized),
-            (client.Client.PostScoreAsync(forged, "classic", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.Forbidden),
-            (client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(11)), LeaderboardErrorKind.Rejected),
-            (client.Client.PostScoreAsync(ann.Credentials, "classic", -5, FakeVerifier.MatchOf(-5)), LeaderboardErrorKind.Invalid),
-            (client.Client.PostScoreAsync(ann.Credentials, "no/slash", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.Invalid),
+            (() => PostAsync(client.Client, unknown, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.Unauthorized),
+            (() => PostAsync(client.Client, forged, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.Forbidden),
+            (() => PostAsync(client.Client, ann.Credentials, 10, FakeVerifier.MatchOf(11)), LeaderboardErrorKind.Rejected),
+            (() => PostAsync(client.Client, ann.Credentials, -5), LeaderboardErrorKind.Invalid),
+            (() => client.Client.PostScoreAsync(ann.Credentials, "no/slash", 10, FakeVerifier.MatchOf(10), used), LeaderboardErrorKind.Invalid),
+            // the ticket rules, the same over HTTP and in process
+            (() => client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), used), LeaderboardErrorKind.Conflict),
+            (() => client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), null), LeaderboardErrorKind.Invalid),
+            (() => client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), Guid.NewGuid()), LeaderboardErrorKind.NotFound),
+            (() => PostAsync(client.Client, ann.Credentials, 10, ticketOf: eve.Credentials), LeaderboardErrorKind.Forbidden),
         ];
         foreach (var (call, expected) in cases)
-            Assert.Equal(expected, (await call).Error?.Kind);
+            Assert.Equal(expected, (await call()).Error?.Kind);
         Assert.Equal(LeaderboardErrorKind.Invalid, (await client.Client.RegisterAsync("\u200B")).Error?.Kind);
         Assert.Equal(LeaderboardErrorKind.Forbidden, (await client.Client.RenameAsync(forged, "Loser")).Error?.Kind);
-        Assert.Equal(LeaderboardErrorKind.NotFound, (await client.Client.AroundAsync("classic", ann.PlayerId, 2)).Error?.Kind);
+        Assert.Equal(LeaderboardErrorKind.NotFound, (await client.Client.AroundAsync("classic", eve.PlayerId, 2)).Error?.Kind);
     }
 
     // Catches the player's id, made from the clock, throwing when the clock stands before 1970 (a
@@ -69,13 +77,43 @@ public sealed class ClientContractTests
 
         var ann = await client.RegisterAsync("Ann");
         Assert.True(ann.IsSuccess, ann.Error?.Message);
-        Assert.Equal(new ScoreReceipt(true, 300, 1), (await client.PostScoreAsync(ann.Value.Credentials, "classic", 300, FakeVerifier.MatchOf(300))).Value);
+        var ticket = await TicketAsync(client, ann.Value.Credentials);
+        Assert.Equal(new ScoreReceipt(true, 300, 1), (await client.PostScoreAsync(ann.Value.Credentials, "classic", 300, FakeVerifier.MatchOf(300), ticket)).Value);
     }
 
     private sealed class StoppedClock(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task A_ticket_is_the_services_seed_for_the_board_and_a_third_retires_the_oldest(string kind)
+    {
+        await using var client = await OpenAsync(kind);
+        var ann = (await client.Client.RegisterAsync("Ann")).Value;
+
+        var tickets = new List<MatchTicket>();
+        for (var i = 0; i < 3; i++)
+            tickets.Add((await client.Client.IssueTicketAsync(ann.Credentials, "classic")).Value);
+
+        Assert.All(tickets, t => Assert.Equal("classic", t.Board));
+        Assert.Equal(3, tickets.Select(t => t.TicketId).Distinct().Count());
+        Assert.InRange(tickets[0].ExpiresAt - DateTimeOffset.UtcNow, TimeSpan.FromDays(6.9), TimeSpan.FromDays(7));
+        var retired = await client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), tickets[0].TicketId);
+        Assert.Equal(LeaderboardErrorKind.Gone, retired.Error?.Kind);
+        Assert.Contains("retired", retired.Error!.Message);
+        Assert.True((await client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), tickets[1].TicketId)).IsSuccess);
+        Assert.Equal(LeaderboardErrorKind.Unauthorized,
+            (await client.Client.IssueTicketAsync(ann.Credentials with { Token = "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA" }, "classic")).Error?.Kind);
+    }
+
+    private static async Task<Guid> TicketAsync(ILeaderboardClient client, PlayerCredentials player) =>
+        (await client.IssueTicketAsync(player, "classic")).Value.TicketId;
+
+    /// <summary>A post of <paramref name="score"/> on classic with a ticket fetched just before, the player's own unless another's is given.</summary>
+    private static async Task<LeaderboardResult<ScoreReceipt>> PostAsync(ILeaderboardClient client, PlayerCredentials player, long score, byte[]? match = null, PlayerCredentials? ticketOf = null) =>
+        await client.PostScoreAsync(player, "classic", score, match ?? FakeVerifier.MatchOf(score), await TicketAsync(client, ticketOf ?? player));
 
     private static async Task<OpenClient> OpenAsync(string kind)
     {

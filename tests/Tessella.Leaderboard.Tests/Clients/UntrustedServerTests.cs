@@ -45,7 +45,7 @@ public sealed class UntrustedServerTests
     {
         using var client = new LeaderboardClient(new Uri("http://127.0.0.1/"), new Answering(HttpStatusCode.Unauthorized, body));
 
-        var post = await client.PostScoreAsync(Player, "classic", 1, new byte[] { 1 });
+        var post = await client.PostScoreAsync(Player, "classic", 1, new byte[] { 1 }, Guid.NewGuid());
 
         Assert.Equal(new LeaderboardError(LeaderboardErrorKind.Unauthorized, message), post.Error);
     }

@@ -49,9 +49,23 @@ public sealed class TestServer : IAsyncDisposable
         return (Guid.Parse((string)body!["playerId"]!), (string)body["token"]!);
     }
 
-    public Task<(HttpStatusCode Status, JsonNode? Body)> PostScoreAsync(string board, Guid playerId, string? token, long score, byte[]? match = null) =>
-        SendAsync(HttpMethod.Post, $"/v1/boards/{board}/scores",
-            new JsonObject { ["playerId"] = playerId, ["score"] = score, ["match"] = Convert.ToBase64String(match ?? FakeVerifier.MatchOf(score)) },
+    /// <summary>A ticket for the token's player on the board, or null when the service issues none.</summary>
+    public async Task<Guid?> TicketAsync(string board, string? token)
+    {
+        var (status, body) = await SendAsync(HttpMethod.Post, $"/v1/boards/{board}/tickets", token: token);
+        return status == HttpStatusCode.Created ? Guid.Parse((string)body!["ticketId"]!) : null;
+    }
+
+    /// <summary>A post with the given ticket, else with one fetched for the token just before (a stranger's post gets a ticket no one holds).</summary>
+    public async Task<(HttpStatusCode Status, JsonNode? Body)> PostScoreAsync(string board, Guid playerId, string? token, long score, byte[]? match = null, Guid? ticket = null) =>
+        await SendAsync(HttpMethod.Post, $"/v1/boards/{board}/scores",
+            new JsonObject
+            {
+                ["playerId"] = playerId,
+                ["score"] = score,
+                ["match"] = Convert.ToBase64String(match ?? FakeVerifier.MatchOf(score)),
+                ["ticketId"] = ticket ?? await TicketAsync(board, token) ?? Guid.NewGuid(),
+            },
             token);
 
     public async Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpMethod method, string path, JsonNode? body = null, string? token = null)

@@ -137,6 +137,56 @@ public sealed class StoreContractTests
         Assert.Equal([new LeaderboardEntry(1, "Ada L.", 42)], await db.Store.TopAsync("classic", 10, default));
     }
 
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_ticket_is_used_once_by_its_player_on_its_board_before_it_expires_and_a_third_retires_the_oldest(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ann = await AddPlayerAsync(db.Store, "Ann");
+        var bob = await AddPlayerAsync(db.Store, "Bob");
+        var tickets = new List<Guid>();
+        for (var i = 0; i < 3; i++)
+        {
+            tickets.Add(Guid.NewGuid());
+            await db.Store.CreateTicketAsync(tickets[i], ann, "classic", 100 + i, Start.AddMinutes(i), Start.AddDays(7), 2, default);
+        }
+        var bobs = Guid.NewGuid();
+        await db.Store.CreateTicketAsync(bobs, bob, "classic", 7, Start, Start.AddDays(7), 2, default);
+
+        Assert.Equal(new StoredTicket(ann, "classic", 101, Start.AddDays(7), null, null), await db.Store.FindTicketAsync(tickets[1], default));
+        Assert.Equal(Start.AddMinutes(2), (await db.Store.FindTicketAsync(tickets[0], default))?.RetiredAt);
+        Assert.Null(await db.Store.FindTicketAsync(Guid.NewGuid(), default));
+        // (ticket, player, board, when, taken?)
+        (Guid Ticket, Guid Player, string Board, DateTimeOffset At, bool Taken)[] uses =
+        [
+            (tickets[0], ann, "classic", Start, false), // retired
+            (tickets[1], bob, "classic", Start, false), // another's
+            (tickets[1], ann, "ring", Start, false), // another board
+            (tickets[1], ann, "classic", Start.AddDays(7), false), // expired
+            (tickets[1], ann, "classic", Start.AddDays(6), true),
+            (tickets[1], ann, "classic", Start.AddDays(6), false), // used
+            (bobs, bob, "classic", Start, true), // Ann's issues retire none of Bob's
+        ];
+        foreach (var (ticket, player, board, at, taken) in uses)
+            Assert.Equal(taken, await db.Store.UseTicketAsync(ticket, player, board, at, default));
+        await db.ReopenAsync();
+        Assert.Equal(Start.AddDays(6), (await db.Store.FindTicketAsync(tickets[1], default))?.UsedAt);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Of_posts_racing_with_one_ticket_exactly_one_takes_it(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ann = await AddPlayerAsync(db.Store, "Ann");
+        var ticket = Guid.NewGuid();
+        await db.Store.CreateTicketAsync(ticket, ann, "classic", 1, Start, Start.AddDays(7), 2, default);
+
+        var taken = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => db.Store.UseTicketAsync(ticket, ann, "classic", Start, default))));
+
+        Assert.Single(taken, t => t);
+    }
+
     private static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
     {
         var id = Guid.CreateVersion7();

@@ -1,5 +1,6 @@
 using Tessella.Game;
 using Tessella.Game.Content;
+using Tessella.Game.Pieces;
 using Tessella.Game.Saving;
 using Tessella.Game.Services;
 using Tessella.Leaderboard.Core;
@@ -37,7 +38,8 @@ public sealed class PlayServicesTests
 
         board.Answer<Registration>("register", Registered);
         Assert.True(game.StepUntil(() => board.Count("post") == 1));
-        Assert.Equal("post 0 0", board.Calls[1]);
+        // signed in, the game asks for a spare ticket too, and posts the waiting best
+        Assert.Equal(["ticket", "post 0 0"], board.Calls.Skip(1));
         Assert.Equal(PlayServicesController.SignedInColor, StatusDot(game).Color);
 
         board.Answer<ScoreReceipt>("post", Offline);
@@ -79,7 +81,7 @@ public sealed class PlayServicesTests
     }
 
     [Fact]
-    public void A_best_score_without_the_record_of_its_match_stays_on_the_device()
+    public void A_record_no_ranked_match_backs_stays_on_the_device_and_the_screen_says_why_the_two_differ()
     {
         var board = new ScriptedLeaderboard();
         var prefs = new MemoryPreferences();
@@ -88,30 +90,115 @@ public sealed class PlayServicesTests
         game.ClickOn("Leaderboard");
 
         board.Answer<Registration>("register", Registered);
-        Assert.True(game.StepUntil(() => board.Count("top") == 1));
+        Assert.True(game.StepUntil(() => board.Count("post") == 1));
 
-        Assert.Equal(0, board.Count("post"));
-        Assert.Equal(new Texts(game.Run).RecordNotPosted, game.TextOf("Notice", game.Find(LeaderboardPanel.NodeName)));
+        // the unassisted best is none yet: 0 goes, never the Record
+        Assert.Equal("post 0 0", board.Calls.Single(c => c.StartsWith("post")));
+        var panel = game.Find(LeaderboardPanel.NodeName);
+        var texts = new Texts(game.Run);
+        Assert.Equal(texts.RankedBest(0), game.TextOf("RankedBest", panel));
+        Assert.Equal(texts.RankedBestWhy(4321), game.TextOf("RankedWhy", panel));
+        Assert.Equal(texts.NextMatchNotRanked, game.TextOf("Ticket", panel));
+    }
+
+    /// <summary>The game at home, signed in through the leaderboard button, holding a spare ticket, the screen closed again.</summary>
+    internal static GameDriver WithTicket(GameDriver game)
+    {
+        game.ClickOn("Leaderboard");
+        Assert.True(game.StepUntil(() => Controller(game).HasTicket), string.Join("\n", game.Log.Lines.TakeLast(5)));
+        game.Seconds(0.3f);
+        game.Back();
+        game.Seconds(0.5f);
+        return game;
+    }
+
+    /// <summary>The leaderboard button pressed, and the screen's answer waited for.</summary>
+    private static void OpenLeaderboard(GameDriver game, Func<LeaderboardView, bool> until)
+    {
+        game.ClickOn("Leaderboard");
+        Assert.True(game.StepUntil(() => Controller(game).View is { State: LeaderboardViewState.Ready } view && until(view)), string.Join("\n", game.Log.Lines.TakeLast(5)));
+    }
+
+    private static GameDriver ClassicFrom(GameDriver home)
+    {
+        home.App.LoadScene(TessellaGame.ClassicScene);
+        home.Step(2);
+        return home;
+    }
+
+    [Fact]
+    public async Task An_unassisted_match_saved_and_continued_in_a_later_run_is_posted_with_its_ticket_once()
+    {
+        using var board = await EmbeddedBoard.OpenAsync();
+        var (later, ticket) = MatchReplayTests.SavedAndContinued(board.Client, board.Folder);
+        Assert.Equal((8, ticket.TicketId, ticket.Seed), (later.Match.Recorder.Record!.Drops, later.Match.Recorder.Record.Ticket, later.Match.Random.Seed));
+        MatchReplayTests.PlayDrops(later, 500, pauseSeconds: 0.4f, toTheEnd: true);
+        var score = later.Points.punteggio;
+        MatchReplayTests.Leave(later);
+
+        OpenLeaderboard(later, view => view.OwnScore == score && view.OwnRank == 1);
+        Assert.Contains("Posted to leaderboard", later.Log.Lines);
+        var panel = later.Find(LeaderboardPanel.NodeName);
+        var texts = new Texts(later.Run);
+        Assert.Equal(texts.RankedBest(score), later.TextOf("RankedBest", panel));
+        Assert.Equal("", later.TextOf("RankedWhy", panel));
+        Assert.Equal(ticket.TicketId, LeaderboardIdentity.Load(later.App)!.Posted);
+
+        // a second look posts nothing again: the ticket took its one post
+        var posts = later.Log.Lines.Count(l => l == "Posting to Leaderboard");
+        later.Seconds(0.3f);
+        later.Back();
+        later.Seconds(0.5f);
+        OpenLeaderboard(later, _ => later.Log.Lines.Count(l => l == "Posting to Leaderboard") > posts);
+        later.Step(10);
+        Assert.Single(later.Log.Lines, l => l == "Posted to leaderboard");
+    }
+
+    [Fact]
+    public async Task A_match_with_one_paid_turn_is_not_posted_and_the_end_card_and_the_screen_say_why()
+    {
+        using var board = await EmbeddedBoard.OpenAsync();
+        var game = ClassicFrom(WithTicket(MatchReplayTests.RichGame(seed: 13, board.Folder, scene: TessellaGame.HomeScene, leaderboard: board.Client)));
+        int Turnable() => Enumerable.Range(0, ShowNextDraggablePiece.Slots).FirstOrDefault(s => game.Piece(s) is { nextRotate: not -1 }, -1);
+        MatchReplayTests.PlayDrops(game, 2, pauseSeconds: 0.4f);
+        while (Turnable() == -1)
+            MatchReplayTests.PlayDrops(game, 1, pauseSeconds: 0.4f);
+        game.Tray.RotatePressed(Turnable());
+        game.Seconds(0.6f);
+        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.4f, toTheEnd: true);
+        var texts = new Texts(game.Run);
+        Assert.Equal(texts.NotRankedPaidHelp, game.TextOf("RecordText", game.Stats.Node));
+
+        // said once: the end card after a continue is the usual one
+        game.Stats.continueMatch();
+        game.Step();
+        MatchReplayTests.PlayDrops(game, 500, toTheEnd: true);
+        Assert.Equal(texts.WellPlayed, game.TextOf("RecordText", game.Stats.Node));
+
+        var record = game.Points.punteggio;
+        MatchReplayTests.Leave(game);
+        Assert.False(File.Exists(MatchRecordFile.BestPath(game.App)));
+        OpenLeaderboard(game, _ => true);
+        var panel = game.Find(LeaderboardPanel.NodeName);
+        Assert.Equal(texts.AssistedNotRanked, game.TextOf("Notice", panel));
+        Assert.Equal(texts.RankedBestWhy(game.Prefs.GetInt(Prefs.Record)), game.TextOf("RankedWhy", panel));
+        Assert.True(record > 0);
+        Assert.Equal(0, Controller(game).View.OwnScore);
     }
 
     [Fact]
     public async Task With_the_embedded_store_the_best_match_is_verified_ranked_and_the_player_renames_by_keyboard()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        await using var client = await InProcessLeaderboardClient.OpenAsync(Path.Combine(folder, "leaderboard.db"), new ReplayVerifier(), TimeProvider.System);
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Prefs.Monete, 1_000_000);
-        var game = new GameDriver(dataFolder: folder, preferences: prefs, leaderboard: client);
-        MatchReplayTests.PlayDrops(game, 20);
-        game.Settle();
+        using var board = await EmbeddedBoard.OpenAsync();
+        var game = ClassicFrom(WithTicket(new GameDriver(scene: TessellaGame.HomeScene, dataFolder: board.Folder, leaderboard: board.Client)));
+        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
         var score = game.Points.punteggio;
         game.App.LoadScene(TessellaGame.HomeScene);
         game.Step(2);
 
-        game.ClickOn("Leaderboard");
+        OpenLeaderboard(game, view => view.OwnScore == score);
         var controller = Controller(game);
-        Assert.True(game.StepUntil(() => controller.View is { State: LeaderboardViewState.Ready, OwnRank: 1 }), string.Join("\n", game.Log.Lines.TakeLast(5)));
+        Assert.Equal(1, controller.View.OwnRank);
         Assert.Equal(score, controller.View.OwnScore);
         Assert.Contains("Posted to leaderboard", game.Log.Lines);
         var panel = game.Find(LeaderboardPanel.NodeName);

@@ -9,7 +9,7 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     private readonly List<(string Call, object Answer)> _open = [];
     private readonly Lock _gate = new();
 
-    /// <summary>Every call made, in order: "register NAME", "post SCORE BYTES", "rename NAME", "top", "around".</summary>
+    /// <summary>Every call made, in order: "register NAME", "ticket", "post SCORE BYTES", "rename NAME", "top", "around".</summary>
     public List<string> Calls { get; } = [];
 
     public int Count(string call)
@@ -34,7 +34,10 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
 
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) => Wait<Registration>("register", name);
 
-    public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, CancellationToken cancellationToken = default) =>
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
+        Wait<MatchTicket>("ticket", "");
+
+    public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Wait<ScoreReceipt>("post", $"{score} {match.Length}");
 
     public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
@@ -57,4 +60,27 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
         }
         return answer.Task;
     }
+}
+
+/// <summary>The leaderboard as the game embeds it: the service's code over a SQLite file in a folder of the test's own, with the real replays.</summary>
+public sealed class EmbeddedBoard : IDisposable
+{
+    private EmbeddedBoard(string folder, InProcessLeaderboardClient client)
+    {
+        Folder = folder;
+        Client = client;
+    }
+
+    public string Folder { get; }
+
+    public InProcessLeaderboardClient Client { get; }
+
+    public static async Task<EmbeddedBoard> OpenAsync()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System));
+    }
+
+    public void Dispose() => Client.DisposeAsync().AsTask().Wait();
 }
