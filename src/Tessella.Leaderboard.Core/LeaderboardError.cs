@@ -22,4 +22,8 @@ public enum LeaderboardErrorKind
     BadResponse,
 }
 
-public sealed record LeaderboardError(LeaderboardErrorKind Kind, string Message);
+public sealed record LeaderboardError(LeaderboardErrorKind Kind, string Message)
+{
+    /// <summary>For a refusal that passes with time (busy, over a rate): when to try again.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+}

@@ -1,5 +1,6 @@
 using Tessella.Leaderboard.Core.Security;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
@@ -9,9 +10,11 @@ namespace Tessella.Leaderboard.Core;
 /// <summary>
 /// The leaderboard's rules, the same behind HTTP and in process: validate, authenticate, verify,
 /// store. Tokens arrive as the player sent them; a score is checked by the verifier only after its
-/// sender has proved who they are, so strangers cannot make the service replay matches.
+/// sender has proved who they are, so strangers cannot make the service replay matches, and it runs
+/// on the verification queue's workers, never on the caller's thread.
 /// </summary>
-public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
+public sealed class LeaderboardService(
+    ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, VerificationQueue verification, PlayerLimits playerLimits)
 {
     public async Task<LeaderboardResult<Registration>> RegisterAsync(string? name, CancellationToken cancellationToken)
     {
@@ -33,16 +36,18 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             return Invalid($"score must be between 0 and {Limits.MaxScore}");
         if (match.Length > Limits.MaxMatchBytes)
             return new LeaderboardError(LeaderboardErrorKind.TooLarge, $"match must be at most {Limits.MaxMatchBytes} bytes");
-        if (await AuthorizeAsync(playerId, token, cancellationToken) is { } refused)
+        if (await AuthorizeAsync(playerId, token, isPost: true, cancellationToken) is { } refused)
             return refused;
 
-        var verdict = verifier.Verify(boardId, match.Span, score);
+        var verdict = await verification.RunAsync(() => verifier.Verify(boardId, match.Span, score), cancellationToken);
         switch (verdict.Kind)
         {
             case MatchVerdictKind.Verified:
                 return await store.SubmitAsync(boardId, playerId, score, clock.GetUtcNow(), cancellationToken);
             case MatchVerdictKind.Refused:
                 return new LeaderboardError(LeaderboardErrorKind.Rejected, verdict.Reason);
+            case MatchVerdictKind.Busy:
+                return new LeaderboardError(LeaderboardErrorKind.Unavailable, verdict.Reason) { RetryAfter = verification.RetryAfter };
             default:
                 return new LeaderboardError(LeaderboardErrorKind.Unavailable, verdict.Reason);
         }
@@ -73,15 +78,15 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
     {
         if (!PlayerNames.TryNormalize(name, out var clean, out var reason))
             return Invalid(reason);
-        if (await AuthorizeAsync(playerId, token, cancellationToken) is { } refused)
+        if (await AuthorizeAsync(playerId, token, isPost: false, cancellationToken) is { } refused)
             return refused;
         return await store.RenameAsync(playerId, clean, cancellationToken)
             ? clean
             : new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player");
     }
 
-    /// <returns>Null when the token is the player's own.</returns>
-    private async Task<LeaderboardError?> AuthorizeAsync(Guid playerId, string? token, CancellationToken cancellationToken)
+    /// <returns>Null when the token is the player's own and the player is within their limits.</returns>
+    private async Task<LeaderboardError?> AuthorizeAsync(Guid playerId, string? token, bool isPost, CancellationToken cancellationToken)
     {
         if (token is null)
             return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "a bearer token is required");
@@ -89,10 +94,12 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid");
         var stored = await store.FindTokenHashAsync(playerId, cancellationToken);
         if (stored is not null && PlayerTokens.Matches(hash, stored))
-            return null;
-        // only to tell a stranger from a player acting for someone else
-        return await store.FindPlayerByTokenHashAsync(hash, cancellationToken) is null
-            ? new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid")
+            return await playerLimits.TakeAsync(playerId, isPost, cancellationToken);
+        // only to tell a stranger from a player who asks about an id that is not theirs
+        if (await store.FindPlayerByTokenHashAsync(hash, cancellationToken) is null)
+            return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid");
+        return stored is null
+            ? new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player")
             : new LeaderboardError(LeaderboardErrorKind.Forbidden, "the token belongs to another player");
     }
 

@@ -6,19 +6,11 @@ namespace Tessella.Leaderboard.Replay;
 /// <summary>
 /// Checks a posted score by playing its match again with the game's own rules, headless, and takes
 /// only the score the replay reaches. The cost of one check is bounded (record size, drops, wall
-/// time) and so is the number of checks at once; a check that must wait too long for its turn is
-/// answered "unavailable", to be tried again later.
+/// time); how many run at once is the service's verification queue's to bound.
 /// </summary>
-public sealed class ReplayVerifier : IMatchVerifier
+public sealed class ReplayVerifier(ReplayLimits? limits = null) : IMatchVerifier
 {
-    private readonly ReplayLimits _limits;
-    private readonly SemaphoreSlim _turns;
-
-    public ReplayVerifier(ReplayLimits? limits = null)
-    {
-        _limits = limits ?? new ReplayLimits();
-        _turns = new SemaphoreSlim(_limits.Concurrent);
-    }
+    private readonly ReplayLimits _limits = limits ?? new ReplayLimits();
 
     public MatchVerdict Verify(string boardId, ReadOnlySpan<byte> match, long claimedScore)
     {
@@ -33,19 +25,10 @@ public sealed class ReplayVerifier : IMatchVerifier
             return MatchVerdict.Refused(reason);
         if (record.Drops > _limits.MaxDrops)
             return MatchVerdict.Refused($"the match must have at most {_limits.MaxDrops} drops");
-        if (!_turns.Wait(_limits.QueueWait))
-            return MatchVerdict.Unavailable("too many matches are being checked; try again later");
-        try
-        {
-            using var deadline = new CancellationTokenSource(_limits.MaxTime);
-            var outcome = MatchReplay.Play(record, deadline.Token);
-            if (!outcome.Played)
-                return MatchVerdict.Refused("the match cannot be replayed: " + outcome.Reason);
-            return outcome.Score == claimedScore ? MatchVerdict.Verified : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
-        }
-        finally
-        {
-            _turns.Release();
-        }
+        using var deadline = new CancellationTokenSource(_limits.MaxTime);
+        var outcome = MatchReplay.Play(record, deadline.Token);
+        if (!outcome.Played)
+            return MatchVerdict.Refused("the match cannot be replayed: " + outcome.Reason);
+        return outcome.Score == claimedScore ? MatchVerdict.Verified : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
     }
 }

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
@@ -20,11 +21,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ILeaderboardStore _store;
+    private readonly VerificationQueue _verification;
 
-    private LeaderboardServer(WebApplication app, ILeaderboardStore store, IReadOnlyList<Uri> addresses)
+    private LeaderboardServer(WebApplication app, ILeaderboardStore store, VerificationQueue verification, IReadOnlyList<Uri> addresses)
     {
         _app = app;
         _store = store;
+        _verification = verification;
         Addresses = addresses;
     }
 
@@ -34,16 +37,18 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public static async Task<LeaderboardServer> StartAsync(LeaderboardServerOptions options, CancellationToken cancellationToken = default)
     {
         var store = await OpenStoreAsync(options, cancellationToken);
+        var verification = new VerificationQueue(options.VerifyWorkers, options.VerifyQueue);
         try
         {
-            var app = Build(options, store);
+            var app = Build(options, store, verification);
             await app.StartAsync(cancellationToken);
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
                 .Addresses.Select(a => new Uri(a)).ToArray();
-            return new LeaderboardServer(app, store, addresses);
+            return new LeaderboardServer(app, store, verification, addresses);
         }
         catch
         {
+            verification.Dispose();
             await store.DisposeAsync();
             throw;
         }
@@ -55,6 +60,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _verification.Dispose();
         await _store.DisposeAsync();
     }
 
@@ -67,7 +73,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
         options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier());
 
-    private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store)
+    private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store, VerificationQueue verification)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
@@ -84,12 +90,16 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(verifier);
         builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(verification);
+        builder.Services.AddSingleton(new PlayerLimits(new MemoryRateBudgetStore(TimeProvider.System), options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));
         builder.Services.AddSingleton<LeaderboardService>();
         RateLimits.Add(builder.Services, options);
 
         var app = builder.Build();
         app.UseExceptionHandler(failed => failed.Run(WriteFailureAsync));
         app.UseStatusCodePages(WriteBareStatusAsync);
+        // before the limits, so they count the client the proxy names
+        TrustedProxies.Use(app, options.TrustedProxies);
         app.UseRateLimiter();
         LeaderboardEndpoints.Map(app);
 
@@ -104,9 +114,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 log.LogWarning("No match verifier: score posts are answered 503 \"verification unavailable\"; start with --accept-unverified to take them unverified");
                 break;
             default:
-                log.LogInformation("Scores are verified by {Verifier}", verifier.GetType().Name);
+                log.LogInformation("Scores are verified by {Verifier} on {Workers} threads, {Queue} posts at most waiting", verifier.GetType().Name, verification.Workers, verification.Capacity);
                 break;
         }
+        if (options.TrustedProxies.Count > 0)
+            log.LogInformation("Clients are named by X-Forwarded-For or Forwarded from {Proxies}", string.Join(", ", options.TrustedProxies));
         return app;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessella.Leaderboard.Http;
 
 namespace Tessella.Leaderboard;
 
@@ -21,6 +22,15 @@ public static class Program
                                        each posted match is replayed and only its own score is taken)
           --requests-per-minute N      per client (IPv4 address, IPv6 /64); 0 for no limit (default 300)
           --registrations-per-minute N per client (default 10)
+          --player-calls-per-minute N  per player, for calls with their token, from any address;
+                                       0 for no limit (default 60)
+          --player-posts-per-minute N  of those, score posts (default 6)
+          --trusted-proxy ADDR|CIDR    a reverse proxy whose X-Forwarded-For or Forwarded header
+                                       names the client (repeat for several); from anyone else
+                                       those headers are ignored
+          --verify-workers N           threads replaying posted matches (default: cores less one)
+          --verify-queue N             posts waiting for a replay before more are answered 503
+                                       with Retry-After (default: 4 per worker)
           --help                       this text
         """;
 
@@ -80,6 +90,21 @@ public static class Program
                     break;
                 case "--registrations-per-minute" when TryCount(value, out var perMinute):
                     parsed = parsed with { RegistrationsPerMinute = perMinute };
+                    break;
+                case "--player-calls-per-minute" when TryCount(value, out var perMinute):
+                    parsed = parsed with { PlayerCallsPerMinute = perMinute };
+                    break;
+                case "--player-posts-per-minute" when TryCount(value, out var perMinute):
+                    parsed = parsed with { PlayerPostsPerMinute = perMinute };
+                    break;
+                case "--trusted-proxy" when TrustedProxies.TryParse(value, out var proxy):
+                    parsed = parsed with { TrustedProxies = [.. parsed.TrustedProxies, proxy] };
+                    break;
+                case "--verify-workers" when TryCount(value, out var workers) && workers > 0:
+                    parsed = parsed with { VerifyWorkers = workers };
+                    break;
+                case "--verify-queue" when TryCount(value, out var queue) && queue > 0:
+                    parsed = parsed with { VerifyQueue = queue };
                     break;
                 default:
                     problem = $"unknown option or bad value: {option} {value}";

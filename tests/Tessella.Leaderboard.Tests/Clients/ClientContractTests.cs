@@ -44,6 +44,8 @@ public sealed class ClientContractTests
         [
             (client.Client.PostScoreAsync(unknown, "classic", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.Unauthorized),
             (client.Client.PostScoreAsync(forged, "classic", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.Forbidden),
+            // a real token with an id nobody has: no such player, not someone else's
+            (client.Client.PostScoreAsync(ann.Credentials with { PlayerId = Guid.NewGuid() }, "classic", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.NotFound),
             (client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(11)), LeaderboardErrorKind.Rejected),
             (client.Client.PostScoreAsync(ann.Credentials, "classic", -5, FakeVerifier.MatchOf(-5)), LeaderboardErrorKind.Invalid),
             (client.Client.PostScoreAsync(ann.Credentials, "no/slash", 10, FakeVerifier.MatchOf(10)), LeaderboardErrorKind.Invalid),

@@ -37,6 +37,8 @@ public sealed class TestServer : IAsyncDisposable
             Verifier = new FakeVerifier(),
             RequestsPerMinute = 0,
             RegistrationsPerMinute = 0,
+            PlayerCallsPerMinute = 0,
+            PlayerPostsPerMinute = 0,
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         return new TestServer(folder, await LeaderboardServer.StartAsync(configure?.Invoke(options) ?? options));
