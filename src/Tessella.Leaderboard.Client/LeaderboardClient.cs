@@ -161,6 +161,7 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
         HttpStatusCode.Unauthorized => LeaderboardErrorKind.Unauthorized,
         HttpStatusCode.Forbidden => LeaderboardErrorKind.Forbidden,
         HttpStatusCode.NotFound => LeaderboardErrorKind.NotFound,
+        HttpStatusCode.Conflict => LeaderboardErrorKind.Conflict,
         HttpStatusCode.RequestEntityTooLarge => LeaderboardErrorKind.TooLarge,
         HttpStatusCode.UnprocessableEntity => LeaderboardErrorKind.Rejected,
         HttpStatusCode.TooManyRequests => LeaderboardErrorKind.RateLimited,

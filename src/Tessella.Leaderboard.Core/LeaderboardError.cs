@@ -10,6 +10,8 @@ public enum LeaderboardErrorKind
     /// <summary>A valid token used for another player's id.</summary>
     Forbidden,
     NotFound,
+    /// <summary>The name is taken by another player (or one that reads the same).</summary>
+    Conflict,
     TooLarge,
     /// <summary>The match record does not back the claimed score.</summary>
     Rejected,

@@ -23,8 +23,9 @@ public sealed class LeaderboardService(
         var now = clock.GetUtcNow();
         var playerId = Guid.CreateVersion7(now);
         var token = PlayerTokens.Create(out var hash);
-        await store.CreatePlayerAsync(playerId, clean, hash, now, cancellationToken);
-        return new Registration(playerId, token, clean);
+        return await store.CreatePlayerAsync(playerId, clean, PlayerNames.KeyOf(clean), hash, now, cancellationToken)
+            ? new Registration(playerId, token, clean)
+            : NameTaken(clean);
     }
 
     public async Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
@@ -80,9 +81,12 @@ public sealed class LeaderboardService(
             return Invalid(reason);
         if (await AuthorizeAsync(playerId, token, isPost: false, cancellationToken) is { } refused)
             return refused;
-        return await store.RenameAsync(playerId, clean, cancellationToken)
-            ? clean
-            : new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player");
+        return await store.RenameAsync(playerId, clean, PlayerNames.KeyOf(clean), cancellationToken) switch
+        {
+            RenameOutcome.Renamed => clean,
+            RenameOutcome.NameTaken => NameTaken(clean),
+            _ => new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player"),
+        };
     }
 
     /// <returns>Null when the token is the player's own and the player is within their limits.</returns>
@@ -104,6 +108,9 @@ public sealed class LeaderboardService(
     }
 
     private static LeaderboardError Invalid(string reason) => new(LeaderboardErrorKind.Invalid, reason);
+
+    private static LeaderboardError NameTaken(string name) =>
+        new(LeaderboardErrorKind.Conflict, $"the name \"{name}\" is taken, or one that reads the same: choose another");
 
     private static LeaderboardError InvalidBoard() =>
         Invalid($"board id must be 1 to {Limits.MaxBoardIdLength} of A-Z, a-z, 0-9, '_' and '-'");

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Core.Storage;
@@ -21,13 +22,62 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
 
     public abstract ValueTask DisposeAsync();
 
-    public Task CreatePlayerAsync(Guid playerId, string name, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken) =>
+    /// <summary>A query of one number: how many columns named @column the players table has.</summary>
+    protected abstract string CountPlayerColumnsSql { get; }
+
+    /// <summary>An insert or update that a unique index refused (two writers racing for one name).</summary>
+    protected abstract bool IsUniqueViolation(DbException failure);
+
+    /// <summary>
+    /// Brings a database made before names were unique up to date: adds the name key, fills it for
+    /// every player in the order they registered, and indexes it. Where two stored names read alike,
+    /// the first to register keeps the key and the later one keeps its name without one: both go on
+    /// being listed and posting, and the later player is asked for another name only when renaming.
+    /// </summary>
+    protected async Task MigrateAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancellationToken)
+    {
+        async Task<object?> RunAsync(string sql, params (string, object)[] parameters)
+        {
+            await using var command = Command(connection, sql, parameters);
+            command.Transaction = transaction;
+            return await command.ExecuteScalarAsync(cancellationToken);
+        }
+
+        if (Convert.ToInt64(await RunAsync(CountPlayerColumnsSql, ("@column", "name_key")), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            await RunAsync("ALTER TABLE players ADD COLUMN name_key TEXT");
+        await RunAsync("CREATE UNIQUE INDEX IF NOT EXISTS players_by_name_key ON players (name_key)");
+
+        var unkeyed = new List<(Guid Id, string Name)>();
+        await using (var select = Command(connection, "SELECT id, name FROM players WHERE name_key IS NULL ORDER BY created_ms, id"))
+        {
+            select.Transaction = transaction;
+            await using var reader = await select.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+                unkeyed.Add((reader.GetGuid(0), reader.GetString(1)));
+        }
+        foreach (var (id, name) in unkeyed)
+            await RunAsync(
+                "UPDATE players SET name_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key)",
+                ("@id", id), ("@key", PlayerNames.KeyOf(name)));
+    }
+
+    public Task<bool> CreatePlayerAsync(Guid playerId, string name, string nameKey, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
             await using var command = Command(connection,
-                "INSERT INTO players (id, name, token_hash, created_ms) VALUES (@id, @name, @hash, @at)",
-                ("@id", playerId), ("@name", name), ("@hash", tokenHash), ("@at", at.ToUnixTimeMilliseconds()));
-            return await command.ExecuteNonQueryAsync(cancellationToken);
+                """
+                INSERT INTO players (id, name, name_key, token_hash, created_ms)
+                SELECT @id, @name, @key, @hash, @at WHERE NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key)
+                """,
+                ("@id", playerId), ("@name", name), ("@key", nameKey), ("@hash", tokenHash), ("@at", at.ToUnixTimeMilliseconds()));
+            try
+            {
+                return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+            }
+            catch (DbException e) when (IsUniqueViolation(e))
+            {
+                return false;
+            }
         }, cancellationToken);
 
     public async Task<byte[]?> FindTokenHashAsync(Guid playerId, CancellationToken cancellationToken)
@@ -45,11 +95,31 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return await reader.ReadAsync(cancellationToken) ? reader.GetGuid(0) : null;
     }
 
-    public Task<bool> RenameAsync(Guid playerId, string name, CancellationToken cancellationToken) =>
+    public Task<RenameOutcome> RenameAsync(Guid playerId, string name, string nameKey, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
-            await using var command = Command(connection, "UPDATE players SET name = @name WHERE id = @id", ("@id", playerId), ("@name", name));
-            return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+            await using var update = Command(connection,
+                """
+                UPDATE players SET name = @name, name_key = @key
+                WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key AND id <> @id)
+                """,
+                ("@id", playerId), ("@name", name), ("@key", nameKey));
+            try
+            {
+                if (await update.ExecuteNonQueryAsync(cancellationToken) == 1)
+                    return RenameOutcome.Renamed;
+            }
+            catch (DbException e) when (IsUniqueViolation(e))
+            {
+                return RenameOutcome.NameTaken;
+            }
+            await using var current = Command(connection, "SELECT name FROM players WHERE id = @id", ("@id", playerId));
+            return await current.ExecuteScalarAsync(cancellationToken) switch
+            {
+                null => RenameOutcome.NoSuchPlayer,
+                string same when same == name => RenameOutcome.Renamed,
+                _ => RenameOutcome.NameTaken,
+            };
         }, cancellationToken);
 
     public Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>

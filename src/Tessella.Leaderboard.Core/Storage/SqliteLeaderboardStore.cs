@@ -14,6 +14,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         CREATE TABLE IF NOT EXISTS players (
             id BLOB PRIMARY KEY,
             name TEXT NOT NULL,
+            name_key TEXT,
             token_hash BLOB NOT NULL UNIQUE,
             created_ms INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS scores (
@@ -49,10 +50,24 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             Pooling = true,
         }.ToString());
         await using var connection = await store.OpenConnectionAsync(cancellationToken);
-        await using var command = Command(connection, "PRAGMA journal_mode = WAL; " + Schema);
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        // outside the transaction: the journal mode cannot change inside one
+        await using (var wal = Command(connection, "PRAGMA journal_mode = WAL"))
+            await wal.ExecuteNonQueryAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var command = Command(connection, Schema))
+        {
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await store.MigrateAsync(connection, transaction, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
         return store;
     }
+
+    protected override string CountPlayerColumnsSql => "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = @column";
+
+    // SQLITE_CONSTRAINT_UNIQUE
+    protected override bool IsUniqueViolation(DbException failure) => failure is SqliteException { SqliteExtendedErrorCode: 2067 };
 
     protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken)
     {

@@ -30,6 +30,7 @@ public static class Answers
         LeaderboardErrorKind.Unauthorized => StatusCodes.Status401Unauthorized,
         LeaderboardErrorKind.Forbidden => StatusCodes.Status403Forbidden,
         LeaderboardErrorKind.NotFound => StatusCodes.Status404NotFound,
+        LeaderboardErrorKind.Conflict => StatusCodes.Status409Conflict,
         LeaderboardErrorKind.TooLarge => StatusCodes.Status413PayloadTooLarge,
         LeaderboardErrorKind.Rejected => StatusCodes.Status422UnprocessableEntity,
         LeaderboardErrorKind.RateLimited => StatusCodes.Status429TooManyRequests,

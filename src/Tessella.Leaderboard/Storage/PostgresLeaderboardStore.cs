@@ -12,6 +12,7 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
         CREATE TABLE IF NOT EXISTS players (
             id uuid PRIMARY KEY,
             name text NOT NULL,
+            name_key text,
             token_hash bytea NOT NULL UNIQUE,
             created_ms bigint NOT NULL);
         CREATE TABLE IF NOT EXISTS scores (
@@ -43,6 +44,7 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
                 command.Transaction = transaction;
                 await command.ExecuteNonQueryAsync(cancellationToken);
             }
+            await store.MigrateAsync(connection, transaction, cancellationToken);
             await transaction.CommitAsync(cancellationToken);
             return store;
         }
@@ -52,6 +54,11 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             throw;
         }
     }
+
+    protected override string CountPlayerColumnsSql =>
+        "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'players' AND column_name = @column";
+
+    protected override bool IsUniqueViolation(DbException failure) => failure.SqlState == PostgresErrorCodes.UniqueViolation;
 
     protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken) =>
         await _source.OpenConnectionAsync(cancellationToken);
