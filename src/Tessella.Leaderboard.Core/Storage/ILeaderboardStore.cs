@@ -24,7 +24,10 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// </summary>
     Task<RenameOutcome> RenameAsync(Guid playerId, string name, string nameKey, CancellationToken cancellationToken);
 
-    /// <summary>Keeps <paramref name="score"/> when it beats the player's best on the board (or is the first).</summary>
+    /// <summary>
+    /// Keeps <paramref name="score"/> when it beats the player's best on the board (or is the first).
+    /// A 0 stores nothing: it answers the player's standing, or the rank after every player who has scored.
+    /// </summary>
     Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>

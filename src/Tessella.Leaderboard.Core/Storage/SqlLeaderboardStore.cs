@@ -7,7 +7,7 @@ namespace Tessella.Leaderboard.Core.Storage;
 /// <summary>
 /// The statements both back-ends share: SQLite and PostgreSQL read the same SQL here (upsert with a
 /// condition, RETURNING, window functions), so only opening a connection and the schema differ.
-/// Every value travels as a parameter.
+/// Every value travels as a parameter. Lines of 0 (kept by earlier versions) are never listed.
 /// </summary>
 public abstract class SqlLeaderboardStore : ILeaderboardStore
 {
@@ -125,6 +125,11 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     public Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
+            // a 0 never beats a best, and a line of 0 would list a player who has not scored
+            if (score == 0)
+                return await StandingAsync(connection, boardId, playerId, cancellationToken)
+                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, boardId, cancellationToken) + 1);
+
             // one statement decides, so two posts racing for the same player cannot lower the best
             await using var upsert = Command(connection,
                 """
@@ -135,18 +140,29 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                 """,
                 ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
             var newBest = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
-
-            await using var standing = Command(connection,
-                """
-                SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
-                FROM scores s WHERE s.board_id = @board AND s.player_id = @player
-                """,
-                ("@board", boardId), ("@player", playerId));
-            await using var reader = await standing.ExecuteReaderAsync(cancellationToken);
-            if (!await reader.ReadAsync(cancellationToken))
-                throw new InvalidOperationException("the score just written is not there");
-            return new ScoreReceipt(newBest, reader.GetInt64(0), RankAfter(reader.GetInt64(1)));
+            var standing = await StandingAsync(connection, boardId, playerId, cancellationToken)
+                ?? throw new InvalidOperationException("the score just written is not there");
+            return standing with { NewBest = newBest };
         }, cancellationToken);
+
+    /// <summary>The player's best and rank on the board (as not a new best), or null when they have no line there.</summary>
+    private static async Task<ScoreReceipt?> StandingAsync(DbConnection connection, string boardId, Guid playerId, CancellationToken cancellationToken)
+    {
+        await using var standing = Command(connection,
+            """
+            SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
+            FROM scores s WHERE s.board_id = @board AND s.player_id = @player AND s.score > 0
+            """,
+            ("@board", boardId), ("@player", playerId));
+        await using var reader = await standing.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? new ScoreReceipt(false, reader.GetInt64(0), RankAfter(reader.GetInt64(1))) : null;
+    }
+
+    private static async Task<int> ScoredPlayersAsync(DbConnection connection, string boardId, CancellationToken cancellationToken)
+    {
+        await using var count = Command(connection, "SELECT COUNT(*) FROM scores WHERE board_id = @board AND score > 0", ("@board", boardId));
+        return (int)Math.Min(Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture), int.MaxValue - 1);
+    }
 
     public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken)
     {
@@ -154,7 +170,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await using var command = Command(connection,
             """
             SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board_id = @board
+            WHERE s.board_id = @board AND s.score > 0
             ORDER BY s.score DESC, s.achieved_ms, s.player_id
             LIMIT @limit
             """,
@@ -181,7 +197,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                        RANK() OVER (ORDER BY s.score DESC) AS rank,
                        ROW_NUMBER() OVER (ORDER BY s.score DESC, s.achieved_ms, s.player_id) AS position
                 FROM scores s JOIN players p ON p.id = s.player_id
-                WHERE s.board_id = @board),
+                WHERE s.board_id = @board AND s.score > 0),
             me AS (SELECT position FROM ordered WHERE player_id = @player)
             SELECT o.rank, o.name, o.score, o.player_id
             FROM ordered o, me

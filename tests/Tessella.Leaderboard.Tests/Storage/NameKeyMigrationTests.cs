@@ -10,12 +10,13 @@ public sealed class NameKeyMigrationTests
     private static readonly DateTimeOffset Start = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
 
     [Fact]
-    public async Task Old_names_get_their_keys_and_of_two_that_read_alike_both_keep_working()
+    public async Task Old_names_get_their_keys_of_two_that_read_alike_both_keep_working_and_lines_of_0_go()
     {
         using var folder = new TempFolder();
         var path = folder.File("old.db");
-        // the tables as the previous version made them, with "alice" registered twice and "ＡＬＩＣＥ" after
-        (Guid Id, string Name, int Minute)[] old = [(Guid.NewGuid(), "alice", 0), (Guid.NewGuid(), "Bob", 1), (Guid.NewGuid(), "alice", 2), (Guid.NewGuid(), "ＡＬＩＣＥ", 3)];
+        // the tables as the previous version made them, with "alice" registered twice and "ＡＬＩＣＥ" after,
+        // and a line of 0 that opening the leaderboard used to leave
+        (Guid Id, string Name, int Minute)[] old = [(Guid.NewGuid(), "alice", 0), (Guid.NewGuid(), "Bob", 1), (Guid.NewGuid(), "alice", 2), (Guid.NewGuid(), "ＡＬＩＣＥ", 3), (Guid.NewGuid(), "Zero", 100)];
         await using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
         {
             await connection.OpenAsync();

@@ -140,6 +140,24 @@ public sealed class StoreContractTests
 
     [Theory]
     [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_player_who_has_not_scored_is_not_listed(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ada = await AddPlayerAsync(db.Store, "Ada");
+        var bea = await AddPlayerAsync(db.Store, "Bea");
+        await db.Store.SubmitAsync("classic", ada, 50, Start, default);
+
+        // Bea opens the leaderboard with no best yet: her 0 is answered, and stores nothing
+        Assert.Equal(new ScoreReceipt(false, 0, 2), await db.Store.SubmitAsync("classic", bea, 0, Start, default));
+        Assert.Equal(new ScoreReceipt(false, 50, 1), await db.Store.SubmitAsync("classic", ada, 0, Start, default));
+        Assert.Equal([new LeaderboardEntry(1, "Ada", 50)], await db.Store.TopAsync("classic", 10, default));
+        Assert.Null(await db.Store.AroundAsync("classic", bea, 2, default));
+        Assert.Equal(["Ada"], (await db.Store.AroundAsync("classic", ada, 2, default))!.Entries.Select(e => e.Name));
+        Assert.Equal(new ScoreReceipt(true, 5, 2), await db.Store.SubmitAsync("classic", bea, 5, Start, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
     public async Task A_name_key_is_held_by_one_player_at_a_time(string backend)
     {
         await using var db = await StoreBackend.OpenAsync(backend);
