@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -77,6 +76,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.AlsoLogTo is { } sink)
+            builder.Logging.AddProvider(sink);
         // a line per request is for debugging, not for a server's log
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.UseUrls([.. options.Urls]);
@@ -96,7 +97,14 @@ public sealed class LeaderboardServer : IAsyncDisposable
         RateLimits.Add(builder.Services, options);
 
         var app = builder.Build();
-        app.UseExceptionHandler(failed => failed.Run(WriteFailureAsync));
+        var failures = new FailureLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard.Failures"), TimeProvider.System);
+        app.Lifetime.ApplicationStopped.Register(failures.Dispose);
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            ExceptionHandler = context => WriteFailureAsync(context, failures),
+            // the failure log writes one line per kind of failure instead of a trace per request
+            SuppressDiagnosticsCallback = _ => true,
+        });
         app.UseStatusCodePages(WriteBareStatusAsync);
         // before the limits, so they count the client the proxy names
         TrustedProxies.Use(app, options.TrustedProxies);
@@ -105,6 +113,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard");
         log.LogInformation("Storage: {Store}", string.IsNullOrEmpty(options.PostgresConnectionString) ? $"SQLite file {Path.GetFullPath(options.SqlitePath)}" : "PostgreSQL");
+        if (store is SqlLeaderboardStore { NotWritableAtStart: { } why })
+            log.LogWarning("The storage cannot be written now ({Reason}): reads are served, writes are answered 503 until it can", why);
         switch (verifier)
         {
             case UnverifiedAcceptor:
@@ -122,15 +132,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
         return app;
     }
 
-    private static async Task WriteFailureAsync(HttpContext context)
+    private static async Task WriteFailureAsync(HttpContext context, FailureLog failures)
     {
-        var failure = context.Features.Get<IExceptionHandlerFeature>()?.Error;
-        // a database that is down or busy is worth a retry later; anything else is our fault
-        var (status, message) = failure is DbException or TimeoutException
-            ? (StatusCodes.Status503ServiceUnavailable, "storage unavailable")
-            : (StatusCodes.Status500InternalServerError, "internal error");
-        context.Response.StatusCode = status;
-        await context.Response.WriteAsJsonAsync(new ErrorBody(message), LeaderboardJson.Default.ErrorBody, cancellationToken: context.RequestAborted);
+        var error = context.Features.Get<IExceptionHandlerFeature>()?.Error ?? new InvalidOperationException("a failure without its exception");
+        var failure = StorageFailure.Of(error);
+        failures.Report(failure.Kind, error);
+        context.Response.StatusCode = failure.Status;
+        await context.Response.WriteAsJsonAsync(new ErrorBody(failure.Message), LeaderboardJson.Default.ErrorBody, cancellationToken: context.RequestAborted);
     }
 
     /// <summary>Gives the answers ASP.NET makes without a body (no such path, wrong method) the same {"error": ...} shape.</summary>

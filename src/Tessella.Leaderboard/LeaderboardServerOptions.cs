@@ -49,4 +49,7 @@ public sealed record LeaderboardServerOptions
     public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Where the log goes besides the console; tests read it here.</summary>
+    public ILoggerProvider? AlsoLogTo { get; init; }
 }

@@ -22,6 +22,28 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>
+    /// Why the database could not be written when the store opened (a read-only file, a lock another
+    /// process holds), or null. The store still serves reads; each write fails until it can be written.
+    /// </summary>
+    public string? NotWritableAtStart { get; protected set; }
+
+    /// <summary>Whether the tables are there to read, for a store that could not set them up.</summary>
+    protected async Task<bool> CanReadAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using var connection = await OpenConnectionAsync(cancellationToken);
+            await using var command = Command(connection, "SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM players LIMIT 1) p) + (SELECT COUNT(*) FROM (SELECT 1 FROM scores LIMIT 1) s)");
+            await command.ExecuteScalarAsync(cancellationToken);
+            return true;
+        }
+        catch (DbException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>A query of one number: how many columns named @column the players table has.</summary>
     protected abstract string CountPlayerColumnsSql { get; }
 

@@ -30,6 +30,9 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     // commits on a power cut, which a leaderboard can afford for the writes it saves
     private const string ConnectionSettings = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
 
+    // SQLite's result codes for a database that cannot be written now
+    private const int Busy = 5, Locked = 6, ReadOnly = 8;
+
     private readonly string _connectionString;
 
     // SQLite has one writer at a time: queueing writes here is fairer and faster than letting them
@@ -48,8 +51,27 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
+            // how long a statement retries a file another process holds locked, as busy_timeout does
+            // below: past it the write fails and is answered "busy" instead of holding its request
+            DefaultTimeout = 5,
         }.ToString());
-        await using var connection = await store.OpenConnectionAsync(cancellationToken);
+        try
+        {
+            await store.SetUpAsync(cancellationToken);
+        }
+        // a file this user may only read, or one another process holds locked: serve what is there
+        catch (SqliteException e) when (e.SqliteErrorCode is Busy or Locked or ReadOnly)
+        {
+            if (!await store.CanReadAsync(cancellationToken))
+                throw;
+            store.NotWritableAtStart = e.Message;
+        }
+        return store;
+    }
+
+    private async Task SetUpAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
         // outside the transaction: the journal mode cannot change inside one
         await using (var wal = Command(connection, "PRAGMA journal_mode = WAL"))
             await wal.ExecuteNonQueryAsync(cancellationToken);
@@ -59,9 +81,8 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             command.Transaction = transaction;
             await command.ExecuteNonQueryAsync(cancellationToken);
         }
-        await store.MigrateAsync(connection, transaction, cancellationToken);
+        await MigrateAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
-        return store;
     }
 
     protected override string CountPlayerColumnsSql => "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = @column";

@@ -48,6 +48,17 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             await transaction.CommitAsync(cancellationToken);
             return store;
         }
+        // a read-only server (a standby, a database set read-only) or a schema locked by another: serve what is there
+        catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.ReadOnlySqlTransaction or PostgresErrorCodes.LockNotAvailable)
+        {
+            if (await store.CanReadAsync(cancellationToken))
+            {
+                store.NotWritableAtStart = e.MessageText;
+                return store;
+            }
+            await store.DisposeAsync();
+            throw;
+        }
         catch
         {
             await store.DisposeAsync();

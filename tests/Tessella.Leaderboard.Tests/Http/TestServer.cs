@@ -30,6 +30,7 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Func<LeaderboardServerOptions, LeaderboardServerOptions>? configure = null)
     {
         var folder = new TempFolder();
+        // the fresh file is the default; a test may give its own
         var options = new LeaderboardServerOptions
         {
             Urls = ["http://127.0.0.1:0"],
