@@ -1,17 +1,21 @@
 using System.Diagnostics;
 using Tessella.Leaderboard.Client;
+using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Bench.Leaderboard;
 
 /// <summary>
 /// Posts from many clients at once against one server on loopback, through the real HTTP client.
-/// Each client's scores only rise, so every post is a new best and a write: the dearest case.
+/// Without <paramref name="matches"/> each client's scores only rise, so every post is a new best and
+/// a write: the dearest case for storage. With them, each post carries a real record that the server
+/// replays: the dearest case for the service.
 /// </summary>
-public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit)
+public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit, (byte[] Match, long Score)[]? matches = null)
 {
-    private const string Board = "load";
-    private const int WarmUpPostsPerClient = 20;
+    private int WarmUpPostsPerClient => matches is null ? 20 : 2;
+
+    private string Board => matches is null ? "load" : "classic";
 
     public async Task<LoadResult> RunAsync()
     {
@@ -24,12 +28,20 @@ public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit)
         }
         try
         {
-            var match = new byte[512]; // about the size of a short match record
+            var unverified = new byte[512]; // about the size of a short match record
             var nextScore = new long[clients];
+            var sent = new int[clients];
+            Task<LeaderboardResult<ScoreReceipt>> Post(int c)
+            {
+                if (matches is null)
+                    return players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], unverified);
+                var (match, score) = matches[(c + sent[c]++) % matches.Length];
+                return players[c].PostScoreAsync(credentials[c], Board, score, match);
+            }
             await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
             {
                 for (var i = 0; i < WarmUpPostsPerClient; i++)
-                    _ = (await players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], match)).Value;
+                    _ = (await Post(c)).Value;
             }));
 
             var remaining = posts;
@@ -41,9 +53,9 @@ public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit)
                 while (Interlocked.Decrement(ref remaining) >= 0 && Stopwatch.GetTimestamp() < deadline)
                 {
                     var before = Stopwatch.GetTimestamp();
-                    var receipt = await players[c].PostScoreAsync(credentials[c], Board, ++nextScore[c], match);
+                    var receipt = await Post(c);
                     mine.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
-                    if (!receipt.IsSuccess || !receipt.Value.NewBest)
+                    if (!receipt.IsSuccess || (matches is null && !receipt.Value.NewBest))
                         throw new InvalidOperationException($"post refused or not a new best: {receipt}");
                 }
                 return mine;

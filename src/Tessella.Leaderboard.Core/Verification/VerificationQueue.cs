@@ -1,15 +1,20 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tessella.Leaderboard.Core.Verification;
 
 /// <summary>
 /// Runs match checks on a few threads of their own, never on the threads that answer requests, so
 /// reads go on while replays run. The queue in front of them is bounded: a check that finds it full
-/// is answered at once as busy, with a time to try again, instead of waiting its turn.
+/// is answered at once as busy, with a time to try again, instead of waiting its turn. The workers
+/// run below the request threads' priority, so a machine busy replaying still answers reads first.
 /// </summary>
 public sealed class VerificationQueue : IDisposable
 {
+    // nice value of a worker on Linux: CFS then gives a request thread about nine times its share
+    private const int WorkerNice = 10;
+
     private readonly BlockingCollection<Job> _jobs;
     private readonly Thread[] _workers;
     private long _runTicks;
@@ -25,7 +30,7 @@ public sealed class VerificationQueue : IDisposable
         _workers = new Thread[Workers];
         for (var i = 0; i < Workers; i++)
         {
-            _workers[i] = new Thread(Work) { IsBackground = true, Name = $"match check {i + 1}" };
+            _workers[i] = new Thread(Work) { IsBackground = true, Name = $"match check {i + 1}", Priority = ThreadPriority.BelowNormal };
             _workers[i].Start();
         }
     }
@@ -33,6 +38,9 @@ public sealed class VerificationQueue : IDisposable
     public int Workers { get; }
 
     public int Capacity { get; }
+
+    /// <summary>No room for another check now: a caller may refuse a post before reading it.</summary>
+    public bool IsFull => _jobs.Count >= Capacity;
 
     /// <summary>
     /// How long the queue takes to drain at the pace checks have run so far, rounded up to a whole
@@ -79,6 +87,9 @@ public sealed class VerificationQueue : IDisposable
 
     private void Work()
     {
+        // .NET leaves thread priorities alone on Linux, where each thread has a nice value of its own
+        if (OperatingSystem.IsLinux())
+            _ = setpriority(PrioProcess, gettid(), WorkerNice);
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
             if (job.Cancellation.IsCancellationRequested)
@@ -99,6 +110,14 @@ public sealed class VerificationQueue : IDisposable
             Interlocked.Increment(ref _runs);
         }
     }
+
+    private const int PrioProcess = 0;
+
+    [DllImport("libc")]
+    private static extern int gettid();
+
+    [DllImport("libc")]
+    private static extern int setpriority(int which, int who, int prio);
 
     private sealed record Job(Func<MatchVerdict> Check, CancellationToken Cancellation)
     {

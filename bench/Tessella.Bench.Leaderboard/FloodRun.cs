@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Tessella.Leaderboard.Core.Wire;
+
+namespace Tessella.Bench.Leaderboard;
+
+/// <summary>
+/// A replay flood against a running server on loopback: first the latency of GET top alone, then
+/// again while many clients post long records as fast as they are answered. Posts are timed by their
+/// answer, so a refusal shows whether it came at once or after a wait. Bounded by time.
+/// </summary>
+public sealed class FloodRun(Uri server, int clients, TimeSpan duration, (byte[] Match, long Score)[] matches)
+{
+    private const string Board = "classic";
+    private const int IdleReads = 400;
+
+    public async Task<FloodResult> RunAsync()
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = int.MaxValue, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        {
+            BaseAddress = server,
+            // the point is to see how long answers take, so nothing is cut short
+            Timeout = TimeSpan.FromMinutes(5),
+        };
+        var players = new List<(Guid Id, string Token)>();
+        for (var i = 0; i < clients; i++)
+        {
+            using var registered = await http.PostAsJsonAsync("v1/players", new NameBody($"Flood {i}"), LeaderboardJson.Default.NameBody);
+            registered.EnsureSuccessStatusCode();
+            var body = (await registered.Content.ReadFromJsonAsync(LeaderboardJson.Default.Registration))!;
+            players.Add((body.PlayerId, body.Token));
+        }
+        for (var i = 0; i < 50; i++)
+            await TimeReadAsync(http);
+        var idle = new List<double>();
+        for (var i = 0; i < IdleReads; i++)
+            idle.Add(await TimeReadAsync(http));
+
+        using var stop = new CancellationTokenSource(duration);
+        var reads = new List<double>();
+        var reader = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                reads.Add(await TimeReadAsync(http));
+        });
+        // each client's bodies made once, as a flooder would: the machine's time goes to the server
+        var bodies = players.Select(p => matches.Select(m =>
+            JsonSerializer.SerializeToUtf8Bytes(new PostScoreRequest(p.Id, m.Score, m.Match), LeaderboardJson.Default.PostScoreRequest)).ToArray()).ToArray();
+        var posts = await Task.WhenAll(players.Select((player, c) => Task.Run(async () =>
+        {
+            var mine = new List<(HttpStatusCode Status, double Ms)>();
+            for (var i = c; !stop.IsCancellationRequested; i++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Board}/scores")
+                {
+                    Content = new ByteArrayContent(bodies[c][i % matches.Length]) { Headers = { ContentType = new("application/json") } },
+                };
+                request.Headers.Authorization = new("Bearer", player.Token);
+                var started = Stopwatch.GetTimestamp();
+                using var response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                // a flooder does not wait when told to: the next post goes at once
+                mine.Add((response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
+            }
+            return mine;
+        })));
+        await reader;
+        return new FloodResult(idle, reads, posts.SelectMany(p => p).ToList());
+    }
+
+    private static async Task<double> TimeReadAsync(HttpClient http)
+    {
+        var started = Stopwatch.GetTimestamp();
+        using var response = await http.GetAsync($"v1/boards/{Board}/top?limit=10");
+        await response.Content.ReadAsByteArrayAsync();
+        response.EnsureSuccessStatusCode();
+        return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+}
+
+public sealed record FloodResult(List<double> IdleReads, List<double> FloodReads, List<(HttpStatusCode Status, double Ms)> Posts)
+{
+    public static double Percentile(IEnumerable<double> values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+    }
+}
