@@ -42,14 +42,20 @@ flood() {
     curl -fs "http://127.0.0.1:$port/v1/boards/classic/top" >/dev/null && break
     sleep 0.2
   done
-  dotnet run -c Release --no-build --project bench/Tessella.Bench.Leaderboard -- --flood "http://127.0.0.1:$port" --label "$label" "${flood_options[@]}"
+  dotnet run -c Release --no-build --project bench/Tessella.Bench.Leaderboard -- --flood "http://127.0.0.1:$port" --label "$label" \
+    "${client_options[@]}" "${flood_options[@]}"
   kill "$server_pid"
   wait "$server_pid" 2>/dev/null || true
   server_pid=
 }
 
 flood_options=("$@")
-echo "| server | GET top idle p50 / p99 ms | GET top in the flood p50 / p99 / max ms | posts 200 | 200 p50 / p99 ms | posts 503 | 503 p50 / p99 / max ms | other |"
-echo "|---|---|---|---|---|---|---|---|"
+after="after ($(git rev-parse --short HEAD)$(git diff --quiet HEAD || echo '+'))"
+no_player_limits=(--player-calls-per-minute 0 --player-posts-per-minute 0)
+echo "| server | GET top idle p50 / p99 ms | reads in the flood | their p50 / p99 / max ms | posts 200 | 200 p50 / p99 ms | posts 503 | 503 p50 / p99 / max ms | other |"
+echo "|---|---|---|---|---|---|---|---|---|"
+client_options=()
 flood "before ($(git rev-parse --short "$before"))" "$work/before-bin"
-flood "after ($(git rev-parse --short HEAD)$(git diff --quiet HEAD || echo '+'))" "$work/after-bin" --player-calls-per-minute 0 --player-posts-per-minute 0
+flood "$after" "$work/after-bin" "${no_player_limits[@]}"
+client_options=(--ignore-retry-after)
+flood "$after, clients ignore Retry-After" "$work/after-bin" "${no_player_limits[@]}"

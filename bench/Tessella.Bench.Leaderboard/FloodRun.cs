@@ -9,9 +9,11 @@ namespace Tessella.Bench.Leaderboard;
 /// <summary>
 /// A replay flood against a running server on loopback: first the latency of GET top alone, then
 /// again while many clients post long records as fast as they are answered. Posts are timed by their
-/// answer, so a refusal shows whether it came at once or after a wait. Bounded by time.
+/// answer, so a refusal shows whether it came at once or after a wait. Bounded by time. A client
+/// posts again as soon as it is answered; told to come back later (Retry-After), it waits as told
+/// unless <paramref name="ignoreRetryAfter"/>, when it posts again at once, as a flooder would.
 /// </summary>
-public sealed class FloodRun(Uri server, int clients, TimeSpan duration, (byte[] Match, long Score)[] matches)
+public sealed class FloodRun(Uri server, int clients, TimeSpan duration, (byte[] Match, long Score)[] matches, bool ignoreRetryAfter)
 {
     private const string Board = "classic";
     private const int IdleReads = 400;
@@ -61,8 +63,9 @@ public sealed class FloodRun(Uri server, int clients, TimeSpan duration, (byte[]
                 var started = Stopwatch.GetTimestamp();
                 using var response = await http.SendAsync(request);
                 await response.Content.ReadAsByteArrayAsync();
-                // a flooder does not wait when told to: the next post goes at once
                 mine.Add((response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
+                if (!ignoreRetryAfter && response.Headers.RetryAfter?.Delta is { } wait)
+                    await Task.WhenAny(Task.Delay(wait, stop.Token));
             }
             return mine;
         })));

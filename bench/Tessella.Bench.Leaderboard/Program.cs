@@ -26,6 +26,8 @@ public static class Program
           GET top alone, then while --clients (default 250) post records of 10,000 drops for
           --seconds (default 20) against the server at URL (loopback only; rate limits off there)
           --label TEXT      the name of the row printed
+          --ignore-retry-after  post again at once after a 503, as a flooder would (by default a
+                            client waits as Retry-After tells it)
         """;
 
     public static async Task<int> Main(string[] args)
@@ -34,14 +36,16 @@ public static class Program
         var posts = 20_000;
         var seconds = (int?)null;
         var verified = false;
+        var ignoreRetryAfter = false;
         var postgres = Environment.GetEnvironmentVariable("TESSELLA_TEST_POSTGRES");
         Uri? flood = null;
         var label = "server";
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--verified")
+            if (args[i] is "--verified" or "--ignore-retry-after")
             {
-                verified = true;
+                verified |= args[i] == "--verified";
+                ignoreRetryAfter |= args[i] == "--ignore-retry-after";
                 continue;
             }
             if (i + 1 >= args.Length)
@@ -66,24 +70,24 @@ public static class Program
                 Console.Error.WriteLine("the flood goes to a server on loopback only");
                 return 2;
             }
-            await FloodAsync(flood, label, clients ?? 250, seconds ?? 20);
+            await FloodAsync(flood, label, clients ?? 250, seconds ?? 20, ignoreRetryAfter);
             return 0;
         }
         await LoadAsync(clients ?? 64, posts, seconds ?? 60, verified, postgres);
         return 0;
     }
 
-    private static async Task FloodAsync(Uri server, string label, int clients, int seconds)
+    private static async Task FloodAsync(Uri server, string label, int clients, int seconds, bool ignoreRetryAfter)
     {
         var matches = LongMatches.Make(8);
-        var result = await new FloodRun(server, clients, TimeSpan.FromSeconds(seconds), matches).RunAsync();
+        var result = await new FloodRun(server, clients, TimeSpan.FromSeconds(seconds), matches, ignoreRetryAfter).RunAsync();
         var accepted = result.Posts.Where(p => p.Status == HttpStatusCode.OK).Select(p => p.Ms).ToList();
         var refused = result.Posts.Where(p => p.Status == HttpStatusCode.ServiceUnavailable).Select(p => p.Ms).ToList();
         var other = result.Posts.Count - accepted.Count - refused.Count;
         static string Ms(double ms) => double.IsNaN(ms) ? "–" : ms.ToString("F1", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| {label} | {Ms(FloodResult.Percentile(result.IdleReads, 0.5))} / {Ms(FloodResult.Percentile(result.IdleReads, 0.99))} "
-            + $"| {Ms(FloodResult.Percentile(result.FloodReads, 0.5))} / {Ms(FloodResult.Percentile(result.FloodReads, 0.99))} / {Ms(result.FloodReads.DefaultIfEmpty(double.NaN).Max())} "
+            + $"| {result.FloodReads.Count} | {Ms(FloodResult.Percentile(result.FloodReads, 0.5))} / {Ms(FloodResult.Percentile(result.FloodReads, 0.99))} / {Ms(result.FloodReads.DefaultIfEmpty(double.NaN).Max())} "
             + $"| {accepted.Count} | {Ms(FloodResult.Percentile(accepted, 0.5))} / {Ms(FloodResult.Percentile(accepted, 0.99))} "
             + $"| {refused.Count} | {Ms(FloodResult.Percentile(refused, 0.5))} / {Ms(FloodResult.Percentile(refused, 0.99))} / {Ms(refused.DefaultIfEmpty(double.NaN).Max())} | {other} |"));
     }
