@@ -57,5 +57,6 @@ echo "|---|---|---|---|---|---|---|---|---|"
 client_options=()
 flood "before ($(git rev-parse --short "$before"))" "$work/before-bin"
 flood "$after" "$work/after-bin" "${no_player_limits[@]}"
+flood "$after, --verify-workers 4" "$work/after-bin" "${no_player_limits[@]}" --verify-workers 4
 client_options=(--ignore-retry-after)
 flood "$after, clients ignore Retry-After" "$work/after-bin" "${no_player_limits[@]}"
