@@ -23,7 +23,8 @@ public sealed class LoadRun(Uri server, int clients, int posts, TimeSpan limit, 
         var credentials = new PlayerCredentials[clients];
         for (var i = 0; i < clients; i++)
         {
-            players[i] = new LeaderboardClient(server);
+            // a replayed post queues behind the others' replays: longer than the game's own wait
+            players[i] = new LeaderboardClient(server, timeout: matches is null ? null : TimeSpan.FromMinutes(2));
             credentials[i] = (await players[i].RegisterAsync($"Load {i}")).Value.Credentials;
         }
         try
