@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
 
@@ -12,12 +13,15 @@ namespace Tessella.Leaderboard.Core;
 public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDisposable
 {
     private readonly SqliteLeaderboardStore _store;
+    private readonly VerificationQueue _verification;
     private readonly LeaderboardService _service;
 
     private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
     {
         _store = store;
-        _service = new LeaderboardService(store, verifier, clock);
+        // one player on one device: one replay at a time is plenty, and they need no rate limit
+        _verification = new VerificationQueue(workers: 1, capacity: 4);
+        _service = new LeaderboardService(store, verifier, clock, _verification, PlayerLimits.None);
     }
 
     public static async Task<InProcessLeaderboardClient> OpenAsync(
@@ -46,5 +50,9 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RenameAsync(player.PlayerId, player.Token, name, cancellationToken), cancellationToken);
 
-    public ValueTask DisposeAsync() => _store.DisposeAsync();
+    public ValueTask DisposeAsync()
+    {
+        _verification.Dispose();
+        return _store.DisposeAsync();
+    }
 }

@@ -16,6 +16,8 @@ public enum LeaderboardNotice
     Refused,
     NameSaved,
     NameRefused,
+    /// <summary>Another player has the name, or one that reads the same.</summary>
+    NameTaken,
 }
 
 /// <summary>
@@ -33,6 +35,9 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     /// <summary>A spare with less time left than this is not started: its match could not be posted once played.</summary>
     public static readonly TimeSpan TicketMargin = TimeSpan.FromDays(1);
+
+    // a first name is drawn from 9,000 numbers: a few draws find a free one on any board people share
+    private const int DefaultNameDraws = 5;
 
     private Image? _image;
     private LeaderboardIdentity? _identity;
@@ -192,13 +197,19 @@ public sealed class PlayServicesController(RunContext run) : Component
                 OnSignIn(renamed.IsSuccess);
             });
         else
-            Register(client, DefaultName());
+            Register(client, DefaultName(), DefaultNameDraws - 1);
     }
 
-    private void Register(ILeaderboardClient client, string name)
+    /// <param name="redraws">When the name is taken, how many more default names to try.</param>
+    private void Register(ILeaderboardClient client, string name, int redraws = 0)
     {
         Ask(client.RegisterAsync(name), registered =>
         {
+            if (registered.Error?.Kind == LeaderboardErrorKind.Conflict && redraws > 0)
+            {
+                Register(client, DefaultName(), redraws - 1);
+                return;
+            }
             _signingIn = false;
             if (registered.IsSuccess)
             {
@@ -346,8 +357,13 @@ public sealed class PlayServicesController(RunContext run) : Component
         {
             if (!renamed.IsSuccess)
             {
-                SetNotice(renamed.Error.Kind == LeaderboardErrorKind.Invalid ? LeaderboardNotice.NameRefused : LeaderboardNotice.None);
-                if (renamed.Error.Kind != LeaderboardErrorKind.Invalid)
+                SetNotice(renamed.Error.Kind switch
+                {
+                    LeaderboardErrorKind.Invalid => LeaderboardNotice.NameRefused,
+                    LeaderboardErrorKind.Conflict => LeaderboardNotice.NameTaken,
+                    _ => LeaderboardNotice.None,
+                });
+                if (renamed.Error.Kind is not (LeaderboardErrorKind.Invalid or LeaderboardErrorKind.Conflict))
                     SetView(View with { State = LeaderboardViewState.Offline });
                 return;
             }

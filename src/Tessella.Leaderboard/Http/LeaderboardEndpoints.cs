@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Validation;
+using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Http;
@@ -38,8 +39,12 @@ public static class LeaderboardEndpoints
         return renamed.IsSuccess ? Results.Json(new NameBody(renamed.Value), LeaderboardJson.Default.NameBody) : Answers.Error(renamed.Error);
     }
 
-    private static async Task<IResult> PostScoreAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<IResult> PostScoreAsync(
+        string boardId, HttpRequest request, LeaderboardService service, VerificationQueue verification, CancellationToken cancellationToken)
     {
+        // in a flood, refusing before reading (and parsing) a long record keeps the refusal cheap
+        if (verification.IsFull)
+            return Answers.Error(new LeaderboardError(LeaderboardErrorKind.Unavailable, MatchVerdict.Busy.Reason) { RetryAfter = verification.RetryAfter });
         var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.PostScoreRequest, Limits.MaxScoreBodyBytes, cancellationToken);
         if (!body.IsSuccess)
             return Answers.Error(body.Error);

@@ -47,6 +47,8 @@ public sealed class ClientContractTests
         [
             (() => PostAsync(client.Client, unknown, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.Unauthorized),
             (() => PostAsync(client.Client, forged, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.Forbidden),
+            // a real token with an id nobody has: no such player, not someone else's
+            (() => PostAsync(client.Client, ann.Credentials with { PlayerId = Guid.NewGuid() }, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.NotFound),
             (() => PostAsync(client.Client, ann.Credentials, 10, FakeVerifier.MatchOf(11)), LeaderboardErrorKind.Rejected),
             (() => PostAsync(client.Client, ann.Credentials, -5), LeaderboardErrorKind.Invalid),
             (() => client.Client.PostScoreAsync(ann.Credentials, "no/slash", 10, FakeVerifier.MatchOf(10), used), LeaderboardErrorKind.Invalid),

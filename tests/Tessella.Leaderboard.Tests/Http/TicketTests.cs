@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 
@@ -122,14 +123,18 @@ public sealed class TicketTests
     private sealed class ServiceOnFile(IMatchVerifier? verifier = null) : IAsyncDisposable
     {
         private readonly TempFolder _folder = new();
+        private readonly VerificationQueue _verification = new(workers: 1);
         private SqliteLeaderboardStore? _store;
 
         public ManualClock Clock { get; } = new();
 
-        public LeaderboardService Service => new(_store ??= SqliteLeaderboardStore.OpenAsync(_folder.File("leaderboard.db")).GetAwaiter().GetResult(), verifier ?? new FakeVerifier(), Clock);
+        public LeaderboardService Service => new(
+            _store ??= SqliteLeaderboardStore.OpenAsync(_folder.File("leaderboard.db")).GetAwaiter().GetResult(),
+            verifier ?? new FakeVerifier(), Clock, _verification, PlayerLimits.None);
 
         public async ValueTask DisposeAsync()
         {
+            _verification.Dispose();
             if (_store is not null)
                 await _store.DisposeAsync();
             _folder.Dispose();

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Tests.Storage;
@@ -123,11 +124,11 @@ public sealed class StoreContractTests
         await using var db = await StoreBackend.OpenAsync(backend);
         var hash = SHA256.HashData("a token"u8);
         var player = Guid.CreateVersion7();
-        await db.Store.CreatePlayerAsync(player, "Ada", hash, Start, default);
+        await db.Store.CreatePlayerAsync(player, "Ada", "ada", hash, Start, default);
         await db.Store.SubmitAsync("classic", player, 42, Start, default);
 
-        Assert.True(await db.Store.RenameAsync(player, "Ada L.", default));
-        Assert.False(await db.Store.RenameAsync(Guid.NewGuid(), "Nobody", default));
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(player, "Ada L.", "ada l.", default));
+        Assert.Equal(RenameOutcome.NoSuchPlayer, await db.Store.RenameAsync(Guid.NewGuid(), "Nobody", "nobody", default));
         await db.ReopenAsync();
 
         Assert.Equal(hash, await db.Store.FindTokenHashAsync(player, default));
@@ -175,6 +176,24 @@ public sealed class StoreContractTests
 
     [Theory]
     [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_player_who_has_not_scored_is_not_listed(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ada = await AddPlayerAsync(db.Store, "Ada");
+        var bea = await AddPlayerAsync(db.Store, "Bea");
+        await db.Store.SubmitAsync("classic", ada, 50, Start, default);
+
+        // Bea opens the leaderboard with no best yet: her 0 is answered, and stores nothing
+        Assert.Equal(new ScoreReceipt(false, 0, 2), await db.Store.SubmitAsync("classic", bea, 0, Start, default));
+        Assert.Equal(new ScoreReceipt(false, 50, 1), await db.Store.SubmitAsync("classic", ada, 0, Start, default));
+        Assert.Equal([new LeaderboardEntry(1, "Ada", 50)], await db.Store.TopAsync("classic", 10, default));
+        Assert.Null(await db.Store.AroundAsync("classic", bea, 2, default));
+        Assert.Equal(["Ada"], (await db.Store.AroundAsync("classic", ada, 2, default))!.Entries.Select(e => e.Name));
+        Assert.Equal(new ScoreReceipt(true, 5, 2), await db.Store.SubmitAsync("classic", bea, 5, Start, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
     public async Task Of_posts_racing_with_one_ticket_exactly_one_takes_it(string backend)
     {
         await using var db = await StoreBackend.OpenAsync(backend);
@@ -187,10 +206,26 @@ public sealed class StoreContractTests
         Assert.Single(taken, t => t);
     }
 
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_name_key_is_held_by_one_player_at_a_time(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ada = await AddPlayerAsync(db.Store, "Ada");
+        var bea = await AddPlayerAsync(db.Store, "Bea");
+
+        Assert.False(await db.Store.CreatePlayerAsync(Guid.CreateVersion7(), "ADA", "ada", RandomNumberGenerator.GetBytes(32), Start, default));
+        Assert.Equal(RenameOutcome.NameTaken, await db.Store.RenameAsync(bea, "ada", "ada", default));
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(ada, "ADA", "ada", default)); // one's own key, written anew
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(ada, "Ada L.", "ada l.", default));
+        // the key Ada let go is free again
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(bea, "ada", "ada", default));
+    }
+
     private static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
     {
         var id = Guid.CreateVersion7();
-        await store.CreatePlayerAsync(id, name, RandomNumberGenerator.GetBytes(32), Start, default);
+        Assert.True(await store.CreatePlayerAsync(id, name, PlayerNames.KeyOf(name), RandomNumberGenerator.GetBytes(32), Start, default));
         return id;
     }
 }

@@ -81,6 +81,28 @@ public sealed class PlayServicesTests
     }
 
     [Fact]
+    public void A_taken_default_name_is_drawn_again_and_a_taken_chosen_name_is_said_so()
+    {
+        var board = new ScriptedLeaderboard();
+        var game = new GameDriver(scene: TessellaGame.HomeScene, leaderboard: board);
+        var taken = new LeaderboardError(LeaderboardErrorKind.Conflict, "the name is taken");
+        game.ClickOn("Leaderboard");
+
+        board.Answer<Registration>("register", taken);
+        Assert.True(game.StepUntil(() => board.Count("register") == 2));
+        Assert.StartsWith("register Player ", board.Calls[^1]);
+        board.Answer<Registration>("register", Registered);
+        Assert.True(game.StepUntil(() => board.Count("post") == 1));
+        Assert.True(Controller(game).SignedIn);
+
+        Controller(game).Rename("Ann");
+        board.Answer<string>("rename", taken);
+        Assert.True(game.StepUntil(() => Controller(game).Notice == LeaderboardNotice.NameTaken));
+        Assert.NotEqual(LeaderboardViewState.Offline, Controller(game).View.State);
+        Assert.Equal(new Texts(game.Run).NameTaken, game.TextOf("Notice", game.Find(LeaderboardPanel.NodeName)));
+    }
+
+    [Fact]
     public void A_record_no_ranked_match_backs_stays_on_the_device_and_the_screen_says_why_the_two_differ()
     {
         var board = new ScriptedLeaderboard();
