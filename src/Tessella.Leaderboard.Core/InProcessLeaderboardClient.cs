@@ -34,8 +34,8 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RegisterAsync(name, cancellationToken), cancellationToken);
 
-    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
-        Task.Run(() => _service.IssueTicketAsync(boardId, player.Token, cancellationToken), cancellationToken);
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.IssueTicketAsync(boardId, player.Token, keep, cancellationToken), cancellationToken);
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
         PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>

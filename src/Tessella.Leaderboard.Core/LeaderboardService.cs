@@ -33,7 +33,11 @@ public sealed class LeaderboardService(
     }
 
     /// <summary>A ranked match for the token's player on the board: a seed drawn here, for one post within <see cref="Limits.TicketLifetime"/>.</summary>
-    public async Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(string boardId, string? token, CancellationToken cancellationToken)
+    /// <param name="keep">
+    /// The ticket of the match the player has in play, kept open though newer ones are issued (when it
+    /// is theirs, open and for this board); the player still holds at most <see cref="Limits.MaxOpenTickets"/>.
+    /// </param>
+    public async Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(string boardId, string? token, Guid? keep, CancellationToken cancellationToken)
     {
         if (!BoardIds.IsValid(boardId))
             return InvalidBoard();
@@ -48,7 +52,7 @@ public sealed class LeaderboardService(
         // a clock at the calendar's end gives a ticket that lasts to the end, not a throw
         var expires = now > DateTimeOffset.MaxValue - Limits.TicketLifetime ? DateTimeOffset.MaxValue : now + Limits.TicketLifetime;
         var ticket = new MatchTicket(Guid.NewGuid(), RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
-        await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, cancellationToken);
+        await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, keep, cancellationToken);
         return ticket;
     }
 

@@ -109,22 +109,45 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     /// <summary>
     /// The spare ticket for a classic match that starts now, or null (the match then plays on a local
-    /// seed, unranked). The next spare is fetched at once, in the background.
+    /// seed, unranked). It becomes the ticket in play, in place of any match before; the next spare is
+    /// fetched at once, in the background.
     /// </summary>
     public MatchTicket? TakeTicket()
     {
         var spare = UsableSpare();
-        if (spare is not null && Identity is { } identity)
+        if (Identity is { } identity && (spare is not null || identity.InPlay != Guid.Empty))
         {
-            _identity = identity with { Spare = null };
+            _identity = identity with { Spare = null, InPlay = spare?.TicketId ?? Guid.Empty };
             _identity.Save(App);
         }
         FetchTicket();
         return spare;
     }
 
+    /// <summary>A ranked match saved in an earlier run is back on the board: its ticket is the one in play.</summary>
+    public void MatchResumed(Guid ticket) => SetInPlay(ticket);
+
+    /// <summary>The ranked match of that ticket is lost: nothing more of it to keep open.</summary>
+    public void MatchLost(Guid ticket)
+    {
+        if (Identity?.InPlay == ticket)
+            SetInPlay(Guid.Empty);
+    }
+
     /// <summary>A classic match of this run took paid help: it will not be posted, and the screen says why.</summary>
-    public void MatchAssisted() => SetNotice(LeaderboardNotice.Assisted);
+    public void MatchAssisted(Guid ticket)
+    {
+        MatchLost(ticket);
+        SetNotice(LeaderboardNotice.Assisted);
+    }
+
+    private void SetInPlay(Guid ticket)
+    {
+        if (Identity is not { } identity || identity.InPlay == ticket)
+            return;
+        _identity = identity with { InPlay = ticket };
+        _identity.Save(App);
+    }
 
     private MatchTicket? UsableSpare() =>
         Identity?.Spare is { } spare && spare.ExpiresAt - App.Services.Clock.UtcNow > TicketMargin ? spare : null;
@@ -135,7 +158,10 @@ public sealed class PlayServicesController(RunContext run) : Component
         if (_fetchingTicket || UsableSpare() is not null || Identity is not { } identity || Client is not { } client)
             return;
         _fetchingTicket = true;
-        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard), issued =>
+        // the service keeps the match in play's ticket open, so a spare whose answer never came back
+        // (the game closed first) cannot push it out
+        var keep = identity.InPlay == Guid.Empty ? (Guid?)null : identity.InPlay;
+        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, keep), issued =>
         {
             _fetchingTicket = false;
             if (!issued.IsSuccess)
@@ -284,7 +310,7 @@ public sealed class PlayServicesController(RunContext run) : Component
             // taken now or by an earlier post whose answer was lost: either way it is on the board
             if (ticket is { } sent && (posted.IsSuccess || posted.Error.Kind == LeaderboardErrorKind.Conflict) && _identity is { } now)
             {
-                _identity = now with { Posted = sent };
+                _identity = now with { Posted = sent, InPlay = now.InPlay == sent ? Guid.Empty : now.InPlay };
                 _identity.Save(App);
             }
             if (posted.IsSuccess)

@@ -37,7 +37,13 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// Keeps a newly issued ticket and retires the player's oldest open tickets beyond
     /// <paramref name="maxOpen"/> (open: not used, not retired, not expired), so a player never holds more.
     /// </summary>
-    Task CreateTicketAsync(Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, CancellationToken cancellationToken);
+    /// <param name="keep">
+    /// The ticket of the match the player has in play: when it is one of the player's open tickets for
+    /// the same board it is kept whatever its age, and the newest others fill the rest.
+    /// </param>
+    Task CreateTicketAsync(
+        Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
+        CancellationToken cancellationToken);
 
     /// <summary>The ticket as kept, or null for one never issued.</summary>
     Task<StoredTicket?> FindTicketAsync(Guid ticketId, CancellationToken cancellationToken);

@@ -241,7 +241,9 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return own is null ? null : new Standing(own.Rank, own.Score, entries);
     }
 
-    public Task CreateTicketAsync(Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, CancellationToken cancellationToken) =>
+    public Task CreateTicketAsync(
+        Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
+        CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
             var at = issuedAt.ToUnixTimeMilliseconds();
@@ -249,17 +251,18 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                 "INSERT INTO tickets (id, player_id, board_id, seed, issued_ms, expires_ms) VALUES (@id, @player, @board, @seed, @at, @expires)",
                 ("@id", ticketId), ("@player", playerId), ("@board", boardId), ("@seed", seed), ("@at", at), ("@expires", expiresAt.ToUnixTimeMilliseconds())))
                 await insert.ExecuteNonQueryAsync(cancellationToken);
-            // after its own insert every issue retires what is beyond the newest open ones, so
-            // issues racing for one player still leave no more than maxOpen open
+            // after its own insert every issue retires what is beyond the newest open ones (the kept
+            // one counted first), so issues racing for one player still leave no more than maxOpen open
             await using var retire = Command(connection,
                 """
                 UPDATE tickets SET retired_ms = @at
                 WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
                   AND seq NOT IN (SELECT seq FROM tickets
                                   WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
-                                  ORDER BY seq DESC LIMIT @max)
+                                  ORDER BY CASE WHEN id = @keep AND board_id = @board THEN 1 ELSE 0 END DESC, seq DESC
+                                  LIMIT @max)
                 """,
-                ("@player", playerId), ("@at", at), ("@max", maxOpen));
+                ("@player", playerId), ("@at", at), ("@max", maxOpen), ("@keep", keep ?? Guid.Empty), ("@board", boardId));
             return await retire.ExecuteNonQueryAsync(cancellationToken);
         }, cancellationToken);
 

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.Features;
 using System.Globalization;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Validation;
@@ -58,8 +59,19 @@ public static class LeaderboardEndpoints
         return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, ticketId, cancellationToken), LeaderboardJson.Default.ScoreReceipt);
     }
 
-    private static async Task<IResult> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken) =>
-        Answers.Of(await service.IssueTicketAsync(boardId, BearerToken(request), cancellationToken), LeaderboardJson.Default.MatchTicket, StatusCodes.Status201Created);
+    private static async Task<IResult> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        // the body is optional: a client with no match in play sends none
+        Guid? keep = null;
+        if (request.HttpContext.Features.Get<IHttpRequestBodyDetectionFeature>()?.CanHaveBody == true)
+        {
+            var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.TicketRequest, Limits.MaxSmallBodyBytes, cancellationToken);
+            if (!body.IsSuccess)
+                return Answers.Error(body.Error);
+            keep = body.Value.Keep;
+        }
+        return Answers.Of(await service.IssueTicketAsync(boardId, BearerToken(request), keep, cancellationToken), LeaderboardJson.Default.MatchTicket, StatusCodes.Status201Created);
+    }
 
     private static async Task<IResult> TopAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {

@@ -90,7 +90,7 @@ public sealed class ClientContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task A_ticket_is_the_services_seed_for_the_board_and_a_third_retires_the_oldest(string kind)
+    public async Task A_ticket_is_the_services_seed_for_the_board_and_a_third_retires_the_oldest_but_the_one_in_play(string kind)
     {
         await using var client = await OpenAsync(kind);
         var ann = (await client.Client.RegisterAsync("Ann")).Value;
@@ -106,6 +106,11 @@ public sealed class ClientContractTests
         Assert.Equal(LeaderboardErrorKind.Gone, retired.Error?.Kind);
         Assert.Contains("retired", retired.Error!.Message);
         Assert.True((await client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), tickets[1].TicketId)).IsSuccess);
+        // the ticket in play, named with each request, outlives the newer ones
+        var inPlay = tickets[2].TicketId;
+        for (var i = 0; i < 2; i++)
+            Assert.True((await client.Client.IssueTicketAsync(ann.Credentials, "classic", keep: inPlay)).IsSuccess);
+        Assert.True((await client.Client.PostScoreAsync(ann.Credentials, "classic", 20, FakeVerifier.MatchOf(20), inPlay)).IsSuccess);
         Assert.Equal(LeaderboardErrorKind.Unauthorized,
             (await client.Client.IssueTicketAsync(ann.Credentials with { Token = "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA" }, "classic")).Error?.Kind);
     }

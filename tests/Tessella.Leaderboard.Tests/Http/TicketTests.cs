@@ -61,10 +61,10 @@ public sealed class TicketTests
         await using var folder = new ServiceOnFile();
         var service = folder.Service;
         var ann = (await service.RegisterAsync("Ann", default)).Value;
-        var first = (await service.IssueTicketAsync("classic", ann.Token, default)).Value;
+        var first = (await service.IssueTicketAsync("classic", ann.Token, null, default)).Value;
         folder.Clock.Advance(TimeSpan.FromMinutes(1));
-        var second = (await service.IssueTicketAsync("classic", ann.Token, default)).Value;
-        var third = (await service.IssueTicketAsync("classic", ann.Token, default)).Value;
+        var second = (await service.IssueTicketAsync("classic", ann.Token, null, default)).Value;
+        var third = (await service.IssueTicketAsync("classic", ann.Token, null, default)).Value;
 
         var retired = await Post(first.TicketId);
         Assert.Equal((LeaderboardErrorKind.Gone, $"the ticket was retired by a newer one: a player holds at most {Limits.MaxOpenTickets} open tickets"),
@@ -98,8 +98,8 @@ public sealed class TicketTests
         var service = folder.Service;
         var alice = (await service.RegisterAsync("alice", default)).Value;
         var bob = (await service.RegisterAsync("bob", default)).Value;
-        var hers = (await service.IssueTicketAsync("classic", alice.Token, default)).Value;
-        var his = (await service.IssueTicketAsync("classic", bob.Token, default)).Value;
+        var hers = (await service.IssueTicketAsync("classic", alice.Token, null, default)).Value;
+        var his = (await service.IssueTicketAsync("classic", bob.Token, null, default)).Value;
         byte[] Record(Guid ticket, int seed) => System.Text.Encoding.ASCII.GetBytes($"300 {ticket} {seed}");
 
         // (who, the ticket sent, the record, the error)

@@ -149,10 +149,10 @@ public sealed class StoreContractTests
         for (var i = 0; i < 3; i++)
         {
             tickets.Add(Guid.NewGuid());
-            await db.Store.CreateTicketAsync(tickets[i], ann, "classic", 100 + i, Start.AddMinutes(i), Start.AddDays(7), 2, default);
+            await db.Store.CreateTicketAsync(tickets[i], ann, "classic", 100 + i, Start.AddMinutes(i), Start.AddDays(7), 2, null, default);
         }
         var bobs = Guid.NewGuid();
-        await db.Store.CreateTicketAsync(bobs, bob, "classic", 7, Start, Start.AddDays(7), 2, default);
+        await db.Store.CreateTicketAsync(bobs, bob, "classic", 7, Start, Start.AddDays(7), 2, null, default);
 
         Assert.Equal(new StoredTicket(ann, "classic", 101, Start.AddDays(7), null, null), await db.Store.FindTicketAsync(tickets[1], default));
         Assert.Equal(Start.AddMinutes(2), (await db.Store.FindTicketAsync(tickets[0], default))?.RetiredAt);
@@ -192,6 +192,45 @@ public sealed class StoreContractTests
         Assert.Equal(new ScoreReceipt(true, 5, 2), await db.Store.SubmitAsync("classic", bea, 5, Start, default));
     }
 
+    // Catches the ticket of a match in play being retired by spares fetched after it (one whose answer
+    // was lost, then another): the kept one stays open, and only the player's own on the same board is kept.
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task The_ticket_in_play_named_by_an_issue_outlives_newer_ones_and_no_more_than_two_stay_open(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ann = await AddPlayerAsync(db.Store, "Ann");
+        var bob = await AddPlayerAsync(db.Store, "Bob");
+        var issued = 0;
+        async Task<Guid> IssueAsync(Guid player, string board, Guid? keep)
+        {
+            var id = Guid.NewGuid();
+            await db.Store.CreateTicketAsync(id, player, board, 1, Start.AddMinutes(issued++), Start.AddDays(7), 2, keep, default);
+            return id;
+        }
+        async Task<bool[]> OpenAsync(params Guid[] tickets)
+        {
+            var open = new bool[tickets.Length];
+            for (var i = 0; i < tickets.Length; i++)
+                open[i] = await db.Store.FindTicketAsync(tickets[i], default) is { UsedAt: null, RetiredAt: null };
+            return open;
+        }
+
+        var inPlay = await IssueAsync(ann, "classic", null);
+        var lost = await IssueAsync(ann, "classic", inPlay);
+        var spare = await IssueAsync(ann, "classic", inPlay);
+        Assert.Equal(new[] { true, false, true }, await OpenAsync(inPlay, lost, spare));
+        var newest = await IssueAsync(ann, "classic", inPlay);
+        Assert.Equal(new[] { true, false, true }, await OpenAsync(inPlay, spare, newest));
+
+        // Bob naming Ann's ticket keeps only his newest two, and leaves hers as they were
+        var bobs = new[] { await IssueAsync(bob, "classic", null), await IssueAsync(bob, "classic", inPlay), await IssueAsync(bob, "classic", inPlay) };
+        Assert.Equal(new[] { false, true, true, true }, await OpenAsync(bobs[0], bobs[1], bobs[2], inPlay));
+        // a ticket of another board is not kept for this one
+        var ring = await IssueAsync(ann, "ring", inPlay);
+        Assert.Equal(new[] { false, true, true }, await OpenAsync(inPlay, newest, ring));
+    }
+
     [Theory]
     [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
     public async Task Of_posts_racing_with_one_ticket_exactly_one_takes_it(string backend)
@@ -199,7 +238,7 @@ public sealed class StoreContractTests
         await using var db = await StoreBackend.OpenAsync(backend);
         var ann = await AddPlayerAsync(db.Store, "Ann");
         var ticket = Guid.NewGuid();
-        await db.Store.CreateTicketAsync(ticket, ann, "classic", 1, Start, Start.AddDays(7), 2, default);
+        await db.Store.CreateTicketAsync(ticket, ann, "classic", 1, Start, Start.AddDays(7), 2, null, default);
 
         var taken = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => db.Store.UseTicketAsync(ticket, ann, "classic", Start, default))));
 

@@ -148,12 +148,17 @@ public sealed class PlayServicesTests
         return home;
     }
 
-    [Fact]
-    public async Task An_unassisted_match_saved_and_continued_in_a_later_run_is_posted_with_its_ticket_once()
+    // With the spare's answer lost, the later run fetches another spare: a third open ticket, which
+    // used to retire the ticket of the very match being continued.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_unassisted_match_saved_and_continued_in_a_later_run_is_posted_with_its_ticket_once(bool spareAnswerLost)
     {
         using var board = await EmbeddedBoard.OpenAsync();
-        var (later, ticket) = MatchReplayTests.SavedAndContinued(board.Client, board.Folder);
+        var (later, ticket) = MatchReplayTests.SavedAndContinued(board.Client, board.Folder, spareAnswerLost ? LoseTheSpare : null);
         Assert.Equal((8, ticket.TicketId, ticket.Seed), (later.Match.Recorder.Record!.Drops, later.Match.Recorder.Record.Ticket, later.Match.Random.Seed));
+        Assert.Equal(ticket.TicketId, LeaderboardIdentity.Load(later.App)!.InPlay);
         MatchReplayTests.PlayDrops(later, 500, pauseSeconds: 0.4f, toTheEnd: true);
         var score = later.Points.punteggio;
         MatchReplayTests.Leave(later);
@@ -174,6 +179,14 @@ public sealed class PlayServicesTests
         OpenLeaderboard(later, _ => later.Log.Lines.Count(l => l == "Posting to Leaderboard") > posts);
         later.Step(10);
         Assert.Single(later.Log.Lines, l => l == "Posted to leaderboard");
+        Assert.Equal(Guid.Empty, LeaderboardIdentity.Load(later.App)!.InPlay);
+    }
+
+    /// <summary>The spare fetched when the match began was issued, but the game closed before its answer was kept.</summary>
+    private static void LoseTheSpare(GameDriver first)
+    {
+        Assert.True(first.StepUntil(() => Controller(first).HasTicket));
+        Assert.True((LeaderboardIdentity.Load(first.App)! with { Spare = null }).Save(first.App));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     private readonly List<(string Call, object Answer)> _open = [];
     private readonly Lock _gate = new();
 
-    /// <summary>Every call made, in order: "register NAME", "ticket", "post SCORE BYTES", "rename NAME", "top", "around".</summary>
+    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around".</summary>
     public List<string> Calls { get; } = [];
 
     public int Count(string call)
@@ -34,8 +34,8 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
 
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) => Wait<Registration>("register", name);
 
-    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
-        Wait<MatchTicket>("ticket", "");
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
+        Wait<MatchTicket>("ticket", keep is { } kept ? $"keep {kept}" : "");
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Wait<ScoreReceipt>("post", $"{score} {match.Length}");
