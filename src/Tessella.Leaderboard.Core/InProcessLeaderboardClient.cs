@@ -16,19 +16,20 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     private readonly VerificationQueue _verification;
     private readonly LeaderboardService _service;
 
-    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
+    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds)
     {
         _store = store;
         // one player on one device: one replay at a time is plenty, and they need no rate limit
         _verification = new VerificationQueue(workers: 1, capacity: 4);
-        _service = new LeaderboardService(store, verifier, clock, _verification, PlayerLimits.None);
+        _service = new LeaderboardService(store, verifier, clock, _verification, PlayerLimits.None, seeds);
     }
 
+    /// <param name="seeds">Where tickets' seeds come from, for tests that need the same deals every run; null for a cryptographic random source.</param>
     public static async Task<InProcessLeaderboardClient> OpenAsync(
-        string databasePath, IMatchVerifier verifier, TimeProvider clock, CancellationToken cancellationToken = default)
+        string databasePath, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds = null, CancellationToken cancellationToken = default)
     {
         var store = await Task.Run(() => SqliteLeaderboardStore.OpenAsync(databasePath, cancellationToken), cancellationToken);
-        return new InProcessLeaderboardClient(store, verifier, clock);
+        return new InProcessLeaderboardClient(store, verifier, clock, seeds);
     }
 
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>

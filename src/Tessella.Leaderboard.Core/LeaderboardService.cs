@@ -16,8 +16,9 @@ namespace Tessella.Leaderboard.Core;
 /// never on the caller's thread. The service deals every ranked match (the ticket's seed), so nobody
 /// can search seeds for a lucky one, and each ticket takes one post, from its own player.
 /// </summary>
+/// <param name="seeds">Where tickets' seeds come from; by default a cryptographic random source, so no one can foresee a deal.</param>
 public sealed class LeaderboardService(
-    ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, VerificationQueue verification, PlayerLimits playerLimits)
+    ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, VerificationQueue verification, PlayerLimits playerLimits, Func<int>? seeds = null)
 {
     public async Task<LeaderboardResult<Registration>> RegisterAsync(string? name, CancellationToken cancellationToken)
     {
@@ -51,7 +52,7 @@ public sealed class LeaderboardService(
         var now = DateTimeOffset.FromUnixTimeMilliseconds(clock.GetUtcNow().ToUnixTimeMilliseconds());
         // a clock at the calendar's end gives a ticket that lasts to the end, not a throw
         var expires = now > DateTimeOffset.MaxValue - Limits.TicketLifetime ? DateTimeOffset.MaxValue : now + Limits.TicketLifetime;
-        var ticket = new MatchTicket(Guid.NewGuid(), RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
+        var ticket = new MatchTicket(Guid.NewGuid(), seeds?.Invoke() ?? RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
         await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, keep, cancellationToken);
         return ticket;
     }

@@ -62,7 +62,11 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     }
 }
 
-/// <summary>The leaderboard as the game embeds it: the service's code over a SQLite file in a folder of the test's own, with the real replays.</summary>
+/// <summary>
+/// The leaderboard as the game embeds it: the service's code over a SQLite file in a folder of the
+/// test's own, with the real replays. Its tickets deal the same seeds in every run (1001, 1002, …), so
+/// a test plays the same matches each time.
+/// </summary>
 public sealed class EmbeddedBoard : IDisposable
 {
     private EmbeddedBoard(string folder, InProcessLeaderboardClient client)
@@ -79,7 +83,9 @@ public sealed class EmbeddedBoard : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System));
+        var seed = 1000;
+        return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(
+            Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System, () => Interlocked.Increment(ref seed)));
     }
 
     public void Dispose() => Client.DisposeAsync().AsTask().Wait();
