@@ -231,7 +231,8 @@ public sealed class PlayServicesTests
         game.App.LoadScene(TessellaGame.HomeScene);
         game.Step(2);
 
-        OpenLeaderboard(game, view => view.OwnScore == score);
+        // the refresh the screen opened with may answer after the post, with its own line and not yet the top
+        OpenLeaderboard(game, view => view.OwnScore == score && view.Top.Count > 0);
         var controller = Controller(game);
         Assert.Equal(1, controller.View.OwnRank);
         Assert.Equal(score, controller.View.OwnScore);
