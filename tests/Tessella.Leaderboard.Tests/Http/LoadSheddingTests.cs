@@ -19,9 +19,10 @@ public sealed class LoadSheddingTests
         foreach (var player in players)
             tickets.Add((await server.TicketAsync("classic", player.Token))!.Value);
 
-        // one replays (held at the gate), one waits, the other three find the queue full
-        var posts = players.Select((p, i) => (Index: i, Answer: PostAsync(server, p, 10 + i, tickets[i]))).ToList();
+        // one replays (held at the gate), then of four more one waits and the other three find the queue full
+        var posts = new List<(int Index, Task<HttpResponseMessage> Answer)> { (0, PostAsync(server, players[0], 10, tickets[0])) };
         await verifier.WaitForStartedAsync(1);
+        posts.AddRange(Enumerable.Range(1, 4).Select(i => (i, PostAsync(server, players[i], 10 + i, tickets[i]))));
         var refused = new List<HttpResponseMessage>();
         var again = new List<int>();
         while (refused.Count < 3)
