@@ -33,8 +33,8 @@ public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
         Call(c => c.RegisterAsync(name, cancellationToken));
 
-    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
-        Call(c => c.IssueTicketAsync(player, boardId, cancellationToken));
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
+        Call(c => c.IssueTicketAsync(player, boardId, keep, cancellationToken));
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Call(c => c.PostScoreAsync(player, boardId, score, match, ticketId, cancellationToken));

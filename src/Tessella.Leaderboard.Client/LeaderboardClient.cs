@@ -41,10 +41,11 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
             LeaderboardJson.Default.Registration,
             r => r.PlayerId != Guid.Empty && r.Token is { Length: > 0 and <= 100 } && PlayerNames.IsValid(r.Name), cancellationToken);
 
-    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
         !BoardIds.IsValid(boardId)
             ? Task.FromResult<LeaderboardResult<MatchTicket>>(InvalidBoard())
-            : SendAsync(HttpMethod.Post, $"v1/boards/{boardId}/tickets", player.Token, null,
+            : SendAsync(HttpMethod.Post, $"v1/boards/{boardId}/tickets", player.Token,
+                keep is null ? null : Body(new TicketRequest(keep), LeaderboardJson.Default.TicketRequest),
                 LeaderboardJson.Default.MatchTicket,
                 t => t.TicketId != Guid.Empty && t.Seed >= 0 && t.Board == boardId, cancellationToken);
 
@@ -168,10 +169,10 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
         HttpStatusCode.Unauthorized => LeaderboardErrorKind.Unauthorized,
         HttpStatusCode.Forbidden => LeaderboardErrorKind.Forbidden,
         HttpStatusCode.NotFound => LeaderboardErrorKind.NotFound,
+        HttpStatusCode.Conflict => LeaderboardErrorKind.Conflict,
         HttpStatusCode.RequestEntityTooLarge => LeaderboardErrorKind.TooLarge,
         HttpStatusCode.UnprocessableEntity => LeaderboardErrorKind.Rejected,
         HttpStatusCode.TooManyRequests => LeaderboardErrorKind.RateLimited,
-        HttpStatusCode.Conflict => LeaderboardErrorKind.Conflict,
         HttpStatusCode.Gone => LeaderboardErrorKind.Gone,
         >= HttpStatusCode.InternalServerError => LeaderboardErrorKind.Unavailable,
         _ => LeaderboardErrorKind.BadResponse,

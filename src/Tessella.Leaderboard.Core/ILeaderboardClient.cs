@@ -12,7 +12,8 @@ public interface ILeaderboardClient
     Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default);
 
     /// <summary>A ranked match to play: the service's seed and the ticket its one post goes with.</summary>
-    Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default);
+    /// <param name="keep">The ticket of the match in play, which the new one must not retire; null for none.</param>
+    Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default);
 
     /// <param name="ticketId">The ticket the match was played from; a score above 0 needs one.</param>
     Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default);

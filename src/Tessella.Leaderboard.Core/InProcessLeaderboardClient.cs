@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
 
@@ -12,26 +13,30 @@ namespace Tessella.Leaderboard.Core;
 public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDisposable
 {
     private readonly SqliteLeaderboardStore _store;
+    private readonly VerificationQueue _verification;
     private readonly LeaderboardService _service;
 
-    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
+    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds)
     {
         _store = store;
-        _service = new LeaderboardService(store, verifier, clock);
+        // one player on one device: one replay at a time is plenty, and they need no rate limit
+        _verification = new VerificationQueue(workers: 1, capacity: 4);
+        _service = new LeaderboardService(store, verifier, clock, _verification, PlayerLimits.None, seeds);
     }
 
+    /// <param name="seeds">Where tickets' seeds come from, for tests that need the same deals every run; null for a cryptographic random source.</param>
     public static async Task<InProcessLeaderboardClient> OpenAsync(
-        string databasePath, IMatchVerifier verifier, TimeProvider clock, CancellationToken cancellationToken = default)
+        string databasePath, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds = null, CancellationToken cancellationToken = default)
     {
         var store = await Task.Run(() => SqliteLeaderboardStore.OpenAsync(databasePath, cancellationToken), cancellationToken);
-        return new InProcessLeaderboardClient(store, verifier, clock);
+        return new InProcessLeaderboardClient(store, verifier, clock, seeds);
     }
 
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RegisterAsync(name, cancellationToken), cancellationToken);
 
-    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
-        Task.Run(() => _service.IssueTicketAsync(boardId, player.Token, cancellationToken), cancellationToken);
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.IssueTicketAsync(boardId, player.Token, keep, cancellationToken), cancellationToken);
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(
         PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
@@ -46,5 +51,9 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RenameAsync(player.PlayerId, player.Token, name, cancellationToken), cancellationToken);
 
-    public ValueTask DisposeAsync() => _store.DisposeAsync();
+    public ValueTask DisposeAsync()
+    {
+        _verification.Dispose();
+        return _store.DisposeAsync();
+    }
 }

@@ -10,12 +10,12 @@ public enum LeaderboardErrorKind
     /// <summary>A valid token used for another player's id.</summary>
     Forbidden,
     NotFound,
+    /// <summary>The request clashes with what was done before: a name another player has (or one that reads the same), a ticket already used.</summary>
+    Conflict,
     TooLarge,
     /// <summary>The match record does not back the claimed score.</summary>
     Rejected,
     RateLimited,
-    /// <summary>The request clashes with what was done before (a ticket already used).</summary>
-    Conflict,
     /// <summary>What the request names is no longer there to use (an expired or retired ticket).</summary>
     Gone,
     /// <summary>The service cannot take the request now (no verifier, storage down).</summary>
@@ -26,4 +26,8 @@ public enum LeaderboardErrorKind
     BadResponse,
 }
 
-public sealed record LeaderboardError(LeaderboardErrorKind Kind, string Message);
+public sealed record LeaderboardError(LeaderboardErrorKind Kind, string Message)
+{
+    /// <summary>For a refusal that passes with time (busy, over a rate): when to try again.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+}

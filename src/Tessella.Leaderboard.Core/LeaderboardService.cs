@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Tessella.Leaderboard.Core.Security;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
@@ -10,11 +11,14 @@ namespace Tessella.Leaderboard.Core;
 /// <summary>
 /// The leaderboard's rules, the same behind HTTP and in process: validate, authenticate, verify,
 /// store. Tokens arrive as the player sent them; a score is checked by the verifier only after its
-/// sender has proved who they are and holds an open ticket for the match, so strangers cannot make
-/// the service replay matches. The service deals every ranked match (the ticket's seed), so nobody can
-/// search seeds for a lucky one, and each ticket takes one post, from its own player.
+/// sender has proved who they are, is within their limits and holds an open ticket for the match, so
+/// strangers cannot make the service replay matches, and it runs on the verification queue's workers,
+/// never on the caller's thread. The service deals every ranked match (the ticket's seed), so nobody
+/// can search seeds for a lucky one, and each ticket takes one post, from its own player.
 /// </summary>
-public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock)
+/// <param name="seeds">Where tickets' seeds come from; by default a cryptographic random source, so no one can foresee a deal.</param>
+public sealed class LeaderboardService(
+    ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, VerificationQueue verification, PlayerLimits playerLimits, Func<int>? seeds = null)
 {
     public async Task<LeaderboardResult<Registration>> RegisterAsync(string? name, CancellationToken cancellationToken)
     {
@@ -24,12 +28,17 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
         // the id's time part counts from 1970: a clock set before then would make it throw
         var playerId = Guid.CreateVersion7(now < DateTimeOffset.UnixEpoch ? DateTimeOffset.UnixEpoch : now);
         var token = PlayerTokens.Create(out var hash);
-        await store.CreatePlayerAsync(playerId, clean, hash, now, cancellationToken);
-        return new Registration(playerId, token, clean);
+        return await store.CreatePlayerAsync(playerId, clean, PlayerNames.KeyOf(clean), hash, now, cancellationToken)
+            ? new Registration(playerId, token, clean)
+            : NameTaken(clean);
     }
 
     /// <summary>A ranked match for the token's player on the board: a seed drawn here, for one post within <see cref="Limits.TicketLifetime"/>.</summary>
-    public async Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(string boardId, string? token, CancellationToken cancellationToken)
+    /// <param name="keep">
+    /// The ticket of the match the player has in play, kept open though newer ones are issued (when it
+    /// is theirs, open and for this board); the player still holds at most <see cref="Limits.MaxOpenTickets"/>.
+    /// </param>
+    public async Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(string boardId, string? token, Guid? keep, CancellationToken cancellationToken)
     {
         if (!BoardIds.IsValid(boardId))
             return InvalidBoard();
@@ -37,12 +46,14 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "a bearer token is required");
         if (!PlayerTokens.TryHash(token, out var hash) || await store.FindPlayerByTokenHashAsync(hash, cancellationToken) is not { } playerId)
             return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid");
+        if (await playerLimits.TakeAsync(playerId, isPost: false, cancellationToken) is { } limited)
+            return limited;
         // whole milliseconds, as the store keeps them, so the answer and the store agree
         var now = DateTimeOffset.FromUnixTimeMilliseconds(clock.GetUtcNow().ToUnixTimeMilliseconds());
         // a clock at the calendar's end gives a ticket that lasts to the end, not a throw
         var expires = now > DateTimeOffset.MaxValue - Limits.TicketLifetime ? DateTimeOffset.MaxValue : now + Limits.TicketLifetime;
-        var ticket = new MatchTicket(Guid.NewGuid(), RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
-        await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, cancellationToken);
+        var ticket = new MatchTicket(Guid.NewGuid(), seeds?.Invoke() ?? RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
+        await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, keep, cancellationToken);
         return ticket;
     }
 
@@ -56,7 +67,7 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             return Invalid($"score must be between 0 and {Limits.MaxScore}");
         if (match.Length > Limits.MaxMatchBytes)
             return new LeaderboardError(LeaderboardErrorKind.TooLarge, $"match must be at most {Limits.MaxMatchBytes} bytes");
-        if (await AuthorizeAsync(playerId, token, cancellationToken) is { } refused)
+        if (await AuthorizeAsync(playerId, token, isPost: true, cancellationToken) is { } refused)
             return refused;
         // a score of 0 proves nothing and takes nothing: it needs no ticket
         StoredTicket? ticket = null;
@@ -68,7 +79,7 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             ticket = open.Value;
         }
 
-        var verdict = verifier.Verify(boardId, match.Span, score);
+        var verdict = await verification.RunAsync(() => verifier.Verify(boardId, match.Span, score), cancellationToken);
         switch (verdict.Kind)
         {
             case MatchVerdictKind.Verified:
@@ -77,6 +88,8 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
                 return await store.SubmitAsync(boardId, playerId, score, clock.GetUtcNow(), cancellationToken);
             case MatchVerdictKind.Refused:
                 return new LeaderboardError(LeaderboardErrorKind.Rejected, verdict.Reason);
+            case MatchVerdictKind.Busy:
+                return new LeaderboardError(LeaderboardErrorKind.Unavailable, verdict.Reason) { RetryAfter = verification.RetryAfter };
             default:
                 return new LeaderboardError(LeaderboardErrorKind.Unavailable, verdict.Reason);
         }
@@ -107,11 +120,14 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
     {
         if (!PlayerNames.TryNormalize(name, out var clean, out var reason))
             return Invalid(reason);
-        if (await AuthorizeAsync(playerId, token, cancellationToken) is { } refused)
+        if (await AuthorizeAsync(playerId, token, isPost: false, cancellationToken) is { } refused)
             return refused;
-        return await store.RenameAsync(playerId, clean, cancellationToken)
-            ? clean
-            : new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player");
+        return await store.RenameAsync(playerId, clean, PlayerNames.KeyOf(clean), cancellationToken) switch
+        {
+            RenameOutcome.Renamed => clean,
+            RenameOutcome.NameTaken => NameTaken(clean),
+            _ => new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player"),
+        };
     }
 
     /// <summary>The ticket when the player may post with it now, else why not.</summary>
@@ -151,8 +167,8 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
 
     private static LeaderboardError UsedAlready() => new(LeaderboardErrorKind.Conflict, "the ticket has been used already: a ticket takes one post");
 
-    /// <returns>Null when the token is the player's own.</returns>
-    private async Task<LeaderboardError?> AuthorizeAsync(Guid playerId, string? token, CancellationToken cancellationToken)
+    /// <returns>Null when the token is the player's own and the player is within their limits.</returns>
+    private async Task<LeaderboardError?> AuthorizeAsync(Guid playerId, string? token, bool isPost, CancellationToken cancellationToken)
     {
         if (token is null)
             return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "a bearer token is required");
@@ -160,14 +176,19 @@ public sealed class LeaderboardService(ILeaderboardStore store, IMatchVerifier v
             return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid");
         var stored = await store.FindTokenHashAsync(playerId, cancellationToken);
         if (stored is not null && PlayerTokens.Matches(hash, stored))
-            return null;
-        // only to tell a stranger from a player acting for someone else
-        return await store.FindPlayerByTokenHashAsync(hash, cancellationToken) is null
-            ? new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid")
+            return await playerLimits.TakeAsync(playerId, isPost, cancellationToken);
+        // only to tell a stranger from a player who asks about an id that is not theirs
+        if (await store.FindPlayerByTokenHashAsync(hash, cancellationToken) is null)
+            return new LeaderboardError(LeaderboardErrorKind.Unauthorized, "the token is not valid");
+        return stored is null
+            ? new LeaderboardError(LeaderboardErrorKind.NotFound, "no such player")
             : new LeaderboardError(LeaderboardErrorKind.Forbidden, "the token belongs to another player");
     }
 
     private static LeaderboardError Invalid(string reason) => new(LeaderboardErrorKind.Invalid, reason);
+
+    private static LeaderboardError NameTaken(string name) =>
+        new(LeaderboardErrorKind.Conflict, $"the name \"{name}\" is taken, or one that reads the same: choose another");
 
     private static LeaderboardError InvalidBoard() =>
         Invalid($"board id must be 1 to {Limits.MaxBoardIdLength} of A-Z, a-z, 0-9, '_' and '-'");

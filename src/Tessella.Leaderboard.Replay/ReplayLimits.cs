@@ -1,16 +1,11 @@
 namespace Tessella.Leaderboard.Replay;
 
-/// <summary>What one check of a match may cost, how many run at once, and how fast a person can drop pieces.</summary>
+/// <summary>What one check of a match may cost, and how fast a person can drop pieces.</summary>
 public sealed record ReplayLimits
 {
     public int MaxRecordBytes { get; init; } = 64 * 1024;
     public int MaxDrops { get; init; } = 10_000;
     public TimeSpan MaxTime { get; init; } = TimeSpan.FromSeconds(10);
-    public int Concurrent { get; init; } = Math.Max(1, Environment.ProcessorCount);
-
-    /// <summary>How long a check waits for a free turn before it is answered "unavailable".</summary>
-    public TimeSpan QueueWait { get; init; } = TimeSpan.FromSeconds(5);
-
     /// <summary>
     /// The shortest time between two drops a hand can make: pick a piece up, carry it to the board, let
     /// go. The quickest drops played in the window (a short carry, no thought) take about 400 ms.

@@ -7,19 +7,12 @@ namespace Tessella.Leaderboard.Replay;
 /// Checks a posted score by playing its match again with the game's own rules, headless, on the
 /// board's own scene, and takes only the score the replay reaches. A ranked match is one dealt from a
 /// ticket, with no paid help, whose drops came at a pace a person can keep. The cost of one check is
-/// bounded (record size, drops, wall time) and so is the number of checks at once; a check that must
-/// wait too long for its turn is answered "unavailable", to be tried again later.
+/// bounded (record size, drops, wall time); how many run at once is the service's verification queue's
+/// to bound.
 /// </summary>
-public sealed class ReplayVerifier : IMatchVerifier
+public sealed class ReplayVerifier(ReplayLimits? limits = null) : IMatchVerifier
 {
-    private readonly ReplayLimits _limits;
-    private readonly SemaphoreSlim _turns;
-
-    public ReplayVerifier(ReplayLimits? limits = null)
-    {
-        _limits = limits ?? new ReplayLimits();
-        _turns = new SemaphoreSlim(_limits.Concurrent);
-    }
+    private readonly ReplayLimits _limits = limits ?? new ReplayLimits();
 
     public MatchVerdict Verify(string boardId, ReadOnlySpan<byte> match, long claimedScore)
     {
@@ -37,22 +30,13 @@ public sealed class ReplayVerifier : IMatchVerifier
             return MatchVerdict.Refused($"the match must have at most {_limits.MaxDrops} drops");
         if (Unranked(record, boardId, scene) is { } why)
             return MatchVerdict.Refused(why);
-        if (!_turns.Wait(_limits.QueueWait))
-            return MatchVerdict.Unavailable("too many matches are being checked; try again later");
-        try
-        {
-            using var deadline = new CancellationTokenSource(_limits.MaxTime);
-            var outcome = MatchReplay.Play(record, scene, deadline.Token);
-            if (!outcome.Played)
-                return MatchVerdict.Refused("the match cannot be replayed: " + outcome.Reason);
-            return outcome.Score == claimedScore
-                ? MatchVerdict.Verified with { Ticket = record.Ticket, Seed = record.Seed }
-                : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
-        }
-        finally
-        {
-            _turns.Release();
-        }
+        using var deadline = new CancellationTokenSource(_limits.MaxTime);
+        var outcome = MatchReplay.Play(record, scene, deadline.Token);
+        if (!outcome.Played)
+            return MatchVerdict.Refused("the match cannot be replayed: " + outcome.Reason);
+        return outcome.Score == claimedScore
+            ? MatchVerdict.Verified with { Ticket = record.Ticket, Seed = record.Seed }
+            : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
     }
 
     /// <summary>Why the record cannot be ranked on the board before any replay, or null.</summary>

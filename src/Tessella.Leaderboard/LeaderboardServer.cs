@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -6,6 +5,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
@@ -20,11 +20,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ILeaderboardStore _store;
+    private readonly VerificationQueue _verification;
 
-    private LeaderboardServer(WebApplication app, ILeaderboardStore store, IReadOnlyList<Uri> addresses)
+    private LeaderboardServer(WebApplication app, ILeaderboardStore store, VerificationQueue verification, IReadOnlyList<Uri> addresses)
     {
         _app = app;
         _store = store;
+        _verification = verification;
         Addresses = addresses;
     }
 
@@ -34,16 +36,18 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public static async Task<LeaderboardServer> StartAsync(LeaderboardServerOptions options, CancellationToken cancellationToken = default)
     {
         var store = await OpenStoreAsync(options, cancellationToken);
+        var verification = new VerificationQueue(options.VerifyWorkers, options.VerifyQueue);
         try
         {
-            var app = Build(options, store);
+            var app = Build(options, store, verification);
             await app.StartAsync(cancellationToken);
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
                 .Addresses.Select(a => new Uri(a)).ToArray();
-            return new LeaderboardServer(app, store, addresses);
+            return new LeaderboardServer(app, store, verification, addresses);
         }
         catch
         {
+            verification.Dispose();
             await store.DisposeAsync();
             throw;
         }
@@ -55,6 +59,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _verification.Dispose();
         await _store.DisposeAsync();
     }
 
@@ -67,10 +72,12 @@ public sealed class LeaderboardServer : IAsyncDisposable
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
         options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier(options.Replay));
 
-    private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store)
+    private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store, VerificationQueue verification)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.AlsoLogTo is { } sink)
+            builder.Logging.AddProvider(sink);
         // a line per request is for debugging, not for a server's log
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.UseUrls([.. options.Urls]);
@@ -84,17 +91,30 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(verifier);
         builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(verification);
+        builder.Services.AddSingleton(new PlayerLimits(new MemoryRateBudgetStore(TimeProvider.System), options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));
         builder.Services.AddSingleton<LeaderboardService>();
         RateLimits.Add(builder.Services, options);
 
         var app = builder.Build();
-        app.UseExceptionHandler(failed => failed.Run(WriteFailureAsync));
+        var failures = new FailureLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard.Failures"), TimeProvider.System);
+        app.Lifetime.ApplicationStopped.Register(failures.Dispose);
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            ExceptionHandler = context => WriteFailureAsync(context, failures),
+            // the failure log writes one line per kind of failure instead of a trace per request
+            SuppressDiagnosticsCallback = _ => true,
+        });
         app.UseStatusCodePages(WriteBareStatusAsync);
+        // before the limits, so they count the client the proxy names
+        TrustedProxies.Use(app, options.TrustedProxies);
         app.UseRateLimiter();
         LeaderboardEndpoints.Map(app);
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard");
         log.LogInformation("Storage: {Store}", string.IsNullOrEmpty(options.PostgresConnectionString) ? $"SQLite file {Path.GetFullPath(options.SqlitePath)}" : "PostgreSQL");
+        if (store is SqlLeaderboardStore { NotWritableAtStart: { } why })
+            log.LogWarning("The storage cannot be written now ({Reason}): reads are served, writes are answered 503 until it can", why);
         switch (verifier)
         {
             case UnverifiedAcceptor:
@@ -104,21 +124,21 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 log.LogWarning("No match verifier: score posts are answered 503 \"verification unavailable\"; start with --accept-unverified to take them unverified");
                 break;
             default:
-                log.LogInformation("Scores are verified by {Verifier}", verifier.GetType().Name);
+                log.LogInformation("Scores are verified by {Verifier} on {Workers} threads, {Queue} posts at most waiting", verifier.GetType().Name, verification.Workers, verification.Capacity);
                 break;
         }
+        if (options.TrustedProxies.Count > 0)
+            log.LogInformation("Clients are named by X-Forwarded-For or Forwarded from {Proxies}", string.Join(", ", options.TrustedProxies));
         return app;
     }
 
-    private static async Task WriteFailureAsync(HttpContext context)
+    private static async Task WriteFailureAsync(HttpContext context, FailureLog failures)
     {
-        var failure = context.Features.Get<IExceptionHandlerFeature>()?.Error;
-        // a database that is down or busy is worth a retry later; anything else is our fault
-        var (status, message) = failure is DbException or TimeoutException
-            ? (StatusCodes.Status503ServiceUnavailable, "storage unavailable")
-            : (StatusCodes.Status500InternalServerError, "internal error");
-        context.Response.StatusCode = status;
-        await context.Response.WriteAsJsonAsync(new ErrorBody(message), LeaderboardJson.Default.ErrorBody, cancellationToken: context.RequestAborted);
+        var error = context.Features.Get<IExceptionHandlerFeature>()?.Error ?? new InvalidOperationException("a failure without its exception");
+        var failure = StorageFailure.Of(error);
+        failures.Report(failure.Kind, error);
+        context.Response.StatusCode = failure.Status;
+        await context.Response.WriteAsJsonAsync(new ErrorBody(failure.Message), LeaderboardJson.Default.ErrorBody, cancellationToken: context.RequestAborted);
     }
 
     /// <summary>Gives the answers ASP.NET makes without a body (no such path, wrong method) the same {"error": ...} shape.</summary>

@@ -1,3 +1,5 @@
+using System.Net;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Replay;
 
@@ -32,5 +34,26 @@ public sealed record LeaderboardServerOptions
     /// <summary>What a replayed match may cost, and the pace of drops a person can keep.</summary>
     public ReplayLimits Replay { get; init; } = new();
 
+    /// <summary>Of a player's authenticated calls, counted per player whatever address they come from; 0 for no limit.</summary>
+    public int PlayerCallsPerMinute { get; init; } = PlayerLimits.DefaultCallsPerMinute;
+
+    /// <summary>Of those, how many may post a score (each may cost a replay).</summary>
+    public int PlayerPostsPerMinute { get; init; } = PlayerLimits.DefaultPostsPerMinute;
+
+    /// <summary>Threads that replay posted matches; null for one per core, less one.</summary>
+    public int? VerifyWorkers { get; init; }
+
+    /// <summary>Posts that may wait for a replay; one more is answered 503 with Retry-After. Null for four per worker.</summary>
+    public int? VerifyQueue { get; init; }
+
+    /// <summary>
+    /// Reverse proxies (addresses, or networks in CIDR form) whose X-Forwarded-For or Forwarded header
+    /// names the client; from anyone else the headers are ignored. Empty: the TCP peer is the client.
+    /// </summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
+
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Where the log goes besides the console; tests read it here.</summary>
+    public ILoggerProvider? AlsoLogTo { get; init; }
 }

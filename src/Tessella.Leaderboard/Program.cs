@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Tessella.Leaderboard.Http;
 
 namespace Tessella.Leaderboard;
 
@@ -26,6 +27,15 @@ public static class Program
                                        (default {new Replay.ReplayLimits().MinDropGapMs})
           --min-average-gap-ms N       ... or with 20 drops in a row faster than this on average
                                        (default {new Replay.ReplayLimits().MinAverageGapMs})
+          --player-calls-per-minute N  per player, for calls with their token, from any address;
+                                       0 for no limit (default 60)
+          --player-posts-per-minute N  of those, score posts (default 6)
+          --trusted-proxy ADDR|CIDR    a reverse proxy whose X-Forwarded-For or Forwarded header
+                                       names the client (repeat for several); from anyone else
+                                       those headers are ignored
+          --verify-workers N           threads replaying posted matches (default: cores less one)
+          --verify-queue N             posts waiting for a replay before more are answered 503
+                                       with Retry-After (default: 4 per worker)
           --version                    print the version and quit
           --help                       this text
         """;
@@ -100,6 +110,21 @@ public static class Program
                     break;
                 case "--min-average-gap-ms" when TryCount(value, out var average):
                     parsed = parsed with { Replay = parsed.Replay with { MinAverageGapMs = average } };
+                    break;
+                case "--player-calls-per-minute" when TryCount(value, out var playerPerMinute):
+                    parsed = parsed with { PlayerCallsPerMinute = playerPerMinute };
+                    break;
+                case "--player-posts-per-minute" when TryCount(value, out var postsPerMinute):
+                    parsed = parsed with { PlayerPostsPerMinute = postsPerMinute };
+                    break;
+                case "--trusted-proxy" when TrustedProxies.TryParse(value, out var proxy):
+                    parsed = parsed with { TrustedProxies = [.. parsed.TrustedProxies, proxy] };
+                    break;
+                case "--verify-workers" when TryCount(value, out var workers) && workers > 0:
+                    parsed = parsed with { VerifyWorkers = workers };
+                    break;
+                case "--verify-queue" when TryCount(value, out var queue) && queue > 0:
+                    parsed = parsed with { VerifyQueue = queue };
                     break;
                 default:
                     problem = $"unknown option or bad value: {option} {value}";

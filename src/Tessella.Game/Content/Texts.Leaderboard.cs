@@ -15,7 +15,9 @@ public sealed partial class Texts
     public string DisplayName => Pick("Il tuo nome", "Your name");
     public string SaveName => Pick("Salva", "Save");
     public string NameSaved => Pick("Nome salvato", "Name saved");
-    public string NameRules => Pick("Da 1 a 20 lettere, cifre, spazi o segni", "1 to 20 letters, digits, spaces or punctuation");
+    public string NameRules => Pick("Da 1 a 20 lettere di un solo alfabeto, cifre, spazi o segni",
+        "1 to 20 letters of one alphabet, digits, spaces or punctuation");
+    public string NameTaken => Pick("Questo nome è già usato da un altro giocatore", "Another player already has this name");
     public string NotRankedPaidHelp => Pick("Aiuti pagati: fuori classifica", "Paid help: not ranked");
     public string AssistedNotRanked => Pick("Le partite con aiuti pagati non entrano in classifica",
         "Matches with paid help are not ranked");

@@ -74,6 +74,7 @@ public sealed class LeaderboardScreen(RunContext run) : Component
             LeaderboardNotice.Refused => texts.RecordRefused,
             LeaderboardNotice.NameSaved => texts.NameSaved,
             LeaderboardNotice.NameRefused => texts.NameRules,
+            LeaderboardNotice.NameTaken => texts.NameTaken,
             _ => "",
         };
     }

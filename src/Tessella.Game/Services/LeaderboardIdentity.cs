@@ -9,14 +9,21 @@ namespace Tessella.Game.Services;
 
 /// <summary>
 /// Who the player is on the leaderboard: the id and secret token the service gave at registration
-/// and the display name, with the spare ticket for the next ranked match and the ticket of the last
-/// match posted. Kept in "leaderboard.json" in the data folder, readable by its owner only; the token
+/// and the display name, with the spare ticket for the next ranked match, the ticket of the match in
+/// play and the ticket of the last match posted. Kept in "leaderboard.json" in the data folder, readable by its owner only; the token
 /// is never logged.
 /// </summary>
 public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Name)
 {
     /// <summary>A ticket fetched ahead, so the next classic match starts ranked without waiting on the network.</summary>
     public MatchTicket? Spare { get; init; }
+
+    /// <summary>
+    /// The ticket of the ranked match in play (saved and continued in a later run, too), or empty: every
+    /// request for a spare names it, so the service does not retire it for the new one. Cleared when that
+    /// match is posted, lost, takes paid help or gives way to a new match.
+    /// </summary>
+    public Guid InPlay { get; init; }
 
     /// <summary>The ticket of the best match already posted: it is not posted again.</summary>
     public Guid Posted { get; init; }

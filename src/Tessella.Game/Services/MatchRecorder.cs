@@ -81,6 +81,8 @@ public sealed class MatchRecorder(MatchContext match) : Component
             return;
         }
         _record = saved.Record;
+        if (_record.Rankable)
+            match.Run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
         match.Random.Resume(saved.Record.Seed, saved.Draws);
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
     }
@@ -109,6 +111,8 @@ public sealed class MatchRecorder(MatchContext match) : Component
     {
         _over = true;
         KeepBest();
+        if (_record is { Rankable: true } lost)
+            match.Run.PlayServicesIfAny?.MatchLost(lost.Ticket);
     }
 
     private void AddPaid(MatchEvent move)
@@ -121,7 +125,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         {
             TellNotRanked = true;
             App.Services.Log.Log("Paid help in this match: it will not be posted to the leaderboard");
-            match.Run.PlayServicesIfAny?.MatchAssisted();
+            match.Run.PlayServicesIfAny?.MatchAssisted(_record.Ticket);
         }
     }
 

@@ -16,6 +16,8 @@ public enum LeaderboardNotice
     Refused,
     NameSaved,
     NameRefused,
+    /// <summary>Another player has the name, or one that reads the same.</summary>
+    NameTaken,
 }
 
 /// <summary>
@@ -33,6 +35,9 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     /// <summary>A spare with less time left than this is not started: its match could not be posted once played.</summary>
     public static readonly TimeSpan TicketMargin = TimeSpan.FromDays(1);
+
+    // a first name is drawn from 9,000 numbers: a few draws find a free one on any board people share
+    private const int DefaultNameDraws = 5;
 
     private Image? _image;
     private LeaderboardIdentity? _identity;
@@ -104,22 +109,45 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     /// <summary>
     /// The spare ticket for a classic match that starts now, or null (the match then plays on a local
-    /// seed, unranked). The next spare is fetched at once, in the background.
+    /// seed, unranked). It becomes the ticket in play, in place of any match before; the next spare is
+    /// fetched at once, in the background.
     /// </summary>
     public MatchTicket? TakeTicket()
     {
         var spare = UsableSpare();
-        if (spare is not null && Identity is { } identity)
+        if (Identity is { } identity && (spare is not null || identity.InPlay != Guid.Empty))
         {
-            _identity = identity with { Spare = null };
+            _identity = identity with { Spare = null, InPlay = spare?.TicketId ?? Guid.Empty };
             _identity.Save(App);
         }
         FetchTicket();
         return spare;
     }
 
+    /// <summary>A ranked match saved in an earlier run is back on the board: its ticket is the one in play.</summary>
+    public void MatchResumed(Guid ticket) => SetInPlay(ticket);
+
+    /// <summary>The ranked match of that ticket is lost: nothing more of it to keep open.</summary>
+    public void MatchLost(Guid ticket)
+    {
+        if (Identity?.InPlay == ticket)
+            SetInPlay(Guid.Empty);
+    }
+
     /// <summary>A classic match of this run took paid help: it will not be posted, and the screen says why.</summary>
-    public void MatchAssisted() => SetNotice(LeaderboardNotice.Assisted);
+    public void MatchAssisted(Guid ticket)
+    {
+        MatchLost(ticket);
+        SetNotice(LeaderboardNotice.Assisted);
+    }
+
+    private void SetInPlay(Guid ticket)
+    {
+        if (Identity is not { } identity || identity.InPlay == ticket)
+            return;
+        _identity = identity with { InPlay = ticket };
+        _identity.Save(App);
+    }
 
     private MatchTicket? UsableSpare() =>
         Identity?.Spare is { } spare && spare.ExpiresAt - App.Services.Clock.UtcNow > TicketMargin ? spare : null;
@@ -130,7 +158,10 @@ public sealed class PlayServicesController(RunContext run) : Component
         if (_fetchingTicket || UsableSpare() is not null || Identity is not { } identity || Client is not { } client)
             return;
         _fetchingTicket = true;
-        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard), issued =>
+        // the service keeps the match in play's ticket open, so a spare whose answer never came back
+        // (the game closed first) cannot push it out
+        var keep = identity.InPlay == Guid.Empty ? (Guid?)null : identity.InPlay;
+        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, keep), issued =>
         {
             _fetchingTicket = false;
             if (!issued.IsSuccess)
@@ -192,13 +223,19 @@ public sealed class PlayServicesController(RunContext run) : Component
                 OnSignIn(renamed.IsSuccess);
             });
         else
-            Register(client, DefaultName());
+            Register(client, DefaultName(), DefaultNameDraws - 1);
     }
 
-    private void Register(ILeaderboardClient client, string name)
+    /// <param name="redraws">When the name is taken, how many more default names to try.</param>
+    private void Register(ILeaderboardClient client, string name, int redraws = 0)
     {
         Ask(client.RegisterAsync(name), registered =>
         {
+            if (registered.Error?.Kind == LeaderboardErrorKind.Conflict && redraws > 0)
+            {
+                Register(client, DefaultName(), redraws - 1);
+                return;
+            }
             _signingIn = false;
             if (registered.IsSuccess)
             {
@@ -273,7 +310,7 @@ public sealed class PlayServicesController(RunContext run) : Component
             // taken now or by an earlier post whose answer was lost: either way it is on the board
             if (ticket is { } sent && (posted.IsSuccess || posted.Error.Kind == LeaderboardErrorKind.Conflict) && _identity is { } now)
             {
-                _identity = now with { Posted = sent };
+                _identity = now with { Posted = sent, InPlay = now.InPlay == sent ? Guid.Empty : now.InPlay };
                 _identity.Save(App);
             }
             if (posted.IsSuccess)
@@ -346,8 +383,13 @@ public sealed class PlayServicesController(RunContext run) : Component
         {
             if (!renamed.IsSuccess)
             {
-                SetNotice(renamed.Error.Kind == LeaderboardErrorKind.Invalid ? LeaderboardNotice.NameRefused : LeaderboardNotice.None);
-                if (renamed.Error.Kind != LeaderboardErrorKind.Invalid)
+                SetNotice(renamed.Error.Kind switch
+                {
+                    LeaderboardErrorKind.Invalid => LeaderboardNotice.NameRefused,
+                    LeaderboardErrorKind.Conflict => LeaderboardNotice.NameTaken,
+                    _ => LeaderboardNotice.None,
+                });
+                if (renamed.Error.Kind is not (LeaderboardErrorKind.Invalid or LeaderboardErrorKind.Conflict))
                     SetView(View with { State = LeaderboardViewState.Offline });
                 return;
             }

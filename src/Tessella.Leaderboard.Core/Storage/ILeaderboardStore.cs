@@ -8,7 +8,9 @@ namespace Tessella.Leaderboard.Core.Storage;
 /// </summary>
 public interface ILeaderboardStore : IAsyncDisposable
 {
-    Task CreatePlayerAsync(Guid playerId, string name, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken);
+    /// <param name="nameKey">What the name reads as (<see cref="Validation.PlayerNames.KeyOf"/>): unique among players.</param>
+    /// <returns>False, and nothing stored, when another player holds the name key.</returns>
+    Task<bool> CreatePlayerAsync(Guid playerId, string name, string nameKey, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken);
 
     /// <summary>The stored token hash of the player, or null for an unknown player.</summary>
     Task<byte[]?> FindTokenHashAsync(Guid playerId, CancellationToken cancellationToken);
@@ -16,10 +18,16 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>The player the token hash belongs to, or null.</summary>
     Task<Guid?> FindPlayerByTokenHashAsync(byte[] tokenHash, CancellationToken cancellationToken);
 
-    /// <returns>False for an unknown player.</returns>
-    Task<bool> RenameAsync(Guid playerId, string name, CancellationToken cancellationToken);
+    /// <summary>
+    /// Renames the player unless another holds the name key. Asking for the name a player already has
+    /// always succeeds, even when a player who registered before names were unique holds its key.
+    /// </summary>
+    Task<RenameOutcome> RenameAsync(Guid playerId, string name, string nameKey, CancellationToken cancellationToken);
 
-    /// <summary>Keeps <paramref name="score"/> when it beats the player's best on the board (or is the first).</summary>
+    /// <summary>
+    /// Keeps <paramref name="score"/> when it beats the player's best on the board (or is the first).
+    /// A 0 stores nothing: it answers the player's standing, or the rank after every player who has scored.
+    /// </summary>
     Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
@@ -29,7 +37,13 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// Keeps a newly issued ticket and retires the player's oldest open tickets beyond
     /// <paramref name="maxOpen"/> (open: not used, not retired, not expired), so a player never holds more.
     /// </summary>
-    Task CreateTicketAsync(Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, CancellationToken cancellationToken);
+    /// <param name="keep">
+    /// The ticket of the match the player has in play: when it is one of the player's open tickets for
+    /// the same board it is kept whatever its age, and the newest others fill the rest.
+    /// </param>
+    Task CreateTicketAsync(
+        Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
+        CancellationToken cancellationToken);
 
     /// <summary>The ticket as kept, or null for one never issued.</summary>
     Task<StoredTicket?> FindTicketAsync(Guid ticketId, CancellationToken cancellationToken);
@@ -43,4 +57,11 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>The player's line with up to <paramref name="span"/> lines either side, or null when they have no score there.</summary>
     Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken);
+}
+
+public enum RenameOutcome
+{
+    Renamed,
+    NoSuchPlayer,
+    NameTaken,
 }

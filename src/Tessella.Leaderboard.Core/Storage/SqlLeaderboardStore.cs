@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Core.Storage;
@@ -6,7 +7,7 @@ namespace Tessella.Leaderboard.Core.Storage;
 /// <summary>
 /// The statements both back-ends share: SQLite and PostgreSQL read the same SQL here (upsert with a
 /// condition, RETURNING, window functions), so only opening a connection and the schema differ.
-/// Every value travels as a parameter.
+/// Every value travels as a parameter. Lines of 0 (kept by earlier versions) are never listed.
 /// </summary>
 public abstract class SqlLeaderboardStore : ILeaderboardStore
 {
@@ -21,13 +22,84 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
 
     public abstract ValueTask DisposeAsync();
 
-    public Task CreatePlayerAsync(Guid playerId, string name, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken) =>
+    /// <summary>
+    /// Why the database could not be written when the store opened (a read-only file, a lock another
+    /// process holds), or null. The store still serves reads; each write fails until it can be written.
+    /// </summary>
+    public string? NotWritableAtStart { get; protected set; }
+
+    /// <summary>Whether the tables are there to read, for a store that could not set them up.</summary>
+    protected async Task<bool> CanReadAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using var connection = await OpenConnectionAsync(cancellationToken);
+            await using var command = Command(connection, "SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM players LIMIT 1) p) + (SELECT COUNT(*) FROM (SELECT 1 FROM scores LIMIT 1) s)");
+            await command.ExecuteScalarAsync(cancellationToken);
+            return true;
+        }
+        catch (DbException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A query of one number: how many columns named @column the players table has.</summary>
+    protected abstract string CountPlayerColumnsSql { get; }
+
+    /// <summary>An insert or update that a unique index refused (two writers racing for one name).</summary>
+    protected abstract bool IsUniqueViolation(DbException failure);
+
+    /// <summary>
+    /// Brings a database made before names were unique up to date: adds the name key, fills it for
+    /// every player in the order they registered, and indexes it. Where two stored names read alike,
+    /// the first to register keeps the key and the later one keeps its name without one: both go on
+    /// being listed and posting, and the later player is asked for another name only when renaming.
+    /// </summary>
+    protected async Task MigrateAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancellationToken)
+    {
+        async Task<object?> RunAsync(string sql, params (string, object)[] parameters)
+        {
+            await using var command = Command(connection, sql, parameters);
+            command.Transaction = transaction;
+            return await command.ExecuteScalarAsync(cancellationToken);
+        }
+
+        if (Convert.ToInt64(await RunAsync(CountPlayerColumnsSql, ("@column", "name_key")), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            await RunAsync("ALTER TABLE players ADD COLUMN name_key TEXT");
+        await RunAsync("CREATE UNIQUE INDEX IF NOT EXISTS players_by_name_key ON players (name_key)");
+
+        var unkeyed = new List<(Guid Id, string Name)>();
+        await using (var select = Command(connection, "SELECT id, name FROM players WHERE name_key IS NULL ORDER BY created_ms, id"))
+        {
+            select.Transaction = transaction;
+            await using var reader = await select.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+                unkeyed.Add((reader.GetGuid(0), reader.GetString(1)));
+        }
+        foreach (var (id, name) in unkeyed)
+            await RunAsync(
+                "UPDATE players SET name_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key)",
+                ("@id", id), ("@key", PlayerNames.KeyOf(name)));
+    }
+
+    public Task<bool> CreatePlayerAsync(Guid playerId, string name, string nameKey, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
             await using var command = Command(connection,
-                "INSERT INTO players (id, name, token_hash, created_ms) VALUES (@id, @name, @hash, @at)",
-                ("@id", playerId), ("@name", name), ("@hash", tokenHash), ("@at", at.ToUnixTimeMilliseconds()));
-            return await command.ExecuteNonQueryAsync(cancellationToken);
+                """
+                INSERT INTO players (id, name, name_key, token_hash, created_ms)
+                SELECT @id, @name, @key, @hash, @at WHERE NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key)
+                """,
+                ("@id", playerId), ("@name", name), ("@key", nameKey), ("@hash", tokenHash), ("@at", at.ToUnixTimeMilliseconds()));
+            try
+            {
+                return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+            }
+            catch (DbException e) when (IsUniqueViolation(e))
+            {
+                return false;
+            }
         }, cancellationToken);
 
     public async Task<byte[]?> FindTokenHashAsync(Guid playerId, CancellationToken cancellationToken)
@@ -45,16 +117,41 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return await reader.ReadAsync(cancellationToken) ? reader.GetGuid(0) : null;
     }
 
-    public Task<bool> RenameAsync(Guid playerId, string name, CancellationToken cancellationToken) =>
+    public Task<RenameOutcome> RenameAsync(Guid playerId, string name, string nameKey, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
-            await using var command = Command(connection, "UPDATE players SET name = @name WHERE id = @id", ("@id", playerId), ("@name", name));
-            return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+            await using var update = Command(connection,
+                """
+                UPDATE players SET name = @name, name_key = @key
+                WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key AND id <> @id)
+                """,
+                ("@id", playerId), ("@name", name), ("@key", nameKey));
+            try
+            {
+                if (await update.ExecuteNonQueryAsync(cancellationToken) == 1)
+                    return RenameOutcome.Renamed;
+            }
+            catch (DbException e) when (IsUniqueViolation(e))
+            {
+                return RenameOutcome.NameTaken;
+            }
+            await using var current = Command(connection, "SELECT name FROM players WHERE id = @id", ("@id", playerId));
+            return await current.ExecuteScalarAsync(cancellationToken) switch
+            {
+                null => RenameOutcome.NoSuchPlayer,
+                string same when same == name => RenameOutcome.Renamed,
+                _ => RenameOutcome.NameTaken,
+            };
         }, cancellationToken);
 
     public Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
+            // a 0 never beats a best, and a line of 0 would list a player who has not scored
+            if (score == 0)
+                return await StandingAsync(connection, boardId, playerId, cancellationToken)
+                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, boardId, cancellationToken) + 1);
+
             // one statement decides, so two posts racing for the same player cannot lower the best
             await using var upsert = Command(connection,
                 """
@@ -65,18 +162,29 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                 """,
                 ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
             var newBest = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
-
-            await using var standing = Command(connection,
-                """
-                SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
-                FROM scores s WHERE s.board_id = @board AND s.player_id = @player
-                """,
-                ("@board", boardId), ("@player", playerId));
-            await using var reader = await standing.ExecuteReaderAsync(cancellationToken);
-            if (!await reader.ReadAsync(cancellationToken))
-                throw new InvalidOperationException("the score just written is not there");
-            return new ScoreReceipt(newBest, reader.GetInt64(0), RankAfter(reader.GetInt64(1)));
+            var standing = await StandingAsync(connection, boardId, playerId, cancellationToken)
+                ?? throw new InvalidOperationException("the score just written is not there");
+            return standing with { NewBest = newBest };
         }, cancellationToken);
+
+    /// <summary>The player's best and rank on the board (as not a new best), or null when they have no line there.</summary>
+    private static async Task<ScoreReceipt?> StandingAsync(DbConnection connection, string boardId, Guid playerId, CancellationToken cancellationToken)
+    {
+        await using var standing = Command(connection,
+            """
+            SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
+            FROM scores s WHERE s.board_id = @board AND s.player_id = @player AND s.score > 0
+            """,
+            ("@board", boardId), ("@player", playerId));
+        await using var reader = await standing.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? new ScoreReceipt(false, reader.GetInt64(0), RankAfter(reader.GetInt64(1))) : null;
+    }
+
+    private static async Task<int> ScoredPlayersAsync(DbConnection connection, string boardId, CancellationToken cancellationToken)
+    {
+        await using var count = Command(connection, "SELECT COUNT(*) FROM scores WHERE board_id = @board AND score > 0", ("@board", boardId));
+        return (int)Math.Min(Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture), int.MaxValue - 1);
+    }
 
     public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken)
     {
@@ -84,7 +192,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await using var command = Command(connection,
             """
             SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board_id = @board
+            WHERE s.board_id = @board AND s.score > 0
             ORDER BY s.score DESC, s.achieved_ms, s.player_id
             LIMIT @limit
             """,
@@ -111,7 +219,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                        RANK() OVER (ORDER BY s.score DESC) AS rank,
                        ROW_NUMBER() OVER (ORDER BY s.score DESC, s.achieved_ms, s.player_id) AS position
                 FROM scores s JOIN players p ON p.id = s.player_id
-                WHERE s.board_id = @board),
+                WHERE s.board_id = @board AND s.score > 0),
             me AS (SELECT position FROM ordered WHERE player_id = @player)
             SELECT o.rank, o.name, o.score, o.player_id
             FROM ordered o, me
@@ -133,7 +241,9 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return own is null ? null : new Standing(own.Rank, own.Score, entries);
     }
 
-    public Task CreateTicketAsync(Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, CancellationToken cancellationToken) =>
+    public Task CreateTicketAsync(
+        Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
+        CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
             var at = issuedAt.ToUnixTimeMilliseconds();
@@ -141,17 +251,18 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                 "INSERT INTO tickets (id, player_id, board_id, seed, issued_ms, expires_ms) VALUES (@id, @player, @board, @seed, @at, @expires)",
                 ("@id", ticketId), ("@player", playerId), ("@board", boardId), ("@seed", seed), ("@at", at), ("@expires", expiresAt.ToUnixTimeMilliseconds())))
                 await insert.ExecuteNonQueryAsync(cancellationToken);
-            // after its own insert every issue retires what is beyond the newest open ones, so
-            // issues racing for one player still leave no more than maxOpen open
+            // after its own insert every issue retires what is beyond the newest open ones (the kept
+            // one counted first), so issues racing for one player still leave no more than maxOpen open
             await using var retire = Command(connection,
                 """
                 UPDATE tickets SET retired_ms = @at
                 WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
                   AND seq NOT IN (SELECT seq FROM tickets
                                   WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
-                                  ORDER BY seq DESC LIMIT @max)
+                                  ORDER BY CASE WHEN id = @keep AND board_id = @board THEN 1 ELSE 0 END DESC, seq DESC
+                                  LIMIT @max)
                 """,
-                ("@player", playerId), ("@at", at), ("@max", maxOpen));
+                ("@player", playerId), ("@at", at), ("@max", maxOpen), ("@keep", keep ?? Guid.Empty), ("@board", boardId));
             return await retire.ExecuteNonQueryAsync(cancellationToken);
         }, cancellationToken);
 

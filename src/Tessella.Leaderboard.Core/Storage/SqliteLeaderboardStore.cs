@@ -14,6 +14,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         CREATE TABLE IF NOT EXISTS players (
             id BLOB PRIMARY KEY,
             name TEXT NOT NULL,
+            name_key TEXT,
             token_hash BLOB NOT NULL UNIQUE,
             created_ms INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS scores (
@@ -40,6 +41,9 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     // commits on a power cut, which a leaderboard can afford for the writes it saves
     private const string ConnectionSettings = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
 
+    // SQLite's result codes for a database that cannot be written now
+    private const int Busy = 5, Locked = 6, ReadOnly = 8;
+
     private readonly string _connectionString;
 
     // SQLite has one writer at a time: queueing writes here is fairer and faster than letting them
@@ -58,12 +62,44 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
+            // how long a statement retries a file another process holds locked, as busy_timeout does
+            // below: past it the write fails and is answered "busy" instead of holding its request
+            DefaultTimeout = 5,
         }.ToString());
-        await using var connection = await store.OpenConnectionAsync(cancellationToken);
-        await using var command = Command(connection, "PRAGMA journal_mode = WAL; " + Schema);
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        try
+        {
+            await store.SetUpAsync(cancellationToken);
+        }
+        // a file this user may only read, or one another process holds locked: serve what is there
+        catch (SqliteException e) when (e.SqliteErrorCode is Busy or Locked or ReadOnly)
+        {
+            if (!await store.CanReadAsync(cancellationToken))
+                throw;
+            store.NotWritableAtStart = e.Message;
+        }
         return store;
     }
+
+    private async Task SetUpAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        // outside the transaction: the journal mode cannot change inside one
+        await using (var wal = Command(connection, "PRAGMA journal_mode = WAL"))
+            await wal.ExecuteNonQueryAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var command = Command(connection, Schema))
+        {
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await MigrateAsync(connection, transaction, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    protected override string CountPlayerColumnsSql => "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = @column";
+
+    // SQLITE_CONSTRAINT_UNIQUE
+    protected override bool IsUniqueViolation(DbException failure) => failure is SqliteException { SqliteExtendedErrorCode: 2067 };
 
     protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken)
     {

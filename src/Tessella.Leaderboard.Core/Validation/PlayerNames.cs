@@ -5,12 +5,15 @@ namespace Tessella.Leaderboard.Core.Validation;
 
 /// <summary>
 /// A name other players will read: letters, digits, the plain space and punctuation, 1 to 20
-/// characters after trimming. Nothing that draws nothing or changes how the text around it draws
-/// (controls, format characters such as bidi overrides and zero-width joiners, fillers).
+/// characters after trimming, in NFC. Nothing that draws nothing or changes how the text around it
+/// draws (controls, format characters such as bidi overrides and zero-width joiners, fillers), and no
+/// mix of scripts whose letters pass for one another (<see cref="Scripts.MayMix"/>). Two names that
+/// read alike (by <see cref="KeyOf"/>) cannot both be taken.
 /// </summary>
 public static class PlayerNames
 {
-    // marks may follow a letter (accents, Indic vowel signs), but not pile up into a tower
+    // marks may follow a letter (accents, Indic vowel signs), but not pile up into a tower; a letter
+    // that carries its accent built in ("é") counts it, so composing cannot hide one
     private const int MaxMarksInARow = 2;
 
     public static bool TryNormalize(string? raw, out string name, out string reason)
@@ -21,16 +24,17 @@ public static class PlayerNames
             reason = "name is required";
             return false;
         }
-        if (raw.Length > Limits.MaxNameUtf16)
-        {
-            reason = $"name must be at most {Limits.MaxNameLength} characters";
-            return false;
-        }
+        // every check reads the composed form; the body cap bounds what normalising costs
         if (!raw.IsNormalized(NormalizationForm.FormC))
         {
             // a lone surrogate cannot be normalised; it is refused below with the other bad characters
             try { raw = raw.Normalize(NormalizationForm.FormC); }
             catch (ArgumentException) { }
+        }
+        if (raw.Length > Limits.MaxNameUtf16)
+        {
+            reason = $"name must be at most {Limits.MaxNameLength} characters";
+            return false;
         }
         var trimmed = raw.Trim(' ');
         if (trimmed.Length == 0)
@@ -38,7 +42,7 @@ public static class PlayerNames
             reason = "name must not be empty";
             return false;
         }
-        if (!HasOnlyAllowedCharacters(trimmed, out reason))
+        if (!HasOnlyAllowedCharacters(trimmed, out reason) || !HasFewMarks(trimmed, out reason) || !KeepsToOneScript(trimmed, out reason))
             return false;
         if (new StringInfo(trimmed).LengthInTextElements > Limits.MaxNameLength)
         {
@@ -52,9 +56,48 @@ public static class PlayerNames
 
     public static bool IsValid(string? name) => TryNormalize(name, out var normal, out _) && normal == name;
 
-    private static bool HasOnlyAllowedCharacters(string text, out string reason)
+    /// <summary>
+    /// What two names that read alike share: compatibility forms folded (fullwidth "ａ" and
+    /// mathematical "𝐚" are "a") and case folded. A name is unique by this key.
+    /// </summary>
+    public static string KeyOf(string name) =>
+        name.Normalize(NormalizationForm.FormKC).ToUpperInvariant().ToLowerInvariant().Normalize(NormalizationForm.FormKC);
+
+    private static bool HasFewMarks(string text, out string reason)
     {
         var marks = 0;
+        foreach (var rune in text.Normalize(NormalizationForm.FormD).EnumerateRunes())
+        {
+            if (!IsMark(Rune.GetUnicodeCategory(rune)))
+                marks = 0;
+            else if (++marks > MaxMarksInARow)
+            {
+                reason = $"name may carry at most {MaxMarksInARow} accents or marks on one letter";
+                return false;
+            }
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Judged on the compatibility form, so a fullwidth or mathematical letter counts in the script it stands for.</summary>
+    private static bool KeepsToOneScript(string text, out string reason)
+    {
+        var scripts = new HashSet<Script>();
+        foreach (var rune in text.Normalize(NormalizationForm.FormKC).EnumerateRunes())
+            scripts.Add(Scripts.Of(rune));
+        if (Scripts.MayMix(scripts))
+        {
+            reason = "";
+            return true;
+        }
+        var mixed = scripts.Where(s => s is not (Script.Common or Script.Inherited)).Order().Select(s => s == Script.Other ? "other" : s.ToString());
+        reason = $"name may not mix {string.Join(" and ", mixed)} letters: they can pass for one another";
+        return false;
+    }
+
+    private static bool HasOnlyAllowedCharacters(string text, out string reason)
+    {
         var afterLetter = false;
         for (var i = 0; i < text.Length;)
         {
@@ -65,25 +108,21 @@ public static class PlayerNames
             }
             i += used;
             var category = Rune.GetUnicodeCategory(rune);
-            var allowed = IsInvisible(rune.Value) ? false : category switch
-            {
-                UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark => afterLetter && ++marks <= MaxMarksInARow,
-                _ => IsBase(rune, category),
-            };
+            var allowed = !IsInvisible(rune.Value) && (IsMark(category) ? afterLetter : IsBase(rune, category));
             if (!allowed)
             {
                 reason = $"name may hold only letters, digits, spaces and punctuation (U+{rune.Value:X4} is not allowed)";
                 return false;
             }
-            if (category is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark))
-            {
-                marks = 0;
+            if (!IsMark(category))
                 afterLetter = Rune.IsLetter(rune);
-            }
         }
         reason = "";
         return true;
     }
+
+    private static bool IsMark(UnicodeCategory category) =>
+        category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
 
     private static bool IsBase(Rune rune, UnicodeCategory category) => category switch
     {

@@ -8,6 +8,8 @@ public enum MatchVerdictKind
     Refused,
     /// <summary>No verification can be done at all: the score is neither taken nor judged.</summary>
     Unavailable,
+    /// <summary>Too many checks are waiting: this one did not start, and may be posted again shortly.</summary>
+    Busy,
 }
 
 /// <param name="Reason">For a refusal, what a player (or the developer of a client) reads in the answer.</param>
@@ -27,4 +29,6 @@ public readonly record struct MatchVerdict(MatchVerdictKind Kind, string Reason)
     public static MatchVerdict Refused(string reason) => new(MatchVerdictKind.Refused, reason);
 
     public static MatchVerdict Unavailable(string reason) => new(MatchVerdictKind.Unavailable, reason);
+
+    public static MatchVerdict Busy { get; } = new(MatchVerdictKind.Busy, "too many matches are being checked: try again in a few seconds");
 }

@@ -13,4 +13,5 @@ namespace Tessella.Leaderboard.Core.Wire;
 [JsonSerializable(typeof(Standing))]
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(MatchTicket))]
+[JsonSerializable(typeof(TicketRequest))]
 public sealed partial class LeaderboardJson : JsonSerializerContext;

@@ -15,8 +15,14 @@ public static class Answers
     {
         var status = StatusOf(error.Kind);
         var body = Results.Json(new ErrorBody(error.Message), LeaderboardJson.Default.ErrorBody, statusCode: status);
+        if (error.RetryAfter is { } wait)
+            return new WithHeader(body, "Retry-After", RetryAfterSeconds(wait));
         return status == StatusCodes.Status401Unauthorized ? new WithHeader(body, "WWW-Authenticate", "Bearer") : body;
     }
+
+    /// <summary>Whole seconds, rounded up and at least 1, as the Retry-After header takes them.</summary>
+    public static string RetryAfterSeconds(TimeSpan wait) =>
+        Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static int StatusOf(LeaderboardErrorKind kind) => kind switch
     {
@@ -24,10 +30,10 @@ public static class Answers
         LeaderboardErrorKind.Unauthorized => StatusCodes.Status401Unauthorized,
         LeaderboardErrorKind.Forbidden => StatusCodes.Status403Forbidden,
         LeaderboardErrorKind.NotFound => StatusCodes.Status404NotFound,
+        LeaderboardErrorKind.Conflict => StatusCodes.Status409Conflict,
         LeaderboardErrorKind.TooLarge => StatusCodes.Status413PayloadTooLarge,
         LeaderboardErrorKind.Rejected => StatusCodes.Status422UnprocessableEntity,
         LeaderboardErrorKind.RateLimited => StatusCodes.Status429TooManyRequests,
-        LeaderboardErrorKind.Conflict => StatusCodes.Status409Conflict,
         LeaderboardErrorKind.Gone => StatusCodes.Status410Gone,
         LeaderboardErrorKind.Unavailable => StatusCodes.Status503ServiceUnavailable,
         _ => StatusCodes.Status500InternalServerError,

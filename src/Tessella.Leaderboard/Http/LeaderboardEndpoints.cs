@@ -1,6 +1,8 @@
+using Microsoft.AspNetCore.Http.Features;
 using System.Globalization;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Validation;
+using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Http;
@@ -38,8 +40,12 @@ public static class LeaderboardEndpoints
         return renamed.IsSuccess ? Results.Json(new NameBody(renamed.Value), LeaderboardJson.Default.NameBody) : Answers.Error(renamed.Error);
     }
 
-    private static async Task<IResult> PostScoreAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<IResult> PostScoreAsync(
+        string boardId, HttpRequest request, LeaderboardService service, VerificationQueue verification, CancellationToken cancellationToken)
     {
+        // in a flood, refusing before reading (and parsing) a long record keeps the refusal cheap
+        if (verification.IsFull)
+            return Answers.Error(new LeaderboardError(LeaderboardErrorKind.Unavailable, MatchVerdict.Busy.Reason) { RetryAfter = verification.RetryAfter });
         var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.PostScoreRequest, Limits.MaxScoreBodyBytes, cancellationToken);
         if (!body.IsSuccess)
             return Answers.Error(body.Error);
@@ -53,8 +59,19 @@ public static class LeaderboardEndpoints
         return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, ticketId, cancellationToken), LeaderboardJson.Default.ScoreReceipt);
     }
 
-    private static async Task<IResult> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken) =>
-        Answers.Of(await service.IssueTicketAsync(boardId, BearerToken(request), cancellationToken), LeaderboardJson.Default.MatchTicket, StatusCodes.Status201Created);
+    private static async Task<IResult> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    {
+        // the body is optional: a client with no match in play sends none
+        Guid? keep = null;
+        if (request.HttpContext.Features.Get<IHttpRequestBodyDetectionFeature>()?.CanHaveBody == true)
+        {
+            var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.TicketRequest, Limits.MaxSmallBodyBytes, cancellationToken);
+            if (!body.IsSuccess)
+                return Answers.Error(body.Error);
+            keep = body.Value.Keep;
+        }
+        return Answers.Of(await service.IssueTicketAsync(boardId, BearerToken(request), keep, cancellationToken), LeaderboardJson.Default.MatchTicket, StatusCodes.Status201Created);
+    }
 
     private static async Task<IResult> TopAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {

@@ -20,7 +20,7 @@ public static class RateLimits
                 var response = rejected.HttpContext.Response;
                 response.StatusCode = StatusCodes.Status429TooManyRequests;
                 if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
-                    response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    response.Headers.RetryAfter = Answers.RetryAfterSeconds(wait);
                 await response.WriteAsJsonAsync(new ErrorBody("too many requests: wait a little and try again"), LeaderboardJson.Default.ErrorBody, cancellationToken: cancellationToken);
             };
         });

@@ -12,6 +12,7 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
         CREATE TABLE IF NOT EXISTS players (
             id uuid PRIMARY KEY,
             name text NOT NULL,
+            name_key text,
             token_hash bytea NOT NULL UNIQUE,
             created_ms bigint NOT NULL);
         CREATE TABLE IF NOT EXISTS scores (
@@ -54,8 +55,20 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
                 command.Transaction = transaction;
                 await command.ExecuteNonQueryAsync(cancellationToken);
             }
+            await store.MigrateAsync(connection, transaction, cancellationToken);
             await transaction.CommitAsync(cancellationToken);
             return store;
+        }
+        // a read-only server (a standby, a database set read-only) or a schema locked by another: serve what is there
+        catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.ReadOnlySqlTransaction or PostgresErrorCodes.LockNotAvailable)
+        {
+            if (await store.CanReadAsync(cancellationToken))
+            {
+                store.NotWritableAtStart = e.MessageText;
+                return store;
+            }
+            await store.DisposeAsync();
+            throw;
         }
         catch
         {
@@ -63,6 +76,11 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             throw;
         }
     }
+
+    protected override string CountPlayerColumnsSql =>
+        "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'players' AND column_name = @column";
+
+    protected override bool IsUniqueViolation(DbException failure) => failure.SqlState == PostgresErrorCodes.UniqueViolation;
 
     protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken) =>
         await _source.OpenConnectionAsync(cancellationToken);

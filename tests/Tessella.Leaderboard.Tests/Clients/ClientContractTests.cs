@@ -47,6 +47,8 @@ public sealed class ClientContractTests
         [
             (() => PostAsync(client.Client, unknown, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.Unauthorized),
             (() => PostAsync(client.Client, forged, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.Forbidden),
+            // a real token with an id nobody has: no such player, not someone else's
+            (() => PostAsync(client.Client, ann.Credentials with { PlayerId = Guid.NewGuid() }, 10, ticketOf: ann.Credentials), LeaderboardErrorKind.NotFound),
             (() => PostAsync(client.Client, ann.Credentials, 10, FakeVerifier.MatchOf(11)), LeaderboardErrorKind.Rejected),
             (() => PostAsync(client.Client, ann.Credentials, -5), LeaderboardErrorKind.Invalid),
             (() => client.Client.PostScoreAsync(ann.Credentials, "no/slash", 10, FakeVerifier.MatchOf(10), used), LeaderboardErrorKind.Invalid),
@@ -88,7 +90,7 @@ public sealed class ClientContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task A_ticket_is_the_services_seed_for_the_board_and_a_third_retires_the_oldest(string kind)
+    public async Task A_ticket_is_the_services_seed_for_the_board_and_a_third_retires_the_oldest_but_the_one_in_play(string kind)
     {
         await using var client = await OpenAsync(kind);
         var ann = (await client.Client.RegisterAsync("Ann")).Value;
@@ -104,6 +106,11 @@ public sealed class ClientContractTests
         Assert.Equal(LeaderboardErrorKind.Gone, retired.Error?.Kind);
         Assert.Contains("retired", retired.Error!.Message);
         Assert.True((await client.Client.PostScoreAsync(ann.Credentials, "classic", 10, FakeVerifier.MatchOf(10), tickets[1].TicketId)).IsSuccess);
+        // the ticket in play, named with each request, outlives the newer ones
+        var inPlay = tickets[2].TicketId;
+        for (var i = 0; i < 2; i++)
+            Assert.True((await client.Client.IssueTicketAsync(ann.Credentials, "classic", keep: inPlay)).IsSuccess);
+        Assert.True((await client.Client.PostScoreAsync(ann.Credentials, "classic", 20, FakeVerifier.MatchOf(20), inPlay)).IsSuccess);
         Assert.Equal(LeaderboardErrorKind.Unauthorized,
             (await client.Client.IssueTicketAsync(ann.Credentials with { Token = "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA" }, "classic")).Error?.Kind);
     }

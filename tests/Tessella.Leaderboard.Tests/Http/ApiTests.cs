@@ -5,19 +5,14 @@ using Tessella.Leaderboard.Core.Validation;
 
 namespace Tessella.Leaderboard.Tests.Http;
 
-/// <summary>The API through real HTTP on loopback. Every test takes boards and players of its own, so they share one server.</summary>
-public sealed class ApiTests(ApiTests.Server server) : IClassFixture<ApiTests.Server>
+/// <summary>The API through real HTTP on loopback, a fresh server for each test (names are unique per server).</summary>
+public sealed class ApiTests : IAsyncLifetime
 {
-    public sealed class Server : IAsyncLifetime
-    {
-        public TestServer Running { get; private set; } = null!;
+    private TestServer Api { get; set; } = null!;
 
-        public async Task InitializeAsync() => Running = await TestServer.StartAsync();
+    public async Task InitializeAsync() => Api = await TestServer.StartAsync();
 
-        public async Task DisposeAsync() => await Running.DisposeAsync();
-    }
-
-    private TestServer Api => server.Running;
+    public async Task DisposeAsync() => await Api.DisposeAsync();
 
     private static string NewBoard() => "b-" + Guid.NewGuid().ToString("N")[..12];
 
@@ -31,6 +26,20 @@ public sealed class ApiTests(ApiTests.Server server) : IClassFixture<ApiTests.Se
         var token = (string)body["token"]!;
         Assert.Equal(32, Convert.FromBase64String(token.Replace('-', '+').Replace('_', '/') + "=").Length);
         Assert.True(Guid.TryParse((string?)body["playerId"], out _));
+    }
+
+    [Fact]
+    public async Task A_name_that_reads_like_one_taken_is_refused_with_409()
+    {
+        var alice = await Api.RegisterAsync("alice");
+        var bob = await Api.RegisterAsync("Bob");
+
+        var (register, error) = await Api.SendAsync(HttpMethod.Post, "/v1/players", new JsonObject { ["name"] = "ＡＬＩＣＥ" });
+        var (rename, _) = await Api.SendAsync(HttpMethod.Put, $"/v1/players/{bob.Id}/name", new JsonObject { ["name"] = " Alice" }, bob.Token);
+        var (keep, _) = await Api.SendAsync(HttpMethod.Put, $"/v1/players/{alice.Id}/name", new JsonObject { ["name"] = "Alice" }, alice.Token);
+
+        Assert.Equal((HttpStatusCode.Conflict, HttpStatusCode.Conflict, HttpStatusCode.OK), (register, rename, keep));
+        Assert.Equal("the name \"ＡＬＩＣＥ\" is taken, or one that reads the same: choose another", (string?)error!["error"]);
     }
 
     [Fact]

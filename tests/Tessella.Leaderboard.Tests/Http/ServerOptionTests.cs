@@ -29,8 +29,8 @@ public sealed class ServerOptionTests
 
         // two registrations pass, the third is over the registration rate
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 3; i++)
-            statuses.Add((await server.SendAsync(HttpMethod.Post, "/v1/players", new JsonObject { ["name"] = "Ann" })).Status);
+        foreach (var name in new[] { "Ann", "Bea", "Cleo" })
+            statuses.Add((await server.SendAsync(HttpMethod.Post, "/v1/players", new JsonObject { ["name"] = name })).Status);
         Assert.Equal([HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.TooManyRequests], statuses);
 
         // the general rate counts every request, refused ones too: within six in all, one is refused

@@ -30,6 +30,7 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Func<LeaderboardServerOptions, LeaderboardServerOptions>? configure = null)
     {
         var folder = new TempFolder();
+        // the fresh file is the default; a test may give its own
         var options = new LeaderboardServerOptions
         {
             Urls = ["http://127.0.0.1:0"],
@@ -37,6 +38,8 @@ public sealed class TestServer : IAsyncDisposable
             Verifier = new FakeVerifier(),
             RequestsPerMinute = 0,
             RegistrationsPerMinute = 0,
+            PlayerCallsPerMinute = 0,
+            PlayerPostsPerMinute = 0,
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         return new TestServer(folder, await LeaderboardServer.StartAsync(configure?.Invoke(options) ?? options));

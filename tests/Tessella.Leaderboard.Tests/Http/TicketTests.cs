@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 
@@ -60,10 +61,10 @@ public sealed class TicketTests
         await using var folder = new ServiceOnFile();
         var service = folder.Service;
         var ann = (await service.RegisterAsync("Ann", default)).Value;
-        var first = (await service.IssueTicketAsync("classic", ann.Token, default)).Value;
+        var first = (await service.IssueTicketAsync("classic", ann.Token, null, default)).Value;
         folder.Clock.Advance(TimeSpan.FromMinutes(1));
-        var second = (await service.IssueTicketAsync("classic", ann.Token, default)).Value;
-        var third = (await service.IssueTicketAsync("classic", ann.Token, default)).Value;
+        var second = (await service.IssueTicketAsync("classic", ann.Token, null, default)).Value;
+        var third = (await service.IssueTicketAsync("classic", ann.Token, null, default)).Value;
 
         var retired = await Post(first.TicketId);
         Assert.Equal((LeaderboardErrorKind.Gone, $"the ticket was retired by a newer one: a player holds at most {Limits.MaxOpenTickets} open tickets"),
@@ -97,8 +98,8 @@ public sealed class TicketTests
         var service = folder.Service;
         var alice = (await service.RegisterAsync("alice", default)).Value;
         var bob = (await service.RegisterAsync("bob", default)).Value;
-        var hers = (await service.IssueTicketAsync("classic", alice.Token, default)).Value;
-        var his = (await service.IssueTicketAsync("classic", bob.Token, default)).Value;
+        var hers = (await service.IssueTicketAsync("classic", alice.Token, null, default)).Value;
+        var his = (await service.IssueTicketAsync("classic", bob.Token, null, default)).Value;
         byte[] Record(Guid ticket, int seed) => System.Text.Encoding.ASCII.GetBytes($"300 {ticket} {seed}");
 
         // (who, the ticket sent, the record, the error)
@@ -122,14 +123,18 @@ public sealed class TicketTests
     private sealed class ServiceOnFile(IMatchVerifier? verifier = null) : IAsyncDisposable
     {
         private readonly TempFolder _folder = new();
+        private readonly VerificationQueue _verification = new(workers: 1);
         private SqliteLeaderboardStore? _store;
 
         public ManualClock Clock { get; } = new();
 
-        public LeaderboardService Service => new(_store ??= SqliteLeaderboardStore.OpenAsync(_folder.File("leaderboard.db")).GetAwaiter().GetResult(), verifier ?? new FakeVerifier(), Clock);
+        public LeaderboardService Service => new(
+            _store ??= SqliteLeaderboardStore.OpenAsync(_folder.File("leaderboard.db")).GetAwaiter().GetResult(),
+            verifier ?? new FakeVerifier(), Clock, _verification, PlayerLimits.None);
 
         public async ValueTask DisposeAsync()
         {
+            _verification.Dispose();
             if (_store is not null)
                 await _store.DisposeAsync();
             _folder.Dispose();

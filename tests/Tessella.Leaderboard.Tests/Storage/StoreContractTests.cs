@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Tessella.Leaderboard.Core.Storage;
+using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Tests.Storage;
@@ -123,11 +124,11 @@ public sealed class StoreContractTests
         await using var db = await StoreBackend.OpenAsync(backend);
         var hash = SHA256.HashData("a token"u8);
         var player = Guid.CreateVersion7();
-        await db.Store.CreatePlayerAsync(player, "Ada", hash, Start, default);
+        await db.Store.CreatePlayerAsync(player, "Ada", "ada", hash, Start, default);
         await db.Store.SubmitAsync("classic", player, 42, Start, default);
 
-        Assert.True(await db.Store.RenameAsync(player, "Ada L.", default));
-        Assert.False(await db.Store.RenameAsync(Guid.NewGuid(), "Nobody", default));
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(player, "Ada L.", "ada l.", default));
+        Assert.Equal(RenameOutcome.NoSuchPlayer, await db.Store.RenameAsync(Guid.NewGuid(), "Nobody", "nobody", default));
         await db.ReopenAsync();
 
         Assert.Equal(hash, await db.Store.FindTokenHashAsync(player, default));
@@ -148,10 +149,10 @@ public sealed class StoreContractTests
         for (var i = 0; i < 3; i++)
         {
             tickets.Add(Guid.NewGuid());
-            await db.Store.CreateTicketAsync(tickets[i], ann, "classic", 100 + i, Start.AddMinutes(i), Start.AddDays(7), 2, default);
+            await db.Store.CreateTicketAsync(tickets[i], ann, "classic", 100 + i, Start.AddMinutes(i), Start.AddDays(7), 2, null, default);
         }
         var bobs = Guid.NewGuid();
-        await db.Store.CreateTicketAsync(bobs, bob, "classic", 7, Start, Start.AddDays(7), 2, default);
+        await db.Store.CreateTicketAsync(bobs, bob, "classic", 7, Start, Start.AddDays(7), 2, null, default);
 
         Assert.Equal(new StoredTicket(ann, "classic", 101, Start.AddDays(7), null, null), await db.Store.FindTicketAsync(tickets[1], default));
         Assert.Equal(Start.AddMinutes(2), (await db.Store.FindTicketAsync(tickets[0], default))?.RetiredAt);
@@ -175,22 +176,95 @@ public sealed class StoreContractTests
 
     [Theory]
     [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_player_who_has_not_scored_is_not_listed(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ada = await AddPlayerAsync(db.Store, "Ada");
+        var bea = await AddPlayerAsync(db.Store, "Bea");
+        await db.Store.SubmitAsync("classic", ada, 50, Start, default);
+
+        // Bea opens the leaderboard with no best yet: her 0 is answered, and stores nothing
+        Assert.Equal(new ScoreReceipt(false, 0, 2), await db.Store.SubmitAsync("classic", bea, 0, Start, default));
+        Assert.Equal(new ScoreReceipt(false, 50, 1), await db.Store.SubmitAsync("classic", ada, 0, Start, default));
+        Assert.Equal([new LeaderboardEntry(1, "Ada", 50)], await db.Store.TopAsync("classic", 10, default));
+        Assert.Null(await db.Store.AroundAsync("classic", bea, 2, default));
+        Assert.Equal(["Ada"], (await db.Store.AroundAsync("classic", ada, 2, default))!.Entries.Select(e => e.Name));
+        Assert.Equal(new ScoreReceipt(true, 5, 2), await db.Store.SubmitAsync("classic", bea, 5, Start, default));
+    }
+
+    // Catches the ticket of a match in play being retired by spares fetched after it (one whose answer
+    // was lost, then another): the kept one stays open, and only the player's own on the same board is kept.
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task The_ticket_in_play_named_by_an_issue_outlives_newer_ones_and_no_more_than_two_stay_open(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ann = await AddPlayerAsync(db.Store, "Ann");
+        var bob = await AddPlayerAsync(db.Store, "Bob");
+        var issued = 0;
+        async Task<Guid> IssueAsync(Guid player, string board, Guid? keep)
+        {
+            var id = Guid.NewGuid();
+            await db.Store.CreateTicketAsync(id, player, board, 1, Start.AddMinutes(issued++), Start.AddDays(7), 2, keep, default);
+            return id;
+        }
+        async Task<bool[]> OpenAsync(params Guid[] tickets)
+        {
+            var open = new bool[tickets.Length];
+            for (var i = 0; i < tickets.Length; i++)
+                open[i] = await db.Store.FindTicketAsync(tickets[i], default) is { UsedAt: null, RetiredAt: null };
+            return open;
+        }
+
+        var inPlay = await IssueAsync(ann, "classic", null);
+        var lost = await IssueAsync(ann, "classic", inPlay);
+        var spare = await IssueAsync(ann, "classic", inPlay);
+        Assert.Equal(new[] { true, false, true }, await OpenAsync(inPlay, lost, spare));
+        var newest = await IssueAsync(ann, "classic", inPlay);
+        Assert.Equal(new[] { true, false, true }, await OpenAsync(inPlay, spare, newest));
+
+        // Bob naming Ann's ticket keeps only his newest two, and leaves hers as they were
+        var bobs = new[] { await IssueAsync(bob, "classic", null), await IssueAsync(bob, "classic", inPlay), await IssueAsync(bob, "classic", inPlay) };
+        Assert.Equal(new[] { false, true, true, true }, await OpenAsync(bobs[0], bobs[1], bobs[2], inPlay));
+        // a ticket of another board is not kept for this one
+        var ring = await IssueAsync(ann, "ring", inPlay);
+        Assert.Equal(new[] { false, true, true }, await OpenAsync(inPlay, newest, ring));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
     public async Task Of_posts_racing_with_one_ticket_exactly_one_takes_it(string backend)
     {
         await using var db = await StoreBackend.OpenAsync(backend);
         var ann = await AddPlayerAsync(db.Store, "Ann");
         var ticket = Guid.NewGuid();
-        await db.Store.CreateTicketAsync(ticket, ann, "classic", 1, Start, Start.AddDays(7), 2, default);
+        await db.Store.CreateTicketAsync(ticket, ann, "classic", 1, Start, Start.AddDays(7), 2, null, default);
 
         var taken = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => db.Store.UseTicketAsync(ticket, ann, "classic", Start, default))));
 
         Assert.Single(taken, t => t);
     }
 
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_name_key_is_held_by_one_player_at_a_time(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ada = await AddPlayerAsync(db.Store, "Ada");
+        var bea = await AddPlayerAsync(db.Store, "Bea");
+
+        Assert.False(await db.Store.CreatePlayerAsync(Guid.CreateVersion7(), "ADA", "ada", RandomNumberGenerator.GetBytes(32), Start, default));
+        Assert.Equal(RenameOutcome.NameTaken, await db.Store.RenameAsync(bea, "ada", "ada", default));
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(ada, "ADA", "ada", default)); // one's own key, written anew
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(ada, "Ada L.", "ada l.", default));
+        // the key Ada let go is free again
+        Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(bea, "ada", "ada", default));
+    }
+
     private static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
     {
         var id = Guid.CreateVersion7();
-        await store.CreatePlayerAsync(id, name, RandomNumberGenerator.GetBytes(32), Start, default);
+        Assert.True(await store.CreatePlayerAsync(id, name, PlayerNames.KeyOf(name), RandomNumberGenerator.GetBytes(32), Start, default));
         return id;
     }
 }

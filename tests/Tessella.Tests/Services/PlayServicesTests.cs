@@ -81,6 +81,28 @@ public sealed class PlayServicesTests
     }
 
     [Fact]
+    public void A_taken_default_name_is_drawn_again_and_a_taken_chosen_name_is_said_so()
+    {
+        var board = new ScriptedLeaderboard();
+        var game = new GameDriver(scene: TessellaGame.HomeScene, leaderboard: board);
+        var taken = new LeaderboardError(LeaderboardErrorKind.Conflict, "the name is taken");
+        game.ClickOn("Leaderboard");
+
+        board.Answer<Registration>("register", taken);
+        Assert.True(game.StepUntil(() => board.Count("register") == 2));
+        Assert.StartsWith("register Player ", board.Calls[^1]);
+        board.Answer<Registration>("register", Registered);
+        Assert.True(game.StepUntil(() => board.Count("post") == 1));
+        Assert.True(Controller(game).SignedIn);
+
+        Controller(game).Rename("Ann");
+        board.Answer<string>("rename", taken);
+        Assert.True(game.StepUntil(() => Controller(game).Notice == LeaderboardNotice.NameTaken));
+        Assert.NotEqual(LeaderboardViewState.Offline, Controller(game).View.State);
+        Assert.Equal(new Texts(game.Run).NameTaken, game.TextOf("Notice", game.Find(LeaderboardPanel.NodeName)));
+    }
+
+    [Fact]
     public void A_record_no_ranked_match_backs_stays_on_the_device_and_the_screen_says_why_the_two_differ()
     {
         var board = new ScriptedLeaderboard();
@@ -126,12 +148,17 @@ public sealed class PlayServicesTests
         return home;
     }
 
-    [Fact]
-    public async Task An_unassisted_match_saved_and_continued_in_a_later_run_is_posted_with_its_ticket_once()
+    // With the spare's answer lost, the later run fetches another spare: a third open ticket, which
+    // used to retire the ticket of the very match being continued.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_unassisted_match_saved_and_continued_in_a_later_run_is_posted_with_its_ticket_once(bool spareAnswerLost)
     {
         using var board = await EmbeddedBoard.OpenAsync();
-        var (later, ticket) = MatchReplayTests.SavedAndContinued(board.Client, board.Folder);
+        var (later, ticket) = MatchReplayTests.SavedAndContinued(board.Client, board.Folder, spareAnswerLost ? LoseTheSpare : null);
         Assert.Equal((8, ticket.TicketId, ticket.Seed), (later.Match.Recorder.Record!.Drops, later.Match.Recorder.Record.Ticket, later.Match.Random.Seed));
+        Assert.Equal(ticket.TicketId, LeaderboardIdentity.Load(later.App)!.InPlay);
         MatchReplayTests.PlayDrops(later, 500, pauseSeconds: 0.4f, toTheEnd: true);
         var score = later.Points.punteggio;
         MatchReplayTests.Leave(later);
@@ -152,6 +179,14 @@ public sealed class PlayServicesTests
         OpenLeaderboard(later, _ => later.Log.Lines.Count(l => l == "Posting to Leaderboard") > posts);
         later.Step(10);
         Assert.Single(later.Log.Lines, l => l == "Posted to leaderboard");
+        Assert.Equal(Guid.Empty, LeaderboardIdentity.Load(later.App)!.InPlay);
+    }
+
+    /// <summary>The spare fetched when the match began was issued, but the game closed before its answer was kept.</summary>
+    private static void LoseTheSpare(GameDriver first)
+    {
+        Assert.True(first.StepUntil(() => Controller(first).HasTicket));
+        Assert.True((LeaderboardIdentity.Load(first.App)! with { Spare = null }).Save(first.App));
     }
 
     [Fact]
@@ -196,7 +231,8 @@ public sealed class PlayServicesTests
         game.App.LoadScene(TessellaGame.HomeScene);
         game.Step(2);
 
-        OpenLeaderboard(game, view => view.OwnScore == score);
+        // the refresh the screen opened with may answer after the post, with its own line and not yet the top
+        OpenLeaderboard(game, view => view.OwnScore == score && view.Top.Count > 0);
         var controller = Controller(game);
         Assert.Equal(1, controller.View.OwnRank);
         Assert.Equal(score, controller.View.OwnScore);

@@ -9,7 +9,7 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     private readonly List<(string Call, object Answer)> _open = [];
     private readonly Lock _gate = new();
 
-    /// <summary>Every call made, in order: "register NAME", "ticket", "post SCORE BYTES", "rename NAME", "top", "around".</summary>
+    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around".</summary>
     public List<string> Calls { get; } = [];
 
     public int Count(string call)
@@ -34,8 +34,8 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
 
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) => Wait<Registration>("register", name);
 
-    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, CancellationToken cancellationToken = default) =>
-        Wait<MatchTicket>("ticket", "");
+    public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
+        Wait<MatchTicket>("ticket", keep is { } kept ? $"keep {kept}" : "");
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Wait<ScoreReceipt>("post", $"{score} {match.Length}");
@@ -62,7 +62,11 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     }
 }
 
-/// <summary>The leaderboard as the game embeds it: the service's code over a SQLite file in a folder of the test's own, with the real replays.</summary>
+/// <summary>
+/// The leaderboard as the game embeds it: the service's code over a SQLite file in a folder of the
+/// test's own, with the real replays. Its tickets deal the same seeds in every run (1001, 1002, …), so
+/// a test plays the same matches each time.
+/// </summary>
 public sealed class EmbeddedBoard : IDisposable
 {
     private EmbeddedBoard(string folder, InProcessLeaderboardClient client)
@@ -79,7 +83,9 @@ public sealed class EmbeddedBoard : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System));
+        var seed = 1000;
+        return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(
+            Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System, () => Interlocked.Increment(ref seed)));
     }
 
     public void Dispose() => Client.DisposeAsync().AsTask().Wait();
