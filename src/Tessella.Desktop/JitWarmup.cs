@@ -42,6 +42,7 @@ public static class JitWarmup
     });
 
     /// <summary>Whether this assembly carries code compiled ahead of time (ReadyToRun) beside its IL.</summary>
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "runs only with a JIT; a single file's empty path counts as not precompiled")]
     public static bool Precompiled()
     {
         var path = typeof(JitWarmup).Assembly.Location;
