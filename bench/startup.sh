@@ -74,6 +74,10 @@ done
 median() {
   awk -v m="$2" '$1 == m { print $2 }' "$out/$1" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'
 }
+# the lowest and highest of one moment, as "min-max"
+spread() {
+  awk -v m="$2" '$1 == m { print $2 }' "$out/$1" | sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo "-" hi }'
+}
 # the figures of one side: the game's files and the bare loop's
 report() {
   local game=$1 bare=$2 title=$3 floor first home
@@ -81,8 +85,8 @@ report() {
   first=$(median "$game" first_picture)
   home=$(median "$game" home_usable)
   printf '%s\n' "$title"
-  printf '%-36s %6s\n' "bare Raylib loop, first picture" "$floor"
-  printf '%-36s %6s  (%.2f x bare; goal 1.3)\n' "game, first picture" "$first" "$(awk -v a="$first" -v b="$floor" 'BEGIN { print a / b }')"
+  printf '%-36s %6s  (%s)\n' "bare Raylib loop, first picture" "$floor" "$(spread "$bare" first_picture)"
+  printf '%-36s %6s  (%s; %.2f x bare; goal 1.3)\n' "game, first picture" "$first" "$(spread "$game" first_picture)" "$(awk -v a="$first" -v b="$floor" 'BEGIN { print a / b }')"
   printf '%-36s %6s  (splash 500 + %.2f x bare; goal 1.3)\n' "game, home page usable" "$home" "$(awk -v a="$home" -v b="$floor" 'BEGIN { print (a - 500) / b }')"
   # where the game's time went: the window opening, and the game built meanwhile on another thread
   printf '%-36s %6s\n' "  of which: window open" "$(median "$game" window_open)" "  game built (in parallel)" "$(median "$game" game_built)"

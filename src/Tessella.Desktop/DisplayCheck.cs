@@ -6,7 +6,8 @@ namespace Tessella.Desktop;
 /// <summary>
 /// Raylib carries on after its window failed to open and crashes in the first OpenGL call, so on
 /// Linux we make sure first that an X display answers and that it can give the window an OpenGL 3.3
-/// context: GLX is there, and a throwaway context of that version can be made.
+/// context: GLX is there, and the driver gives that version (as Mesa says when asked, else as a
+/// throwaway context of that version shows).
 /// </summary>
 public static unsafe class DisplayCheck
 {
@@ -102,6 +103,12 @@ public static unsafe class DisplayCheck
                 return $"the X display {name} offers no OpenGL window format: {GlFix}";
             }
 
+            if (MaxCoreVersion(gl, lookup, screen) is { } core)
+            {
+                _ = ((delegate* unmanaged[Cdecl]<void*, int>)free)(configs);
+                return core.Major > 3 || (core.Major == 3 && core.Minor >= 3) ? null : $"the graphics driver gives no OpenGL 3.3, which the game needs: {GlFix}";
+            }
+
             nint create;
             fixed (byte* p = "glXCreateContextAttribsARB\0"u8)
                 create = ((delegate* unmanaged[Cdecl]<byte*, nint>)lookup)(p);
@@ -127,6 +134,31 @@ public static unsafe class DisplayCheck
                 _ = ((delegate* unmanaged[Cdecl]<void*, int>)free)(configs);
             }
             return context == 0 || _xError ? $"the graphics driver gives no OpenGL 3.3, which the game needs: {GlFix}" : null;
+        }
+
+        /// <summary>
+        /// The newest core profile the driver gives, as Mesa tells it without a context; null where the
+        /// driver does not say (then only making a context tells). A throwaway context costs the start
+        /// tens of milliseconds with a software renderer; the question, a few.
+        /// </summary>
+        private (int Major, int Minor)? MaxCoreVersion(nint gl, nint lookup, int screen)
+        {
+            const int GlxRendererCoreProfileVersion = 0x818A;
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions))
+                return null;
+            var names = Marshal.PtrToStringAnsi(((delegate* unmanaged[Cdecl]<nint, int, nint>)extensions)(_display, screen));
+            if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer"))
+                return null;
+            nint query;
+            fixed (byte* p = "glXQueryRendererIntegerMESA\0"u8)
+                query = ((delegate* unmanaged[Cdecl]<byte*, nint>)lookup)(p);
+            if (query == 0)
+                return null;
+            // major, minor, and room for a driver that answers with one more
+            var version = stackalloc uint[3];
+            if (((delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int>)query)(_display, screen, 0, GlxRendererCoreProfileVersion, version) == 0)
+                return null;
+            return ((int)version[0], (int)version[1]);
         }
 
         public void Dispose()

@@ -244,7 +244,9 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
         var framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0)
             return null;
-        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // made at one texel and given its size below: storage made at full size here would be made
+        // (and its memory faulted in) twice, a cost on the first picture
+        var texture = Rlgl.LoadTexture(null, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.EnableTexture(texture);
         // an unsized format with data in blue-first order lets the driver keep that order
         texImage(GlTexture2D, 0, GlRgba, width, height, 0, GlBgra, GlUnsignedByte, null);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using Tessella.Game;
 using Tessella.Platform.Device;
@@ -29,8 +30,34 @@ public static class JitWarmup
     /// <summary>Plays the unseen game's start on a worker.</summary>
     public static Task Start() => Task.Run(Run);
 
-    /// <summary>Compiles the window's own code on a worker; started first thing, it keeps ahead of the window's thread.</summary>
-    public static Task StartCompiling() => Task.Run(CompileHost);
+    /// <summary>
+    /// Compiles the window's own code on a worker; started first thing, it keeps ahead of the window's
+    /// thread. Not in a ReadyToRun build: its code is there already, and going through it all again
+    /// only holds the window's thread up on the runtime's locks (its first picture came about 25 ms later).
+    /// </summary>
+    public static Task StartCompiling() => Task.Run(() =>
+    {
+        if (!Precompiled())
+            CompileHost();
+    });
+
+    /// <summary>Whether this assembly carries code compiled ahead of time (ReadyToRun) beside its IL.</summary>
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "runs only with a JIT; a single file's empty path counts as not precompiled")]
+    public static bool Precompiled()
+    {
+        var path = typeof(JitWarmup).Assembly.Location;
+        if (path.Length == 0)
+            return false;
+        try
+        {
+            using var image = new PEReader(File.OpenRead(path));
+            return image.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// Compiles the methods of the window's own code that the first frames go through; until now each
