@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tessella.Game;
-using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Saving;
 
@@ -64,7 +63,7 @@ public sealed class AutoSaveKillTests : IDisposable
 
         var after = SavedMatch.Continue(_folder);
         Assert.Equal(Game.Menus.Scenes.Classic, after.App.ActiveScene!.BuildIndex);
-        var board = after.App.ActiveScene.Claims.Find<GameManager>()!;
+        var board = SavedMatch.Board(after.App);
         Assert.Contains(board.quadsList, c => !c.isEmpty);
         Assert.True(board.Match.Points.punteggio > 0);
         Assert.Equal(2, board.Match.Tray.blocks.Count);

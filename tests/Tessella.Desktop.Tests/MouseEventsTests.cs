@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessella.Game;
-using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
@@ -74,7 +73,7 @@ public sealed class MouseEventsTests : IDisposable
             app.Step(1f / 60);
         }
         Frame();
-        var board = app.ActiveScene!.Claims.Find<GameManager>()!;
+        var board = SavedMatch.Board(app);
         var cells = board.Match.Tray.getType(0)!.Node.GetComponent<Tessella.Game.Pieces.DragAndDrop>()!.childrens.Length;
 
         mouse.Moved(app.Canvas.ToWindow(Slot));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Menus;
 using Tessella.Game.Saving;
@@ -57,7 +56,7 @@ public sealed class PlayerInputTests : IDisposable
             var dropped = await PlayingGame.Eventually(() => File.Exists(match));
             Assert.True(dropped, "the piece was not dropped: no autosave");
         }
-        var board = SavedMatch.Continue(_data).App.ActiveScene!.Claims.Find<GameManager>()!;
+        var board = SavedMatch.Board(SavedMatch.Continue(_data).App);
         var filled = board.quadsList.Where(c => !c.isEmpty).ToList();
         var middle = filled.Aggregate(Vector2.Zero, (sum, c) => sum + c.Node.WorldPosition) / filled.Count;
         Assert.True(Vector2.Distance(middle, target) < MatchScene.PitchFor(BoardLayout.Classic),

@@ -1,4 +1,6 @@
 using Tessella.Game;
+using Tessella.Game.Board;
+using Tessella.Platform;
 using Tessella.Platform.Device;
 using Tessella.Platform.Services;
 
@@ -22,4 +24,7 @@ internal static class SavedMatch
         }
         return game;
     }
+
+    /// <summary>The board of the match the headless game has open.</summary>
+    public static GameManager Board(App app) => app.ActiveScene!.Claims.Find<GameManager>()!;
 }
