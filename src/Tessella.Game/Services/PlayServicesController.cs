@@ -44,6 +44,8 @@ public sealed class PlayServicesController(RunContext run) : Component
     private bool _identityRead;
     private bool _signingIn;
     private bool _fetchingTicket;
+    // the ticket of a post not yet answered: no spare is asked for meanwhile, as a new one could retire it
+    private Guid _posting;
     private long? _pendingPost;
     private bool? _lastSignIn;
 
@@ -127,10 +129,21 @@ public sealed class PlayServicesController(RunContext run) : Component
     /// <summary>A ranked match saved in an earlier run is back on the board: its ticket is the one in play.</summary>
     public void MatchResumed(Guid ticket) => SetInPlay(ticket);
 
-    /// <summary>The ranked match of that ticket is lost: nothing more of it to keep open.</summary>
+    /// <summary>
+    /// The ranked match of that ticket is lost: nothing more of it to keep open. A new best goes to the
+    /// board now, in the background: left for the leaderboard screen, its ticket would be retired by the
+    /// spares of the next matches before the player looked.
+    /// </summary>
     public void MatchLost(Guid ticket)
     {
-        if (Identity?.InPlay == ticket)
+        if (Identity is not null && RankedBestMatch() is { } best && best.Record.Ticket == ticket)
+        {
+            // the ticket stays the one kept open until its post is answered
+            PostToLeaderboard(best.Score);
+            if (!SignedIn)
+                SignIn();
+        }
+        else if (Identity?.InPlay == ticket)
             SetInPlay(Guid.Empty);
     }
 
@@ -155,7 +168,7 @@ public sealed class PlayServicesController(RunContext run) : Component
     /// <summary>Asks for a spare ticket when none is held; the answer is kept in the identity's file.</summary>
     private void FetchTicket()
     {
-        if (_fetchingTicket || UsableSpare() is not null || Identity is not { } identity || Client is not { } client)
+        if (_fetchingTicket || _posting != Guid.Empty || UsableSpare() is not null || Identity is not { } identity || Client is not { } client)
             return;
         _fetchingTicket = true;
         // the service keeps the match in play's ticket open, so a spare whose answer never came back
@@ -297,22 +310,26 @@ public sealed class PlayServicesController(RunContext run) : Component
                 Refresh();
                 return;
             }
-            if (best.Record.Ticket == identity.Posted)
+            if (best.Record.Ticket == identity.Posted || best.Record.Ticket == _posting)
             {
                 Refresh();
                 return;
             }
             match = best.Record.Encode();
             ticket = best.Record.Ticket;
+            _posting = best.Record.Ticket;
         }
         Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, record, match, ticket), posted =>
         {
+            if (ticket == _posting)
+                _posting = Guid.Empty;
             // taken now or by an earlier post whose answer was lost: either way it is on the board
             if (ticket is { } sent && (posted.IsSuccess || posted.Error.Kind == LeaderboardErrorKind.Conflict) && _identity is { } now)
             {
                 _identity = now with { Posted = sent, InPlay = now.InPlay == sent ? Guid.Empty : now.InPlay };
                 _identity.Save(App);
             }
+            FetchTicket();
             if (posted.IsSuccess)
                 App.Services.Log.Log("Posted to leaderboard");
             else

@@ -221,6 +221,29 @@ public sealed class PlayServicesTests
         Assert.Equal(0, Controller(game).View.OwnScore);
     }
 
+    // A best left for the leaderboard screen lost its ticket to the spares of the next two matches
+    // (a player holds two open tickets): it is posted when its match is lost instead.
+    [Fact]
+    public async Task A_ranked_best_is_posted_when_its_match_is_lost_before_later_matches_retire_its_ticket()
+    {
+        using var board = await EmbeddedBoard.OpenAsync();
+        var game = ClassicFrom(WithTicket(new GameDriver(scene: TessellaGame.HomeScene, dataFolder: board.Folder, leaderboard: board.Client)));
+        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
+        var score = game.Points.punteggio;
+        for (var i = 0; i < 2; i++)
+        {
+            game.App.LoadScene(TessellaGame.HomeScene);
+            game.Step(2);
+            ClassicFrom(game);
+            Assert.True(game.StepUntil(() => Controller(game).HasTicket));
+        }
+        game.App.LoadScene(TessellaGame.HomeScene);
+        game.Step(2);
+
+        OpenLeaderboard(game, view => view.OwnScore == score);
+        Assert.Equal(1, Controller(game).View.OwnRank);
+    }
+
     [Fact]
     public async Task With_the_embedded_store_the_best_match_is_verified_ranked_and_the_player_renames_by_keyboard()
     {
