@@ -89,5 +89,10 @@ public sealed class TessellaGame
     ];
 
     private static Action<Scene> Match(RunContext run, BoardLayout layout, MatchMode mode) =>
-        scene => MatchScene.Build(scene, new MatchContext(run, mode, run.TakeMatchSeed()), layout);
+        scene =>
+        {
+            var match = new MatchContext(run, mode, run.TakeMatchSeed());
+            scene.Own(match);
+            MatchScene.Build(scene, match, layout);
+        };
 }

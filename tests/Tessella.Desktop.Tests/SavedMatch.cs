@@ -26,5 +26,5 @@ internal static class SavedMatch
     }
 
     /// <summary>The board of the match the headless game has open.</summary>
-    public static GameManager Board(App app) => app.ActiveScene!.Claims.Find<GameManager>()!;
+    public static GameManager Board(App app) => app.ActiveScene!.Match()!.Game;
 }

@@ -48,6 +48,16 @@ public sealed class Scene
     /// <summary>The managers of which the scene holds one at most.</summary>
     public Claims Claims { get; } = new();
 
+    /// <summary>What the scene's builder made its objects share (a match scene's match), given once.</summary>
+    public object? Context { get; private set; }
+
+    public void Own(object context)
+    {
+        if (Context is not null)
+            throw new InvalidOperationException($"the scene {Name} already has its context");
+        Context = context;
+    }
+
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls Delayed { get; }
 
