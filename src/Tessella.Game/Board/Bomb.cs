@@ -56,7 +56,7 @@ public sealed class Bomb(MatchContext match) : Component
     {
         if (!bombActivated)
             return;
-        match.Monete.giveBack(Price);
+        match.Monete.GiveBack(Price);
         Disarm();
     }
 

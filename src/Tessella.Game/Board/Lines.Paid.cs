@@ -10,7 +10,7 @@ public sealed partial class Lines
     /// Clears the filled cells among the given ones with the clearing sound and no bonus. A cell already
     /// waiting in a clearing is left to it, so no rock takes two hits from one press.
     /// </summary>
-    public void freePaid(IEnumerable<QuadManager> cells)
+    public void FreePaid(IEnumerable<QuadManager> cells)
     {
         var batch = new List<QuadManager>();
         foreach (var cell in cells)

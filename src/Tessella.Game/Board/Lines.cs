@@ -167,7 +167,7 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>Called by a drop before it fills any cell, so tests of the board wait for its clearing.</summary>
     public void BeginDrop() => _dropsAwaitingControl++;
 
-    public void landed(IReadOnlyList<QuadManager> cells) => PieceLanded?.Invoke(cells);
+    public void Landed(IReadOnlyList<QuadManager> cells) => PieceLanded?.Invoke(cells);
 
     /// <summary>The control step of a drop: find the full groups and queue their cells.</summary>
     public void checkLines()
@@ -208,7 +208,7 @@ public sealed partial class Lines(MatchContext match) : Component
                     cubes++;
                 }
 
-        match.Run.Missions.groupsFull(rows, lines - rows - cubes, cubes);
+        match.Run.Missions.GroupsFull(rows, lines - rows - cubes, cubes);
         _lastControlQueued = _freeing;
         if (_freeing)
         {
@@ -325,7 +325,7 @@ public sealed partial class Lines(MatchContext match) : Component
         else
             foreach (var row in allLine)
                 row.freeLineContinue();
-        match.Game.rebuildEmptyList();
+        match.Game.RebuildEmptyList();
     }
 
     /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>
@@ -356,7 +356,7 @@ public sealed partial class Lines(MatchContext match) : Component
                 cell.removeFromLineQuads();
                 SpawnEffect(cell);
                 cell.Empty();
-                match.Game.cellCleared(cell);
+                match.Game.CellCleared(cell);
                 cleared.Add(cell.Node);
                 yield return StepSeconds;
             }

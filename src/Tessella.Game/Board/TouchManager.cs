@@ -36,7 +36,7 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
         frame.SetActive(true);
     }
 
-    public void unhover()
+    public void Unhover()
     {
         if (frame is not null)
             frame.SetActive(false);
@@ -52,7 +52,7 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
         game.disableTouchManager();
         // spent before its clearing starts: a win in the clearing's first step must not give the coins back
         match.Bomb.endAnimationEffect();
-        match.Lines.freePaid(game.BombBox(cell));
+        match.Lines.FreePaid(game.BombBox(cell));
         game.payingFree = false;
     }
 

@@ -119,14 +119,14 @@ public sealed class ChallengeManager(RunContext run) : Component
         PlayerData.SaveChallenge(App, new Challenges(dailyChallenge.Select(c => c.id).ToList(), dailyChallenge.Select(c => c.progression).ToList()));
 
     /// <summary>A piece was dropped on the board.</summary>
-    public void piecePlaced(PieceKind kind)
+    public void PiecePlaced(PieceKind kind)
     {
         if (ChallengeSet.ByPiece.TryGetValue(kind, out var id))
             Report(id);
     }
 
     /// <summary>A drop's control step found these groups full.</summary>
-    public void groupsFull(int rows, int verticals, int boxes)
+    public void GroupsFull(int rows, int verticals, int boxes)
     {
         for (var i = 0; i < rows; i++)
             lineFrees();
@@ -159,7 +159,7 @@ public sealed class ChallengeManager(RunContext run) : Component
 
     /// <summary>Hands over the finished missions' reward to be paid: each mission is paid once.</summary>
     /// <returns>how many missions it pays for.</returns>
-    public int takeUnpaidRewards()
+    public int TakeUnpaidRewards()
     {
         var count = UnpaidCount;
         UnpaidCount = 0;

@@ -23,7 +23,7 @@ public sealed class DailyGift(RunContext run) : Component
         if (checkTimestamp())
             openPopup();
         else
-            handOver();
+            HandOver();
     }
 
     /// <returns>whether a day has passed since the last gift; an absent or unreadable stamp is written anew, one ahead of the clock counts as now.</returns>
@@ -48,13 +48,13 @@ public sealed class DailyGift(RunContext run) : Component
     private void openPopup()
     {
         setTimeStamp(App.Services.Clock.UtcNow);
-        Popup.onClosed = handOver;
+        Popup.onClosed = HandOver;
         Popup.open();
         monete?.addCoins(GiftCoins);
     }
 
     /// <summary>After the popup, or at once without one: newly drawn missions are presented once in the run.</summary>
-    public void handOver()
+    public void HandOver()
     {
         var challenges = run.Missions;
         if (challenges.newChallenges && !challenges.presented)

@@ -33,7 +33,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
     private ChallengeManager Missions => run.Missions;
 
     /// <summary>The home page was shown: the texts and the button, unless a presentation of new missions is still to come.</summary>
-    public void homeShown()
+    public void HomeShown()
     {
         if (Missions.newChallenges && !Missions.presented)
             return;

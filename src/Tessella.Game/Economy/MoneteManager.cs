@@ -69,7 +69,7 @@ public sealed class MoneteManager(RunContext run) : Component
     }
 
     /// <summary>Returns a payment for something that did not happen, quietly: the scene may be closing.</summary>
-    public void giveBack(int value)
+    public void GiveBack(int value)
     {
         coins += value;
         run.Services.Preferences.SetInt(Prefs.Monete, coins);
@@ -103,7 +103,7 @@ public sealed class MoneteManager(RunContext run) : Component
     }
 
     /// <summary>What <see cref="addCoinsOnGameFinished"/> would pay now for the match's coins, bonus included; nothing changes.</summary>
-    public int matchPayment(int earnedLevel) =>
+    public int MatchPayment(int earnedLevel) =>
         (earnedLevel + (completedChallenge ? PendingReward() : 0)) * (bonusVideoReward ? BonusMultiplier : 1);
 
     public void earnRewardForChallengeCompleted() => completedChallenge = true;
@@ -114,7 +114,7 @@ public sealed class MoneteManager(RunContext run) : Component
         if (!completedChallenge)
             return 0;
         completedChallenge = false;
-        return MissionReward * run.Missions.takeUnpaidRewards();
+        return MissionReward * run.Missions.TakeUnpaidRewards();
     }
 
     /// <summary>What the end-of-match payment will be before the bonus; the mission reward stays pending.</summary>

@@ -15,7 +15,7 @@ public sealed class HomeJanitor(RunContext run) : Component
 
     protected override void OnEnable()
     {
-        missions?.homeShown();
+        missions?.HomeShown();
         var settings = run.Settings;
         if (!settings.openWithMinigame)
             return;

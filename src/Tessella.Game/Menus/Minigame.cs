@@ -31,7 +31,7 @@ public sealed class Minigame(RunContext run) : Component
 
     private void Choose(bool large)
     {
-        run.Settings.setLarge(large);
+        run.Settings.SetLarge(large);
         ShowChoice();
     }
 

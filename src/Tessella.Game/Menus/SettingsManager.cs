@@ -53,14 +53,14 @@ public sealed partial class SettingsManager(RunContext run) : Component
     public void openMinigame() => openWithMinigame = true;
 
     /// <summary>Chooses the board size of the minigames and stores it at once: 1 for large, 0 for normal.</summary>
-    public void setLarge(bool large)
+    public void SetLarge(bool large)
     {
         largeMap = large;
         App.Services.Preferences.SetInt(Prefs.Large, large ? 1 : 0);
     }
 
     /// <summary>Flips the uniform colour and stores it at once: 1 when on, 0 when off.</summary>
-    public void switchUniformed()
+    public void SwitchUniformed()
     {
         uniformed = !uniformed;
         App.Services.Preferences.SetInt(Prefs.Uniformed, uniformed ? 1 : 0);

@@ -34,7 +34,7 @@ public sealed class UniformColor(RunContext run) : Component
 
     public void setUniform()
     {
-        run.Settings.switchUniformed();
+        run.Settings.SwitchUniformed();
         setButtonImage();
     }
 }

@@ -55,7 +55,7 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
 
     private void Switch()
     {
-        run.Settings.switchUniformed();
+        run.Settings.SwitchUniformed();
         setButtonImage();
         if (run.Player.MatchFile.WillExist)
             run.Player.DeleteSavedMatch();
@@ -76,7 +76,7 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
             Show(this.large, small);
         else
             Show(small, this.large);
-        run.Settings.setLarge(large);
+        run.Settings.SetLarge(large);
     }
 
     private static void Show(Button? chosen, Button? other)

@@ -118,10 +118,10 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
         for (var i = 0; i < childrens.Length; i++)
         {
             _cellsUnder[i]!.Fill(childrens[i].Face.Color);
-            match.Game.cellFilled(_cellsUnder[i]!);
+            match.Game.CellFilled(_cellsUnder[i]!);
         }
         // every entry is set: the check accepted the drop
-        lines.landed(_cellsUnder!);
+        lines.Landed(_cellsUnder!);
         if (mode.ColorMinigame)
             match.Game.findAllMatches();
         match.Tray.checkDrop(type!);
@@ -130,7 +130,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             match.Points.addPoint(type!.point);
         Node.SetActive(false);
         match.Tray.PutAway(type!);
-        match.Run.Missions.piecePlaced(type!.thisType);
+        match.Run.Missions.PiecePlaced(type!.thisType);
         // in the endless rock mode every placed piece counts as one survived drop
         if (mode.EndlessFreeBlock)
             match.Points.addToSurvive();

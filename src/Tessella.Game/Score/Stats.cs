@@ -59,7 +59,7 @@ public sealed partial class Stats(MatchContext match) : Component
     public int MatchCoins => match.Points.punteggio / 10;
 
     /// <summary>What <see cref="home"/> would pay now: the match's coins with the missions and the bonus where the match pays coins, else the missions alone.</summary>
-    public int HomePayment => match.Monete.matchPayment(match.Mode.PaysMatchCoins ? MatchCoins : 0);
+    public int HomePayment => match.Monete.MatchPayment(match.Mode.PaysMatchCoins ? MatchCoins : 0);
 
     /// <summary>The counting balance on <see cref="coinText"/>.</summary>
     public ShowCoinText? CoinCounter => coinText?.Node.GetComponent<ShowCoinText>();
