@@ -42,7 +42,9 @@ public sealed class ChallengeManager(RunContext run) : Component
     public int UnpaidCount { get; private set; }
 
     /// <summary>The newly drawn missions have been presented on the home page in this run.</summary>
-    public bool presented { get; set; }
+    public bool Presented { get; private set; }
+
+    public void MarkPresented() => Presented = true;
 
     protected override void Awake()
     {

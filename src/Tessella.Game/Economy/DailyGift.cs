@@ -48,7 +48,7 @@ public sealed class DailyGift(RunContext run) : Component
     private void openPopup()
     {
         setTimeStamp(App.Services.Clock.UtcNow);
-        Popup.onClosed = HandOver;
+        Popup.AfterClosing = HandOver;
         Popup.open();
         monete?.addCoins(GiftCoins);
     }
@@ -57,7 +57,7 @@ public sealed class DailyGift(RunContext run) : Component
     public void HandOver()
     {
         var challenges = run.Missions;
-        if (challenges.newChallenges && !challenges.presented)
+        if (challenges.newChallenges && !challenges.Presented)
             missions?.showPanel();
     }
 

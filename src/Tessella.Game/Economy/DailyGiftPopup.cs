@@ -15,7 +15,8 @@ public sealed class DailyGiftPopup : Component
     public Play? play;
     /// <summary>The node hidden when the popup has closed: the popup with its dim.</summary>
     public Node? overlay;
-    public Action? onClosed;
+    /// <summary>What the popup's opener does once the popup has closed.</summary>
+    public Action? AfterClosing { get; internal set; }
 
     private bool _closing;
 
@@ -53,6 +54,6 @@ public sealed class DailyGiftPopup : Component
     {
         (overlay ?? Node).SetActive(false);
         play?.checkSavedMatch();
-        onClosed?.Invoke();
+        AfterClosing?.Invoke();
     }
 }

@@ -35,7 +35,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
     /// <summary>The home page was shown: the texts and the button, unless a presentation of new missions is still to come.</summary>
     public void HomeShown()
     {
-        if (Missions.newChallenges && !Missions.presented)
+        if (Missions.newChallenges && !Missions.Presented)
             return;
         setMissionText();
         missionButton?.SetActive(true);
@@ -46,7 +46,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
 
     public void setMission()
     {
-        Missions.presented = true;
+        Missions.MarkPresented();
         play?.hide();
         setMissionText();
         var strip = Rect;
