@@ -17,11 +17,11 @@ public sealed class ChallengeManager(RunContext run) : Component
     public const int DailyCount = 3;
 
     /// <summary>The stamp of the last draw.</summary>
-    public string lastDailyChallengeGiven = "";
+    public string lastDailyChallengeGiven { get; private set; } = "";
     /// <summary>This start drew new missions.</summary>
-    public bool newChallenges;
+    public bool newChallenges { get; private set; }
     /// <summary>A mission was finished during this run; it stays set.</summary>
-    public bool missionCompleted;
+    public bool missionCompleted { get; internal set; }
     /// <summary>One entry per authored mission; replacements are fresh copies of these.</summary>
     public readonly List<Challenge> dailyChallenges = [];
     /// <summary>The day's missions, in the order the panels show them.</summary>

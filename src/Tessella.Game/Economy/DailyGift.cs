@@ -13,10 +13,10 @@ public sealed class DailyGift(RunContext run) : Component
 {
     public const int GiftCoins = 100;
 
-    public string lastGiftTimestamp = "";
-    public DailyGiftPopup? dailyGiftPopup;
-    public MoneteManager? monete;
-    public DailyMissionUpdate? missions;
+    public string lastGiftTimestamp { get; private set; } = "";
+    public DailyGiftPopup? dailyGiftPopup { get; internal set; }
+    public MoneteManager? monete { get; internal set; }
+    public DailyMissionUpdate? missions { get; internal set; }
 
     protected override void Start()
     {

@@ -20,13 +20,13 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
     public const float ButtonSlideOut = 0.7f;
 
     /// <summary>The strip's resting place; its x is where it hides.</summary>
-    public Vector2 initialPosition;
+    public Vector2 initialPosition { get; internal set; }
     public readonly List<Label> dailyMissionText = [];
-    public Node? rect;
+    public Node? rect { get; internal set; }
     /// <summary>The strip is open by the mission button.</summary>
-    public bool enableChallengePanel;
-    public Play? play;
-    public Node? missionButton;
+    public bool enableChallengePanel { get; private set; }
+    public Play? play { get; internal set; }
+    public Node? missionButton { get; internal set; }
 
     private Sequence? _presentation;
 

@@ -18,17 +18,17 @@ public sealed class MoneteManager(RunContext run) : Component
 
     public int coins = StartingCoins;
     /// <summary>The burst after a gain; a scene without one shows none.</summary>
-    public CoinSpawner? coinSpawner;
+    public CoinSpawner? coinSpawner { get; internal set; }
     /// <summary>The score keeper of the match; outside a match there is none and no match coins.</summary>
     public PointManager? points { get; init; }
     /// <summary>Shows the panel for a rewarded ad for coins that has paid out.</summary>
-    public Action? earnCoinPanel;
+    public Action? earnCoinPanel { get; internal set; }
     /// <summary>Shows the panel for the multiplier ad that has paid out; it carries a <see cref="BonusPanel"/>.</summary>
-    public Action? bonusCoinPanel;
+    public Action? bonusCoinPanel { get; internal set; }
     /// <summary>A mission was finished and its reward is not paid yet.</summary>
-    public bool completedChallenge;
+    public bool completedChallenge { get; private set; }
     /// <summary>The next end-of-match payment is multiplied by five.</summary>
-    public bool bonusVideoReward;
+    public bool bonusVideoReward { get; internal set; }
     public readonly GameEvent OnCoinChanged = new();
     public readonly GameEvent OnVideoCoinChanged = new();
 

@@ -9,9 +9,9 @@ namespace Tessella.Game.Menus;
 /// </summary>
 public sealed class HomeJanitor(RunContext run) : Component
 {
-    public Node? homePage;
-    public Node? minigamePage;
-    public DailyMissionUpdate? missions;
+    public Node? homePage { get; internal set; }
+    public Node? minigamePage { get; internal set; }
+    public DailyMissionUpdate? missions { get; internal set; }
 
     protected override void OnEnable()
     {
@@ -19,7 +19,7 @@ public sealed class HomeJanitor(RunContext run) : Component
         var settings = run.Settings;
         if (!settings.openWithMinigame)
             return;
-        settings.openWithMinigame = false;
+        settings.MinigamePageShown();
         minigamePage?.SetActive(true);
         homePage?.SetActive(false);
     }

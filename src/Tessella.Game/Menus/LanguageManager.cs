@@ -10,7 +10,7 @@ namespace Tessella.Game.Menus;
 public sealed class LanguageManager(RunContext run) : Component
 {
     /// <summary>True until the object has asked the device, as the texts built before it are Italian.</summary>
-    public bool italian = true;
+    public bool italian { get; private set; } = true;
 
     protected override void Awake()
     {

@@ -14,13 +14,13 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     public const float DisabledAlpha = 0.4f;
 
     /// <summary>Shown while the uniform colour is off: pieces in the palette's colours.</summary>
-    public Node? on;
+    public Node? on { get; internal set; }
     /// <summary>Shown while the uniform colour is on.</summary>
-    public Node? off;
-    public Button? small;
-    public Button? large;
+    public Node? off { get; internal set; }
+    public Button? small { get; internal set; }
+    public Button? large { get; internal set; }
     /// <summary>The card that asks before the switch throws a saved match away.</summary>
-    public SavedMatchQuestion? confirm;
+    public SavedMatchQuestion? confirm { get; internal set; }
 
     private bool Uniformed => run.Settings.uniformed;
 

@@ -11,13 +11,13 @@ namespace Tessella.Game.Saving;
 /// </summary>
 public sealed class Player(RunContext run) : Component
 {
-    public PlayerProfile? playerProfile;
-    public string[] hexString = ColorTable.HexStrings;
-    public int[] hexInt = ColorTable.Numbers;
+    public PlayerProfile? playerProfile { get; private set; }
+    public string[] hexString { get; private set; } = ColorTable.HexStrings;
+    public int[] hexInt { get; private set; } = ColorTable.Numbers;
     /// <summary>Colour text to number; built once, the first entry of a text wins.</summary>
     public readonly Dictionary<string, int> colorDict = [];
     /// <summary>Set by the home page's continue button, cleared by the board that restores the match.</summary>
-    public bool continueMatch;
+    public bool continueMatch { get; internal set; }
 
     /// <summary>Carries out the writes and deletes of the saved match off the game thread, in order.</summary>
     public MatchFileWriter MatchFile => _matchFile ?? throw new InvalidOperationException("the player object has not woken yet");

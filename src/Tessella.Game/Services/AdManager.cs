@@ -15,13 +15,13 @@ public sealed class AdManager(RunContext run) : Component
     /// <summary>Canvas units kept free above every screen for the banner while ads are served.</summary>
     public const float BannerHeight = 130;
 
-    public string bannerID = "";
-    public string vq_interstitial = "";
-    public string videoPremio = "";
-    public string freeColorReward = "";
-    public string bonusReward = "";
-    public IAd? homeBanner;
-    public IFullScreenAd? interstitial;
+    public string bannerID { get; internal set; } = "";
+    public string vq_interstitial { get; internal set; } = "";
+    public string videoPremio { get; internal set; } = "";
+    public string freeColorReward { get; internal set; } = "";
+    public string bonusReward { get; internal set; } = "";
+    public IAd? homeBanner { get; private set; }
+    public IFullScreenAd? interstitial { get; private set; }
 
     private IAdProvider _provider = new NoAds();
     private readonly RewardedSlot _coins = new(r => r.coinReward);
@@ -167,11 +167,11 @@ public sealed class AdManager(RunContext run) : Component
 
     private sealed class RewardedSlot(Func<AdRewards, Action?> reward)
     {
-        public IRewardedAd? Current;
+        public IRewardedAd? Current { get; internal set; }
         /// <summary>The last ad shown of this kind; kept after it closes, as a service may tell the reward after the close.</summary>
-        public IRewardedAd? Shown;
-        public Scene? ShownIn;
-        public bool Paid;
+        public IRewardedAd? Shown { get; internal set; }
+        public Scene? ShownIn { get; internal set; }
+        public bool Paid { get; internal set; }
 
         public Action? Reward(AdRewards rewards) => reward(rewards);
     }

@@ -8,9 +8,9 @@ namespace Tessella.Game.Services;
 /// </summary>
 public sealed class AdRewards : Component
 {
-    public Action? coinReward;
-    public Action? colorReward;
-    public Action? bonusReward;
+    public Action? coinReward { get; internal set; }
+    public Action? colorReward { get; internal set; }
+    public Action? bonusReward { get; internal set; }
 
     protected override void Awake() => ClaimInScene();
 }
