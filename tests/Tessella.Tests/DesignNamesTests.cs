@@ -25,7 +25,7 @@ public class DesignNamesTests
         "Board.MatchFeedback.effects", "Board.MatchFeedback.recordColor", "Board.MatchFeedback.ringSize",
         "Board.MatchFeedback.score", "Board.Sparks.lifetime", "Board.TouchManager.frame", "Board.TouchManager.hover",
         "Board.TouchManager.press", "Economy.Coin.travel", "Economy.CoinSpawner.origin", "Economy.DailyGift.missions",
-        "Economy.DailyGift.monete", "Economy.DailyGiftPopup.open", "Economy.DailyGiftPopup.overlay",
+        "Economy.DailyGift.monete", "Economy.DailyGiftPopup.overlay",
         "Economy.MoneteManager.coinSpawner", "Menus.BackKey.fallback", "Menus.ColorChanger.maxSaturation",
         "Menus.ColorChanger.maxValue", "Menus.ColorChanger.minSaturation", "Menus.ColorChanger.minValue",
         "Menus.DesktopSettingsView.colourBlind", "Menus.DesktopSettingsView.languages",
@@ -39,7 +39,7 @@ public class DesignNamesTests
         "Minigames.HintDot.mark", "Minigames.RowMarker.rowCenters", "Pieces.Piece.lockOutlines",
         "Pieces.Piece.makeLockOutlines", "Pieces.Piece.shape", "Pieces.PieceShape.cells", "Pieces.PieceShape.kind",
         "Pieces.ShowNextDraggablePiece.pieceBuilder", "Pieces.ShowNextDraggablePiece.pieceReshaper",
-        "Saving.PlayerProfile.scene", "Score.Stats.multiplierButton", "Services.AdRewards.colorReward"
+        "Score.Stats.multiplierButton", "Services.AdRewards.colorReward"
     ];
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class DailyGift(RunContext run) : Component
     {
         setTimeStamp(App.Services.Clock.UtcNow);
         Popup.AfterClosing = HandOver;
-        Popup.open();
+        Popup.Open();
         monete?.addCoins(GiftCoins);
     }
 

@@ -27,7 +27,7 @@ public sealed class DailyGiftPopup : Component
         play?.hide();
     }
 
-    public void open()
+    public void Open()
     {
         (overlay ?? Node).SetActive(true);
         Node.SetActive(true);

@@ -91,7 +91,7 @@ public sealed class Player(RunContext run) : Component
     public int? SavedMatchScene()
     {
         MatchFile.Wait();
-        return PlayerData.LoadProfile(App)?.scene;
+        return PlayerData.LoadProfile(App)?.Scene;
     }
 
     /// <summary>Throws the saved match away, after any save asked for before.</summary>
@@ -134,7 +134,7 @@ public sealed class Player(RunContext run) : Component
 
     private string? Misfit(PlayerProfile saved, GameManager board)
     {
-        if (saved.scene is { } scene && scene != board.Scene.BuildIndex)
+        if (saved.Scene is { } scene && scene != board.Scene.BuildIndex)
             return $"it was played on board {scene}, this is board {board.Scene.BuildIndex}";
         var cells = board.quadsList.Count;
         if (saved.isEmpty.Length != cells || saved.colorsIndex.Length != cells)
