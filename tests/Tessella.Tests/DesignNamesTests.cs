@@ -10,11 +10,13 @@ namespace Tessella.Tests;
 /// </summary>
 public class DesignNamesTests
 {
+    private const string GameNamespace = "Tessella.Game.";
+
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    // Still lower-camel and not the design's: mostly the parts the scene builders wire by these names;
-    // each goes from here when it is renamed, and one left here after its rename fails the test.
+    // Still lower-camel and not the design's, named by type below the game's namespace: mostly parts the
+    // scene builders wire by these names. Each leaves this list when renamed; one left here fails the test.
     private static readonly HashSet<string> NotYetRenamed =
     [
         "Board.CellGroup.previewed", "Board.ClearBurst.effect", "Board.ClearBurst.sparkSize",
@@ -55,7 +57,7 @@ public class DesignNamesTests
             .Where(m => m.member.MemberType is MemberTypes.Method or MemberTypes.Field or MemberTypes.Property or MemberTypes.Event)
             .Where(m => char.IsLower(m.member.Name[0]) && Reachable(m.member) && !Generated(m.member))
             .Where(m => !designNames.Contains(m.member.Name))
-            .Select(m => $"{m.type.FullName![(nameof(Tessella) + "." + nameof(Tessella.Game) + ".").Length..]}.{m.member.Name}")
+            .Select(m => $"{m.type.FullName!.Replace(GameNamespace, "")}.{m.member.Name}")
             .ToHashSet(StringComparer.Ordinal);
 
         var unexpected = offenders.Except(NotYetRenamed).Order(StringComparer.Ordinal).ToList();
