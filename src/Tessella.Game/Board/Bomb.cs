@@ -19,8 +19,6 @@ public sealed class Bomb(MatchContext match) : Component
     public Color color;
     public Color normalColor;
 
-    protected override void Awake() => ClaimInScene();
-
     /// <summary>The button's press: arm, or cancel.</summary>
     public void freeCube()
     {

@@ -19,8 +19,6 @@ public sealed class ColorMatchManager(MatchContext match) : Component
 
     public bool Busy => _running || _waiting.Count > 0;
 
-    protected override void Awake() => ClaimInScene();
-
     /// <summary>A triple was found: spread, collect and clear.</summary>
     public void freeColors() => match.Game.checkMatched();
 

@@ -37,8 +37,6 @@ public sealed partial class GameManager(MatchContext match) : Component
 
     public ColorPalette Palette => palettes[Math.Clamp(choosenColorIndex, 0, palettes.Length - 1)];
 
-    protected override void Awake() => ClaimInScene();
-
     protected override void Start()
     {
         var player = match.Run.Player;

@@ -15,8 +15,6 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
     /// <summary>The outline showing the cells under the pointer that a press would clear.</summary>
     public Node? frame;
 
-    protected override void Awake() => ClaimInScene();
-
     protected override void OnDisable() => frame?.SetActive(false);
 
     public void hover(QuadManager cell)

@@ -195,7 +195,7 @@ public static class MatchScene
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
         monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
-        var rewards = AdViews.Rewards(managers, monete);
+        var rewards = AdViews.Rewards(managers, run, monete);
         rewards.bonusReward = () =>
         {
             EndScreen(lines).getBonusCoin();

@@ -56,8 +56,6 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
 
     protected override void Awake()
     {
-        if (!ClaimInScene())
-            return;
         colors.Add(Color.Red);
         colors.Add(Color.Blue);
     }

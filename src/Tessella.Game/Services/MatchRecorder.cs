@@ -32,8 +32,6 @@ public sealed class MatchRecorder(MatchContext match) : Component
 
     private bool Records => match.Run.RecordsMatches && match.Mode.ScoresPieces;
 
-    protected override void Awake() => ClaimInScene();
-
     protected override void Update(float dt)
     {
         _clock += dt;
