@@ -164,13 +164,15 @@ public static class MatchScene
 
         // the tray
         var trayNode = UiKit.Node(game, "Tray", 0, 0);
+        // made at the first deal, once the run's objects have woken
+        PieceLanding? landing = null;
         var tray = match.Tray = trayNode.AddComponent(new ShowNextDraggablePiece(match)
         {
             pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
                 .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
                 .ToArray(),
             blockParent = UiKit.Node(trayNode, "Blocks", 0, 0),
-            pieceBuilder = shape => PieceBuilder.Build(match, shape, pitch * TrayScale, 1 / TrayScale),
+            pieceBuilder = shape => PieceBuilder.Build(match, landing ??= Landing(match), shape, pitch * TrayScale, 1 / TrayScale),
             pieceReshaper = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
@@ -227,6 +229,9 @@ public static class MatchScene
         managers.SetParent(scene.Root);
         canvas.SetParent(scene.Root);
     }
+
+    private static PieceLanding Landing(MatchContext match) =>
+        new(match.Recorder, match.Lines, match.Game, match.Tray, match.Points, match.Run.Missions, match.Mode);
 
     /// <summary>The end screen the match shows when it is lost.</summary>
     internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;
