@@ -97,7 +97,7 @@ public static class MatchScene
         var lines = match.Lines = screen.Managers.AddComponent(new Lines(match) { occupancy = new Occupancy(screen.Layout.Width) });
         var points = match.Points = screen.Managers.AddComponent(new PointManager(match));
         match.Monete = screen.Managers.AddComponent(new MoneteManager(screen.Run) { points = points });
-        match.Recorder = screen.Managers.AddComponent(new MatchRecorder(match));
+        match.Recorder = screen.Managers.AddComponent(new MatchRecorder(match.Game, lines, points, match.Random, match.Mode, screen.Run));
         lines.isCiambellaO9x9 = screen.Layout.BoxesCount;
         lines.ContinueThroughBoxes = screen.Layout.ContinueThroughBoxes;
     }
@@ -239,6 +239,7 @@ public static class MatchScene
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
+        match.Recorder.Tray = tray;
         BuildHint(trayNode, screen.Scene, screen.Texts);
     }
 
