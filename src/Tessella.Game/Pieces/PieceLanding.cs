@@ -12,8 +12,9 @@ namespace Tessella.Game.Pieces;
 /// the tray's booking, the score, the missions and the clearing's control step. Made once per match
 /// by the scene's builder and shared by its pieces.
 /// </summary>
+/// <param name="colors">the colour game's clearer, on its scenes only</param>
 public sealed class PieceLanding(MatchRecorder recorder, Lines lines, GameManager game, ShowNextDraggablePiece tray,
-    PointManager points, ChallengeManager missions, MatchMode mode)
+    PointManager points, ChallengeManager missions, MatchMode mode, ColorMatchManager? colors)
 {
     /// <summary>Fills the board cells under the piece's cells (each probed empty) with their colours and books the drop.</summary>
     public void Land(Piece piece, SendBlockRay[] faces, QuadManager[] cells)
@@ -26,8 +27,7 @@ public sealed class PieceLanding(MatchRecorder recorder, Lines lines, GameManage
             game.cellFilled(cells[i]);
         }
         lines.landed(cells);
-        if (mode.ColorMinigame)
-            game.findAllMatches();
+        colors?.findAllMatches();
         tray.checkDrop(piece);
         piece.Node.Scale = Vector2.One;
         if (mode.ScoresPieces)
