@@ -339,7 +339,7 @@ public sealed partial class Lines(MatchContext match) : Component
     {
         _freeing = true;
         OnClearingStarted.Invoke();
-        if (numberOfLineCompleted > 0 || match.Game.payingFree || _paidClear)
+        if (numberOfLineCompleted > 0 || match.Bomb.payingFree || _paidClear)
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)
         {
