@@ -43,7 +43,7 @@ public sealed partial class GameManager
             spawnRock(App.Services.Random.Range(MinEndlessRocks, MaxEndlessRocks));
         else if (isColorMinigame)
         {
-            setGrid();
+            match.ColorMatch.setGrid();
             tray.showNextColored();
         }
         else

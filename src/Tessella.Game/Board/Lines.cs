@@ -75,8 +75,6 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>The groups that clear when full on this board: rows, vertical lines, and boxes where they count.</summary>
     public IReadOnlyList<CellGroup> Groups => _previewGroups;
 
-    protected override void Awake() => ClaimInScene();
-
     protected override void Start()
     {
         _previewGroups.Clear();
@@ -341,7 +339,7 @@ public sealed partial class Lines(MatchContext match) : Component
     {
         _freeing = true;
         OnClearingStarted.Invoke();
-        if (numberOfLineCompleted > 0 || match.Game.payingFree || _paidClear)
+        if (numberOfLineCompleted > 0 || match.Bomb.payingFree || _paidClear)
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)
         {

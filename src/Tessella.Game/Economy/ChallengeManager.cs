@@ -48,10 +48,8 @@ public sealed class ChallengeManager(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
-        run.Missions = this;
         setDailyChallenges();
     }
 

@@ -19,8 +19,6 @@ public sealed class CoinSpawner : Component
     /// </summary>
     public Func<Vector2>? origin { get; internal set; }
 
-    protected override void Awake() => ClaimInScene();
-
     /// <summary>Starts a burst; one already running goes on beside it.</summary>
     public void spawnCoin()
     {

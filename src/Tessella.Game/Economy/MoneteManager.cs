@@ -34,8 +34,6 @@ public sealed class MoneteManager(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInScene())
-            return;
         ReadBalance();
         run.Missions.OnMissionFinished.AddListener(earnRewardForChallengeCompleted);
     }

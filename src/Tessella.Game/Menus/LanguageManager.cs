@@ -14,11 +14,9 @@ public sealed class LanguageManager(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         italian = getLanguage();
-        run.Language = this;
     }
 
     /// <summary>The player's choice: "it", "en", or "" to follow the system.</summary>

@@ -23,15 +23,13 @@ public sealed partial class SettingsManager(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         getUniformed();
         getLarge();
         var prefs = App.Services.Preferences;
         ReducedMotion = prefs.HasKey(Prefs.ReducedMotion) && prefs.GetInt(Prefs.ReducedMotion) == 1;
         LoadDesktopSettings();
-        run.Settings = this;
     }
 
     /// <summary>A stored value other than 1 is off.</summary>

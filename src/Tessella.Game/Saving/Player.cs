@@ -29,10 +29,8 @@ public sealed class Player(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
-        run.Player = this;
         _matchFile = new MatchFileWriter(App);
         for (var i = 0; i < hexString.Length; i++)
             if (colorDict.TryAdd(hexString[i], hexInt[i]))

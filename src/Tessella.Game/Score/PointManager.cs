@@ -32,8 +32,6 @@ public sealed class PointManager(MatchContext match) : Component
     /// <summary>No new best score has brought up the praise text yet in this match.</summary>
     public bool firstTimeRecord = true;
 
-    protected override void Awake() => ClaimInScene();
-
     // after the match controller has its mode, which the scene sets before anything starts
     protected override void Start() => LoadRecord();
 

@@ -37,9 +37,8 @@ public sealed class AdManager(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         var config = GameConfig.Load(App.Services.ConfigFolder, App.Services.Log);
         var settings = config.Ads;
         bannerID = settings.bannerID;
@@ -49,7 +48,6 @@ public sealed class AdManager(RunContext run) : Component
         bonusReward = settings.bonusReward;
         _provider = !settings.Enabled ? new NoAds() : App.Services.Ads ?? HousePromotions.Open(App, run, settings, config);
         App.Canvas.TopReserve = settings.Enabled ? BannerHeight : 0;
-        run.Ads = this;
     }
 
     protected override void Start()
@@ -152,7 +150,7 @@ public sealed class AdManager(RunContext run) : Component
             App.Services.Log.Log("Reward of an ad left with its scene not paid");
             return;
         }
-        var rewards = slot.ShownIn.Claims.Find<AdRewards>()
+        var rewards = run.RewardsIn(slot.ShownIn)
             ?? throw new InvalidOperationException($"scene {slot.ShownIn.Name} shows rewarded ads but pays no rewards");
         var reward = slot.Reward(rewards) ?? throw new InvalidOperationException($"scene {slot.ShownIn.Name} pays nothing for {ad.Unit}");
         reward();

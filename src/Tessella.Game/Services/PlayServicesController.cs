@@ -100,10 +100,8 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
-        run.PlayServices = this;
         // a player who has signed in before holds a spare for the first match of this run
         if (Identity is not null)
             FetchTicket();
