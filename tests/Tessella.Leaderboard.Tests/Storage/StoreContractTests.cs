@@ -226,9 +226,10 @@ public sealed class StoreContractTests
         // Bob naming Ann's ticket keeps only his newest two, and leaves hers as they were
         var bobs = new[] { await IssueAsync(bob, "classic", null), await IssueAsync(bob, "classic", inPlay), await IssueAsync(bob, "classic", inPlay) };
         Assert.Equal(new[] { false, true, true, true }, await OpenAsync(bobs[0], bobs[1], bobs[2], inPlay));
-        // a ticket of another board is not kept for this one
-        var ring = await IssueAsync(ann, "ring", inPlay);
-        Assert.Equal(new[] { false, true, true }, await OpenAsync(inPlay, newest, ring));
+        // tickets of another board count on their own: they retire none of this board's, and naming
+        // this board's ticket keeps none of theirs
+        var rings = new[] { await IssueAsync(ann, "ring", null), await IssueAsync(ann, "ring", inPlay), await IssueAsync(ann, "ring", inPlay) };
+        Assert.Equal(new[] { true, true, false, true, true }, await OpenAsync(inPlay, newest, rings[0], rings[1], rings[2]));
     }
 
     [Theory]
