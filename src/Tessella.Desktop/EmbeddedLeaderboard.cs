@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Wire;
 using Tessella.Leaderboard.Replay;
 
@@ -39,11 +40,11 @@ public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Call(c => c.PostScoreAsync(player, boardId, score, match, ticketId, cancellationToken));
 
-    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
-        Call(c => c.TopAsync(boardId, limit, cancellationToken));
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default) =>
+        Call(c => c.TopAsync(boardId, limit, period, cancellationToken));
 
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
-        Call(c => c.AroundAsync(boardId, playerId, span, cancellationToken));
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
+        Call(c => c.AroundAsync(boardId, playerId, span, period, cancellationToken));
 
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Call(c => c.RenameAsync(player, name, cancellationToken));

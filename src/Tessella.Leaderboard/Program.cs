@@ -7,6 +7,7 @@ namespace Tessella.Leaderboard;
 public static class Program
 {
     private const string PostgresVariable = "TESSELLA_LEADERBOARD_POSTGRES";
+    private const string DealSecretVariable = "TESSELLA_DEAL_SECRET";
 
     private static string Help =>
         $"""
@@ -36,6 +37,9 @@ public static class Program
           --verify-workers N           threads replaying posted matches (default: cores less one)
           --verify-queue N             posts waiting for a replay before more are answered 503
                                        with Retry-After (default: 4 per worker)
+          The environment variable {DealSecretVariable} holds the secret the daily deal's seeds
+          are made from (16 characters or more, the same for every instance); without it a SQLite
+          server keeps one beside its file and a PostgreSQL one makes a new one at each start.
           --version                    print the version and quit
           --help                       this text
         """;
@@ -69,7 +73,11 @@ public static class Program
     /// <param name="options">Null when only the help was asked for.</param>
     private static bool TryParse(string[] args, out LeaderboardServerOptions? options, out string problem)
     {
-        var parsed = new LeaderboardServerOptions { PostgresConnectionString = Environment.GetEnvironmentVariable(PostgresVariable) };
+        var parsed = new LeaderboardServerOptions
+        {
+            PostgresConnectionString = Environment.GetEnvironmentVariable(PostgresVariable),
+            DealSecret = Environment.GetEnvironmentVariable(DealSecretVariable),
+        };
         options = null;
         problem = "";
         for (var i = 0; i < args.Length; i++)

@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Tests.Services;
@@ -40,10 +41,10 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Wait<ScoreReceipt>("post", $"{score} {match.Length}");
 
-    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default) =>
         Wait<IReadOnlyList<LeaderboardEntry>>("top", "");
 
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
         Wait<Standing>("around", "");
 
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>

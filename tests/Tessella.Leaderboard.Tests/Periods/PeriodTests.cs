@@ -1,0 +1,42 @@
+using Tessella.Leaderboard.Core.Periods;
+
+namespace Tessella.Leaderboard.Tests.Periods;
+
+public sealed class PeriodTests
+{
+    // (moment, its day, its ISO week): weeks start on Monday and belong to the ISO year of their Thursday
+    [Theory]
+    [InlineData("2027-01-03T23:59:59Z", "2027-01-03", "2026-W53")]
+    [InlineData("2027-01-04T00:00:00Z", "2027-01-04", "2027-W01")]
+    [InlineData("2027-01-10T23:59:59.999Z", "2027-01-10", "2027-W01")]
+    [InlineData("2024-12-30T08:00:00Z", "2024-12-30", "2025-W01")]
+    [InlineData("2028-02-29T12:00:00+05:00", "2028-02-29", "2028-W09")]
+    public void A_moment_falls_in_its_UTC_day_and_ISO_week(string moment, string day, string week)
+    {
+        var at = DateTimeOffset.Parse(moment, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((day, week), (Period.DayOf(at).ToString(), Period.WeekOf(at).ToString()));
+        Assert.True(Period.TryParse(week, out var parsed));
+        Assert.Equal(Period.WeekOf(at), parsed);
+    }
+
+    [Theory]
+    [InlineData("2027-02-30")]
+    [InlineData("2027-W53")] // 2027 has 52 ISO weeks
+    [InlineData("2027-W00")]
+    [InlineData("2027-1-4")]
+    [InlineData("2027-01-04T00:00")]
+    [InlineData("today")]
+    [InlineData("2027-w01")]
+    public void What_is_not_a_period_is_refused(string text) => Assert.False(Period.TryParse(text, out _));
+
+    [Fact]
+    public void A_daily_boards_key_gives_back_its_day_and_no_other_key_does()
+    {
+        var day = new DateOnly(2027, 1, 4);
+        Assert.Equal("deal@2027-01-04", BoardKey.Of("deal", new Period(PeriodKind.Day, day)));
+        Assert.Equal(day, BoardKey.DayOf("deal@2027-01-04", "deal"));
+        Assert.Null(BoardKey.DayOf("deal@2027-W01", "deal"));
+        Assert.Null(BoardKey.DayOf("dealer@2027-01-04", "deal"));
+        Assert.Null(BoardKey.DayOf("deal", "deal"));
+    }
+}
