@@ -8,7 +8,7 @@ namespace Tessella.Game.Services;
 /// Writes down the moves of a match and when they came, so its score can be checked by playing the
 /// match again. A classic match started from a leaderboard ticket is dealt from the ticket's seed and
 /// stays rankable until its first paid help; the best rankable match is kept when it ends, and is the
-/// one posted. A saved match keeps its record beside the save, and a match continued without one goes
+/// one posted; a match of the daily deal is posted to its day's list when it ends instead. A saved match keeps its record beside the save, and a match continued without one goes
 /// on unrecorded: its score stays on the player's screen and is not posted.
 /// </summary>
 public sealed class MatchRecorder(MatchContext match) : Component
@@ -111,8 +111,12 @@ public sealed class MatchRecorder(MatchContext match) : Component
     {
         _over = true;
         KeepBest();
-        if (_record is { Rankable: true } lost)
-            match.Run.PlayServicesIfAny?.MatchLost(lost.Ticket);
+        if (_record is not { Rankable: true } lost || match.Run.PlayServicesIfAny is not { } services)
+            return;
+        if (services.IsDeal(lost.Ticket))
+            services.DealOver(lost.Snapshot(), match.Points.punteggio);
+        else
+            services.MatchLost(lost.Ticket);
     }
 
     private void AddPaid(MatchEvent move)
@@ -159,7 +163,8 @@ public sealed class MatchRecorder(MatchContext match) : Component
     public void KeepBest()
     {
         var score = match.Points.punteggio;
-        if (!_over || _record is not { Rankable: true } || score <= 0)
+        // a deal's match ranks on its day's list, never as the classic best
+        if (!_over || _record is not { Rankable: true } || score <= 0 || match.Run.PlayServicesIfAny?.IsDeal(_record.Ticket) == true)
             return;
         var path = MatchRecordFile.BestPath(App);
         if (MatchRecordFile.Read(App, path) is { Record.Rankable: true } kept && kept.Score >= score)

@@ -1,5 +1,6 @@
 using Tessella.Game.Saving;
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 using Tessella.Platform.Scenes;
@@ -25,7 +26,9 @@ public enum LeaderboardNotice
 /// first sign-in), keeps a spare ticket for the next ranked match, posts the best unassisted classic
 /// match with its record, and opens the leaderboard screen over the current scene. Every answer comes
 /// back on the game's thread through the frame's queue; nothing here waits on the network. The
-/// sign-in result shows as a green or red image.
+/// sign-in result shows as a green or red image. The screen shows one list at a time (all time, this
+/// week, today); the home page shows today's deal, whose match is dealt from its own ticket and
+/// posted to the day's list when it ends.
 /// </summary>
 public sealed class PlayServicesController(RunContext run) : Component
 {
@@ -48,6 +51,11 @@ public sealed class PlayServicesController(RunContext run) : Component
     private Guid _posting;
     private long? _pendingPost;
     private bool? _lastSignIn;
+    private bool _fetchingDeal;
+    // today's deal, fetched for the match the player asked to start
+    private MatchTicket? _dealToPlay;
+    // the deal asked for before the first sign-in: it starts once signed in
+    private Action? _startDealAfterSignIn;
 
     /// <summary>Kept as the build's setting; the leaderboard opens over the current scene instead of loading this one (3 is the code breaker).</summary>
     public int leaderboardSceneIndex = 3;
@@ -71,6 +79,12 @@ public sealed class PlayServicesController(RunContext run) : Component
     public LeaderboardView View { get; private set; } = LeaderboardView.Loading;
 
     public LeaderboardNotice Notice { get; private set; }
+
+    /// <summary>The list the screen shows.</summary>
+    public Period Tab { get; private set; } = Period.AllTime;
+
+    /// <summary>Today's deal on the home page.</summary>
+    public DealView Deal { get; private set; } = DealView.Loading;
 
     public string PlayerName => Identity?.Name ?? "";
 
@@ -116,6 +130,13 @@ public sealed class PlayServicesController(RunContext run) : Component
     /// </summary>
     public MatchTicket? TakeTicket()
     {
+        if (_dealToPlay is { } deal && Identity is { } player)
+        {
+            _dealToPlay = null;
+            _identity = player with { Deal = deal };
+            _identity.Save(App);
+            return deal;
+        }
         var spare = UsableSpare();
         if (Identity is { } identity && (spare is not null || identity.InPlay != Guid.Empty))
         {
@@ -127,7 +148,15 @@ public sealed class PlayServicesController(RunContext run) : Component
     }
 
     /// <summary>A ranked match saved in an earlier run is back on the board: its ticket is the one in play.</summary>
-    public void MatchResumed(Guid ticket) => SetInPlay(ticket);
+    public void MatchResumed(Guid ticket)
+    {
+        // a deal's ticket is of its own board: the classic spares need not keep it open
+        if (!IsDeal(ticket))
+            SetInPlay(ticket);
+    }
+
+    /// <summary>The match of that ticket is today's deal (or an earlier day's, saved and continued).</summary>
+    public bool IsDeal(Guid ticket) => ticket != Guid.Empty && Identity?.Deal?.TicketId == ticket;
 
     /// <summary>
     /// The ranked match of that ticket is lost: nothing more of it to keep open. A new best goes to the
@@ -266,9 +295,13 @@ public sealed class PlayServicesController(RunContext run) : Component
         SignedIn = success;
         _lastSignIn = success;
         ShowStatus();
+        var startDeal = _startDealAfterSignIn;
+        _startDealAfterSignIn = null;
         if (success)
         {
             App.Services.Log.Log("Opening Leaderboard Scene");
+            if (startDeal is not null)
+                PlayDailyDeal(startDeal);
             FetchTicket();
             // a score asked for before the sign-in was done goes now, once
             if (_pendingPost is { } pending)
@@ -282,6 +315,8 @@ public sealed class PlayServicesController(RunContext run) : Component
         else
         {
             App.Services.Log.Log("Not logged");
+            if (startDeal is not null)
+                SetDeal(DealView.Offline);
             View = View with { State = LeaderboardViewState.Offline };
             Changed?.Invoke();
         }
@@ -344,7 +379,7 @@ public sealed class PlayServicesController(RunContext run) : Component
         });
     }
 
-    /// <summary>Fetches the top lines and the player's own rank for the screen.</summary>
+    /// <summary>Fetches the top lines and the player's own rank on the list of the tab shown.</summary>
     public void Refresh()
     {
         if (Client is not { } client)
@@ -355,8 +390,12 @@ public sealed class PlayServicesController(RunContext run) : Component
         if (View.State != LeaderboardViewState.Ready)
             SetView(View with { State = LeaderboardViewState.Loading });
         var board = LeaderboardIds.leaderboard_vq_leaderboard;
-        Ask(client.TopAsync(board, TopLines), top =>
+        var tab = Tab;
+        Ask(client.TopAsync(board, TopLines, tab), top =>
         {
+            // the player moved to another tab meanwhile: its own fetch is on the way
+            if (tab != Tab)
+                return;
             if (!top.IsSuccess)
             {
                 SetView(View with { State = LeaderboardViewState.Offline });
@@ -364,19 +403,134 @@ public sealed class PlayServicesController(RunContext run) : Component
             }
             if (Identity is not { } identity)
             {
-                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, 0, 0, ""));
+                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, 0, 0, "") { Period = tab });
                 return;
             }
-            Ask(client.AroundAsync(board, identity.PlayerId, 0), own =>
+            Ask(client.AroundAsync(board, identity.PlayerId, 0, tab), own =>
             {
+                if (tab != Tab)
+                    return;
                 var ranked = own.IsSuccess;
                 if (!own.IsSuccess && own.Error.Kind != LeaderboardErrorKind.NotFound)
                 {
                     SetView(View with { State = LeaderboardViewState.Offline });
                     return;
                 }
-                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, ranked ? own.Value.Rank : 0, ranked ? own.Value.Score : 0, PlayerName));
+                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, ranked ? own.Value.Rank : 0, ranked ? own.Value.Score : 0, PlayerName) { Period = tab });
             });
+        });
+    }
+
+    /// <summary>A tab of the screen: the lines of that list, fetched now.</summary>
+    public void ShowTab(Period tab)
+    {
+        if (tab == Tab)
+            return;
+        Tab = tab;
+        // the lines of the tab before are not this tab's
+        SetView(LeaderboardView.Loading with { Name = View.Name, Period = tab });
+        Refresh();
+    }
+
+    /// <summary>
+    /// Today's best and the player's rank for the home page. Only for a player who has signed in
+    /// before: a first start neither registers nor makes the embedded leaderboard's file.
+    /// </summary>
+    public void RefreshDeal()
+    {
+        if (Client is not { } client)
+        {
+            SetDeal(DealView.Offline);
+            return;
+        }
+        if (Identity is not { } identity)
+        {
+            SetDeal(DealView.NotSignedIn);
+            return;
+        }
+        var replayed = Deal.LastWasReplay;
+        Ask(client.TopAsync(LeaderboardIds.DailyDeal, 1, Period.Today), top =>
+        {
+            if (!top.IsSuccess)
+            {
+                SetDeal(DealView.Offline);
+                return;
+            }
+            Ask(client.AroundAsync(LeaderboardIds.DailyDeal, identity.PlayerId, 0, Period.Today), own =>
+            {
+                if (!own.IsSuccess && own.Error.Kind != LeaderboardErrorKind.NotFound)
+                {
+                    SetDeal(DealView.Offline);
+                    return;
+                }
+                SetDeal(new DealView(LeaderboardViewState.Ready, top.Value.Count > 0 ? top.Value[0] : null,
+                    own.IsSuccess ? own.Value.Rank : 0, own.IsSuccess ? own.Value.Score : 0) { LastWasReplay = replayed });
+            });
+        });
+    }
+
+    /// <summary>
+    /// The home page's daily deal: fetches today's ticket (signing in first when the player never
+    /// has), then <paramref name="start"/> begins a classic match, which is dealt from that ticket.
+    /// </summary>
+    public void PlayDailyDeal(Action start)
+    {
+        if (Client is not { } client)
+        {
+            SetDeal(DealView.Offline);
+            return;
+        }
+        if (_fetchingDeal)
+            return;
+        SetDeal(Deal with { State = LeaderboardViewState.Loading });
+        if (Identity is not { } identity)
+        {
+            _startDealAfterSignIn = start;
+            SignIn();
+            return;
+        }
+        _fetchingDeal = true;
+        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.DailyDeal), issued =>
+        {
+            _fetchingDeal = false;
+            if (!issued.IsSuccess)
+            {
+                App.Services.Log.Log("No ticket for the daily deal: " + issued.Error.Message);
+                SetDeal(DealView.Offline);
+                return;
+            }
+            if (issued.Value.Ranked == false)
+                App.Services.Log.Log("Today's deal was tried already: this replay is not ranked");
+            _dealToPlay = issued.Value;
+            start();
+        });
+    }
+
+    /// <summary>A deal's match is over: its record goes to the day's list now (a replay is checked and answered, and ranks nowhere).</summary>
+    public void DealOver(MatchRecord record, long score)
+    {
+        if (Identity is not { } identity || Client is not { } client)
+            return;
+        Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.DailyDeal, score, record.Encode(), record.Ticket), posted =>
+        {
+            // taken now or by an earlier post whose answer was lost: nothing more to send
+            if ((posted.IsSuccess || posted.Error.Kind == LeaderboardErrorKind.Conflict) && _identity is { } now && now.Deal?.TicketId == record.Ticket)
+            {
+                _identity = now with { Deal = null };
+                _identity.Save(App);
+            }
+            if (posted.IsSuccess)
+            {
+                App.Services.Log.Log(posted.Value.Ranked == false ? "The daily deal's replay was not ranked" : "Posted the daily deal");
+                Deal = Deal with { LastWasReplay = posted.Value.Ranked == false };
+            }
+            else
+            {
+                App.Services.Log.Log("Error posting the daily deal: " + posted.Error.Message);
+                if (posted.Error.Kind == LeaderboardErrorKind.Rejected)
+                    SetNotice(LeaderboardNotice.Refused);
+            }
+            RefreshDeal();
         });
     }
 
@@ -435,6 +589,12 @@ public sealed class PlayServicesController(RunContext run) : Component
     private void SetView(LeaderboardView view)
     {
         View = view;
+        Changed?.Invoke();
+    }
+
+    private void SetDeal(DealView deal)
+    {
+        Deal = deal;
         Changed?.Invoke();
     }
 

@@ -10,7 +10,7 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     private readonly List<(string Call, object Answer)> _open = [];
     private readonly Lock _gate = new();
 
-    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around".</summary>
+    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around" (with the period when not all time); the daily deal's start with "deal ".</summary>
     public List<string> Calls { get; } = [];
 
     public int Count(string call)
@@ -36,19 +36,22 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) => Wait<Registration>("register", name);
 
     public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
-        Wait<MatchTicket>("ticket", keep is { } kept ? $"keep {kept}" : "");
+        Wait<MatchTicket>(Named("ticket", boardId), keep is { } kept ? $"keep {kept}" : "");
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
-        Wait<ScoreReceipt>("post", $"{score} {match.Length}");
+        Wait<ScoreReceipt>(Named("post", boardId), $"{score} {match.Length}");
 
     public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default) =>
-        Wait<IReadOnlyList<LeaderboardEntry>>("top", "");
+        Wait<IReadOnlyList<LeaderboardEntry>>(Named("top", boardId), period.Kind == PeriodKind.AllTime ? "" : period.ToString());
 
     public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
-        Wait<Standing>("around", "");
+        Wait<Standing>(Named("around", boardId), period.Kind == PeriodKind.AllTime ? "" : period.ToString());
 
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Wait<string>("rename", name);
+
+    // the daily deal's calls are told apart, so a test of the classic board answers only its own
+    private static string Named(string call, string boardId) => boardId == Tessella.Game.Services.LeaderboardIds.DailyDeal ? "deal " + call : call;
 
     private Task<LeaderboardResult<T>> Wait<T>(string call, string detail)
     {
