@@ -38,13 +38,12 @@ public sealed partial class Texts
     public string DailyDeal => Pick("Partita del giorno", "Daily deal");
     public string DealLoading => Pick("Caricamento…", "Loading…");
     public string DealNeedsLeaderboard => Pick("Serve la classifica, che non è raggiungibile", "Needs the leaderboard, which is offline");
-    public string DealInvite => Pick("La stessa partita per tutti, un tentativo in classifica", "One deal for everyone today, one ranked try");
     public string DealNoScores => Pick("Nessuno l'ha ancora giocata oggi", "No one has played it yet today");
     public string DealBest(LeaderboardEntry top) =>
         Pick("Migliore di oggi: ", "Best today: ") + top.Score.ToString(CultureInfo.InvariantCulture) + " · " + top.Name;
     public string DealYou(int rank, long score) =>
         Pick("Tu: #", "You: #") + rank.ToString(CultureInfo.InvariantCulture) + " · " + score.ToString(CultureInfo.InvariantCulture);
-    public string DealYourTry => Pick("Il tuo tentativo di oggi va in classifica", "Your try today is ranked");
+    public string DealYourTry => Pick("Stessa partita per tutti: un tentativo in classifica", "Same deal for all: one ranked try");
     public string DealReplayNotRanked => Pick("Le rivincite non vanno in classifica", "Replays are not ranked");
 
     public string DefaultPlayerName(int number) => Pick("Giocatore ", "Player ") + number.ToString(CultureInfo.InvariantCulture);

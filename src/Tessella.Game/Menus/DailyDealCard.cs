@@ -46,7 +46,6 @@ public sealed class DailyDealCard(RunContext run) : Component
         {
             { State: LeaderboardViewState.Offline } => (texts.DealNeedsLeaderboard, ""),
             { State: LeaderboardViewState.Loading } => (texts.DealLoading, ""),
-            { Invite: true } => (texts.DealInvite, ""),
             _ => (deal.Top is { } top ? texts.DealBest(top) : texts.DealNoScores,
                 deal.OwnRank > 0
                     ? texts.DealYou(deal.OwnRank, deal.OwnScore) + (deal.LastWasReplay ? " · " + texts.DealReplayNotRanked : "")

@@ -30,11 +30,6 @@ public sealed record DealView(LeaderboardViewState State, LeaderboardEntry? Top,
 
     public static DealView Offline { get; } = new(LeaderboardViewState.Offline, null, 0, 0);
 
-    /// <summary>The player has not signed in yet: nothing is fetched, the deal is offered as it is.</summary>
-    public static DealView NotSignedIn { get; } = new(LeaderboardViewState.Ready, null, 0, 0) { Invite = true };
-
-    public bool Invite { get; init; }
-
     /// <summary>The player's last post of the deal was a replay, which the leaderboard does not rank.</summary>
     public bool LastWasReplay { get; init; }
 }

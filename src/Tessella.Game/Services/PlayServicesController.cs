@@ -432,20 +432,12 @@ public sealed class PlayServicesController(RunContext run) : Component
         Refresh();
     }
 
-    /// <summary>
-    /// Today's best and the player's rank for the home page. Only for a player who has signed in
-    /// before: a first start neither registers nor makes the embedded leaderboard's file.
-    /// </summary>
+    /// <summary>Today's best and the player's rank on the day's list, for the home page.</summary>
     public void RefreshDeal()
     {
         if (Client is not { } client)
         {
             SetDeal(DealView.Offline);
-            return;
-        }
-        if (Identity is not { } identity)
-        {
-            SetDeal(DealView.NotSignedIn);
             return;
         }
         var replayed = Deal.LastWasReplay;
@@ -456,6 +448,13 @@ public sealed class PlayServicesController(RunContext run) : Component
                 SetDeal(DealView.Offline);
                 return;
             }
+            var best = top.Value.Count > 0 ? top.Value[0] : null;
+            // a player who never signed in has no line there, and is not registered to look
+            if (Identity is not { } identity)
+            {
+                SetDeal(new DealView(LeaderboardViewState.Ready, best, 0, 0));
+                return;
+            }
             Ask(client.AroundAsync(LeaderboardIds.DailyDeal, identity.PlayerId, 0, Period.Today), own =>
             {
                 if (!own.IsSuccess && own.Error.Kind != LeaderboardErrorKind.NotFound)
@@ -463,8 +462,10 @@ public sealed class PlayServicesController(RunContext run) : Component
                     SetDeal(DealView.Offline);
                     return;
                 }
-                SetDeal(new DealView(LeaderboardViewState.Ready, top.Value.Count > 0 ? top.Value[0] : null,
-                    own.IsSuccess ? own.Value.Rank : 0, own.IsSuccess ? own.Value.Score : 0) { LastWasReplay = replayed });
+                SetDeal(new DealView(LeaderboardViewState.Ready, best, own.IsSuccess ? own.Value.Rank : 0, own.IsSuccess ? own.Value.Score : 0)
+                {
+                    LastWasReplay = replayed,
+                });
             });
         });
     }

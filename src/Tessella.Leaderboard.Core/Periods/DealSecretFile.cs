@@ -6,7 +6,9 @@ namespace Tessella.Leaderboard.Core.Periods;
 /// </summary>
 public static class DealSecretFile
 {
-    public static string PathBeside(string databasePath) => databasePath + ".deal-secret";
+    public const string Suffix = ".deal-secret";
+
+    public static string PathBeside(string databasePath) => databasePath + Suffix;
 
     public static DailyDeal Open(string path)
     {

@@ -27,6 +27,8 @@ public sealed class LeaderboardPeriodsTests
         board.Answer<ScoreReceipt>("post", new ScoreReceipt(false, 0, 1));
         Assert.True(game.StepUntil(() => board.Count("top") == 1));
         var panel = game.Find(LeaderboardPanel.NodeName);
+        // the home page below read today's deal, and that is all it asked
+        Assert.Equal(["deal top day"], board.DealCalls);
 
         // today's tab is chosen before the all-time lines came back (once the screen has popped up)
         game.Seconds(0.3f);
@@ -74,7 +76,7 @@ public sealed class LeaderboardPeriodsTests
         var texts = new Texts(game.Run);
         var spare = LeaderboardIdentity.Load(game.App)!.Spare;
         GoHome(game);
-        Assert.True(game.StepUntil(() => Controller(game).Deal is { State: LeaderboardViewState.Ready, Invite: false }));
+        Assert.True(game.StepUntil(() => Controller(game).Deal is { State: LeaderboardViewState.Ready }));
         Assert.Equal((texts.DealNoScores, texts.DealYourTry), Card(game));
 
         var (score, seed) = PlayTheDeal(game);

@@ -10,8 +10,11 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     private readonly List<(string Call, object Answer)> _open = [];
     private readonly Lock _gate = new();
 
-    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around" (with the period when not all time); the daily deal's start with "deal ".</summary>
+    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around" (with the period when not all time).</summary>
     public List<string> Calls { get; } = [];
+
+    /// <summary>The daily deal's calls, as <see cref="Calls"/> names them, each starting with "deal ".</summary>
+    public List<string> DealCalls { get; } = [];
 
     public int Count(string call)
     {
@@ -50,8 +53,11 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Wait<string>("rename", name);
 
-    // the daily deal's calls are told apart, so a test of the classic board answers only its own
-    private static string Named(string call, string boardId) => boardId == Tessella.Game.Services.LeaderboardIds.DailyDeal ? "deal " + call : call;
+    private const string DealPrefix = "deal ";
+
+    // the daily deal's calls are told apart and listed on their own, so a test of the classic board
+    // sees and answers only its own
+    private static string Named(string call, string boardId) => boardId == Tessella.Game.Services.LeaderboardIds.DailyDeal ? DealPrefix + call : call;
 
     private Task<LeaderboardResult<T>> Wait<T>(string call, string detail)
     {
@@ -59,7 +65,7 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
         var answer = new TaskCompletionSource<LeaderboardResult<T>>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_gate)
         {
-            Calls.Add(detail.Length > 0 ? $"{call} {detail}" : call);
+            (call.StartsWith(DealPrefix, StringComparison.Ordinal) ? DealCalls : Calls).Add(detail.Length > 0 ? $"{call} {detail}" : call);
             _open.Add((call, answer));
         }
         return answer.Task;
