@@ -37,7 +37,7 @@ public sealed partial class Texts
 
     public string DailyDeal => Pick("Partita del giorno", "Daily deal");
     public string DealLoading => Pick("Caricamento…", "Loading…");
-    public string DealNeedsLeaderboard => Pick("Serve la classifica, che non è raggiungibile", "Needs the leaderboard, which is offline");
+    public string DealNeedsLeaderboard => Pick("Serve la classifica: non raggiungibile", "Needs the leaderboard: offline");
     public string DealNoScores => Pick("Nessuno l'ha ancora giocata oggi", "No one has played it yet today");
     public string DealBest(LeaderboardEntry top) =>
         Pick("Migliore di oggi: ", "Best today: ") + top.Score.ToString(CultureInfo.InvariantCulture) + " · " + top.Name;
