@@ -30,6 +30,13 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// </summary>
     Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Keeps <paramref name="score"/> on each of the boards as the one-board call does, all or none in
+    /// one transaction (a score counts on its board's all-time, day and week lists); the answer is the
+    /// standing on the first.
+    /// </summary>
+    Task<ScoreReceipt> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
+
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
     Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken);
 

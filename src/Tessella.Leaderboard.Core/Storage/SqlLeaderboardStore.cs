@@ -145,24 +145,38 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         }, cancellationToken);
 
     public Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
+        SubmitAsync([boardId], playerId, score, at, cancellationToken);
+
+    public Task<ScoreReceipt> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
+            var answered = boardIds[0];
             // a 0 never beats a best, and a line of 0 would list a player who has not scored
             if (score == 0)
-                return await StandingAsync(connection, boardId, playerId, cancellationToken)
-                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, boardId, cancellationToken) + 1);
+                return await StandingAsync(connection, answered, playerId, cancellationToken)
+                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, answered, cancellationToken) + 1);
 
-            // one statement decides, so two posts racing for the same player cannot lower the best
-            await using var upsert = Command(connection,
-                """
-                INSERT INTO scores (board_id, player_id, score, achieved_ms) VALUES (@board, @player, @score, @at)
-                ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
-                WHERE excluded.score > scores.score
-                RETURNING score
-                """,
-                ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
-            var newBest = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
-            var standing = await StandingAsync(connection, boardId, playerId, cancellationToken)
+            // all the boards or none: a failure halfway leaves no list ahead of the others
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            var newBest = false;
+            foreach (var boardId in boardIds)
+            {
+                // one statement decides, so two posts racing for the same player cannot lower the best
+                await using var upsert = Command(connection,
+                    """
+                    INSERT INTO scores (board_id, player_id, score, achieved_ms) VALUES (@board, @player, @score, @at)
+                    ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
+                    WHERE excluded.score > scores.score
+                    RETURNING score
+                    """,
+                    ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
+                upsert.Transaction = transaction;
+                var kept = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
+                if (boardId == answered)
+                    newBest = kept;
+            }
+            await transaction.CommitAsync(cancellationToken);
+            var standing = await StandingAsync(connection, answered, playerId, cancellationToken)
                 ?? throw new InvalidOperationException("the score just written is not there");
             return standing with { NewBest = newBest };
         }, cancellationToken);
