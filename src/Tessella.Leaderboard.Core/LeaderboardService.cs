@@ -131,17 +131,10 @@ public sealed class LeaderboardService(
     }
 
     /// <summary>On the all-time list and the day's and week's; the answer is the all-time standing.</summary>
-    private async Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, CancellationToken cancellationToken)
+    private Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow();
-        var keys = BoardKey.PostedAt(boardId, now);
-        ScoreReceipt? allTime = null;
-        foreach (var key in keys)
-        {
-            var receipt = await store.SubmitAsync(key, playerId, score, now, cancellationToken);
-            allTime ??= receipt;
-        }
-        return allTime!;
+        return store.SubmitAsync(BoardKey.PostedAt(boardId, now), playerId, score, now, cancellationToken);
     }
 
     /// <summary>The ranked try goes on its day's list; a replay (or a 0 without a ticket) stores nothing and answers the standing there.</summary>
@@ -164,9 +157,6 @@ public sealed class LeaderboardService(
         return LeaderboardResult<IReadOnlyList<LeaderboardEntry>>.From(await store.TopAsync(key.Value, limit, cancellationToken));
     }
 
-    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken) =>
-        TopAsync(boardId, Period.AllTime, limit, cancellationToken);
-
     public async Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Period period, Guid playerId, int span, CancellationToken cancellationToken)
     {
         var key = KeyOf(boardId, period);
@@ -179,9 +169,6 @@ public sealed class LeaderboardService(
             ? new LeaderboardError(LeaderboardErrorKind.NotFound, "the player has no score on this board")
             : standing;
     }
-
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken) =>
-        AroundAsync(boardId, Period.AllTime, playerId, span, cancellationToken);
 
     /// <summary>The lines of players whose name holds <paramref name="text"/> (as names are compared: case and look-alike forms aside).</summary>
     public async Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> FindByNameAsync(string boardId, Period period, string text, int limit, CancellationToken cancellationToken)
