@@ -211,6 +211,13 @@ public static class MatchScene
         ModeViews.Build(managers, canvas, scoreBar, trayNode, board, match, openNoCoins, rewards);
 
         ModeIntro.Build(canvas, game, scoreBar, match);
+        if (match.Mode.ScoresPieces)
+        {
+            // where a minigame names itself: empty unless the match is the daily deal
+            var dealLine = UiKit.Text(scoreBar, "DealLine", 540, 308, 900, 50, "", 36, UiKit.SoftInk);
+            match.Points.wowText?.Node.AddComponent(new ReplacesWhileShown(dealLine.Node));
+            match.Recorder.dealLine = dealLine;
+        }
 
         // the keys that move a held piece are taken before the back key and the focus see them
         managers.AddComponent(new KeyboardPiece(match));

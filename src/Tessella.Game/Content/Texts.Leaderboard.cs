@@ -44,6 +44,7 @@ public sealed partial class Texts
     public string DealYou(int rank, long score) =>
         Pick("Tu: #", "You: #") + rank.ToString(CultureInfo.InvariantCulture) + " · " + score.ToString(CultureInfo.InvariantCulture);
     public string DealYourTry => Pick("Stessa partita per tutti: un tentativo in classifica", "Same deal for all: one ranked try");
+    public string DealReplayLine => Pick("Partita del giorno · rivincita, fuori classifica", "Daily deal · replay, not ranked");
     public string DealReplayNotRanked => Pick("Le rivincite non vanno in classifica", "Replays are not ranked");
 
     public string DefaultPlayerName(int number) => Pick("Giocatore ", "Player ") + number.ToString(CultureInfo.InvariantCulture);

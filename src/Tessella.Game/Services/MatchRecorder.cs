@@ -1,6 +1,7 @@
 using Tessella.Game.Board;
 using Tessella.Game.Pieces;
 using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Services;
 
@@ -26,6 +27,9 @@ public sealed class MatchRecorder(MatchContext match) : Component
     /// frame's timers, so a move made in this frame is stamped with the moment of the board it was made on.
     /// </summary>
     public long ClockMs => (long)(_seenAt * 1000);
+
+    /// <summary>The line under the score that names the daily deal while the match is one.</summary>
+    public Label? dealLine;
 
     /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
     public bool TellNotRanked { get; set; }
@@ -58,6 +62,17 @@ public sealed class MatchRecorder(MatchContext match) : Component
         if (ticket is not null)
             match.Random.Resume(ticket.Seed, 0);
         _record = new MatchRecord(Scene.BuildIndex, match.Random.Seed, ticket?.TicketId ?? Guid.Empty);
+        ShowDeal();
+    }
+
+    private void ShowDeal()
+    {
+        if (dealLine is null)
+            return;
+        var texts = match.Run.Texts;
+        dealLine.Text = _record is { } record && match.Run.PlayServicesIfAny?.DealOf(record.Ticket) is { } deal
+            ? deal.Ranked == false ? texts.DealReplayLine : texts.DailyDeal
+            : "";
     }
 
     /// <summary>Records a match of a game that keeps no files (the autoplayer's), from its start, as one dealt from the given ticket.</summary>
@@ -84,6 +99,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         if (_record.Rankable)
             match.Run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
         match.Random.Resume(saved.Record.Seed, saved.Draws);
+        ShowDeal();
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
     }
 

@@ -156,7 +156,10 @@ public sealed class PlayServicesController(RunContext run) : Component
     }
 
     /// <summary>The match of that ticket is today's deal (or an earlier day's, saved and continued).</summary>
-    public bool IsDeal(Guid ticket) => ticket != Guid.Empty && Identity?.Deal?.TicketId == ticket;
+    public bool IsDeal(Guid ticket) => DealOf(ticket) is not null;
+
+    /// <summary>The deal's ticket when the match of that ticket is the daily deal, else null.</summary>
+    public MatchTicket? DealOf(Guid ticket) => ticket != Guid.Empty && Identity?.Deal is { } deal && deal.TicketId == ticket ? deal : null;
 
     /// <summary>
     /// The ranked match of that ticket is lost: nothing more of it to keep open. A new best goes to the

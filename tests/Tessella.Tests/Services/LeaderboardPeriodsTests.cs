@@ -79,7 +79,7 @@ public sealed class LeaderboardPeriodsTests
         Assert.True(game.StepUntil(() => Controller(game).Deal is { State: LeaderboardViewState.Ready }));
         Assert.Equal((texts.DealNoScores, texts.DealYourTry), Card(game));
 
-        var (score, seed) = PlayTheDeal(game);
+        var (score, seed) = PlayTheDeal(game, texts.DailyDeal);
         var deal = LeaderboardIdentity.Load(game.App)!;
         Assert.Equal(seed, deal.Deal?.Seed);
         // the classic board's spare and best are not the deal's
@@ -91,9 +91,13 @@ public sealed class LeaderboardPeriodsTests
         Assert.Equal((texts.DealBest(new LeaderboardEntry(1, deal.Name, score)), texts.DealYou(1, score)), Card(game));
         Assert.Equal([new LeaderboardEntry(1, deal.Name, score)], (await board.Client.TopAsync(LeaderboardIds.DailyDeal, 10, Period.Today)).Value);
         Assert.Empty((await board.Client.TopAsync(LeaderboardIds.leaderboard_vq_leaderboard, 10)).Value);
+        // a classic match is no deal
+        ClassicFrom(game);
+        Assert.Equal("", game.TextOf("DealLine"));
+        GoHome(game);
 
         // the same deal again: played, checked, and not ranked
-        var (_, again) = PlayTheDeal(game);
+        var (_, again) = PlayTheDeal(game, texts.DealReplayLine);
         Assert.Equal(seed, again);
         Assert.True(game.StepUntil(() => game.Log.Lines.Contains("The daily deal's replay was not ranked")), string.Join("\n", game.Log.Lines.TakeLast(5)));
         GoHome(game);
@@ -102,15 +106,22 @@ public sealed class LeaderboardPeriodsTests
     }
 
     /// <summary>The deal's card pressed, its match played to the end: the score and the seed it was dealt from.</summary>
-    private static (long Score, int Seed) PlayTheDeal(GameDriver game)
+    private static (long Score, int Seed) PlayTheDeal(GameDriver game, string line)
     {
         game.ClickOn("DailyDeal");
         Assert.True(game.StepUntil(() => game.App.ActiveScene?.BuildIndex == TessellaGame.ClassicScene), string.Join("\n", game.Log.Lines.TakeLast(5)));
         game.Step(2);
+        Assert.Equal(line, game.TextOf("DealLine"));
         var seed = game.Match.Random.Seed;
         MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
         Assert.True(game.Points.punteggio > 0);
         return (game.Points.punteggio, seed);
+    }
+
+    private static void ClassicFrom(GameDriver game)
+    {
+        game.App.LoadScene(TessellaGame.ClassicScene);
+        game.Step(2);
     }
 
     private static void GoHome(GameDriver game)
