@@ -17,11 +17,12 @@ public sealed partial class BoardPageTests
     [GeneratedRegex("<td class=\"name\">(.*?)</td><td class=\"n\">([0-9,]+)</td>")]
     private static partial Regex Line();
 
-    /// <summary>A server over a file seeded through the store, as of this week.</summary>
+    /// <summary>A server over a file seeded through the store, in the week of the server's clock.</summary>
     private static async Task<TestServer> SeededAsync(TempFolder folder)
     {
         var file = folder.File("seeded.db");
-        var now = DateTimeOffset.UtcNow;
+        var clock = new ManualClock();
+        var now = clock.GetUtcNow();
         await using (var store = await SqliteLeaderboardStore.OpenAsync(file))
             foreach (var (name, score) in new[] { ("Ann", 1200L), (Script, 3400L), (Markup, 2300L), ("Bob", 900L), ("Annalisa", 0L) })
             {
@@ -30,7 +31,7 @@ public sealed partial class BoardPageTests
                 foreach (var key in BoardKey.PostedAt("classic", now))
                     await store.SubmitAsync(key, id, score, now, default);
             }
-        return await TestServer.StartAsync(o => o with { SqlitePath = file });
+        return await TestServer.StartAsync(o => o with { SqlitePath = file, Clock = clock });
     }
 
     [ChromiumFact]

@@ -71,7 +71,7 @@ public sealed class LeaderboardPeriodsTests
     [Fact]
     public async Task The_daily_deal_plays_todays_seed_ranks_its_match_on_the_days_list_and_a_replay_is_answered_as_not_ranked()
     {
-        using var board = await EmbeddedBoard.OpenAsync();
+        using var board = await EmbeddedBoard.OpenAsync(new NoonClock());
         var game = PlayServicesTests.WithTicket(new GameDriver(scene: TessellaGame.HomeScene, dataFolder: board.Folder, leaderboard: board.Client));
         var texts = new Texts(game.Run);
         var spare = LeaderboardIdentity.Load(game.App)!.Spare;
@@ -134,5 +134,13 @@ public sealed class LeaderboardPeriodsTests
     {
         var card = game.Find("DailyDeal");
         return (game.TextOf("Line", card), game.TextOf("Note", card));
+    }
+
+    /// <summary>Today at noon UTC, standing still: the day's list cannot turn while the test plays, whatever the hour it runs.</summary>
+    private sealed class NoonClock : TimeProvider
+    {
+        private readonly DateTimeOffset _noon = new(DateTime.UtcNow.Date.AddHours(12), TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => _noon;
     }
 }

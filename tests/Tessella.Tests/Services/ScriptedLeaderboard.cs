@@ -89,13 +89,14 @@ public sealed class EmbeddedBoard : IDisposable
 
     public InProcessLeaderboardClient Client { get; }
 
-    public static async Task<EmbeddedBoard> OpenAsync()
+    /// <param name="clock">The service's; the system's by default.</param>
+    public static async Task<EmbeddedBoard> OpenAsync(TimeProvider? clock = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var seed = 1000;
         return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(
-            Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System, () => Interlocked.Increment(ref seed)));
+            Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), clock ?? TimeProvider.System, () => Interlocked.Increment(ref seed)));
     }
 
     public void Dispose() => Client.DisposeAsync().AsTask().Wait();
