@@ -139,6 +139,11 @@ public static class Program
                     return false;
             }
         }
+        if (parsed.DealSecret is { Length: > 0 } secret && System.Text.Encoding.UTF8.GetByteCount(secret) < Core.Periods.DailyDeal.MinSecretBytes)
+        {
+            problem = $"{DealSecretVariable} must hold at least {Core.Periods.DailyDeal.MinSecretBytes} bytes: a shorter secret can be searched for";
+            return false;
+        }
         options = parsed;
         return true;
     }

@@ -29,13 +29,7 @@ public sealed class DailyDeal
     }
 
     /// <summary>A deal under a secret made now: right for one process, but its seeds change when it restarts.</summary>
-    public static DailyDeal WithNewSecret() => WithNewSecretBytes(out _);
-
-    internal static DailyDeal WithNewSecretBytes(out byte[] secret)
-    {
-        secret = RandomNumberGenerator.GetBytes(32);
-        return new DailyDeal(secret);
-    }
+    public static DailyDeal WithNewSecret() => new(RandomNumberGenerator.GetBytes(32));
 
     public int SeedOf(DateOnly day) => BinaryPrimitives.ReadInt32BigEndian(Mac("seed " + Text(day))) & int.MaxValue;
 

@@ -1,8 +1,11 @@
+using System.Security.Cryptography;
+
 namespace Tessella.Leaderboard.Core.Periods;
 
 /// <summary>
 /// The daily deal's secret kept in a file beside a SQLite store, made on first use, so the day's deal
-/// and each player's ranked try stay the same when the game or a one-file server starts again.
+/// and each player's ranked try stay the same when the game or a one-file server starts again. The
+/// file is readable by its owner only and appears whole or not at all (written aside, then renamed).
 /// </summary>
 public static class DealSecretFile
 {
@@ -12,33 +15,45 @@ public static class DealSecretFile
 
     public static DailyDeal Open(string path)
     {
-        for (var attempt = 0; ; attempt++)
+        if (Read(path) is { } kept)
+            return kept;
+        var secret = RandomNumberGenerator.GetBytes(32);
+        var aside = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
         {
-            if (File.Exists(path))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(path: aside, options))
             {
-                var kept = File.ReadAllBytes(path);
-                if (kept.Length >= DailyDeal.MinSecretBytes)
-                    return new DailyDeal(kept);
-                // a file cut short (a crash while it was written) holds no secret anyone relied on
-                File.Delete(path);
+                file.Write(secret);
+                file.Flush(flushToDisk: true);
             }
-            var made = DailyDeal.WithNewSecretBytes(out var secret);
-            try
-            {
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows())
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var file = new FileStream(path, options))
-                {
-                    file.Write(secret);
-                    file.Flush(flushToDisk: true);
-                }
-                return made;
-            }
-            // another process made it first: take theirs
-            catch (IOException) when (File.Exists(path) && attempt < 3)
-            {
-            }
+            // a file there that holds no secret (damaged) is replaced; a whole one, made meanwhile by
+            // another process starting on the same store, wins
+            File.Move(aside, path, overwrite: File.Exists(path));
+            return new DailyDeal(secret);
+        }
+        catch (IOException) when (Read(path) is { } theirs)
+        {
+            return theirs;
+        }
+        finally
+        {
+            File.Delete(aside);
+        }
+    }
+
+    private static DailyDeal? Read(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return bytes.Length >= DailyDeal.MinSecretBytes ? new DailyDeal(bytes) : null;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
         }
     }
 }

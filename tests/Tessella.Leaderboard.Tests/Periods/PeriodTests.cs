@@ -40,3 +40,27 @@ public sealed class PeriodTests
         Assert.Null(BoardKey.DayOf("deal", "deal"));
     }
 }
+
+public sealed class DealSecretFileTests
+{
+    // Catches a secret made anew at every start, which would deal a new match mid-day and give every
+    // player a second ranked try; and a damaged file that would stop the store from opening.
+    [Fact]
+    public void The_secret_is_made_once_kept_for_its_owner_and_a_damaged_file_is_made_again()
+    {
+        using var folder = new TempFolder();
+        var path = DealSecretFile.PathBeside(folder.File("leaderboard.db"));
+        var day = new DateOnly(2027, 1, 4);
+
+        var first = DealSecretFile.Open(path).SeedOf(day);
+        Assert.Equal(first, DealSecretFile.Open(path).SeedOf(day));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal([System.IO.Path.GetFileName(path)], Directory.GetFiles(folder.Path).Select(System.IO.Path.GetFileName));
+
+        File.WriteAllBytes(path, [1, 2, 3]);
+        var again = DealSecretFile.Open(path).SeedOf(day);
+        Assert.Equal(again, DealSecretFile.Open(path).SeedOf(day));
+        Assert.Equal(32, new FileInfo(path).Length);
+    }
+}
