@@ -61,7 +61,7 @@ public readonly record struct Period(PeriodKind Kind, DateOnly? Start = null)
         _ => "all",
     };
 
-    /// <summary>Reads what <see cref="ToString"/> writes; null or empty is all time. Dates that do not exist (2027-02-30, 2026-W53) are refused.</summary>
+    /// <summary>Reads what <see cref="ToString"/> writes; null or empty is all time. Dates that do not exist (2027-02-30, 2027-W53), or before 2000, are refused.</summary>
     public static bool TryParse(string? text, out Period period)
     {
         period = AllTime;
@@ -76,7 +76,8 @@ public readonly record struct Period(PeriodKind Kind, DateOnly? Start = null)
                 period = ThisWeek;
                 return true;
         }
-        if (text.Length == 10 && DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+        if (text.Length == 10 && DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            && day.Year is >= FirstYear and <= LastYear)
         {
             period = new Period(PeriodKind.Day, day);
             return true;
@@ -91,13 +92,16 @@ public readonly record struct Period(PeriodKind Kind, DateOnly? Start = null)
 
     public const string Syntax = "period must be all, day, week, a day as 2027-01-04 or an ISO week as 2027-W01";
 
+    // a period and the ones either side of it are always dates the calendar has
+    private const int FirstYear = 2000, LastYear = 9998;
+
     private static bool TryParseWeek(string text, [NotNullWhen(true)] out DateOnly? monday)
     {
         monday = null;
         if (text.Length != 8 || text[4] != '-' || text[5] != 'W'
             || !int.TryParse(text.AsSpan(0, 4), NumberStyles.None, CultureInfo.InvariantCulture, out var year)
             || !int.TryParse(text.AsSpan(6, 2), NumberStyles.None, CultureInfo.InvariantCulture, out var week)
-            || year is < 1 or > 9998 || week < 1 || week > ISOWeek.GetWeeksInYear(year))
+            || year is < FirstYear or > LastYear || week < 1 || week > ISOWeek.GetWeeksInYear(year))
             return false;
         monday = DateOnly.FromDateTime(ISOWeek.ToDateTime(year, week, DayOfWeek.Monday));
         return true;

@@ -27,6 +27,8 @@ public sealed class PeriodTests
     [InlineData("2027-01-04T00:00")]
     [InlineData("today")]
     [InlineData("2027-w01")]
+    [InlineData("0001-01-01")] // the page links the day before: there is none
+    [InlineData("9999-W52")]
     public void What_is_not_a_period_is_refused(string text) => Assert.False(Period.TryParse(text, out _));
 
     [Fact]
