@@ -52,6 +52,7 @@ public sealed class PlayServicesController(RunContext run) : Component
     private long? _pendingPost;
     private bool? _lastSignIn;
     private bool _fetchingDeal;
+    private bool _postingDeal;
     // today's deal, fetched for the match the player asked to start
     private MatchTicket? _dealToPlay;
     // the deal asked for before the first sign-in: it starts once signed in
@@ -443,6 +444,13 @@ public sealed class PlayServicesController(RunContext run) : Component
             SetDeal(DealView.Offline);
             return;
         }
+        // a try that ended while the leaderboard did not answer goes first; its answer fetches again
+        if (_postingDeal || File.Exists(MatchRecordFile.DealPath(App)))
+        {
+            PostDeal();
+            if (_postingDeal)
+                return;
+        }
         var replayed = Deal.LastWasReplay;
         Ask(client.TopAsync(LeaderboardIds.DailyDeal, 1, Period.Today), top =>
         {
@@ -510,18 +518,38 @@ public sealed class PlayServicesController(RunContext run) : Component
         });
     }
 
-    /// <summary>A deal's match is over: its record goes to the day's list now (a replay is checked and answered, and ranks nowhere).</summary>
+    /// <summary>
+    /// A deal's match is over: its record goes to the day's list now (a replay is checked and
+    /// answered, and ranks nowhere). It is kept in the data folder until the leaderboard has answered,
+    /// so a try whose post found the leaderboard unreachable goes at the next look at the home page.
+    /// </summary>
     public void DealOver(MatchRecord record, long score)
     {
-        if (Identity is not { } identity || Client is not { } client)
+        new MatchRecordFile(record, (int)score, 0, 0).Write(App, MatchRecordFile.DealPath(App));
+        PostDeal();
+    }
+
+    /// <summary>Posts the deal's match kept in the data folder, if there is one; the home page's deal is fetched again after.</summary>
+    private void PostDeal()
+    {
+        if (_postingDeal || Identity is not { } identity || Client is not { } client
+            || MatchRecordFile.Read(App, MatchRecordFile.DealPath(App)) is not { } kept)
             return;
-        Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.DailyDeal, score, record.Encode(), record.Ticket), posted =>
+        _postingDeal = true;
+        var ticket = kept.Record.Ticket;
+        Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.DailyDeal, kept.Score, kept.Record.Encode(), ticket), posted =>
         {
-            // taken now or by an earlier post whose answer was lost: nothing more to send
-            if ((posted.IsSuccess || posted.Error.Kind == LeaderboardErrorKind.Conflict) && _identity is { } now && now.Deal?.TicketId == record.Ticket)
+            _postingDeal = false;
+            // a refusal is final; only a leaderboard that did not answer, or not now, is asked again
+            var final = posted.IsSuccess || posted.Error.Kind is not (LeaderboardErrorKind.Unreachable or LeaderboardErrorKind.Unavailable or LeaderboardErrorKind.RateLimited);
+            if (final)
             {
-                _identity = now with { Deal = null };
-                _identity.Save(App);
+                File.Delete(MatchRecordFile.DealPath(App));
+                if (_identity is { } now && now.Deal?.TicketId == ticket)
+                {
+                    _identity = now with { Deal = null };
+                    _identity.Save(App);
+                }
             }
             if (posted.IsSuccess)
             {
@@ -530,9 +558,15 @@ public sealed class PlayServicesController(RunContext run) : Component
             }
             else
             {
-                App.Services.Log.Log("Error posting the daily deal: " + posted.Error.Message);
+                App.Services.Log.Log("Error posting the daily deal: " + posted.Error.Message + (final ? "" : "; it is posted again later"));
                 if (posted.Error.Kind == LeaderboardErrorKind.Rejected)
                     SetNotice(LeaderboardNotice.Refused);
+                // not at once: the next home page asks again
+                if (!final)
+                {
+                    SetDeal(DealView.Offline);
+                    return;
+                }
             }
             RefreshDeal();
         });

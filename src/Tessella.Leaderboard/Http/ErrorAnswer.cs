@@ -1,5 +1,3 @@
-using System.Reflection;
-using Microsoft.AspNetCore.Http.Metadata;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Wire;
 
@@ -10,7 +8,7 @@ namespace Tessella.Leaderboard.Http;
 /// refusal that passes with time and WWW-Authenticate on a 401. One typed result for every kind, as
 /// no built-in one carries a body on 401, 410, 413, 429 or 503.
 /// </summary>
-public sealed class ErrorAnswer(LeaderboardError error) : IResult, IStatusCodeHttpResult, IValueHttpResult, IValueHttpResult<ErrorBody>, IContentTypeHttpResult, IEndpointMetadataProvider
+public sealed class ErrorAnswer(LeaderboardError error) : IResult, IStatusCodeHttpResult, IValueHttpResult, IValueHttpResult<ErrorBody>, IContentTypeHttpResult
 {
     private const string Json = "application/json; charset=utf-8";
 
@@ -35,7 +33,4 @@ public sealed class ErrorAnswer(LeaderboardError error) : IResult, IStatusCodeHt
             response.Headers.WWWAuthenticate = "Bearer";
         return TypedResults.Json(Value, LeaderboardJson.Default.ErrorBody, Json, StatusCode).ExecuteAsync(httpContext);
     }
-
-    public static void PopulateMetadata(MethodInfo method, EndpointBuilder builder) =>
-        builder.Metadata.Add(new ProducesResponseTypeMetadata(StatusCodes.Status400BadRequest, typeof(ErrorBody), [Json]));
 }

@@ -105,6 +105,43 @@ public sealed class LeaderboardPeriodsTests
         Assert.Equal(texts.DealYou(1, score) + " · " + texts.DealReplayNotRanked, Card(game).Note);
     }
 
+    // Catches a ranked try lost to a leaderboard that did not answer when its match ended: the record
+    // waits in the data folder and goes at the next look at the home page, once.
+    [Fact]
+    public void A_deals_post_that_found_the_leaderboard_unreachable_goes_again_from_the_home_page()
+    {
+        var board = new ScriptedLeaderboard();
+        var game = new GameDriver(scene: TessellaGame.HomeScene, leaderboard: board);
+        board.Answer<IReadOnlyList<LeaderboardEntry>>("deal top", Array.Empty<LeaderboardEntry>());
+        game.Step(2);
+        game.ClickOn("DailyDeal");
+        board.Answer<Registration>("register", Registered);
+        Assert.True(game.StepUntil(() => board.DealCalls.Contains("deal ticket")));
+        var ticket = new MatchTicket(Guid.NewGuid(), 4242, LeaderboardIds.DailyDeal, DateTimeOffset.UtcNow.AddDays(7), Ranked: true);
+        board.Answer<MatchTicket>("deal ticket", ticket);
+        Assert.True(game.StepUntil(() => game.App.ActiveScene?.BuildIndex == TessellaGame.ClassicScene));
+        game.Step(2);
+        Assert.Equal(4242, game.Match.Random.Seed);
+        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
+        var score = game.Points.punteggio;
+        Assert.True(game.StepUntil(() => board.DealCalls.Any(c => c.StartsWith("deal post", StringComparison.Ordinal))));
+        board.Answer<ScoreReceipt>("deal post", new LeaderboardError(LeaderboardErrorKind.Unreachable, "no route to host"));
+        var kept = MatchRecordFile.DealPath(game.App);
+        Assert.True(game.StepUntil(() => game.Log.Lines.Any(l => l.EndsWith("it is posted again later", StringComparison.Ordinal))));
+        Assert.True(File.Exists(kept));
+        // not again at once, which would loop while the leaderboard stays away
+        game.Step(5);
+        Assert.Single(board.DealCalls, c => c.StartsWith("deal post", StringComparison.Ordinal));
+
+        GoHome(game);
+        Assert.Equal(2, board.DealCalls.Count(c => c == $"deal post {score} {MatchRecordFile.Read(game.App, kept)!.Record.Encode().Length}"));
+        board.Answer<ScoreReceipt>("deal post", new ScoreReceipt(true, score, 1, Ranked: true));
+        Assert.True(game.StepUntil(() => !File.Exists(kept)));
+        Assert.Null(LeaderboardIdentity.Load(game.App)!.Deal);
+        GoHome(game);
+        Assert.Equal(2, board.DealCalls.Count(c => c.StartsWith("deal post", StringComparison.Ordinal)));
+    }
+
     /// <summary>The deal's card pressed, its match played to the end: the score and the seed it was dealt from.</summary>
     private static (long Score, int Seed) PlayTheDeal(GameDriver game, string line)
     {
