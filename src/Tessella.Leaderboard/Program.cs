@@ -37,11 +37,12 @@ public static class Program
           --verify-workers N           threads replaying posted matches (default: cores less one)
           --verify-queue N             posts waiting for a replay before more are answered 503
                                        with Retry-After (default: 4 per worker)
-          The environment variable {DealSecretVariable} holds the secret the daily deal's seeds
-          are made from (16 characters or more, the same for every instance); without it a SQLite
-          server keeps one beside its file and a PostgreSQL one makes a new one at each start.
           --version                    print the version and quit
           --help                       this text
+
+        The environment variable {DealSecretVariable} holds the secret the daily deal's seeds are
+        made from (16 bytes or more, the same for every instance); without it a SQLite server keeps
+        one beside its file, and a PostgreSQL one makes a new one at each start.
         """;
 
     private static string Version =>
