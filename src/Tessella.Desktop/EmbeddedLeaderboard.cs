@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Wire;
 using Tessella.Leaderboard.Replay;
 
@@ -24,8 +25,8 @@ public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>
     /// <summary>The room a disk must have left for the store to be made on it.</summary>
     public const long MinFreeBytes = 4 << 20;
 
-    /// <summary>The files SQLite keeps beside the database.</summary>
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+    /// <summary>The files SQLite keeps beside the database, and the daily deal's secret.</summary>
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal", DealSecretFile.Suffix];
 
     private readonly Lock _gate = new();
     private Task<InProcessLeaderboardClient>? _opening;
@@ -39,11 +40,22 @@ public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Call(c => c.PostScoreAsync(player, boardId, score, match, ticketId, cancellationToken));
 
-    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
-        Call(c => c.TopAsync(boardId, limit, cancellationToken));
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default) =>
+        NotMadeYet()
+            ? Task.FromResult(LeaderboardResult<IReadOnlyList<LeaderboardEntry>>.From([]))
+            : Call(c => c.TopAsync(boardId, limit, period, cancellationToken));
 
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
-        Call(c => c.AroundAsync(boardId, playerId, span, cancellationToken));
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
+        NotMadeYet()
+            ? Task.FromResult<LeaderboardResult<Standing>>(new LeaderboardError(LeaderboardErrorKind.NotFound, "the player has no score on this board"))
+            : Call(c => c.AroundAsync(boardId, playerId, span, period, cancellationToken));
+
+    /// <summary>No store made yet: a list read now is empty, and reading it makes nothing (the home page reads today's deal at every start).</summary>
+    private bool NotMadeYet()
+    {
+        lock (_gate)
+            return _opening is null && !File.Exists(databasePath);
+    }
 
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Call(c => c.RenameAsync(player, name, cancellationToken));

@@ -4,6 +4,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 
@@ -58,20 +59,20 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
                 LeaderboardJson.Default.ScoreReceipt,
                 r => IsScore(r.Best) && r.Rank >= 1, cancellationToken);
 
-    public async Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default)
+    public async Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default)
     {
         if (!BoardIds.IsValid(boardId))
             return InvalidBoard();
-        var result = await SendAsync(HttpMethod.Get, $"v1/boards/{boardId}/top?limit={limit}", null, null,
+        var result = await SendAsync(HttpMethod.Get, $"v1/boards/{boardId}/top?limit={limit}{PeriodQuery(period)}", null, null,
             LeaderboardJson.Default.LeaderboardEntryArray,
             entries => entries.Length <= limit && AreInOrder(entries), cancellationToken);
         return result.IsSuccess ? result.Value : result.Error;
     }
 
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
         !BoardIds.IsValid(boardId)
             ? Task.FromResult<LeaderboardResult<Standing>>(InvalidBoard())
-            : SendAsync(HttpMethod.Get, $"v1/boards/{boardId}/players/{playerId}/around?span={span}", null, null,
+            : SendAsync(HttpMethod.Get, $"v1/boards/{boardId}/players/{playerId}/around?span={span}{PeriodQuery(period)}", null, null,
                 LeaderboardJson.Default.Standing,
                 s => s.Entries is { } entries && entries.Count <= 2 * span + 1 && AreInOrder(entries)
                      && entries.Count(e => e.IsPlayer) == 1 && entries.Single(e => e.IsPlayer) is var own
@@ -192,6 +193,9 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
         }
         return true;
     }
+
+    // a period's text is digits, letters and '-' only: safe in a query as it is
+    private static string PeriodQuery(Period period) => period.Kind == PeriodKind.AllTime ? "" : "&period=" + period;
 
     private static JsonContent Body<T>(T value, JsonTypeInfo<T> info) => JsonContent.Create(value, info);
 

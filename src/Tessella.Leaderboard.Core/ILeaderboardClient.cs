@@ -1,3 +1,4 @@
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Core;
@@ -11,16 +12,17 @@ public interface ILeaderboardClient
 {
     Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default);
 
-    /// <summary>A ranked match to play: the service's seed and the ticket its one post goes with.</summary>
+    /// <summary>A ranked match to play: the service's seed and the ticket its one post goes with (on <see cref="DailyDeal.Board"/>, today's deal).</summary>
     /// <param name="keep">The ticket of the match in play, which the new one must not retire; null for none.</param>
     Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default);
 
     /// <param name="ticketId">The ticket the match was played from; a score above 0 needs one.</param>
     Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default);
 
-    Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default);
+    /// <param name="period">All time by default; a day or week without a date is the current one on the service's clock.</param>
+    Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default);
 
-    Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default);
+    Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default);
 
     /// <summary>Renames the player; the answer is the name as stored (trimmed, normalised).</summary>
     Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default);

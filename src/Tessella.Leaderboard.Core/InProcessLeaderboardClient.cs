@@ -1,3 +1,4 @@
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Storage;
 using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Verification;
@@ -16,12 +17,12 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     private readonly VerificationQueue _verification;
     private readonly LeaderboardService _service;
 
-    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds)
+    private InProcessLeaderboardClient(SqliteLeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds, DailyDeal deal)
     {
         _store = store;
         // one player on one device: one replay at a time is plenty, and they need no rate limit
         _verification = new VerificationQueue(workers: 1, capacity: 4);
-        _service = new LeaderboardService(store, verifier, clock, _verification, PlayerLimits.None, seeds);
+        _service = new LeaderboardService(store, verifier, clock, _verification, PlayerLimits.None, seeds, deal);
     }
 
     /// <param name="seeds">Where tickets' seeds come from, for tests that need the same deals every run; null for a cryptographic random source.</param>
@@ -29,7 +30,8 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
         string databasePath, IMatchVerifier verifier, TimeProvider clock, Func<int>? seeds = null, CancellationToken cancellationToken = default)
     {
         var store = await Task.Run(() => SqliteLeaderboardStore.OpenAsync(databasePath, cancellationToken), cancellationToken);
-        return new InProcessLeaderboardClient(store, verifier, clock, seeds);
+        var deal = await Task.Run(() => DealSecretFile.Open(DealSecretFile.PathBeside(databasePath)), cancellationToken);
+        return new InProcessLeaderboardClient(store, verifier, clock, seeds, deal);
     }
 
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) =>
@@ -42,11 +44,11 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
         PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.PostScoreAsync(boardId, player.PlayerId, player.Token, score, match, ticketId, cancellationToken), cancellationToken);
 
-    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
-        Task.Run(() => _service.TopAsync(boardId, limit, cancellationToken), cancellationToken);
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.TopAsync(boardId, period, limit, cancellationToken), cancellationToken);
 
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
-        Task.Run(() => _service.AroundAsync(boardId, playerId, span, cancellationToken), cancellationToken);
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.AroundAsync(boardId, period, playerId, span, cancellationToken), cancellationToken);
 
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RenameAsync(player.PlayerId, player.Token, name, cancellationToken), cancellationToken);

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Security;
 using Tessella.Leaderboard.Core.Storage;
 using Tessella.Leaderboard.Core.Throttling;
@@ -15,11 +16,23 @@ namespace Tessella.Leaderboard.Core;
 /// strangers cannot make the service replay matches, and it runs on the verification queue's workers,
 /// never on the caller's thread. The service deals every ranked match (the ticket's seed), so nobody
 /// can search seeds for a lucky one, and each ticket takes one post, from its own player.
+/// <para>
+/// A score counts on its board's all-time list and on the lists of the UTC day and the ISO week it
+/// was posted in (<see cref="BoardKey"/>); the daily deal (<see cref="DailyDeal.Board"/>) ranks on the
+/// list of its own day only, one ranked try a player.
+/// </para>
 /// </summary>
 /// <param name="seeds">Where tickets' seeds come from; by default a cryptographic random source, so no one can foresee a deal.</param>
+/// <param name="deal">The daily deal's secret; by default one made for this instance only.</param>
 public sealed class LeaderboardService(
-    ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, VerificationQueue verification, PlayerLimits playerLimits, Func<int>? seeds = null)
+    ILeaderboardStore store, IMatchVerifier verifier, TimeProvider clock, VerificationQueue verification, PlayerLimits playerLimits,
+    Func<int>? seeds = null, DailyDeal? deal = null)
 {
+    private readonly DailyDeal _deal = deal ?? DailyDeal.WithNewSecret();
+
+    /// <summary>The service's clock, which decides today and this week.</summary>
+    public DateTimeOffset Now => clock.GetUtcNow();
+
     public async Task<LeaderboardResult<Registration>> RegisterAsync(string? name, CancellationToken cancellationToken)
     {
         if (!PlayerNames.TryNormalize(name, out var clean, out var reason))
@@ -52,9 +65,29 @@ public sealed class LeaderboardService(
         var now = DateTimeOffset.FromUnixTimeMilliseconds(clock.GetUtcNow().ToUnixTimeMilliseconds());
         // a clock at the calendar's end gives a ticket that lasts to the end, not a throw
         var expires = now > DateTimeOffset.MaxValue - Limits.TicketLifetime ? DateTimeOffset.MaxValue : now + Limits.TicketLifetime;
+        if (boardId == DailyDeal.Board)
+            return await IssueDealTicketAsync(playerId, now, expires, keep, cancellationToken);
         var ticket = new MatchTicket(Guid.NewGuid(), seeds?.Invoke() ?? RandomNumberGenerator.GetInt32(int.MaxValue), boardId, expires);
         await store.CreateTicketAsync(ticket.TicketId, playerId, boardId, ticket.Seed, now, ticket.ExpiresAt, Limits.MaxOpenTickets, keep, cancellationToken);
         return ticket;
+    }
+
+    /// <summary>
+    /// Today's deal: the player's ranked try the first time, a replay of the same deal after. The
+    /// try's id is fixed for the player and the day, so of two requests racing for it the store's
+    /// unique id lets one through; a replay keeps the try open beside it.
+    /// </summary>
+    private async Task<MatchTicket> IssueDealTicketAsync(Guid playerId, DateTimeOffset now, DateTimeOffset expires, Guid? keep, CancellationToken cancellationToken)
+    {
+        var today = Period.DayOf(now);
+        var key = BoardKey.Of(DailyDeal.Board, today);
+        var seed = _deal.SeedOf(today.Start!.Value);
+        var ranked = _deal.RankedTicketOf(playerId, today.Start.Value);
+        if (await store.CreateTicketAsync(ranked, playerId, key, seed, now, expires, Limits.MaxOpenTickets, keep, cancellationToken))
+            return new MatchTicket(ranked, seed, DailyDeal.Board, expires, Ranked: true);
+        var replay = Guid.NewGuid();
+        await store.CreateTicketAsync(replay, playerId, key, seed, now, expires, Limits.MaxOpenTickets, ranked, cancellationToken);
+        return new MatchTicket(replay, seed, DailyDeal.Board, expires, Ranked: false);
     }
 
     /// <param name="ticketId">The ticket the match was played from; a score above 0 needs one.</param>
@@ -83,9 +116,11 @@ public sealed class LeaderboardService(
         switch (verdict.Kind)
         {
             case MatchVerdictKind.Verified:
-                if (ticket is not null && await UseTicketAsync(boardId, playerId, ticketId!.Value, ticket, verdict, cancellationToken) is { } notTaken)
+                if (ticket is not null && await UseTicketAsync(playerId, ticketId!.Value, ticket, verdict, cancellationToken) is { } notTaken)
                     return notTaken;
-                return await store.SubmitAsync(boardId, playerId, score, clock.GetUtcNow(), cancellationToken);
+                return boardId == DailyDeal.Board
+                    ? await SubmitDealAsync(playerId, score, ticketId, ticket, cancellationToken)
+                    : await SubmitAsync(boardId, playerId, score, cancellationToken);
             case MatchVerdictKind.Refused:
                 return new LeaderboardError(LeaderboardErrorKind.Rejected, verdict.Reason);
             case MatchVerdictKind.Busy:
@@ -95,25 +130,73 @@ public sealed class LeaderboardService(
         }
     }
 
-    public async Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken)
+    /// <summary>On the all-time list and the day's and week's; the answer is the all-time standing.</summary>
+    private Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, CancellationToken cancellationToken)
     {
-        if (!BoardIds.IsValid(boardId))
-            return InvalidBoard();
-        if (limit is < 1 or > Limits.MaxTopLimit)
-            return Invalid($"limit must be between 1 and {Limits.MaxTopLimit}");
-        return LeaderboardResult<IReadOnlyList<LeaderboardEntry>>.From(await store.TopAsync(boardId, limit, cancellationToken));
+        var now = clock.GetUtcNow();
+        return store.SubmitAsync(BoardKey.PostedAt(boardId, now), playerId, score, now, cancellationToken);
     }
 
-    public async Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken)
+    /// <summary>The ranked try goes on its day's list; a replay (or a 0 without a ticket) stores nothing and answers the standing there.</summary>
+    private async Task<ScoreReceipt> SubmitDealAsync(Guid playerId, long score, Guid? ticketId, StoredTicket? ticket, CancellationToken cancellationToken)
     {
-        if (!BoardIds.IsValid(boardId))
-            return InvalidBoard();
+        var now = clock.GetUtcNow();
+        var key = ticket?.BoardId ?? BoardKey.Of(DailyDeal.Board, Period.DayOf(now));
+        var ranked = BoardKey.DayOf(key, DailyDeal.Board) is { } day && ticketId == _deal.RankedTicketOf(playerId, day);
+        var receipt = await store.SubmitAsync(key, playerId, ranked ? score : 0, now, cancellationToken);
+        return receipt with { Ranked = ranked };
+    }
+
+    public async Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, Period period, int limit, CancellationToken cancellationToken)
+    {
+        var key = KeyOf(boardId, period);
+        if (!key.IsSuccess)
+            return key.Error;
+        if (limit is < 1 or > Limits.MaxTopLimit)
+            return Invalid($"limit must be between 1 and {Limits.MaxTopLimit}");
+        return LeaderboardResult<IReadOnlyList<LeaderboardEntry>>.From(await store.TopAsync(key.Value, limit, cancellationToken));
+    }
+
+    public async Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Period period, Guid playerId, int span, CancellationToken cancellationToken)
+    {
+        var key = KeyOf(boardId, period);
+        if (!key.IsSuccess)
+            return key.Error;
         if (span is < 0 or > Limits.MaxSpan)
             return Invalid($"span must be between 0 and {Limits.MaxSpan}");
-        var standing = await store.AroundAsync(boardId, playerId, span, cancellationToken);
+        var standing = await store.AroundAsync(key.Value, playerId, span, cancellationToken);
         return standing is null
             ? new LeaderboardError(LeaderboardErrorKind.NotFound, "the player has no score on this board")
             : standing;
+    }
+
+    /// <summary>The lines of players whose name holds <paramref name="text"/> (as names are compared: case and look-alike forms aside).</summary>
+    public async Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> FindByNameAsync(string boardId, Period period, string text, int limit, CancellationToken cancellationToken)
+    {
+        var key = KeyOf(boardId, period);
+        if (!key.IsSuccess)
+            return key.Error;
+        if (text.Length is 0 or > Limits.MaxNameUtf16 || text.Any(char.IsControl))
+            return Invalid($"a name to search for has 1 to {Limits.MaxNameUtf16} characters");
+        if (limit is < 1 or > Limits.MaxTopLimit)
+            return Invalid($"limit must be between 1 and {Limits.MaxTopLimit}");
+        return LeaderboardResult<IReadOnlyList<LeaderboardEntry>>.From(
+            await store.FindByNameAsync(key.Value, PlayerNames.KeyOf(text.Trim()), limit, cancellationToken));
+    }
+
+    /// <summary>The store's key of the board's period, the current day or week on this service's clock; the deal has days only, today unless named.</summary>
+    public LeaderboardResult<string> KeyOf(string boardId, Period period)
+    {
+        if (!BoardIds.IsValid(boardId))
+            return InvalidBoard();
+        if (boardId == DailyDeal.Board)
+        {
+            if (period.Kind == PeriodKind.AllTime)
+                period = Period.Today;
+            else if (period.Kind != PeriodKind.Day)
+                return Invalid("the daily deal has a list for each day only: period must be day or a day as 2027-01-04");
+        }
+        return BoardKey.Of(boardId, period.At(clock.GetUtcNow()));
     }
 
     public async Task<LeaderboardResult<string>> RenameAsync(Guid playerId, string? token, string? name, CancellationToken cancellationToken)
@@ -140,8 +223,10 @@ public sealed class LeaderboardService(
             return new LeaderboardError(LeaderboardErrorKind.NotFound, "no such ticket");
         if (ticket.PlayerId != playerId)
             return new LeaderboardError(LeaderboardErrorKind.Forbidden, "the ticket was issued to another player");
-        if (ticket.BoardId != boardId)
-            return new LeaderboardError(LeaderboardErrorKind.Rejected, $"the ticket is for board {ticket.BoardId}, not {boardId}");
+        // a deal's ticket is kept under its day's key
+        var board = BoardKey.DayOf(ticket.BoardId, DailyDeal.Board) is null ? ticket.BoardId : DailyDeal.Board;
+        if (board != boardId)
+            return new LeaderboardError(LeaderboardErrorKind.Rejected, $"the ticket is for board {board}, not {boardId}");
         if (ticket.UsedAt is not null)
             return UsedAlready();
         if (ticket.RetiredAt is not null)
@@ -152,13 +237,13 @@ public sealed class LeaderboardService(
     }
 
     /// <returns>Null when the verified match was dealt from the ticket and this post took it.</returns>
-    private async Task<LeaderboardError?> UseTicketAsync(string boardId, Guid playerId, Guid ticketId, StoredTicket ticket, MatchVerdict verdict, CancellationToken cancellationToken)
+    private async Task<LeaderboardError?> UseTicketAsync(Guid playerId, Guid ticketId, StoredTicket ticket, MatchVerdict verdict, CancellationToken cancellationToken)
     {
         if (verdict.Ticket is { } played && played != ticketId)
             return new LeaderboardError(LeaderboardErrorKind.Rejected, "the match was not played from this ticket");
         if (verdict.Ticket is not null && verdict.Seed != ticket.Seed)
             return new LeaderboardError(LeaderboardErrorKind.Rejected, "the match was not dealt from its ticket's seed");
-        if (await store.UseTicketAsync(ticketId, playerId, boardId, clock.GetUtcNow(), cancellationToken))
+        if (await store.UseTicketAsync(ticketId, playerId, ticket.BoardId, clock.GetUtcNow(), cancellationToken))
             return null;
         // another post took it while this one was checked, or it ran out meanwhile
         var now = await store.FindTicketAsync(ticketId, cancellationToken);

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Storage;
 using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Validation;
@@ -72,6 +73,14 @@ public sealed class LeaderboardServer : IAsyncDisposable
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
         options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier(options.Replay));
 
+    /// <summary>The daily deal's secret: the one given, else the one kept beside a SQLite file, else one for this process.</summary>
+    private static DailyDeal ChooseDeal(LeaderboardServerOptions options, ILeaderboardStore store)
+    {
+        if (!string.IsNullOrEmpty(options.DealSecret))
+            return new DailyDeal(System.Text.Encoding.UTF8.GetBytes(options.DealSecret));
+        return store is SqliteLeaderboardStore ? DealSecretFile.Open(DealSecretFile.PathBeside(options.SqlitePath)) : DailyDeal.WithNewSecret();
+    }
+
     private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store, VerificationQueue verification)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
@@ -90,9 +99,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var verifier = ChooseVerifier(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(verifier);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton(ChooseDeal(options, store));
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, LeaderboardJson.Default));
         builder.Services.AddSingleton(verification);
-        builder.Services.AddSingleton(new PlayerLimits(new MemoryRateBudgetStore(TimeProvider.System), options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));
+        builder.Services.AddSingleton(new PlayerLimits(new MemoryRateBudgetStore(options.Clock), options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));
         builder.Services.AddSingleton<LeaderboardService>();
         RateLimits.Add(builder.Services, options);
 
@@ -110,6 +121,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         TrustedProxies.Use(app, options.TrustedProxies);
         app.UseRateLimiter();
         LeaderboardEndpoints.Map(app);
+        BoardPage.Map(app);
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard");
         log.LogInformation("Storage: {Store}", string.IsNullOrEmpty(options.PostgresConnectionString) ? $"SQLite file {Path.GetFullPath(options.SqlitePath)}" : "PostgreSQL");
@@ -127,6 +139,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 log.LogInformation("Scores are verified by {Verifier} on {Workers} threads, {Queue} posts at most waiting", verifier.GetType().Name, verification.Workers, verification.Capacity);
                 break;
         }
+        if (string.IsNullOrEmpty(options.DealSecret) && store is not SqliteLeaderboardStore)
+            log.LogWarning("No daily deal secret (TESSELLA_DEAL_SECRET): this instance made its own, so its daily deal changes when it restarts and differs from other instances'");
         if (options.TrustedProxies.Count > 0)
             log.LogInformation("Clients are named by X-Forwarded-For or Forwarded from {Proxies}", string.Join(", ", options.TrustedProxies));
         return app;

@@ -52,6 +52,16 @@ public sealed record LeaderboardServerOptions
     /// </summary>
     public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
 
+    /// <summary>
+    /// The secret the daily deal's seeds are made from (at least 16 bytes of text): every instance of one
+    /// leaderboard needs the same. Without it a SQLite server keeps one made at first start beside its
+    /// file, and a PostgreSQL one makes one per start (the log warns: the day's deal then changes).
+    /// </summary>
+    public string? DealSecret { get; init; }
+
+    /// <summary>The service's clock, which decides the day and the week a score counts on; tests set their own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 
     /// <summary>Where the log goes besides the console; tests read it here.</summary>

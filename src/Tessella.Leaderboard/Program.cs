@@ -7,6 +7,7 @@ namespace Tessella.Leaderboard;
 public static class Program
 {
     private const string PostgresVariable = "TESSELLA_LEADERBOARD_POSTGRES";
+    private const string DealSecretVariable = "TESSELLA_DEAL_SECRET";
 
     private static string Help =>
         $"""
@@ -38,6 +39,10 @@ public static class Program
                                        with Retry-After (default: 4 per worker)
           --version                    print the version and quit
           --help                       this text
+
+        The environment variable {DealSecretVariable} holds the secret the daily deal's seeds are
+        made from (16 bytes or more, the same for every instance); without it a SQLite server keeps
+        one beside its file, and a PostgreSQL one makes a new one at each start.
         """;
 
     private static string Version =>
@@ -69,7 +74,11 @@ public static class Program
     /// <param name="options">Null when only the help was asked for.</param>
     private static bool TryParse(string[] args, out LeaderboardServerOptions? options, out string problem)
     {
-        var parsed = new LeaderboardServerOptions { PostgresConnectionString = Environment.GetEnvironmentVariable(PostgresVariable) };
+        var parsed = new LeaderboardServerOptions
+        {
+            PostgresConnectionString = Environment.GetEnvironmentVariable(PostgresVariable),
+            DealSecret = Environment.GetEnvironmentVariable(DealSecretVariable),
+        };
         options = null;
         problem = "";
         for (var i = 0; i < args.Length; i++)
@@ -130,6 +139,11 @@ public static class Program
                     problem = $"unknown option or bad value: {option} {value}";
                     return false;
             }
+        }
+        if (parsed.DealSecret is { Length: > 0 } secret && System.Text.Encoding.UTF8.GetByteCount(secret) < Core.Periods.DailyDeal.MinSecretBytes)
+        {
+            problem = $"{DealSecretVariable} must hold at least {Core.Periods.DailyDeal.MinSecretBytes} bytes: a shorter secret can be searched for";
+            return false;
         }
         options = parsed;
         return true;

@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 
 namespace Tessella.Desktop.Tests;
 
@@ -14,16 +15,21 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
     private string[] Files() => Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     // Catches the store made as the game starts (the host makes the leaderboard then), which spent a
-    // small folder's room before the player ever asked for it: only the first call makes it.
+    // small folder's room before the player ever asked for it: only the first call that writes makes
+    // it, and reading a list before (the home page reads today's deal) finds it empty.
     [Fact]
-    public async Task The_store_is_made_by_the_first_call_and_not_before()
+    public async Task The_store_is_made_by_the_first_call_that_writes_and_not_before()
     {
         await using (new EmbeddedLeaderboard(Database))
             Assert.Empty(Files());
 
         await using var leaderboard = new EmbeddedLeaderboard(Database);
-        Assert.True((await leaderboard.TopAsync("classic", 10)).IsSuccess);
+        Assert.Empty((await leaderboard.TopAsync("deal", 1, Period.Today)).Value);
+        Assert.Equal(LeaderboardErrorKind.NotFound, (await leaderboard.AroundAsync("deal", Guid.NewGuid(), 0, Period.Today)).Error?.Kind);
+        Assert.Empty(Files());
+        Assert.True((await leaderboard.RegisterAsync("Ann")).IsSuccess);
         Assert.Contains(EmbeddedLeaderboard.DatabaseFile, Files());
+        Assert.True((await leaderboard.TopAsync("classic", 10)).IsSuccess);
     }
 
     // The same through the real game: a start that shows the home page and plays a board leaves no

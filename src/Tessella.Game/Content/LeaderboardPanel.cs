@@ -1,21 +1,23 @@
 using Tessella.Game.Menus;
 using Tessella.Game.Services;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Content;
 
 /// <summary>
-/// The leaderboard screen, a pop-up over whatever scene is on screen: the top lines (rank, name,
-/// score), the player's own rank, the best unassisted match beside the Record, whether the next match
+/// The leaderboard screen, a pop-up over whatever scene is on screen: three tabs (today, this week,
+/// all time), the top lines of the tab's list (rank, name, score), the player's own rank on it, the best unassisted match beside the Record, whether the next match
 /// is ranked, a loading and an offline state with a retry, and the display name.
 /// </summary>
 public static class LeaderboardPanel
 {
     public const string NodeName = "LeaderboardPanel";
-    public const float FirstRowY = -470, RowPitch = 74;
+    public const float FirstRowY = -470, RowPitch = 74, TabsY = -585;
 
-    private static readonly Color Secondary = new(1, 1, 1, 0.14f);
+    /// <summary>The face of a control that is not the one to press first (and of a tab not chosen).</summary>
+    public static readonly Color Secondary = new(1, 1, 1, 0.14f);
 
     /// <summary>The home page's trophy at the top left, with the sign-in status as a dot on its corner.</summary>
     public static Button HomeButton(Node page, RunContext run)
@@ -49,9 +51,18 @@ public static class LeaderboardPanel
         UiKit.Text(card, "Title", 0, -690, 520, 90, texts.Leaderboard, 64, UiKit.Accent);
         UiKit.Button(card, "Close", 380, -690, 90, 90, Secondary, null, "close", popup.chiudi);
 
-        var status = UiKit.Text(card, "Status", 0, -590, 820, 60, texts.LeaderboardLoading, 42, UiKit.SoftInk);
         var controller = run.PlayServices;
-        var retry = UiKit.Button(card, "Retry", 0, -480, 400, 110, UiKit.Accent, texts.Retry, "refresh", controller.Retry, 48);
+        (Period Period, string Caption)[] tabs = [(Period.Today, texts.TabToday), (Period.ThisWeek, texts.TabThisWeek), (Period.AllTime, texts.TabAllTime)];
+        var tabButtons = new LeaderboardTab[tabs.Length];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var period = tabs[i].Period;
+            var button = UiKit.Button(card, "Tab " + period, (i - 1) * 290, TabsY, 270, 76, Secondary, tabs[i].Caption, null, () => controller.ShowTab(period), 38);
+            tabButtons[i] = new LeaderboardTab(period, button.Node.GetComponent<Image>()!, button.Node.Find("Caption")!.GetComponent<Label>()!);
+        }
+        // where the first lines go: the status and the retry show only while there are no lines
+        var status = UiKit.Text(card, "Status", 0, FirstRowY, 820, 60, texts.LeaderboardLoading, 42, UiKit.SoftInk);
+        var retry = UiKit.Button(card, "Retry", 0, FirstRowY + 2 * RowPitch, 400, 110, UiKit.Accent, texts.Retry, "refresh", controller.Retry, 48);
 
         var rows = new LeaderboardRow[PlayServicesController.TopLines];
         for (var i = 0; i < rows.Length; i++)
@@ -73,6 +84,7 @@ public static class LeaderboardPanel
 
         card.AddComponent(new LeaderboardScreen(run)
         {
+            Tabs = tabButtons,
             status = status,
             retry = retry.Node,
             rows = rows,
@@ -100,6 +112,9 @@ public static class LeaderboardPanel
         return new LeaderboardRow(row, rank, player, score);
     }
 }
+
+/// <summary>A tab of the leaderboard screen: its list, its face and its caption, which the chosen tab colours.</summary>
+public sealed record LeaderboardTab(Period Period, Image Face, Label Caption);
 
 /// <summary>One line of the leaderboard screen.</summary>
 public sealed record LeaderboardRow(Node Node, Label Rank, Label Name, Label Score);

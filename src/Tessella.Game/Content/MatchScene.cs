@@ -54,6 +54,7 @@ public static class MatchScene
         AddEndOfMatch(screen);
         ModeViews.Build(screen.Managers, screen.Canvas, screen.ScoreBar, screen.TrayNode, screen.Board, match, screen.OpenNoCoins, screen.Rewards);
         ModeIntro.Build(screen.Canvas, screen.Game, screen.ScoreBar, match);
+        AddDealLine(screen);
         AddKeys(screen);
         // built apart and attached last, so every component wakes with its data in place
         screen.Managers.SetParent(scene.Root);
@@ -281,6 +282,17 @@ public static class MatchScene
         lines.OnFreeDone.AddListener(lines.checkContinue);
         // every settled drop is kept in the saved match
         lines.OnFreeDone.AddListener(match.Game.MatchChanged);
+    }
+
+    /// <summary>Where a minigame names itself: empty unless the match is the daily deal.</summary>
+    private static void AddDealLine(Screen screen)
+    {
+        var match = screen.Match;
+        if (!match.Mode.ScoresPieces)
+            return;
+        var dealLine = UiKit.Text(screen.ScoreBar, "DealLine", 540, 308, 900, 50, "", 36, UiKit.SoftInk);
+        match.Points.wowText?.Node.AddComponent(new ReplacesWhileShown(dealLine.Node));
+        match.Recorder.DealLine = dealLine;
     }
 
     /// <summary>The keys that move a held piece, then Escape, which closes a panel or leaves.</summary>

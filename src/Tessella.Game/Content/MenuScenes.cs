@@ -14,6 +14,9 @@ public static class MenuScenes
     /// <summary>The canvas heights of Play (and of Continue, in its place) and of New match.</summary>
     public const float PlayY = 820, NewMatchY = 1060;
 
+    /// <summary>The daily deal's card, between the tagline and Play.</summary>
+    public const float DealY = 632;
+
     public static void BuildSplash(Scene scene, RunContext run)
     {
         ScenePersistents.Add(scene, run);
@@ -72,6 +75,8 @@ public static class MenuScenes
         play.newMatch = UiKit.Button(page, "NewMatch", 540, NewMatchY, 620, 110, Secondary, texts.NewMatch, "refresh", play.AskNewMatch, 50).Node;
         play.newMatchAlone = UiKit.Button(page, "PlayAlone", 540, PlayY, 620, 180, UiKit.Accent, texts.Play, "play", () => play.startGame(false), 72).Node;
 
+        DailyDeal(page, run, play);
+
         UiKit.Text(page, "BoardsCaption", 540, 1180, 800, 60, texts.Boards, 44, UiKit.SoftInk);
         (BoardLayout Layout, Action Start)[] boards =
         [
@@ -93,6 +98,19 @@ public static class MenuScenes
             var panel = BuildTarvo(page.Parent ?? page, texts, config);
             UiKit.Button(page, "MoreGames", 540, 1705, 620, 110, Secondary, texts.MoreGames, null, () => panel.SetActive(true), 46);
         }
+    }
+
+    /// <summary>The daily deal: a card over two lines of text, the whole of it the button.</summary>
+    private static void DailyDeal(Node page, RunContext run, Play play)
+    {
+        var texts = run.Texts;
+        var card = page.AddChild(new Node("DailyDealCard")).AddComponent(new DailyDealCard(run) { play = play });
+        var button = UiKit.Button(page, "DailyDeal", 540, DealY, 620, 160, Secondary, null, null, card.PlayDeal);
+        UiKit.Sprite(button.Node, "Icon", "play", -250, 0, 64, UiKit.Accent).RaycastTarget = false;
+        UiKit.Text(button.Node, "Title", 40, -45, 500, 52, texts.DailyDeal, 44, UiKit.Accent).RaycastTarget = false;
+        card.line = UiKit.Text(button.Node, "Line", 40, 8, 520, 44, "", 32);
+        card.Note = UiKit.Text(button.Node, "Note", 40, 50, 520, 38, "", 28, UiKit.SoftInk);
+        card.line.RaycastTarget = card.Note.RaycastTarget = false;
     }
 
     /// <summary>A board start: a small picture of the board's shape over its name.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Game.Content;
 
@@ -29,6 +30,22 @@ public sealed partial class Texts
     public string NextMatchNotRanked => Pick("Fuori linea: le partite iniziate ora non vanno in classifica",
         "Offline: matches you start now are not ranked");
     public string RecordRefused => Pick("La classifica non ha accettato la partita", "The leaderboard did not accept the match");
+
+    public string TabToday => Pick("Oggi", "Today");
+    public string TabThisWeek => Pick("Settimana", "This week");
+    public string TabAllTime => Pick("Sempre", "All time");
+
+    public string DailyDeal => Pick("Partita del giorno", "Daily deal");
+    public string DealLoading => Pick("Caricamento…", "Loading…");
+    public string DealNeedsLeaderboard => Pick("Serve la classifica: non raggiungibile", "Needs the leaderboard: offline");
+    public string DealNoScores => Pick("Nessuno l'ha ancora giocata oggi", "No one has played it yet today");
+    public string DealBest(LeaderboardEntry top) =>
+        Pick("Migliore di oggi: ", "Best today: ") + top.Score.ToString(CultureInfo.InvariantCulture) + " · " + top.Name;
+    public string DealYou(int rank, long score) =>
+        Pick("Tu: #", "You: #") + rank.ToString(CultureInfo.InvariantCulture) + " · " + score.ToString(CultureInfo.InvariantCulture);
+    public string DealYourTry => Pick("Stessa partita per tutti: un tentativo in classifica", "Same deal for all: one ranked try");
+    public string DealReplayLine => Pick("Partita del giorno · rivincita, fuori classifica", "Daily deal · replay, not ranked");
+    public string DealReplayNotRanked => Pick("Le rivincite non vanno in classifica", "Replays are not ranked");
 
     public string DefaultPlayerName(int number) => Pick("Giocatore ", "Player ") + number.ToString(CultureInfo.InvariantCulture);
 }

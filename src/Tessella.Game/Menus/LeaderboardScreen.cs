@@ -9,6 +9,7 @@ namespace Tessella.Game.Menus;
 /// <summary>Shows the leaderboard as the run's controller last fetched it, and again at every change while it is open.</summary>
 public sealed class LeaderboardScreen(RunContext run) : Component
 {
+    public LeaderboardTab[] Tabs { get; internal set; } = [];
     public Label? status { get; internal set; }
     public Node? retry { get; internal set; }
     public LeaderboardRow[] rows { get; internal set; } = [];
@@ -40,11 +41,18 @@ public sealed class LeaderboardScreen(RunContext run) : Component
         // the name arrives with the first sign-in, which may answer after the screen opened
         if (nameField is { Focused: false, Text.Length: 0 })
             nameField.Text = Controller.PlayerName;
-        var ready = view.State == LeaderboardViewState.Ready;
+        foreach (var tab in Tabs)
+        {
+            var chosen = tab.Period == Controller.Tab;
+            tab.Face.Color = chosen ? UiKit.Accent : LeaderboardPanel.Secondary;
+            tab.Caption.Color = UiKit.InkOn(tab.Face.Color);
+        }
+        // lines fetched for another tab are not shown under this one
+        var ready = view.State == LeaderboardViewState.Ready && view.Period == Controller.Tab;
         status!.Text = view.State switch
         {
             LeaderboardViewState.Offline => texts.LeaderboardOffline,
-            LeaderboardViewState.Loading => texts.LeaderboardLoading,
+            _ when !ready => texts.LeaderboardLoading,
             _ => view.Top.Count == 0 ? texts.LeaderboardEmpty : "",
         };
         retry!.SetActive(view.State == LeaderboardViewState.Offline);

@@ -25,6 +25,9 @@ public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Nam
     /// </summary>
     public Guid InPlay { get; init; }
 
+    /// <summary>The ticket of the daily deal taken last: its match goes to the day's list when it ends, not to the classic board.</summary>
+    public MatchTicket? Deal { get; init; }
+
     /// <summary>The ticket of the best match already posted: it is not posted again.</summary>
     public Guid Posted { get; init; }
 
@@ -49,7 +52,11 @@ public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Nam
             var read = JsonSerializer.Deserialize(bytes, IdentityJson.Default.LeaderboardIdentity);
             if (read is { Token.Length: > 0 and <= 100 } && read.PlayerId != Guid.Empty && PlayerNames.IsValid(read.Name))
                 // a spare that is not whole is dropped, and another fetched
-                return read.Spare is { TicketId: var id, Seed: >= 0, Board: LeaderboardIds.leaderboard_vq_leaderboard } && id != Guid.Empty ? read : read with { Spare = null };
+                return read with
+                {
+                    Spare = IsWhole(read.Spare, LeaderboardIds.leaderboard_vq_leaderboard) ? read.Spare : null,
+                    Deal = IsWhole(read.Deal, LeaderboardIds.DailyDeal) ? read.Deal : null,
+                };
             app.Services.Log.Log("The leaderboard identity is ignored: it is incomplete");
         }
         catch (Exception e)
@@ -59,6 +66,9 @@ public sealed record LeaderboardIdentity(Guid PlayerId, string Token, string Nam
         }
         return null;
     }
+
+    private static bool IsWhole(MatchTicket? ticket, string board) =>
+        ticket is { Seed: >= 0 } && ticket.TicketId != Guid.Empty && ticket.Board == board;
 
     /// <returns>false when the file could not be written (logged).</returns>
     public bool Save(App app)

@@ -6,7 +6,8 @@ namespace Tessella.Game.Services;
 
 /// <summary>
 /// A match record kept in the data folder, beside the saves: the record of the best match (posted
-/// with the best score) and the record of the saved match (taken up again when it is continued).
+/// with the best score), the record of the saved match (taken up again when it is continued) and the
+/// record of a daily deal's match until its post is answered.
 /// Each file says which score it replays to and, for a saved match, where its random stream stood and
 /// a fingerprint of the board it was saved with, so a record that belongs to another save is not used.
 /// </summary>
@@ -14,6 +15,7 @@ public sealed record MatchRecordFile(MatchRecord Record, int Score, long Draws, 
 {
     public const string BestFile = "best-match.rec";
     public const string SavedMatchFile = "player-match.rec";
+    public const string DealFile = "deal-match.rec";
 
     private const int MaxBytes = 512 * 1024;
     private const byte Version = 1;
@@ -23,6 +25,9 @@ public sealed record MatchRecordFile(MatchRecord Record, int Score, long Draws, 
     public static string BestPath(App app) => Path.Combine(app.Services.DataFolder, BestFile);
 
     public static string SavedMatchPath(App app) => Path.Combine(app.Services.DataFolder, SavedMatchFile);
+
+    /// <summary>The record of a daily deal's match that ended and is not posted yet.</summary>
+    public static string DealPath(App app) => Path.Combine(app.Services.DataFolder, DealFile);
 
     public byte[] Encode()
     {

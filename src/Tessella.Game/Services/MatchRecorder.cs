@@ -3,6 +3,7 @@ using Tessella.Game.Content;
 using Tessella.Game.Pieces;
 using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
+using Tessella.Platform.Ui;
 
 namespace Tessella.Game.Services;
 
@@ -10,7 +11,7 @@ namespace Tessella.Game.Services;
 /// Writes down the moves of a match and when they came, so its score can be checked by playing the
 /// match again. A classic match started from a leaderboard ticket is dealt from the ticket's seed and
 /// stays rankable until its first paid help; the best rankable match is kept when it ends, and is the
-/// one posted. A saved match keeps its record beside the save, and a match continued without one goes
+/// one posted; a match of the daily deal is posted to its day's list when it ends instead. A saved match keeps its record beside the save, and a match continued without one goes
 /// on unrecorded: its score stays on the player's screen and is not posted.
 /// </summary>
 public sealed class MatchRecorder(GameManager game, Lines lines, PointManager points, MatchRandom random, MatchMode mode, RunContext run) : Component
@@ -29,6 +30,9 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     /// frame's timers, so a move made in this frame is stamped with the moment of the board it was made on.
     /// </summary>
     public long ClockMs => (long)(_seenAt * 1000);
+
+    /// <summary>The line under the score that names the daily deal while the match is one.</summary>
+    public Label? DealLine { get; internal set; }
 
     /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
     public bool TellNotRanked { get; set; }
@@ -62,6 +66,17 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         if (ticket is not null)
             random.Resume(ticket.Seed, 0);
         _record = new MatchRecord(Scene.BuildIndex, random.Seed, ticket?.TicketId ?? Guid.Empty);
+        ShowDeal();
+    }
+
+    private void ShowDeal()
+    {
+        if (DealLine is null)
+            return;
+        var texts = run.Texts;
+        DealLine.Text = _record is { } record && run.PlayServicesIfAny?.DealOf(record.Ticket) is { } deal
+            ? deal.Ranked == false ? texts.DealReplayLine : texts.DailyDeal
+            : "";
     }
 
     /// <summary>Records a match of a game that keeps no files (the autoplayer's), from its start, as one dealt from the given ticket.</summary>
@@ -88,6 +103,7 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         if (_record.Rankable)
             run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
         random.Resume(saved.Record.Seed, saved.Draws);
+        ShowDeal();
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
     }
 
@@ -115,8 +131,12 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     {
         _over = true;
         KeepBest();
-        if (_record is { Rankable: true } lost)
-            run.PlayServicesIfAny?.MatchLost(lost.Ticket);
+        if (_record is not { Rankable: true } lost || run.PlayServicesIfAny is not { } services)
+            return;
+        if (services.IsDeal(lost.Ticket))
+            services.DealOver(lost.Snapshot(), points.punteggio);
+        else
+            services.MatchLost(lost.Ticket);
     }
 
     private void AddPaid(MatchEvent move)
@@ -163,7 +183,8 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     public void KeepBest()
     {
         var score = points.punteggio;
-        if (!_over || _record is not { Rankable: true } || score <= 0)
+        // a deal's match ranks on its day's list, never as the classic best
+        if (!_over || _record is not { Rankable: true } || score <= 0 || run.PlayServicesIfAny?.IsDeal(_record.Ticket) == true)
             return;
         var path = MatchRecordFile.BestPath(App);
         if (MatchRecordFile.Read(App, path) is { Record.Rankable: true } kept && kept.Score >= score)

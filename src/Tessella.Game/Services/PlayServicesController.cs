@@ -1,5 +1,6 @@
 using Tessella.Game.Saving;
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Wire;
 using Tessella.Platform.Scenes;
@@ -25,7 +26,9 @@ public enum LeaderboardNotice
 /// first sign-in), keeps a spare ticket for the next ranked match, posts the best unassisted classic
 /// match with its record, and opens the leaderboard screen over the current scene. Every answer comes
 /// back on the game's thread through the frame's queue; nothing here waits on the network. The
-/// sign-in result shows as a green or red image.
+/// sign-in result shows as a green or red image. The screen shows one list at a time (all time, this
+/// week, today); the home page shows today's deal, whose match is dealt from its own ticket and
+/// posted to the day's list when it ends.
 /// </summary>
 public sealed class PlayServicesController(RunContext run) : Component
 {
@@ -48,6 +51,12 @@ public sealed class PlayServicesController(RunContext run) : Component
     private Guid _posting;
     private long? _pendingPost;
     private bool? _lastSignIn;
+    private bool _fetchingDeal;
+    private bool _postingDeal;
+    // today's deal, fetched for the match the player asked to start
+    private MatchTicket? _dealToPlay;
+    // the deal asked for before the first sign-in: it starts once signed in
+    private Action? _startDealAfterSignIn;
 
     /// <summary>Kept as the build's setting; the leaderboard opens over the current scene instead of loading this one (3 is the code breaker).</summary>
     public int leaderboardSceneIndex { get; private set; } = 3;
@@ -71,6 +80,12 @@ public sealed class PlayServicesController(RunContext run) : Component
     public LeaderboardView View { get; private set; } = LeaderboardView.Loading;
 
     public LeaderboardNotice Notice { get; private set; }
+
+    /// <summary>The list the screen shows.</summary>
+    public Period Tab { get; private set; } = Period.AllTime;
+
+    /// <summary>Today's deal on the home page.</summary>
+    public DealView Deal { get; private set; } = DealView.Loading;
 
     public string PlayerName => Identity?.Name ?? "";
 
@@ -114,6 +129,13 @@ public sealed class PlayServicesController(RunContext run) : Component
     /// </summary>
     public MatchTicket? TakeTicket()
     {
+        if (_dealToPlay is { } deal && Identity is { } player)
+        {
+            _dealToPlay = null;
+            _identity = player with { Deal = deal };
+            _identity.Save(App);
+            return deal;
+        }
         var spare = UsableSpare();
         if (Identity is { } identity && (spare is not null || identity.InPlay != Guid.Empty))
         {
@@ -125,7 +147,18 @@ public sealed class PlayServicesController(RunContext run) : Component
     }
 
     /// <summary>A ranked match saved in an earlier run is back on the board: its ticket is the one in play.</summary>
-    public void MatchResumed(Guid ticket) => SetInPlay(ticket);
+    public void MatchResumed(Guid ticket)
+    {
+        // a deal's ticket is of its own board: the classic spares need not keep it open
+        if (!IsDeal(ticket))
+            SetInPlay(ticket);
+    }
+
+    /// <summary>The match of that ticket is today's deal (or an earlier day's, saved and continued).</summary>
+    public bool IsDeal(Guid ticket) => DealOf(ticket) is not null;
+
+    /// <summary>The deal's ticket when the match of that ticket is the daily deal, else null.</summary>
+    public MatchTicket? DealOf(Guid ticket) => ticket != Guid.Empty && Identity?.Deal is { } deal && deal.TicketId == ticket ? deal : null;
 
     /// <summary>
     /// The ranked match of that ticket is lost: nothing more of it to keep open. A new best goes to the
@@ -264,9 +297,13 @@ public sealed class PlayServicesController(RunContext run) : Component
         SignedIn = success;
         _lastSignIn = success;
         ShowStatus();
+        var startDeal = _startDealAfterSignIn;
+        _startDealAfterSignIn = null;
         if (success)
         {
             App.Services.Log.Log("Opening Leaderboard Scene");
+            if (startDeal is not null)
+                PlayDailyDeal(startDeal);
             FetchTicket();
             // a score asked for before the sign-in was done goes now, once
             if (_pendingPost is { } pending)
@@ -280,6 +317,8 @@ public sealed class PlayServicesController(RunContext run) : Component
         else
         {
             App.Services.Log.Log("Not logged");
+            if (startDeal is not null)
+                SetDeal(DealView.Offline);
             View = View with { State = LeaderboardViewState.Offline };
             Changed?.Invoke();
         }
@@ -342,7 +381,7 @@ public sealed class PlayServicesController(RunContext run) : Component
         });
     }
 
-    /// <summary>Fetches the top lines and the player's own rank for the screen.</summary>
+    /// <summary>Fetches the top lines and the player's own rank on the list of the tab shown.</summary>
     public void Refresh()
     {
         if (Client is not { } client)
@@ -353,8 +392,12 @@ public sealed class PlayServicesController(RunContext run) : Component
         if (View.State != LeaderboardViewState.Ready)
             SetView(View with { State = LeaderboardViewState.Loading });
         var board = LeaderboardIds.leaderboard_vq_leaderboard;
-        Ask(client.TopAsync(board, TopLines), top =>
+        var tab = Tab;
+        Ask(client.TopAsync(board, TopLines, tab), top =>
         {
+            // the player moved to another tab meanwhile: its own fetch is on the way
+            if (tab != Tab)
+                return;
             if (!top.IsSuccess)
             {
                 SetView(View with { State = LeaderboardViewState.Offline });
@@ -362,19 +405,168 @@ public sealed class PlayServicesController(RunContext run) : Component
             }
             if (Identity is not { } identity)
             {
-                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, 0, 0, ""));
+                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, 0, 0, "") { Period = tab });
                 return;
             }
-            Ask(client.AroundAsync(board, identity.PlayerId, 0), own =>
+            Ask(client.AroundAsync(board, identity.PlayerId, 0, tab), own =>
             {
+                if (tab != Tab)
+                    return;
                 var ranked = own.IsSuccess;
                 if (!own.IsSuccess && own.Error.Kind != LeaderboardErrorKind.NotFound)
                 {
                     SetView(View with { State = LeaderboardViewState.Offline });
                     return;
                 }
-                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, ranked ? own.Value.Rank : 0, ranked ? own.Value.Score : 0, PlayerName));
+                SetView(new LeaderboardView(LeaderboardViewState.Ready, top.Value, ranked ? own.Value.Rank : 0, ranked ? own.Value.Score : 0, PlayerName) { Period = tab });
             });
+        });
+    }
+
+    /// <summary>A tab of the screen: the lines of that list, fetched now.</summary>
+    public void ShowTab(Period tab)
+    {
+        if (tab == Tab)
+            return;
+        Tab = tab;
+        // the lines of the tab before are not this tab's
+        SetView(LeaderboardView.Loading with { Name = View.Name, Period = tab });
+        Refresh();
+    }
+
+    /// <summary>Today's best and the player's rank on the day's list, for the home page.</summary>
+    public void RefreshDeal()
+    {
+        if (Client is not { } client)
+        {
+            SetDeal(DealView.Offline);
+            return;
+        }
+        // a try that ended while the leaderboard did not answer goes first; its answer fetches again
+        if (_postingDeal || File.Exists(MatchRecordFile.DealPath(App)))
+        {
+            PostDeal();
+            if (_postingDeal)
+                return;
+        }
+        var replayed = Deal.LastWasReplay;
+        Ask(client.TopAsync(LeaderboardIds.DailyDeal, 1, Period.Today), top =>
+        {
+            if (!top.IsSuccess)
+            {
+                SetDeal(DealView.Offline);
+                return;
+            }
+            var best = top.Value.Count > 0 ? top.Value[0] : null;
+            // a player who never signed in has no line there, and is not registered to look
+            if (Identity is not { } identity)
+            {
+                SetDeal(new DealView(LeaderboardViewState.Ready, best, 0, 0));
+                return;
+            }
+            Ask(client.AroundAsync(LeaderboardIds.DailyDeal, identity.PlayerId, 0, Period.Today), own =>
+            {
+                if (!own.IsSuccess && own.Error.Kind != LeaderboardErrorKind.NotFound)
+                {
+                    SetDeal(DealView.Offline);
+                    return;
+                }
+                SetDeal(new DealView(LeaderboardViewState.Ready, best, own.IsSuccess ? own.Value.Rank : 0, own.IsSuccess ? own.Value.Score : 0)
+                {
+                    LastWasReplay = replayed,
+                });
+            });
+        });
+    }
+
+    /// <summary>
+    /// The home page's daily deal: fetches today's ticket (signing in first when the player never
+    /// has), then <paramref name="start"/> begins a classic match, which is dealt from that ticket.
+    /// </summary>
+    public void PlayDailyDeal(Action start)
+    {
+        if (Client is not { } client)
+        {
+            SetDeal(DealView.Offline);
+            return;
+        }
+        if (_fetchingDeal)
+            return;
+        SetDeal(Deal with { State = LeaderboardViewState.Loading });
+        if (Identity is not { } identity)
+        {
+            _startDealAfterSignIn = start;
+            SignIn();
+            return;
+        }
+        _fetchingDeal = true;
+        Ask(client.IssueTicketAsync(identity.Credentials, LeaderboardIds.DailyDeal), issued =>
+        {
+            _fetchingDeal = false;
+            if (!issued.IsSuccess)
+            {
+                App.Services.Log.Log("No ticket for the daily deal: " + issued.Error.Message);
+                SetDeal(DealView.Offline);
+                return;
+            }
+            if (issued.Value.Ranked == false)
+                App.Services.Log.Log("Today's deal was tried already: this replay is not ranked");
+            _dealToPlay = issued.Value;
+            start();
+        });
+    }
+
+    /// <summary>
+    /// A deal's match is over: its record goes to the day's list now (a replay is checked and
+    /// answered, and ranks nowhere). It is kept in the data folder until the leaderboard has answered,
+    /// so a try whose post found the leaderboard unreachable goes at the next look at the home page.
+    /// </summary>
+    public void DealOver(MatchRecord record, long score)
+    {
+        new MatchRecordFile(record, (int)score, 0, 0).Write(App, MatchRecordFile.DealPath(App));
+        PostDeal();
+    }
+
+    /// <summary>Posts the deal's match kept in the data folder, if there is one; the home page's deal is fetched again after.</summary>
+    private void PostDeal()
+    {
+        if (_postingDeal || Identity is not { } identity || Client is not { } client
+            || MatchRecordFile.Read(App, MatchRecordFile.DealPath(App)) is not { } kept)
+            return;
+        _postingDeal = true;
+        var ticket = kept.Record.Ticket;
+        Ask(client.PostScoreAsync(identity.Credentials, LeaderboardIds.DailyDeal, kept.Score, kept.Record.Encode(), ticket), posted =>
+        {
+            _postingDeal = false;
+            // a refusal is final; only a leaderboard that did not answer, or not now, is asked again
+            var final = posted.IsSuccess || posted.Error.Kind is not (LeaderboardErrorKind.Unreachable or LeaderboardErrorKind.Unavailable or LeaderboardErrorKind.RateLimited);
+            if (final)
+            {
+                File.Delete(MatchRecordFile.DealPath(App));
+                if (_identity is { } now && now.Deal?.TicketId == ticket)
+                {
+                    _identity = now with { Deal = null };
+                    _identity.Save(App);
+                }
+            }
+            if (posted.IsSuccess)
+            {
+                App.Services.Log.Log(posted.Value.Ranked == false ? "The daily deal's replay was not ranked" : "Posted the daily deal");
+                Deal = Deal with { LastWasReplay = posted.Value.Ranked == false };
+            }
+            else
+            {
+                App.Services.Log.Log("Error posting the daily deal: " + posted.Error.Message + (final ? "" : "; it is posted again later"));
+                if (posted.Error.Kind == LeaderboardErrorKind.Rejected)
+                    SetNotice(LeaderboardNotice.Refused);
+                // not at once: the next home page asks again
+                if (!final)
+                {
+                    SetDeal(DealView.Offline);
+                    return;
+                }
+            }
+            RefreshDeal();
         });
     }
 
@@ -433,6 +625,12 @@ public sealed class PlayServicesController(RunContext run) : Component
     private void SetView(LeaderboardView view)
     {
         View = view;
+        Changed?.Invoke();
+    }
+
+    private void SetDeal(DealView deal)
+    {
+        Deal = deal;
         Changed?.Invoke();
     }
 

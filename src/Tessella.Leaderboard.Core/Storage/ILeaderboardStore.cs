@@ -30,18 +30,26 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// </summary>
     Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Keeps <paramref name="score"/> on each of the boards as the one-board call does, all or none in
+    /// one transaction (a score counts on its board's all-time, day and week lists); the answer is the
+    /// standing on the first.
+    /// </summary>
+    Task<ScoreReceipt> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
+
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
     Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Keeps a newly issued ticket and retires the player's oldest open tickets beyond
-    /// <paramref name="maxOpen"/> (open: not used, not retired, not expired), so a player never holds more.
+    /// Keeps a newly issued ticket and retires the player's oldest open tickets for the same board beyond
+    /// <paramref name="maxOpen"/> (open: not used, not retired, not expired), so a player never holds more there.
     /// </summary>
     /// <param name="keep">
     /// The ticket of the match the player has in play: when it is one of the player's open tickets for
     /// the same board it is kept whatever its age, and the newest others fill the rest.
     /// </param>
-    Task CreateTicketAsync(
+    /// <returns>False, and nothing changed, when a ticket with this id was issued before.</returns>
+    Task<bool> CreateTicketAsync(
         Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
         CancellationToken cancellationToken);
 
@@ -54,6 +62,12 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// or later, gets false.
     /// </summary>
     Task<bool> UseTicketAsync(Guid ticketId, Guid playerId, string boardId, DateTimeOffset at, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Up to <paramref name="limit"/> lines of the board whose player's name key holds
+    /// <paramref name="nameKeyPart"/> (<see cref="Validation.PlayerNames.KeyOf"/> of what was searched), highest first.
+    /// </summary>
+    Task<IReadOnlyList<LeaderboardEntry>> FindByNameAsync(string boardId, string nameKeyPart, int limit, CancellationToken cancellationToken);
 
     /// <summary>The player's line with up to <paramref name="span"/> lines either side, or null when they have no score there.</summary>
     Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken);

@@ -145,24 +145,38 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         }, cancellationToken);
 
     public Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
+        SubmitAsync([boardId], playerId, score, at, cancellationToken);
+
+    public Task<ScoreReceipt> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
+            var answered = boardIds[0];
             // a 0 never beats a best, and a line of 0 would list a player who has not scored
             if (score == 0)
-                return await StandingAsync(connection, boardId, playerId, cancellationToken)
-                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, boardId, cancellationToken) + 1);
+                return await StandingAsync(connection, answered, playerId, cancellationToken)
+                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, answered, cancellationToken) + 1);
 
-            // one statement decides, so two posts racing for the same player cannot lower the best
-            await using var upsert = Command(connection,
-                """
-                INSERT INTO scores (board_id, player_id, score, achieved_ms) VALUES (@board, @player, @score, @at)
-                ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
-                WHERE excluded.score > scores.score
-                RETURNING score
-                """,
-                ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
-            var newBest = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
-            var standing = await StandingAsync(connection, boardId, playerId, cancellationToken)
+            // all the boards or none: a failure halfway leaves no list ahead of the others
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            var newBest = false;
+            foreach (var boardId in boardIds)
+            {
+                // one statement decides, so two posts racing for the same player cannot lower the best
+                await using var upsert = Command(connection,
+                    """
+                    INSERT INTO scores (board_id, player_id, score, achieved_ms) VALUES (@board, @player, @score, @at)
+                    ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
+                    WHERE excluded.score > scores.score
+                    RETURNING score
+                    """,
+                    ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
+                upsert.Transaction = transaction;
+                var kept = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
+                if (boardId == answered)
+                    newBest = kept;
+            }
+            await transaction.CommitAsync(cancellationToken);
+            var standing = await StandingAsync(connection, answered, playerId, cancellationToken)
                 ?? throw new InvalidOperationException("the score just written is not there");
             return standing with { NewBest = newBest };
         }, cancellationToken);
@@ -241,29 +255,57 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return own is null ? null : new Standing(own.Rank, own.Score, entries);
     }
 
-    public Task CreateTicketAsync(
+    public async Task<IReadOnlyList<LeaderboardEntry>> FindByNameAsync(string boardId, string nameKeyPart, int limit, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        // players kept from before names had keys are matched by their name in lower case
+        await using var command = Command(connection,
+            """
+            SELECT p.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
+            FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board_id = @board AND s.score > 0 AND COALESCE(p.name_key, LOWER(p.name)) LIKE @pattern ESCAPE '!'
+            ORDER BY s.score DESC, s.achieved_ms, s.player_id
+            LIMIT @limit
+            """,
+            ("@board", boardId), ("@pattern", "%" + EscapeLike(nameKeyPart) + "%"), ("@limit", limit));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var entries = new List<LeaderboardEntry>();
+        while (await reader.ReadAsync(cancellationToken))
+            entries.Add(new LeaderboardEntry(RankAfter(reader.GetInt64(2)), reader.GetString(0), reader.GetInt64(1)));
+        return entries;
+    }
+
+    /// <summary>The text as a LIKE pattern matches it literally, with '!' as the escape.</summary>
+    private static string EscapeLike(string text) => text.Replace("!", "!!").Replace("%", "!%").Replace("_", "!_");
+
+    public Task<bool> CreateTicketAsync(
         Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
         CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
         {
             var at = issuedAt.ToUnixTimeMilliseconds();
             await using (var insert = Command(connection,
-                "INSERT INTO tickets (id, player_id, board_id, seed, issued_ms, expires_ms) VALUES (@id, @player, @board, @seed, @at, @expires)",
+                """
+                INSERT INTO tickets (id, player_id, board_id, seed, issued_ms, expires_ms) VALUES (@id, @player, @board, @seed, @at, @expires)
+                ON CONFLICT (id) DO NOTHING
+                """,
                 ("@id", ticketId), ("@player", playerId), ("@board", boardId), ("@seed", seed), ("@at", at), ("@expires", expiresAt.ToUnixTimeMilliseconds())))
-                await insert.ExecuteNonQueryAsync(cancellationToken);
-            // after its own insert every issue retires what is beyond the newest open ones (the kept
-            // one counted first), so issues racing for one player still leave no more than maxOpen open
+                if (await insert.ExecuteNonQueryAsync(cancellationToken) == 0)
+                    return false;
+            // after its own insert every issue retires what is beyond the newest open ones of the board
+            // (the kept one counted first), so issues racing for one player still leave no more than maxOpen open
             await using var retire = Command(connection,
                 """
                 UPDATE tickets SET retired_ms = @at
-                WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
+                WHERE player_id = @player AND board_id = @board AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
                   AND seq NOT IN (SELECT seq FROM tickets
-                                  WHERE player_id = @player AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
-                                  ORDER BY CASE WHEN id = @keep AND board_id = @board THEN 1 ELSE 0 END DESC, seq DESC
+                                  WHERE player_id = @player AND board_id = @board AND used_ms IS NULL AND retired_ms IS NULL AND expires_ms > @at
+                                  ORDER BY CASE WHEN id = @keep THEN 1 ELSE 0 END DESC, seq DESC
                                   LIMIT @max)
                 """,
                 ("@player", playerId), ("@at", at), ("@max", maxOpen), ("@keep", keep ?? Guid.Empty), ("@board", boardId));
-            return await retire.ExecuteNonQueryAsync(cancellationToken);
+            await retire.ExecuteNonQueryAsync(cancellationToken);
+            return true;
         }, cancellationToken);
 
     public async Task<StoredTicket?> FindTicketAsync(Guid ticketId, CancellationToken cancellationToken)

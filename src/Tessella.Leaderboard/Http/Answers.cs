@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using System.Text.Json.Serialization.Metadata;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Wire;
@@ -8,17 +9,14 @@ namespace Tessella.Leaderboard.Http;
 /// <summary>From the service's results to HTTP answers and back: bodies read under a cap, errors as {"error": "..."}.</summary>
 public static class Answers
 {
-    public static IResult Of<T>(LeaderboardResult<T> result, JsonTypeInfo<T> info, int status = StatusCodes.Status200OK) =>
-        result.IsSuccess ? Results.Json(result.Value, info, statusCode: status) : Error(result.Error);
+    public static Results<Ok<T>, ErrorAnswer> Of<T>(LeaderboardResult<T> result) =>
+        result.IsSuccess ? TypedResults.Ok(result.Value) : Error(result.Error);
 
-    public static IResult Error(LeaderboardError error)
-    {
-        var status = StatusOf(error.Kind);
-        var body = Results.Json(new ErrorBody(error.Message), LeaderboardJson.Default.ErrorBody, statusCode: status);
-        if (error.RetryAfter is { } wait)
-            return new WithHeader(body, "Retry-After", RetryAfterSeconds(wait));
-        return status == StatusCodes.Status401Unauthorized ? new WithHeader(body, "WWW-Authenticate", "Bearer") : body;
-    }
+    /// <summary>A 201 for what the request made; it has no address of its own to name.</summary>
+    public static Results<Created<T>, ErrorAnswer> Created<T>(LeaderboardResult<T> result) =>
+        result.IsSuccess ? TypedResults.Created((string?)null, result.Value) : Error(result.Error);
+
+    public static ErrorAnswer Error(LeaderboardError error) => new(error);
 
     /// <summary>Whole seconds, rounded up and at least 1, as the Retry-After header takes them.</summary>
     public static string RetryAfterSeconds(TimeSpan wait) =>
@@ -73,15 +71,6 @@ public static class Answers
         catch (JsonException e)
         {
             return new LeaderboardError(LeaderboardErrorKind.Invalid, $"the body is not valid JSON for this request (at {e.Path ?? "$"})");
-        }
-    }
-
-    private sealed class WithHeader(IResult inner, string name, string value) : IResult
-    {
-        public Task ExecuteAsync(HttpContext httpContext)
-        {
-            httpContext.Response.Headers[name] = value;
-            return inner.ExecuteAsync(httpContext);
         }
     }
 }

@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Http.HttpResults;
 using System.Globalization;
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Validation;
 using Tessella.Leaderboard.Core.Verification;
 using Tessella.Leaderboard.Core.Wire;
@@ -21,15 +23,15 @@ public static class LeaderboardEndpoints
         v1.MapGet("/boards/{boardId}/players/{playerId}/around", AroundAsync);
     }
 
-    private static async Task<IResult> RegisterAsync(HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<Results<Created<Registration>, ErrorAnswer>> RegisterAsync(HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {
         var body = await Answers.ReadBodyAsync(request, LeaderboardJson.Default.NameBody, Limits.MaxSmallBodyBytes, cancellationToken);
         if (!body.IsSuccess)
             return Answers.Error(body.Error);
-        return Answers.Of(await service.RegisterAsync(body.Value.Name, cancellationToken), LeaderboardJson.Default.Registration, StatusCodes.Status201Created);
+        return Answers.Created(await service.RegisterAsync(body.Value.Name, cancellationToken));
     }
 
-    private static async Task<IResult> RenameAsync(string playerId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<Results<Ok<NameBody>, ErrorAnswer>> RenameAsync(string playerId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {
         if (!Guid.TryParse(playerId, out var id))
             return BadPlayerId();
@@ -37,10 +39,10 @@ public static class LeaderboardEndpoints
         if (!body.IsSuccess)
             return Answers.Error(body.Error);
         var renamed = await service.RenameAsync(id, BearerToken(request), body.Value.Name, cancellationToken);
-        return renamed.IsSuccess ? Results.Json(new NameBody(renamed.Value), LeaderboardJson.Default.NameBody) : Answers.Error(renamed.Error);
+        return renamed.IsSuccess ? TypedResults.Ok(new NameBody(renamed.Value)) : Answers.Error(renamed.Error);
     }
 
-    private static async Task<IResult> PostScoreAsync(
+    private static async Task<Results<Ok<ScoreReceipt>, ErrorAnswer>> PostScoreAsync(
         string boardId, HttpRequest request, LeaderboardService service, VerificationQueue verification, CancellationToken cancellationToken)
     {
         // in a flood, refusing before reading (and parsing) a long record keeps the refusal cheap
@@ -56,10 +58,10 @@ public static class LeaderboardEndpoints
             return Invalid("score is required");
         if (match is null)
             return Invalid("match is required");
-        return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, ticketId, cancellationToken), LeaderboardJson.Default.ScoreReceipt);
+        return Answers.Of(await service.PostScoreAsync(boardId, id, BearerToken(request), points, match, ticketId, cancellationToken));
     }
 
-    private static async Task<IResult> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<Results<Created<MatchTicket>, ErrorAnswer>> IssueTicketAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {
         // the body is optional: a client with no match in play sends none
         Guid? keep = null;
@@ -70,24 +72,28 @@ public static class LeaderboardEndpoints
                 return Answers.Error(body.Error);
             keep = body.Value.Keep;
         }
-        return Answers.Of(await service.IssueTicketAsync(boardId, BearerToken(request), keep, cancellationToken), LeaderboardJson.Default.MatchTicket, StatusCodes.Status201Created);
+        return Answers.Created(await service.IssueTicketAsync(boardId, BearerToken(request), keep, cancellationToken));
     }
 
-    private static async Task<IResult> TopAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<Results<Ok<LeaderboardEntry[]>, ErrorAnswer>> TopAsync(string boardId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {
         if (!TryReadCount(request, "limit", Limits.DefaultTopLimit, out var limit))
             return Invalid($"limit must be a whole number between 1 and {Limits.MaxTopLimit}");
-        var top = await service.TopAsync(boardId, limit, cancellationToken);
-        return top.IsSuccess ? Results.Json(top.Value.ToArray(), LeaderboardJson.Default.LeaderboardEntryArray) : Answers.Error(top.Error);
+        if (!TryReadPeriod(request, out var period))
+            return Invalid(Period.Syntax);
+        var top = await service.TopAsync(boardId, period, limit, cancellationToken);
+        return top.IsSuccess ? TypedResults.Ok(top.Value.ToArray()) : Answers.Error(top.Error);
     }
 
-    private static async Task<IResult> AroundAsync(string boardId, string playerId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
+    private static async Task<Results<Ok<Standing>, ErrorAnswer>> AroundAsync(string boardId, string playerId, HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)
     {
         if (!Guid.TryParse(playerId, out var id))
             return BadPlayerId();
         if (!TryReadCount(request, "span", Limits.DefaultSpan, out var span))
             return Invalid($"span must be a whole number between 0 and {Limits.MaxSpan}");
-        return Answers.Of(await service.AroundAsync(boardId, id, span, cancellationToken), LeaderboardJson.Default.Standing);
+        if (!TryReadPeriod(request, out var period))
+            return Invalid(Period.Syntax);
+        return Answers.Of(await service.AroundAsync(boardId, period, id, span, cancellationToken));
     }
 
     /// <summary>The token of an "Authorization: Bearer ..." header, or null when there is none.</summary>
@@ -105,7 +111,15 @@ public static class LeaderboardEndpoints
         return text.Count == 0 || (text.Count == 1 && int.TryParse(text[0], NumberStyles.None, CultureInfo.InvariantCulture, out value));
     }
 
-    private static IResult Invalid(string reason) => Answers.Error(new LeaderboardError(LeaderboardErrorKind.Invalid, reason));
+    /// <summary>The "period" of the query, all time when there is none.</summary>
+    public static bool TryReadPeriod(HttpRequest request, out Period period)
+    {
+        var text = request.Query["period"];
+        period = Period.AllTime;
+        return text.Count == 0 || (text.Count == 1 && Period.TryParse(text[0], out period));
+    }
 
-    private static IResult BadPlayerId() => Invalid("playerId must be a player id as registration gave it");
+    private static ErrorAnswer Invalid(string reason) => Answers.Error(new LeaderboardError(LeaderboardErrorKind.Invalid, reason));
+
+    private static ErrorAnswer BadPlayerId() => Invalid("playerId must be a player id as registration gave it");
 }

@@ -1,5 +1,6 @@
 using Tessella.Leaderboard.Client;
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Wire;
 using Tessella.Leaderboard.Tests.Http;
 
@@ -14,7 +15,8 @@ public sealed class ClientContractTests
     [MemberData(nameof(Kinds))]
     public async Task Register_post_top_around_and_rename_go_through(string kind)
     {
-        await using var client = await OpenAsync(kind);
+        // a clock that stands at noon, far from the turn of a day or a week
+        await using var client = await OpenAsync(kind, new ManualClock());
         var ann = (await client.Client.RegisterAsync(" Ann ")).Value;
         var bob = (await client.Client.RegisterAsync("Bob")).Value;
         Assert.Equal("Ann", ann.Name);
@@ -28,6 +30,16 @@ public sealed class ClientContractTests
         var standing = (await client.Client.AroundAsync("classic", bob.PlayerId, 1)).Value;
         Assert.Equal((2, 200L), (standing.Rank, standing.Score));
         Assert.Equal([new(1, "Annie", 300), new LeaderboardEntry(2, "Bob", 200, IsPlayer: true)], standing.Entries);
+
+        // the day's and the week's lists, and the daily deal's, through the same calls
+        Assert.Equal([new(1, "Annie", 300), new LeaderboardEntry(2, "Bob", 200)], (await client.Client.TopAsync("classic", 10, Period.Today)).Value);
+        Assert.Equal(2, (await client.Client.AroundAsync("classic", bob.PlayerId, 0, Period.ThisWeek)).Value.Rank);
+        Assert.Empty((await client.Client.TopAsync("classic", 10, new Period(PeriodKind.Day, new DateOnly(2020, 1, 1)))).Value);
+        var deal = (await client.Client.IssueTicketAsync(bob.Credentials, "deal")).Value;
+        Assert.Equal((true, false), (deal.Ranked, (await client.Client.IssueTicketAsync(bob.Credentials, "deal")).Value.Ranked));
+        Assert.Equal(new ScoreReceipt(true, 90, 1, Ranked: true), (await client.Client.PostScoreAsync(bob.Credentials, "deal", 90, FakeVerifier.MatchOf(90), deal.TicketId)).Value);
+        Assert.Equal([new LeaderboardEntry(1, "Bob", 90)], (await client.Client.TopAsync("deal", 10, Period.Today)).Value);
+        Assert.Equal(LeaderboardErrorKind.Invalid, (await client.Client.TopAsync("deal", 10, Period.ThisWeek)).Error?.Kind);
     }
 
     [Theory]
@@ -122,15 +134,17 @@ public sealed class ClientContractTests
     private static async Task<LeaderboardResult<ScoreReceipt>> PostAsync(ILeaderboardClient client, PlayerCredentials player, long score, byte[]? match = null, PlayerCredentials? ticketOf = null) =>
         await client.PostScoreAsync(player, "classic", score, match ?? FakeVerifier.MatchOf(score), await TicketAsync(client, ticketOf ?? player));
 
-    private static async Task<OpenClient> OpenAsync(string kind)
+    /// <param name="clock">The service's; the system's by default.</param>
+    private static async Task<OpenClient> OpenAsync(string kind, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         if (kind == "http")
         {
-            var server = await TestServer.StartAsync();
+            var server = await TestServer.StartAsync(o => o with { Clock = clock });
             return new OpenClient(new LeaderboardClient(server.Address), server.DisposeAsync);
         }
         var folder = new TempFolder();
-        var client = await InProcessLeaderboardClient.OpenAsync(folder.File("leaderboard.db"), new FakeVerifier(), TimeProvider.System);
+        var client = await InProcessLeaderboardClient.OpenAsync(folder.File("leaderboard.db"), new FakeVerifier(), clock);
         return new OpenClient(client, () => { folder.Dispose(); return ValueTask.CompletedTask; });
     }
 

@@ -226,9 +226,41 @@ public sealed class StoreContractTests
         // Bob naming Ann's ticket keeps only his newest two, and leaves hers as they were
         var bobs = new[] { await IssueAsync(bob, "classic", null), await IssueAsync(bob, "classic", inPlay), await IssueAsync(bob, "classic", inPlay) };
         Assert.Equal(new[] { false, true, true, true }, await OpenAsync(bobs[0], bobs[1], bobs[2], inPlay));
-        // a ticket of another board is not kept for this one
-        var ring = await IssueAsync(ann, "ring", inPlay);
-        Assert.Equal(new[] { false, true, true }, await OpenAsync(inPlay, newest, ring));
+        // tickets of another board count on their own: they retire none of this board's, and naming
+        // this board's ticket keeps none of theirs
+        var rings = new[] { await IssueAsync(ann, "ring", null), await IssueAsync(ann, "ring", inPlay), await IssueAsync(ann, "ring", inPlay) };
+        Assert.Equal(new[] { true, true, false, true, true }, await OpenAsync(inPlay, newest, rings[0], rings[1], rings[2]));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task A_score_kept_on_several_boards_at_once_counts_on_each_and_a_name_search_finds_lines_with_their_rank(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        // (name, score): '%' and '_' in a name are letters to a search, not patterns
+        (string Name, long Score)[] players = [("Ann", 500), ("Joanna", 400), ("100%", 300), ("a_b", 200), ("Bob", 100)];
+        foreach (var (name, score) in players)
+            await db.Store.SubmitAsync(["classic", "classic@2026-12-01", "classic@2026-W49"], await AddPlayerAsync(db.Store, name), score, Start, default);
+        var late = await AddPlayerAsync(db.Store, "Annalisa");
+        var receipt = await db.Store.SubmitAsync(["classic", "classic@2026-12-02"], late, 450, Start.AddDays(1), default);
+        Assert.Equal(new ScoreReceipt(true, 450, 2), receipt);
+        Assert.Equal(["Ann", "Annalisa", "Joanna"], (await db.Store.TopAsync("classic", 3, default)).Select(e => e.Name));
+        Assert.Equal(["Ann", "Joanna"], (await db.Store.TopAsync("classic@2026-W49", 2, default)).Select(e => e.Name));
+        Assert.Equal([new LeaderboardEntry(1, "Annalisa", 450)], await db.Store.TopAsync("classic@2026-12-02", 10, default));
+
+        // (what is searched, as its name key, the lines found as "rank name")
+        (string Part, string Found)[] searches =
+        [
+            ("an", "1 Ann, 2 Annalisa, 3 Joanna"),
+            ("%", "4 100%"),
+            ("_", "5 a_b"),
+            ("!", ""),
+            ("zed", ""),
+        ];
+        foreach (var (part, found) in searches)
+            Assert.Equal((part, found), (part, string.Join(", ", (await db.Store.FindByNameAsync("classic", part, 10, default)).Select(e => $"{e.Rank} {e.Name}"))));
+        Assert.Equal([new LeaderboardEntry(1, "Ann", 500)], await db.Store.FindByNameAsync("classic", "an", 1, default));
+        Assert.Equal([new LeaderboardEntry(2, "Joanna", 400)], await db.Store.FindByNameAsync("classic@2026-12-01", "jo", 10, default));
     }
 
     [Theory]

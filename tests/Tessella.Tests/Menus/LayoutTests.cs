@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Services;
@@ -15,7 +16,9 @@ public class LayoutTests
     private const string SavedHome = "home page with a saved match";
     private const string NewMatchQuestion = "new-match question";
 
-    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen"];
+    private const string LeaderboardScreen = "leaderboard screen";
+
+    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen", LeaderboardScreen];
 
     private static GameDriver Open(string screen)
     {
@@ -35,6 +38,12 @@ public class LayoutTests
         }
         if (screen == "end screen")
             game.Lose();
+        if (screen == LeaderboardScreen)
+        {
+            // offline, so its retry shows too
+            game.ClickOn("Leaderboard");
+            game.Seconds(0.5f);
+        }
         return game;
     }
 
@@ -75,6 +84,7 @@ public class LayoutTests
         {
             "end screen" => game.Stats.Node,
             NewMatchQuestion => game.Find("ConfirmNewMatch"),
+            LeaderboardScreen => game.Find(LeaderboardPanel.NodeName),
             _ => game.App.ActiveScene!.Root,
         };
         var controls = Controls(root);

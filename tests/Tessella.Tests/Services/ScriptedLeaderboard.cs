@@ -1,4 +1,5 @@
 using Tessella.Leaderboard.Core;
+using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Tests.Services;
@@ -9,8 +10,11 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     private readonly List<(string Call, object Answer)> _open = [];
     private readonly Lock _gate = new();
 
-    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around".</summary>
+    /// <summary>Every call made, in order: "register NAME", "ticket" (with "keep ID" when it names one), "post SCORE BYTES", "rename NAME", "top", "around" (with the period when not all time).</summary>
     public List<string> Calls { get; } = [];
+
+    /// <summary>The daily deal's calls, as <see cref="Calls"/> names them, each starting with "deal ".</summary>
+    public List<string> DealCalls { get; } = [];
 
     public int Count(string call)
     {
@@ -35,19 +39,25 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
     public Task<LeaderboardResult<Registration>> RegisterAsync(string name, CancellationToken cancellationToken = default) => Wait<Registration>("register", name);
 
     public Task<LeaderboardResult<MatchTicket>> IssueTicketAsync(PlayerCredentials player, string boardId, Guid? keep = null, CancellationToken cancellationToken = default) =>
-        Wait<MatchTicket>("ticket", keep is { } kept ? $"keep {kept}" : "");
+        Wait<MatchTicket>(Named("ticket", boardId), keep is { } kept ? $"keep {kept}" : "");
 
     public Task<LeaderboardResult<ScoreReceipt>> PostScoreAsync(PlayerCredentials player, string boardId, long score, ReadOnlyMemory<byte> match, Guid? ticketId, CancellationToken cancellationToken = default) =>
-        Wait<ScoreReceipt>("post", $"{score} {match.Length}");
+        Wait<ScoreReceipt>(Named("post", boardId), $"{score} {match.Length}");
 
-    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, CancellationToken cancellationToken = default) =>
-        Wait<IReadOnlyList<LeaderboardEntry>>("top", "");
+    public Task<LeaderboardResult<IReadOnlyList<LeaderboardEntry>>> TopAsync(string boardId, int limit, Period period = default, CancellationToken cancellationToken = default) =>
+        Wait<IReadOnlyList<LeaderboardEntry>>(Named("top", boardId), period.Kind == PeriodKind.AllTime ? "" : period.ToString());
 
-    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken = default) =>
-        Wait<Standing>("around", "");
+    public Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default) =>
+        Wait<Standing>(Named("around", boardId), period.Kind == PeriodKind.AllTime ? "" : period.ToString());
 
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Wait<string>("rename", name);
+
+    private const string DealPrefix = "deal ";
+
+    // the daily deal's calls are told apart and listed on their own, so a test of the classic board
+    // sees and answers only its own
+    private static string Named(string call, string boardId) => boardId == Tessella.Game.Services.LeaderboardIds.DailyDeal ? DealPrefix + call : call;
 
     private Task<LeaderboardResult<T>> Wait<T>(string call, string detail)
     {
@@ -55,7 +65,7 @@ public sealed class ScriptedLeaderboard : ILeaderboardClient
         var answer = new TaskCompletionSource<LeaderboardResult<T>>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_gate)
         {
-            Calls.Add(detail.Length > 0 ? $"{call} {detail}" : call);
+            (call.StartsWith(DealPrefix, StringComparison.Ordinal) ? DealCalls : Calls).Add(detail.Length > 0 ? $"{call} {detail}" : call);
             _open.Add((call, answer));
         }
         return answer.Task;
@@ -79,13 +89,14 @@ public sealed class EmbeddedBoard : IDisposable
 
     public InProcessLeaderboardClient Client { get; }
 
-    public static async Task<EmbeddedBoard> OpenAsync()
+    /// <param name="clock">The service's; the system's by default.</param>
+    public static async Task<EmbeddedBoard> OpenAsync(TimeProvider? clock = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var seed = 1000;
         return new EmbeddedBoard(folder, await InProcessLeaderboardClient.OpenAsync(
-            Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), TimeProvider.System, () => Interlocked.Increment(ref seed)));
+            Path.Combine(folder, "leaderboard.db"), new Tessella.Leaderboard.Replay.ReplayVerifier(), clock ?? TimeProvider.System, () => Interlocked.Increment(ref seed)));
     }
 
     public void Dispose() => Client.DisposeAsync().AsTask().Wait();
