@@ -48,7 +48,7 @@ public static class MatchAutoplayer
             }
             else if (ticket != Guid.Empty)
                 break;
-            else if (MatchReplay.Continue(app, match) is { } problem)
+            else if (MatchReplay.Continue(app, match, () => MatchReplay.EndScreen(match)!.Node.ActiveSelf) is { } problem)
                 throw new InvalidOperationException(problem);
         }
         MatchReplay.RunUntil(app, () => !lines.Busy);
