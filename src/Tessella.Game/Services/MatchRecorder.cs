@@ -83,6 +83,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         _record = saved.Record;
         if (_record.Rankable)
             match.Run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
+        TellNotRanked = NotRankedUntold(_record);
         match.Random.Resume(saved.Record.Seed, saved.Draws);
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
     }
@@ -127,6 +128,18 @@ public sealed class MatchRecorder(MatchContext match) : Component
             App.Services.Log.Log("Paid help in this match: it will not be posted to the leaderboard");
             match.Run.PlayServicesIfAny?.MatchAssisted(_record.Ticket);
         }
+    }
+
+    /// <summary>
+    /// A match dealt from a ticket whose paid help has not yet been told on an end card: none came since
+    /// its first paid move, or the player would have continued from it. What the save keeps of that.
+    /// </summary>
+    private static bool NotRankedUntold(MatchRecord record)
+    {
+        if (record.Ticket == Guid.Empty)
+            return false;
+        var first = record.Events.FindIndex(e => e.IsPaid);
+        return first >= 0 && record.Events.FindIndex(first + 1, e => e.Kind == MatchEventKind.Continue) < 0;
     }
 
     private void SetClock(double seconds) => _clock = _seenAt = seconds;
