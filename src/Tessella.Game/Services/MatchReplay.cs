@@ -91,19 +91,16 @@ public static class MatchReplay
 }
 
 /// <summary>
-/// Replays records one after another in one headless game kept warm between them, as a verifier's
-/// worker does: a record on the board of the last is played on that scene put back as a new match
-/// (<see cref="MatchReset"/>), with the record's seed and a full purse, so a replay costs the frames
-/// and drops of its match and not the building of a scene. Whatever the records before it, a record
-/// replays to what a game made for it alone reaches. Not to be shared between threads.
+/// Replays records one after another in one headless game kept warm between them
+/// (<see cref="HeadlessMatches"/>), as a verifier's worker does: a replay costs the frames and drops
+/// of its match and not the building of a scene, and a record replays to what a game made for it alone
+/// reaches, whatever the records before it. Not to be shared between threads.
 /// </summary>
 public sealed class MatchReplayer
 {
     private readonly SceneTable _scenes = TessellaGame.SceneList();
-    private readonly MemoryPreferences _prefs = Unseen();
-    private readonly RandomSource _random = new(0);
+    private readonly HeadlessMatches _matches = new("tessella-replay-unused");
     private readonly Func<bool> _reached, _settled, _endShown;
-    private TessellaGame? _game;
     private MatchContext? _match;
     /// <summary>The empty cells the move being reached was made on.</summary>
     private int _emptyCells;
@@ -124,9 +121,9 @@ public sealed class MatchReplayer
     {
         if (!_scenes.Contains(scene))
             return Refused($"there is no board {scene}");
-        if (NewMatch(scene, record.Seed) is not { } match || !match.Mode.ScoresPieces)
+        if ((_match = _matches.NewMatch(scene, record.Seed)) is not { } match || !match.Mode.ScoresPieces)
             return Refused($"matches on board {scene} are not replayed");
-        var app = _game!.App;
+        var app = _matches.App;
 
         var events = record.Events;
         for (var i = 0; i < events.Count; i++)
@@ -147,43 +144,6 @@ public sealed class MatchReplayer
         if (!MatchReplay.RunUntil(app, _settled))
             return Refused("the last clearing does not end");
         return new ReplayOutcome(true, match.Points.punteggio, "");
-    }
-
-    /// <summary>
-    /// The scene's match, new, dealt from the seed: the last match put back where it can be, else the
-    /// scene built (the first time, on another board, or after a match the reset cannot put back).
-    /// </summary>
-    private MatchContext? NewMatch(int scene, int seed)
-    {
-        // the coins a continue costs come from outside the match and do not change its score
-        _prefs.SetInt(Prefs.Monete, int.MaxValue / 2);
-        // what a new game would draw for the look of the match, from the start
-        _random.Reseed(seed);
-        if (_game is null)
-        {
-            _game = TessellaGame.CreateReplay(new AppServices
-            {
-                Random = _random,
-                Log = new SilentLog(),
-                Preferences = _prefs,
-                DataFolder = Path.Combine(Path.GetTempPath(), "tessella-replay-unused"),
-            }, scene, seed);
-        }
-        else
-        {
-            _game.Run.NextMatchSeed = seed;
-            if (_match is { } last && last.Game.Scene.BuildIndex == scene && MatchReset.CanRestart(last))
-                MatchReset.Restart(last);
-            else
-            {
-                // the load is applied at the end of this frame
-                _game.App.LoadScene(scene);
-                _game.App.Step(MatchReplay.Step);
-            }
-        }
-        // the match deals its pieces in its first frame
-        _game.App.Step(MatchReplay.Step);
-        return _match = _game.App.ActiveScene!.Match();
     }
 
     /// <summary>Runs to the moment of the clearing the move came in: as many cells emptied, and still clearing or done.</summary>
@@ -259,9 +219,64 @@ public sealed class MatchReplayer
     private static int EmptyCells(MatchContext match) =>
         match.Game.quadsList.Count - Occupancy.Count(match.Lines.occupancy.Filled);
 
+    private static ReplayOutcome Refused(string reason) => new(false, 0, reason);
+}
+
+/// <summary>
+/// A headless game that plays one match after another, kept warm between them: a match on the board
+/// of the last is that scene put back as a new match (<see cref="MatchReset"/>), dealt from the given
+/// seed with a full purse, so a match costs its own frames and drops and not the building of a scene.
+/// Whatever the matches before it, a match plays as it would in a game made for it alone.
+/// </summary>
+internal sealed class HeadlessMatches(string unusedFolder)
+{
+    private readonly MemoryPreferences _prefs = Unseen();
+    private readonly RandomSource _random = new(0);
+    private TessellaGame? _game;
+    private MatchContext? _match;
+
+    public App App => _game?.App ?? throw new InvalidOperationException("no match has been started");
+
+    /// <summary>
+    /// The scene's match, new, dealt from the seed: the last match put back where it can be, else the
+    /// scene built (the first time, on another board, or after a match the reset cannot put back).
+    /// </summary>
+    public MatchContext? NewMatch(int scene, int seed)
+    {
+        // the coins a continue costs come from outside the match and do not change its score
+        _prefs.SetInt(Prefs.Monete, int.MaxValue / 2);
+        // what a new game would draw for the look of the match, from the start
+        _random.Reseed(seed);
+        if (_game is null)
+        {
+            _game = TessellaGame.CreateReplay(new AppServices
+            {
+                Random = _random,
+                Log = new SilentLog(),
+                Preferences = _prefs,
+                DataFolder = Path.Combine(Path.GetTempPath(), unusedFolder),
+            }, scene, seed);
+        }
+        else
+        {
+            _game.Run.NextMatchSeed = seed;
+            if (_match is { } last && last.Game.Scene.BuildIndex == scene && MatchReset.CanRestart(last))
+                MatchReset.Restart(last);
+            else
+            {
+                // the load is applied at the end of this frame
+                _game.App.LoadScene(scene);
+                _game.App.Step(MatchReplay.Step);
+            }
+        }
+        // the match deals its pieces in its first frame
+        _game.App.Step(MatchReplay.Step);
+        return _match = _game.App.ActiveScene!.Match();
+    }
+
     /// <summary>
     /// Preferences for a game no one sees: reduced motion, whose settling, rings and sparks only the
-    /// picture waits for, so a replay does not run the frames that would move them.
+    /// picture waits for, so its matches do not run the frames that would move them.
     /// </summary>
     private static MemoryPreferences Unseen()
     {
@@ -269,6 +284,4 @@ public sealed class MatchReplayer
         prefs.SetInt(Prefs.ReducedMotion, 1);
         return prefs;
     }
-
-    private static ReplayOutcome Refused(string reason) => new(false, 0, reason);
 }
