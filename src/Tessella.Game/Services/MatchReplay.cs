@@ -24,7 +24,7 @@ public readonly record struct ReplayOutcome(bool Played, long Score, string Reas
 public static class MatchReplay
 {
     /// <summary>Game time, in seconds, a drop may wait for the clearing before it; a clearing of a whole board takes a few.</summary>
-    internal const float MaxWaitSeconds = 20;
+    private const float MaxWaitSeconds = 20;
 
     // small against a clearing's step, so a drop that landed mid-clearing lands at the same cell of it
     internal const float Step = Lines.StepSeconds / 4;
