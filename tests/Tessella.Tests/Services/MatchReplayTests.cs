@@ -146,15 +146,18 @@ public sealed class MatchReplayTests
         var (nine, _) = MatchAutoplayer.Play(Tessella.Game.Menus.Scenes.NineByNine, seed: 5, drops: 100);
         // refused at its 40th drop, part way through the match, with pieces in the tray and a board half full
         var tampered = Copy(classic, change: (40, e => e with { X = (e.X + 1) % 8 }));
-        MatchRecord[] records = [classic, tampered, classic, x, other, nine, tampered, other, classic];
+        // a scene that is no match leaves the worker on no match at all
+        var home = Copy(other, scene: TessellaGame.HomeScene);
+        MatchRecord[] records = [classic, tampered, classic, x, other, nine, tampered, other, home, classic];
 
         var worker = new MatchReplayer();
         var fresh = records.Select(r => MatchReplay.Play(r)).ToArray();
         var warm = records.Select(r => worker.Play(r)).ToArray();
 
         Assert.Equal(fresh, warm);
-        Assert.Equal([true, false, true, true, true, true, false, true, true], warm.Select(o => o.Played));
+        Assert.Equal([true, false, true, true, true, true, false, true, false, true], warm.Select(o => o.Played));
         Assert.StartsWith("move ", warm[1].Reason);
+        Assert.Equal($"matches on board {TessellaGame.HomeScene} are not replayed", warm[8].Reason);
     }
 
     /// <summary>A ranked match as a person plays it: from a ticket, no paid help, a drop every 0.6 s, to its end.</summary>
