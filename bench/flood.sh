@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The replay flood of bench/README.md, before and after in one run: builds the leaderboard server of
 # a git revision (default: main) and of this work tree, starts each on loopback with a fresh SQLite
-# file and its rate limits off, and floods each in turn with the same clients and records.
+# file and its rate limits off (the per-player ones too, so REVISION must know those options), and
+# floods each in turn with the same clients and records.
 #   bench/flood.sh [REVISION] [--clients N] [--seconds N]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -55,7 +56,7 @@ no_player_limits=(--player-calls-per-minute 0 --player-posts-per-minute 0)
 echo "| server | GET top idle p50 / p99 ms | reads in the flood | their p50 / p99 / max ms | posts 200 | 200 p50 / p99 ms | posts 503 | 503 p50 / p99 / max ms | other |"
 echo "|---|---|---|---|---|---|---|---|---|"
 client_options=()
-flood "before ($(git rev-parse --short "$before"))" "$work/before-bin"
+flood "before ($(git rev-parse --short "$before"))" "$work/before-bin" "${no_player_limits[@]}"
 flood "$after" "$work/after-bin" "${no_player_limits[@]}"
 flood "$after, --verify-workers 4" "$work/after-bin" "${no_player_limits[@]}" --verify-workers 4
 client_options=(--ignore-retry-after)

@@ -14,7 +14,9 @@ namespace Tessella.Bench.Leaderboard;
 /// unless <paramref name="ignoreRetryAfter"/>, when it posts again at once, as a flooder would. Each
 /// post is a ranked record (see <see cref="LongMatches"/>) played from a ticket of its own: a refused
 /// post is sent again as it was, an answered one is followed by a new ticket and match, made before
-/// the flood starts for the first post and between posts after.
+/// the flood starts for the first post and between posts after. Reads are timed on a thread of their
+/// own, sent synchronously: the posting clients keep this process's thread pool busy making records,
+/// and a read whose answer waited for a pool thread here would time this process, not the server.
 /// </summary>
 public sealed class FloodRun(Uri server, int clients, TimeSpan duration, bool ignoreRetryAfter)
 {
@@ -38,18 +40,19 @@ public sealed class FloodRun(Uri server, int clients, TimeSpan duration, bool ig
             players.Add((body.PlayerId, body.Token));
         }
         for (var i = 0; i < 50; i++)
-            await TimeReadAsync(http);
+            TimeRead(http);
         var idle = new List<double>();
         for (var i = 0; i < IdleReads; i++)
-            idle.Add(await TimeReadAsync(http));
+            idle.Add(TimeRead(http));
 
         using var stop = new CancellationTokenSource(duration);
         var reads = new List<double>();
-        var reader = Task.Run(async () =>
+        var reader = new Thread(() =>
         {
             while (!stop.IsCancellationRequested)
-                reads.Add(await TimeReadAsync(http));
-        });
+                reads.Add(TimeRead(http));
+        }) { Name = "GET top", IsBackground = true };
+        reader.Start();
         var firsts = await Task.WhenAll(players.Select(p => Task.Run(() => NextBodyAsync(http, p))));
         var posts = await Task.WhenAll(players.Select((player, c) => Task.Run(async () =>
         {
@@ -73,7 +76,7 @@ public sealed class FloodRun(Uri server, int clients, TimeSpan duration, bool ig
             }
             return mine;
         })));
-        await reader;
+        reader.Join();
         return new FloodResult(idle, reads, posts.SelectMany(p => p).ToList());
     }
 
@@ -89,11 +92,13 @@ public sealed class FloodRun(Uri server, int clients, TimeSpan duration, bool ig
         return JsonSerializer.SerializeToUtf8Bytes(new PostScoreRequest(player.Id, score, match, ticket.TicketId), LeaderboardJson.Default.PostScoreRequest);
     }
 
-    private static async Task<double> TimeReadAsync(HttpClient http)
+    private static double TimeRead(HttpClient http)
     {
         var started = Stopwatch.GetTimestamp();
-        using var response = await http.GetAsync($"v1/boards/{Board}/top?limit=10");
-        await response.Content.ReadAsByteArrayAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"v1/boards/{Board}/top?limit=10");
+        using var response = http.Send(request);
+        using var body = response.Content.ReadAsStream();
+        body.CopyTo(Stream.Null);
         response.EnsureSuccessStatusCode();
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }

@@ -57,7 +57,7 @@ public sealed class RunContext
     /// <summary>The seed the next match scene takes in place of a fresh one; a replay sets it.</summary>
     public int? NextMatchSeed { get; set; }
 
-    /// <summary>False in a replay: its matches keep no record files.</summary>
+    /// <summary>False in a replay: its matches keep no record files and are not saved as they go.</summary>
     public bool RecordsMatches { get; internal set; } = true;
 
     /// <summary>A seed for a new match: the one asked for, else a draw from the run's source (so --seed repeats it).</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tessella.Game.Services;
 using Tessella.Leaderboard.Core.Verification;
 
@@ -8,11 +9,13 @@ namespace Tessella.Leaderboard.Replay;
 /// board's own scene, and takes only the score the replay reaches. A ranked match is one dealt from a
 /// ticket, with no paid help, whose drops came at a pace a person can keep. The cost of one check is
 /// bounded (record size, drops, wall time); how many run at once is the service's verification queue's
-/// to bound.
+/// to bound. Each check takes a warm replaying game from a pool and gives it back after, so there are
+/// as many games as checks that ever ran at once (one per worker of the queue).
 /// </summary>
 public sealed class ReplayVerifier(ReplayLimits? limits = null) : IMatchVerifier
 {
     private readonly ReplayLimits _limits = limits ?? new ReplayLimits();
+    private readonly ConcurrentBag<MatchReplayer> _replayers = [];
 
     public MatchVerdict Verify(string boardId, ReadOnlySpan<byte> match, long claimedScore)
     {
@@ -31,12 +34,21 @@ public sealed class ReplayVerifier(ReplayLimits? limits = null) : IMatchVerifier
         if (Unranked(record, boardId, scene) is { } why)
             return MatchVerdict.Refused(why);
         using var deadline = new CancellationTokenSource(_limits.MaxTime);
-        var outcome = MatchReplay.Play(record, scene, deadline.Token);
+        var outcome = Replay(record, scene, deadline.Token);
         if (!outcome.Played)
             return MatchVerdict.Refused("the match cannot be replayed: " + outcome.Reason);
         return outcome.Score == claimedScore
             ? MatchVerdict.Verified with { Ticket = record.Ticket, Seed = record.Seed }
             : MatchVerdict.ScoreDiffers(outcome.Score, claimedScore);
+    }
+
+    private ReplayOutcome Replay(MatchRecord record, int scene, CancellationToken cancellationToken)
+    {
+        var replayer = _replayers.TryTake(out var warm) ? warm : new MatchReplayer();
+        // a replay that threw may have left its game anywhere: that game is not played again
+        var outcome = replayer.Play(record, scene, cancellationToken);
+        _replayers.Add(replayer);
+        return outcome;
     }
 
     /// <summary>Why the record cannot be ranked on the board before any replay, or null.</summary>

@@ -22,7 +22,8 @@ public sealed class AutoSave(MatchContext match)
     /// <summary>Once a frame: saves when asked and settled.</summary>
     public void Tick()
     {
-        if (!_requested || match.Lines.Busy)
+        // a replay's game keeps no files: its saves would only cost the checks their time
+        if (!_requested || match.Lines.Busy || !match.Run.RecordsMatches)
             return;
         _requested = false;
         match.Game.SnapshotMatch();

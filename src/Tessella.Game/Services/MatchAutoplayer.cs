@@ -1,8 +1,4 @@
 using Tessella.Game.Board;
-using Tessella.Game.Saving;
-using Tessella.Platform.Device;
-using Tessella.Platform.Services;
-using Tessella.Platform.Storage;
 
 namespace Tessella.Game.Services;
 
@@ -11,26 +7,25 @@ namespace Tessella.Game.Services;
 /// a lost match is continued) and returns what the match's recorder wrote: matches of any length for
 /// tests and benchmarks of the replay. As fast as the game allows, or, given a pace, as a player who
 /// takes that long for each drop; a match played from a ticket is not continued, it ends when lost.
+/// One player plays its matches in one warm game (<see cref="HeadlessMatches"/>); not to be shared
+/// between threads.
 /// </summary>
-public static class MatchAutoplayer
+public sealed class MatchAutoplayer
 {
+    private readonly HeadlessMatches _matches = new("tessella-autoplay-unused");
+
+    /// <summary>One match in a game made for it.</summary>
+    /// <inheritdoc cref="PlayMatch"/>
+    public static (MatchRecord Record, int Score) Play(int scene, int seed, int drops, Guid ticket = default, int dropGapMs = 0) =>
+        new MatchAutoplayer().PlayMatch(scene, seed, drops, ticket, dropGapMs);
+
     /// <param name="ticket">The ticket the match is dealt from (its seed is <paramref name="seed"/>); a ranked match takes no paid continue.</param>
     /// <param name="dropGapMs">Game time between one drop and the next; 0 drops as soon as the board has settled.</param>
     /// <returns>The record and the score the match reached.</returns>
-    public static (MatchRecord Record, int Score) Play(int scene, int seed, int drops, Guid ticket = default, int dropGapMs = 0)
+    public (MatchRecord Record, int Score) PlayMatch(int scene, int seed, int drops, Guid ticket = default, int dropGapMs = 0)
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Prefs.Monete, int.MaxValue / 2);
-        var game = TessellaGame.CreateReplay(new AppServices
-        {
-            Random = new RandomSource(seed),
-            Log = new SilentLog(),
-            Preferences = prefs,
-            DataFolder = Path.Combine(Path.GetTempPath(), "tessella-autoplay-unused"),
-        }, scene, seed);
-        var app = game.App;
-        app.Step(MatchReplay.Step);
-        var match = app.ActiveScene!.Match()!;
+        var match = _matches.NewMatch(scene, seed) ?? throw new ArgumentException($"scene {scene} is no match", nameof(scene));
+        var app = _matches.App;
         var recorder = match.Recorder;
         // the replay game keeps no files; this one records in memory only
         recorder.BeginInMemory(ticket);
@@ -48,7 +43,7 @@ public static class MatchAutoplayer
             }
             else if (ticket != Guid.Empty)
                 break;
-            else if (MatchReplay.Continue(app, match) is { } problem)
+            else if (MatchReplay.Continue(app, match, () => MatchReplay.EndScreen(match)!.Node.ActiveSelf) is { } problem)
                 throw new InvalidOperationException(problem);
         }
         MatchReplay.RunUntil(app, () => !lines.Busy);

@@ -102,6 +102,7 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         _record = saved.Record;
         if (_record.Rankable)
             run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
+        TellNotRanked = NotRankedUntold(_record);
         random.Resume(saved.Record.Seed, saved.Draws);
         ShowDeal();
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
@@ -151,6 +152,18 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
             App.Services.Log.Log("Paid help in this match: it will not be posted to the leaderboard");
             run.PlayServicesIfAny?.MatchAssisted(_record.Ticket);
         }
+    }
+
+    /// <summary>
+    /// A match dealt from a ticket whose paid help has not yet been told on an end card: none came since
+    /// its first paid move, or the player would have continued from it. What the save keeps of that.
+    /// </summary>
+    private static bool NotRankedUntold(MatchRecord record)
+    {
+        if (record.Ticket == Guid.Empty)
+            return false;
+        var first = record.Events.FindIndex(e => e.IsPaid);
+        return first >= 0 && record.Events.FindIndex(first + 1, e => e.Kind == MatchEventKind.Continue) < 0;
     }
 
     private void SetClock(double seconds) => _clock = _seenAt = seconds;

@@ -137,6 +137,29 @@ public sealed class MatchReplayTests
         Assert.Equal((true, (long)score), (MatchReplay.Play(record).Played, MatchReplay.Play(record).Score));
     }
 
+    [Fact]
+    public void Records_replayed_one_after_another_on_one_warm_worker_end_as_each_does_in_a_game_of_its_own()
+    {
+        var (classic, _) = MatchAutoplayer.Play(TessellaGame.ClassicScene, seed: 3, drops: 300);
+        var (other, _) = MatchAutoplayer.Play(TessellaGame.ClassicScene, seed: 4, drops: 120);
+        var (x, _) = MatchAutoplayer.Play(Tessella.Game.Menus.Scenes.X, seed: 3, drops: 150);
+        var (nine, _) = MatchAutoplayer.Play(Tessella.Game.Menus.Scenes.NineByNine, seed: 5, drops: 100);
+        // refused at its 40th drop, part way through the match, with pieces in the tray and a board half full
+        var tampered = Copy(classic, change: (40, e => e with { X = (e.X + 1) % 8 }));
+        // a scene that is no match leaves the worker on no match at all
+        var home = Copy(other, scene: TessellaGame.HomeScene);
+        MatchRecord[] records = [classic, tampered, classic, x, other, nine, tampered, other, home, classic];
+
+        var worker = new MatchReplayer();
+        var fresh = records.Select(r => MatchReplay.Play(r)).ToArray();
+        var warm = records.Select(r => worker.Play(r)).ToArray();
+
+        Assert.Equal(fresh, warm);
+        Assert.Equal([true, false, true, true, true, true, false, true, false, true], warm.Select(o => o.Played));
+        Assert.StartsWith("move ", warm[1].Reason);
+        Assert.Equal($"matches on board {TessellaGame.HomeScene} are not replayed", warm[8].Reason);
+    }
+
     /// <summary>A ranked match as a person plays it: from a ticket, no paid help, a drop every 0.6 s, to its end.</summary>
     private static (MatchRecord Record, int Score) RankedMatch(int seed = 7, int dropGapMs = 600) =>
         MatchAutoplayer.Play(TessellaGame.ClassicScene, seed, drops: 60, Ticket, dropGapMs);

@@ -189,17 +189,24 @@ public sealed class PlayServicesTests
         Assert.True((LeaderboardIdentity.Load(first.App)! with { Spare = null }).Save(first.App));
     }
 
-    [Fact]
-    public async Task A_match_with_one_paid_turn_is_not_posted_and_the_end_card_and_the_screen_say_why()
+    /// <summary>Drops at a person's pace until an offered piece can be turned, then pays for its turn.</summary>
+    private static void PayForOneTurn(GameDriver game)
     {
-        using var board = await EmbeddedBoard.OpenAsync();
-        var game = ClassicFrom(WithTicket(MatchReplayTests.RichGame(seed: 13, board.Folder, scene: TessellaGame.HomeScene, leaderboard: board.Client)));
         int Turnable() => Enumerable.Range(0, ShowNextDraggablePiece.Slots).FirstOrDefault(s => game.Piece(s) is { nextRotate: not -1 }, -1);
-        MatchReplayTests.PlayDrops(game, 2, pauseSeconds: 0.4f);
         while (Turnable() == -1)
             MatchReplayTests.PlayDrops(game, 1, pauseSeconds: 0.4f);
         game.Tray.RotatePressed(Turnable());
         game.Seconds(0.6f);
+    }
+
+    /// <summary>
+    /// Plays a match that took paid help to its end, continues it once and plays it to its end again:
+    /// the first end card says it is not ranked and the second is the usual one. Left, it keeps no
+    /// ranked best and the leaderboard screen, opened, shows none of it.
+    /// </summary>
+    /// <returns>The texts read, and the score the match made.</returns>
+    private static (Texts Texts, int Score) EndCardsTellNotRankedOnceAndNothingIsPosted(GameDriver game)
+    {
         MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.4f, toTheEnd: true);
         var texts = new Texts(game.Run);
         Assert.Equal(texts.NotRankedPaidHelp, game.TextOf("RecordText", game.Stats.Node));
@@ -210,15 +217,42 @@ public sealed class PlayServicesTests
         MatchReplayTests.PlayDrops(game, 500, toTheEnd: true);
         Assert.Equal(texts.WellPlayed, game.TextOf("RecordText", game.Stats.Node));
 
-        var record = game.Points.punteggio;
+        var score = game.Points.punteggio;
         MatchReplayTests.Leave(game);
         Assert.False(File.Exists(MatchRecordFile.BestPath(game.App)));
         OpenLeaderboard(game, _ => true);
+        Assert.Equal(0, Controller(game).View.OwnScore);
+        return (texts, score);
+    }
+
+    [Fact]
+    public async Task A_match_with_one_paid_turn_is_not_posted_and_the_end_card_and_the_screen_say_why()
+    {
+        using var board = await EmbeddedBoard.OpenAsync();
+        var game = ClassicFrom(WithTicket(MatchReplayTests.RichGame(seed: 13, board.Folder, scene: TessellaGame.HomeScene, leaderboard: board.Client)));
+        MatchReplayTests.PlayDrops(game, 2, pauseSeconds: 0.4f);
+        PayForOneTurn(game);
+        var (texts, record) = EndCardsTellNotRankedOnceAndNothingIsPosted(game);
         var panel = game.Find(LeaderboardPanel.NodeName);
         Assert.Equal(texts.AssistedNotRanked, game.TextOf("Notice", panel));
         Assert.Equal(texts.RankedBestWhy(game.Prefs.GetInt(Prefs.Record)), game.TextOf("RankedWhy", panel));
         Assert.True(record > 0);
-        Assert.Equal(0, Controller(game).View.OwnScore);
+    }
+
+    [Fact]
+    public async Task A_match_that_took_paid_help_before_it_was_saved_says_so_on_its_end_card_when_continued_later_and_is_not_posted()
+    {
+        using var board = await EmbeddedBoard.OpenAsync();
+        var (later, ticket) = MatchReplayTests.SavedAndContinued(board.Client, board.Folder, first =>
+        {
+            PayForOneTurn(first);
+            first.Game.saveMatch();
+        });
+        Assert.False(later.Match.Recorder.Record!.Rankable);
+
+        EndCardsTellNotRankedOnceAndNothingIsPosted(later);
+        // only the 0 that a player with no ranked match posts went: the match itself, not its ticket
+        Assert.NotEqual(ticket.TicketId, LeaderboardIdentity.Load(later.App)!.Posted);
     }
 
     // A best left for the leaderboard screen lost its ticket to the spares of the next two matches
