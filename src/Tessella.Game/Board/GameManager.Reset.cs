@@ -10,9 +10,6 @@ public sealed partial class GameManager
         white = !isColorMinigame;
         pieces.Clear();
         Won = false;
-        numberOfRocks = 0;
-        totalLevel = 0;
-        quadsEmptyList.Clear();
         EmptyBoard();
         Start();
     }

@@ -25,6 +25,12 @@ public sealed partial class GameManager(MatchContext match) : Component
 
     public MatchContext Match => match;
 
+    /// <summary>Deals a new match's first pieces where the mode starts its own way (rocks first, the colour grid); else the tray deals.</summary>
+    public Action? FirstDeal { get; internal set; }
+
+    /// <summary>The match was won: a rock-clearing board emptied of its rocks.</summary>
+    public bool Won { get; private set; }
+
     /// <summary>Keeps the saved match current while it is played.</summary>
     public AutoSave AutoSave { get; } = new(match);
     public bool isFive => match.Mode.Five;
@@ -73,6 +79,13 @@ public sealed partial class GameManager(MatchContext match) : Component
             match.Run.Player.DeleteSavedMatch();
     }
 
+    /// <summary>Ends the match as won, once: the play area goes.</summary>
+    public void MatchWon()
+    {
+        Won = true;
+        game?.SetActive(false);
+    }
+
     public void init()
     {
         chooseColors();
@@ -105,7 +118,10 @@ public sealed partial class GameManager(MatchContext match) : Component
             while (pieces.Count > FiveKinds)
                 pieces.RemoveAt(random.Range(0, pieces.Count));
         }
-        DealFirst();
+        if (FirstDeal is { } deal)
+            deal();
+        else
+            match.Tray.showNext();
     }
 
     public bool isBlockMode() => match.Mode.IsBlockMode;

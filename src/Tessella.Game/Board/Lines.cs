@@ -61,6 +61,12 @@ public sealed partial class Lines(MatchContext match) : Component
     public readonly GameEvent OnClearingStarted = new();
     /// <summary>A dropped piece filled these cells; the list is the piece's own, to be read during the call only.</summary>
     public event Action<IReadOnlyList<QuadManager>>? PieceLanded;
+    /// <summary>A drop's control step begins, before the full groups are looked for.</summary>
+    public event Action? ControlStarting;
+    /// <summary>A clearing emptied the cell.</summary>
+    public event Action<QuadManager>? CellCleared;
+    /// <summary>A lost match goes on: the board was emptied but for its rocks.</summary>
+    public event Action? Continued;
     /// <summary>The board screen gives way to the end screen.</summary>
     public readonly GameEvent OnLost = new();
 
@@ -179,11 +185,7 @@ public sealed partial class Lines(MatchContext match) : Component
             checkContinue();
             return;
         }
-        if (mode.EndlessFreeBlock)
-        {
-            match.Game.spawnLittleRock();
-            match.Tray.checkBlock();
-        }
+        ControlStarting?.Invoke();
 
         // while a clearing walks toFree, this drop's groups go to a batch of their own
         var cells = _freeing ? new List<QuadManager>() : toFree;
@@ -323,7 +325,7 @@ public sealed partial class Lines(MatchContext match) : Component
         else
             foreach (var row in allLine)
                 row.freeLineContinue();
-        match.Game.RebuildEmptyList();
+        Continued?.Invoke();
     }
 
     /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>
@@ -354,7 +356,7 @@ public sealed partial class Lines(MatchContext match) : Component
                 cell.removeFromLineQuads();
                 SpawnEffect(cell);
                 cell.Empty();
-                match.Game.CellCleared(cell);
+                CellCleared?.Invoke(cell);
                 cleared.Add(cell.Node);
                 yield return StepSeconds;
             }

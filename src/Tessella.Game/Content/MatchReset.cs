@@ -70,6 +70,8 @@ public static class MatchReset
         match.Points.LoadRecord();
         var glyphs = game.Node.GetComponent<ColorGlyphs>();
         glyphs?.ResetForNewMatch();
+        if (match.Mode.IsBlockMode)
+            match.Rocks.ResetForNewMatch();
         game.StartNewMatch();
         glyphs?.MarkBoard();
     }

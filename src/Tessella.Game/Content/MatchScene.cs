@@ -301,8 +301,8 @@ public static class MatchScene
     }
 
     private static PieceLanding Landing(MatchContext match) =>
-        new(match.Recorder, match.Lines, match.Game, match.Tray, match.Points, match.Run.Missions, match.Mode,
-            match.Mode.ColorMinigame ? match.ColorMatch : null);
+        new(match.Recorder, match.Lines, match.Tray, match.Points, match.Run.Missions, match.Mode,
+            match.Mode.ColorMinigame ? match.ColorMatch : null, match.Mode.IsBlockMode ? match.Rocks : null);
 
     /// <summary>The end screen the match shows when it is lost.</summary>
     internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;
