@@ -22,6 +22,7 @@ public sealed class MatchContext(RunContext run, MatchMode mode, int seed)
     private CubeSudoku? _boxes;
     private ColorMatchManager? _colorMatch;
     private Rocks? _rocks;
+    private PieceReplacement? _replacement;
     private TouchManager? _touch;
     private Bomb? _bomb;
     private MatchRecorder? _recorder;
@@ -41,6 +42,7 @@ public sealed class MatchContext(RunContext run, MatchMode mode, int seed)
     public CubeSudoku Boxes { get => RunContext.Required(_boxes); internal set => RunContext.Claim(ref _boxes, value); }
     public ColorMatchManager ColorMatch { get => RunContext.Required(_colorMatch); internal set => RunContext.Claim(ref _colorMatch, value); }
     public Rocks Rocks { get => RunContext.Required(_rocks); internal set => RunContext.Claim(ref _rocks, value); }
+    public PieceReplacement Replacement { get => RunContext.Required(_replacement); internal set => RunContext.Claim(ref _replacement, value); }
     public TouchManager Touch { get => RunContext.Required(_touch); internal set => RunContext.Claim(ref _touch, value); }
     public Bomb Bomb { get => RunContext.Required(_bomb); internal set => RunContext.Claim(ref _bomb, value); }
     public MatchRecorder Recorder { get => RunContext.Required(_recorder); internal set => RunContext.Claim(ref _recorder, value); }

@@ -162,7 +162,7 @@ public sealed partial class GameManager(MatchContext match) : Component
     public void saveMatch()
     {
         // a piece paid for and not yet in its slot is put there first, so the save keeps it
-        match.Tray.CompletePendingReplacements();
+        match.Replacement.CompletePendingReplacements();
         if (SnapshotMatch())
             match.Run.Player.MatchFile.Wait();
     }

@@ -43,7 +43,7 @@ public sealed partial class Lines(MatchContext match) : Component
     public Occupancy occupancy { get; init; } = new();
     public Node? game;
     public Node? stats;
-    public bool continua = true;
+    public bool continua { get; private set; } = true;
     public int numberOfLineCompleted;
     public int cubesCompleted;
     /// <summary>The kinds of the offered pieces; the tray keeps it as it deals and books pieces.</summary>
@@ -317,7 +317,7 @@ public sealed partial class Lines(MatchContext match) : Component
         stats?.SetActive(true);
     }
 
-    /// <summary>Empties the board but its rocks, for a lost match that goes on.</summary>
+    /// <summary>Empties the board but its rocks, for a lost match that goes on, and lets it go on.</summary>
     public void continueFreeLine()
     {
         if (ContinueThroughBoxes)
@@ -326,6 +326,7 @@ public sealed partial class Lines(MatchContext match) : Component
             foreach (var row in allLine)
                 row.freeLineContinue();
         Continued?.Invoke();
+        continua = true;
     }
 
     /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>

@@ -42,6 +42,7 @@ public static class MatchReset
         match.Random.Resume(match.Run.TakeMatchSeed(), 0);
         lines.ResetForNewMatch();
         match.Tray.ResetForNewMatch();
+        match.Replacement.ResetForNewMatch();
         match.Points.ResetForNewMatch();
         match.Monete.ReadBalance();
         var board = game.game!;

@@ -240,6 +240,7 @@ public static class MatchScene
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
         match.Recorder.Tray = tray;
+        match.Replacement = screen.Managers.AddComponent(new PieceReplacement(tray, match.Game, match.Lines, match.Monete, match.Recorder, match.Random, match.Mode));
         BuildHint(trayNode, screen.Scene, screen.Texts);
     }
 

@@ -70,9 +70,9 @@ public static class ModeViews
             var s = slot;
             var x = MatchScene.SlotX[slot];
             tray.rotationButton[slot] = PriceButton(trayGroup, $"Rotate {slot}", x - 82, ButtonY, "rotate",
-                ShowNextDraggablePiece.ReplacePrice, () => tray.RotatePressed(s));
+                PieceReplacement.ReplacePrice, () => tray.RotatePressed(s));
             tray.changeButton[slot] = PriceButton(trayGroup, $"Change {slot}", x + 82, ButtonY, "swap",
-                ShowNextDraggablePiece.ReplacePrice, () => tray.ChangePressed(s));
+                PieceReplacement.ReplacePrice, () => tray.ChangePressed(s));
         }
     }
 

@@ -154,7 +154,6 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     /// </summary>
     public void RedealUnplaceable()
     {
-        CompletePendingReplacements();
         var lines = match.Lines;
         foreach (var piece in blocks.ToArray())
         {

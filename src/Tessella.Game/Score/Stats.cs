@@ -15,7 +15,7 @@ namespace Tessella.Game.Score;
 /// home with the match's coins, the invitation to the minigames, and the missions and multiplier
 /// groups. Every showing runs the opening sequence; every hiding resets the invitation and the frame.
 /// </summary>
-public sealed partial class Stats(PointManager points, MoneteManager monete, Lines lines, ShowNextDraggablePiece tray,
+public sealed partial class Stats(PointManager points, MoneteManager monete, Lines lines, ShowNextDraggablePiece tray, PieceReplacement replacement,
     GameManager controller, MatchRecorder recorder, MatchMode mode, RunContext run) : Component
 {
     public const int ContinuePrice = 300;
@@ -181,11 +181,12 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
             return;
         monete.buySomething(ContinuePrice);
         lines.continueFreeLine();
-        lines.continua = true;
         recorder.Continue();
         CoinCounter?.showCoins();
         Node.SetActive(false);
         game?.SetActive(true);
+        // a piece paid for and not yet in its slot is put there first, so the redeal sees it
+        replacement.CompletePendingReplacements();
         tray.RedealUnplaceable();
         tray.checkBlock();
         controller.MatchChanged();

@@ -65,7 +65,7 @@ public class DealTests
             offered.UnionWith(game.Lines.typeUsciti);
             for (var slot = 0; slot < ShowNextDraggablePiece.Slots; slot++)
                 game.Tray.ChangePressed(slot);
-            game.Seconds(ShowNextDraggablePiece.ReplaceSeconds + 0.1f);
+            game.Seconds(PieceReplacement.ReplaceSeconds + 0.1f);
             offered.UnionWith(game.Lines.typeUsciti);
         }
         return offered;
