@@ -50,7 +50,7 @@ public class DropBenchmarks
                 cell.Empty();
         tray.checkBlock();
         if (++_rounds % 6 == 0)
-            Game.Content.MatchReset.Restart(_match);
+            _match.Reset.Restart();
         _app.Step(BenchGame.Frame);
     }
 

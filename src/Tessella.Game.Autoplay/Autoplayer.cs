@@ -143,11 +143,11 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 DataFolder = dataFolder,
             }, scene);
         }
-        else if (!reload && _match is { } last && last.Game.Scene.BuildIndex == scene && MatchReset.CanRestart(last))
+        else if (!reload && _match is { } last && last.Game.Scene.BuildIndex == scene && last.Reset.CanRestart)
         {
             // the frame in which a load would be applied, then the match put back where the load would leave a new one
             _game.App.Step(Frame);
-            MatchReset.Restart(last);
+            last.Reset.Restart();
         }
         else
         {

@@ -42,12 +42,17 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
     public Occupancy occupancy { get; init; } = new();
     public Node? game;
+    /// <summary>Every cell of the board, in the match controller's order.</summary>
+    public IReadOnlyList<QuadManager> Cells { get; internal set; } = [];
+    /// <summary>The tray's offer, handed over by the builder once the tray is made.</summary>
+    public IOfferedPieces Offered { get => RunContext.Required(_offered); internal set => RunContext.Claim(ref _offered, value); }
+    private IOfferedPieces? _offered;
     public Node? stats;
     public bool continua { get; private set; } = true;
     public int numberOfLineCompleted;
     public int cubesCompleted;
     /// <summary>The kinds of the offered pieces; the tray keeps it as it deals and books pieces.</summary>
-    public IReadOnlyList<PieceKind> typeUsciti => match.Tray.OfferedKinds;
+    public IReadOnlyList<PieceKind> typeUsciti => Offered.OfferedKinds;
     public bool isCiambellaO9x9;
     public readonly List<QuadManager> toFree = [];
     /// <summary>Builds the floating bonus text showing the given words.</summary>
@@ -67,6 +72,8 @@ public sealed partial class Lines(MatchContext match) : Component
     public event Action<QuadManager>? CellCleared;
     /// <summary>A lost match goes on: the board was emptied but for its rocks.</summary>
     public event Action? Continued;
+    /// <summary>The match is lost: when nothing fits any more, and again when the end screen comes.</summary>
+    public event Action? LossDecided;
     /// <summary>The board screen gives way to the end screen.</summary>
     public readonly GameEvent OnLost = new();
 
@@ -140,7 +147,7 @@ public sealed partial class Lines(MatchContext match) : Component
         _boardChanged = false;
         var (filled, hovered) = (occupancy.Filled, occupancy.Hovered);
         // nothing under a piece: no group is completed by hovering, wherever a piece is moved
-        var droppable = hovered != UInt128.Zero && match.Tray.MovingPiece is { } moving && moving.checkPositionEmpty();
+        var droppable = hovered != UInt128.Zero && Offered.CarriedPieceDroppable;
         // the groups' fullness read from the board's bits at once; a group without cells has none
         foreach (var g in _previewGroups)
         {
@@ -157,7 +164,7 @@ public sealed partial class Lines(MatchContext match) : Component
         if (_repaintAll || match.Mode.ColorMinigame)
         {
             _repaintAll = false;
-            foreach (var cell in match.Game.quadsList)
+            foreach (var cell in Cells)
                 cell.Repaint();
         }
         else
@@ -262,7 +269,7 @@ public sealed partial class Lines(MatchContext match) : Component
 
     public void freeCompleteLinesAndCube()
     {
-        match.Tray.checkBlock();
+        Offered.checkBlock();
         callFreeEvent();
         if (_continueDeferred && !Busy)
             checkContinue();
@@ -301,7 +308,7 @@ public sealed partial class Lines(MatchContext match) : Component
         {
             // once scheduled the loss stands, even if a later test passes within the delay
             _lossPending = true;
-            match.Game.MatchLost();
+            LossDecided?.Invoke();
             Invoke(lose, LoseDelaySeconds);
             OnLossPending.Invoke();
         }
@@ -310,8 +317,8 @@ public sealed partial class Lines(MatchContext match) : Component
     public void lose()
     {
         _lossPending = false;
-        match.Game.MatchLost();
-        match.Tray.setSelectedBlockToNull();
+        LossDecided?.Invoke();
+        Offered.setSelectedBlockToNull();
         OnLost.Invoke();
         game?.SetActive(false);
         stats?.SetActive(true);

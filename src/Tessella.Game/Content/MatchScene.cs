@@ -55,6 +55,7 @@ public static class MatchScene
         ModeViews.Build(screen.Managers, screen.Canvas, screen.ScoreBar, screen.TrayNode, screen.Board, match, screen.OpenNoCoins, screen.Rewards);
         ModeIntro.Build(screen.Canvas, screen.Game, screen.ScoreBar, match);
         AddKeys(screen);
+        AddReset(match);
         // built apart and attached last, so every component wakes with its data in place
         screen.Managers.SetParent(scene.Root);
         screen.Canvas.SetParent(scene.Root);
@@ -98,6 +99,7 @@ public static class MatchScene
         var points = match.Points = screen.Managers.AddComponent(new PointManager(match));
         match.Monete = screen.Managers.AddComponent(new MoneteManager(screen.Run) { points = points });
         match.Recorder = screen.Managers.AddComponent(new MatchRecorder(match.Game, lines, points, match.Random, match.Mode, screen.Run));
+        lines.LossDecided += match.Game.MatchLost;
         lines.isCiambellaO9x9 = screen.Layout.BoxesCount;
         lines.ContinueThroughBoxes = screen.Layout.ContinueThroughBoxes;
     }
@@ -171,6 +173,7 @@ public static class MatchScene
             lines.allLine.Add(row);
         }
         match.Game.quadsList = cells;
+        lines.Cells = cells;
         AddVerticals(match, board, columns);
         AddBoxes(match, board, boxCells);
         lines.UsePlacements(screen.Run.Boards.For(cells));
@@ -230,6 +233,8 @@ public static class MatchScene
         PieceLanding? landing = null;
         var tray = match.Tray = trayNode.AddComponent(new ShowNextDraggablePiece(match)
         {
+            Dealt = match.Game.pieces,
+            Catalogue = match.Game.allPiecesType,
             pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
                 .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
                 .ToArray(),
@@ -240,6 +245,7 @@ public static class MatchScene
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
         match.Recorder.Tray = tray;
+        match.Lines.Offered = tray;
         match.Replacement = screen.Managers.AddComponent(new PieceReplacement(tray, match.Game, match.Lines, match.Monete, match.Recorder, match.Random, match.Mode));
         BuildHint(trayNode, screen.Scene, screen.Texts);
     }
@@ -300,6 +306,10 @@ public static class MatchScene
                 homeButton.home(true);
         };
     }
+
+    private static void AddReset(MatchContext match) =>
+        match.Reset = new MatchReset(match.Game, match.Lines, match.Tray, match.Replacement, match.Points, match.Monete,
+            match.Recorder, match.Mode.IsBlockMode ? match.Rocks : null, match.Random, match.Mode, match.Run);
 
     private static PieceLanding Landing(MatchContext match) =>
         new(match.Recorder, match.Lines, match.Tray, match.Points, match.Run.Missions, match.Mode,

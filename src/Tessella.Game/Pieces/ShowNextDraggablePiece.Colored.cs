@@ -60,11 +60,11 @@ public sealed partial class ShowNextDraggablePiece
 
     public void instantiateBlockColored(int slot)
     {
-        var pieces = match.Game.pieces;
+        var pieces = Dealt;
         CreateInSlot(slot, pieces[App.Services.Random.Range(0, pieces.Count)], null);
     }
 
-    public void instantiateBlockColored(int slot, int index) => CreateInSlot(slot, match.Game.allPiecesType[index], null);
+    public void instantiateBlockColored(int slot, int index) => CreateInSlot(slot, Catalogue[index], null);
 
     public void createBlock(int slot, PieceShape shape) => CreateInSlot(slot, shape, getColorToPieces());
 
@@ -73,7 +73,7 @@ public sealed partial class ShowNextDraggablePiece
     /// <summary>The turned piece: the catalogue entry itself, whatever kinds this match deals.</summary>
     public void nextBlock(int slot, int index)
     {
-        CreateInSlot(slot, match.Game.allPiecesType[index], getColorToPieces());
+        CreateInSlot(slot, Catalogue[index], getColorToPieces());
         checkBlock();
     }
 

@@ -58,7 +58,7 @@ public class MatchResetTests
             game.App.LoadScene(Scenes.Classic);
         game.Step();
         if (!reload)
-            MatchReset.Restart(match);
+            match.Reset.Restart();
         game.Step();
     }
 
