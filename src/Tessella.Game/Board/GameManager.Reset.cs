@@ -20,6 +20,6 @@ public sealed partial class GameManager
         foreach (var cell in quadsList)
             cell.ResetForNewMatch();
         // both of the board's bit sets at once, not bit by bit for each cell
-        match.Lines.occupancy.Clear();
+        match.Lines.Occupancy.Clear();
     }
 }

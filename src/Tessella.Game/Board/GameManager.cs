@@ -133,8 +133,8 @@ public sealed partial class GameManager(MatchContext match) : Component
     /// </summary>
     private void TakeDealtKinds()
     {
-        var placements = match.Lines.placements;
-        _placeable ??= Array.FindAll(allPiecesType, p => placements.FitsEmptyBoard((int)p.kind));
+        var placements = match.Lines.Placements;
+        _placeable ??= Array.FindAll(allPiecesType, p => placements.FitsEmptyBoard((int)p.Kind));
         pieces.Clear();
         pieces.AddRange(_placeable);
         match.Tray.getAllType();

@@ -36,11 +36,11 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>Gives the burst shown on a cleared cell, out of the scene: a faded one again or a new one.</summary>
     public Func<Node>? effectQuad;
     /// <summary>Takes the faded clearing effects out of the scene as a new match starts on it, to show them again there.</summary>
-    public Action? putAwayEffects;
+    public Action? PutAwayEffects { get; internal set; }
     /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
-    public BoardPlacements placements { get; private set; } = BoardPlacements.None;
+    public BoardPlacements Placements { get; private set; } = BoardPlacements.None;
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
-    public Occupancy occupancy { get; init; } = new();
+    public Occupancy Occupancy { get; init; } = new();
     public Node? game;
     /// <summary>Every cell of the board, in the match controller's order.</summary>
     public IReadOnlyList<QuadManager> Cells { get; internal set; } = [];
@@ -95,7 +95,7 @@ public sealed partial class Lines(MatchContext match) : Component
         if (match.Mode.ColorMinigame)
             return;
         foreach (var row in allLine)
-            _previewGroups.Add(row.group);
+            _previewGroups.Add(row.Group);
         _previewGroups.AddRange(match.Verticals.verticals);
         if (isCiambellaO9x9)
             _previewGroups.AddRange(match.Boxes.cubes);
@@ -145,7 +145,7 @@ public sealed partial class Lines(MatchContext match) : Component
     public void RefreshPreview()
     {
         _boardChanged = false;
-        var (filled, hovered) = (occupancy.Filled, occupancy.Hovered);
+        var (filled, hovered) = (Occupancy.Filled, Occupancy.Hovered);
         // nothing under a piece: no group is completed by hovering, wherever a piece is moved
         var droppable = hovered != UInt128.Zero && Offered.CarriedPieceDroppable;
         // the groups' fullness read from the board's bits at once; a group without cells has none
@@ -154,9 +154,9 @@ public sealed partial class Lines(MatchContext match) : Component
             var mask = g.Mask;
             var previewed = mask != UInt128.Zero
                 && (CellGroup.IsFullOn(mask, filled) || (droppable && CellGroup.CompletedOn(mask, filled, hovered)));
-            if (previewed == g.previewed)
+            if (previewed == g.Previewed)
                 continue;
-            g.previewed = previewed;
+            g.Previewed = previewed;
             var cells = g.Cells;
             for (var i = 0; i < cells.Count; i++)
                 RepaintLater(cells[i]);
@@ -199,7 +199,7 @@ public sealed partial class Lines(MatchContext match) : Component
         int lines = 0, cubes = 0;
         foreach (var row in allLine)
         {
-            row.lineComplete = row.group.QueueIfFull(cells);
+            row.lineComplete = row.Group.QueueIfFull(cells);
             if (row.lineComplete)
                 lines++;
         }
@@ -340,10 +340,10 @@ public sealed partial class Lines(MatchContext match) : Component
     public bool ContinueThroughBoxes { get; set; }
 
     /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
-    public bool checkType(int kind) => placements.Fit.Fits(kind, occupancy.Filled);
+    public bool checkType(int kind) => Placements.Fit.Fits(kind, Occupancy.Filled);
 
     /// <summary>Takes placement tables with their fit test already derived.</summary>
-    public void UsePlacements(BoardPlacements tables) => placements = tables;
+    public void UsePlacements(BoardPlacements tables) => Placements = tables;
 
     private IEnumerator<float> free()
     {

@@ -26,7 +26,7 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         {
             _empty = value;
             var lines = match.Lines;
-            lines.occupancy.SetFilled(Bit, !value);
+            lines.Occupancy.SetFilled(Bit, !value);
             lines.RepaintLater(this);
         }
     }
@@ -48,7 +48,7 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
     /// <summary>This cell's bit in the board's bit sets.</summary>
     public int Bit => Occupancy.BitOf(GridX, GridY);
 
-    internal Occupancy Occupancy => match.Lines.occupancy;
+    internal Occupancy Occupancy => match.Lines.Occupancy;
 
     /// <summary>Under a cell of the piece being moved.</summary>
     public bool Hovered => _shadows > 0;
@@ -134,7 +134,7 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         innerImage.Color = InPreviewedGroup ? PreviewColor : Hovered && isEmpty ? HoverColor : sonColor.WithAlpha(1);
 
     private bool InPreviewedGroup =>
-        (line?.group.previewed ?? false) || (vertical?.previewed ?? false) || (cube?.previewed ?? false);
+        (line?.Group.Previewed ?? false) || (vertical?.Previewed ?? false) || (cube?.Previewed ?? false);
 
     public void OnTriggerEnter(Collider own, Collider other)
     {

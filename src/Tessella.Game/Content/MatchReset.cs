@@ -64,7 +64,7 @@ public sealed class MatchReset(GameManager game, Lines lines, ShowNextDraggableP
                 Remove(bar[i]);
         score.Scale = Vector2.One;
         points.wowText!.Node.GetComponent<WowText>()!.ResetForNewMatch();
-        board.GetComponent<LossShade>()!.dim!.Color = board.GetComponent<LossShade>()!.dim!.Color.WithAlpha(0);
+        board.GetComponent<LossShade>()!.Dim!.Color = board.GetComponent<LossShade>()!.Dim!.Color.WithAlpha(0);
         game.Node.GetComponent<MatchFeedback>()!.ResetForNewMatch();
         for (var i = 0; i < bar.Count; i++)
             bar[i].GetComponent<RocksLeftText>()?.ResetForNewMatch();

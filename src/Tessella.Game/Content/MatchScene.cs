@@ -95,7 +95,7 @@ public static class MatchScene
             allPiecesType = PieceCatalogue.All.ToArray(),
             game = screen.Game,
         });
-        var lines = match.Lines = screen.Managers.AddComponent(new Lines(match) { occupancy = new Occupancy(screen.Layout.Width) });
+        var lines = match.Lines = screen.Managers.AddComponent(new Lines(match) { Occupancy = new Occupancy(screen.Layout.Width) });
         var points = match.Points = screen.Managers.AddComponent(new PointManager(match));
         match.Monete = screen.Managers.AddComponent(new MoneteManager(screen.Run) { points = points });
         match.Recorder = screen.Managers.AddComponent(new MatchRecorder(match.Game, lines, points, match.Random, match.Mode, screen.Run));
@@ -169,7 +169,7 @@ public static class MatchScene
                 rowNode.Destroy();
                 continue;
             }
-            row.group.SetCells(rowCells);
+            row.Group.SetCells(rowCells);
             lines.allLine.Add(row);
         }
         match.Game.quadsList = cells;
@@ -214,13 +214,13 @@ public static class MatchScene
         lines.effectParent = effects;
         var sparks = new SparksPool();
         lines.effectQuad = new ClearEffects(() => BuildEffect(match, pitch, sparks)).Take;
-        lines.putAwayEffects = sparks.PutAway;
-        screen.LossShade = MatchEndViews.LossShade(screen.Game, match, screen.Texts).shade!;
+        lines.PutAwayEffects = sparks.PutAway;
+        screen.LossShade = MatchEndViews.LossShade(screen.Game, match, screen.Texts).Shade!;
         screen.Managers.AddComponent(new MatchFeedback(match)
         {
-            effects = effects,
-            boardCenter = new Vector2(540, BoardCenterY),
-            score = match.Points.pointText!.Node,
+            Effects = effects,
+            BoardCenter = new Vector2(540, BoardCenterY),
+            ScoreText = match.Points.pointText!.Node,
         });
     }
 
@@ -239,8 +239,8 @@ public static class MatchScene
                 .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
                 .ToArray(),
             blockParent = UiKit.Node(trayNode, "Blocks", 0, 0),
-            pieceBuilder = shape => PieceBuilder.Build(match, landing ??= Landing(match), shape, pitch * TrayScale, 1 / TrayScale),
-            pieceReshaper = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
+            BuildPiece = shape => PieceBuilder.Build(match, landing ??= Landing(match), shape, pitch * TrayScale, 1 / TrayScale),
+            ReshapePiece = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
@@ -402,7 +402,7 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
-        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f, sparks = sparks });
+        node.AddComponent(new ClearBurst(match) { Effect = effect, SparkSize = pitch * 0.2f, SparkPool = sparks });
         return node;
     }
 

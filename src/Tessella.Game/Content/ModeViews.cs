@@ -35,7 +35,7 @@ public static class ModeViews
         var tray = match.Tray;
         var touch = match.Touch = managers.AddComponent(new TouchManager(match));
         touch.Enabled = false;
-        touch.frame = Frame(board);
+        touch.Frame = Frame(board);
 
         SlotButtons(trayGroup, match);
         BombButton(scoreBar, match);

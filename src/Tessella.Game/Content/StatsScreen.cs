@@ -58,7 +58,7 @@ public static class StatsScreen
         stats.InterstitialLoaded = () => run.Ads.interstitialAdIsLoaded();
         stats.ShowInterstitial = () => run.Ads.showVQInterstitial();
         stats.multiplierItem = UiKit.Node(node, "MultiplierItem", 540, 1590);
-        stats.multiplierButton = UiKit.Button(stats.multiplierItem, "Multiplier", 0, 0, 660, 120, UiKit.Card,
+        stats.MultiplierButton = UiKit.Button(stats.multiplierItem, "Multiplier", 0, 0, 660, 120, UiKit.Card,
             texts.CoinsTimesFive, "play", stats.showReward, 44);
         foreach (var item in new[] { stats.continueItem, stats.homeItem, stats.multiplierItem })
             item.SetActive(false);

@@ -41,7 +41,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     /// <summary>Told of every new offered piece once its cells have their colours, for the marks drawn over them.</summary>
     public Action<Piece>? PieceColored { get; set; }
     /// <summary>Builds the node of an offered piece from its catalogue entry.</summary>
-    public required Func<PieceShape, Node> pieceBuilder { get; init; }
+    public required Func<PieceShape, Node> BuildPiece { get; init; }
 
     /// <summary>The kinds of the offered pieces, one entry per piece in the tray.</summary>
     public IReadOnlyList<PieceKind> OfferedKinds => _offered;
@@ -166,7 +166,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
         {
             if (lines.checkType((int)piece.thisType))
                 continue;
-            var fitting = Dealt.FindAll(p => lines.checkType((int)p.kind));
+            var fitting = Dealt.FindAll(p => lines.checkType((int)p.Kind));
             if (fitting.Count == 0)
                 return;
             var slot = piece.pos;

@@ -38,7 +38,7 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     public Node? missionItem;
     public Node? multiplierItem;
     public Button? continueButton;
-    public Button? multiplierButton;
+    public Button? MultiplierButton { get; internal set; }
     /// <summary>Faded in after the screen appears; transparent until then.</summary>
     public Label? recordText;
     public Label? minigameText;
@@ -127,8 +127,8 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     {
         continueItem?.SetActive(true);
         homeItem?.SetActive(true);
-        if (multiplierButton is not null)
-            multiplierButton.Interactable = true;
+        if (MultiplierButton is not null)
+            MultiplierButton.Interactable = true;
         multiplierItem?.SetActive(true);
         missionItem?.SetActive(true);
         showMinigame();

@@ -102,7 +102,7 @@ public class ReplaceTests
     public void In_the_five_kinds_game_a_turn_gives_the_true_turned_kind_and_a_change_only_the_five_kinds()
     {
         var game = new GameDriver(Scenes.FiveKinds, seed: 11);
-        var five = game.Game.pieces.Select(p => p.kind).ToHashSet();
+        var five = game.Game.pieces.Select(p => p.Kind).ToHashSet();
         game.Monete.coins = 75 * 40;
         for (var i = 0; i < 20; i++)
         {
@@ -111,7 +111,7 @@ public class ReplaceTests
             game.Replacement.rotateBlock(0);
             game.Seconds(0.6f);
             if (turned != -1)
-                Assert.Equal(game.Game.allPiecesType[turned].kind, game.Piece(0).thisType);
+                Assert.Equal(game.Game.allPiecesType[turned].Kind, game.Piece(0).thisType);
             game.Replacement.changeBlock(0);
             game.Seconds(0.6f);
             Assert.Contains(game.Piece(0).thisType, five);
