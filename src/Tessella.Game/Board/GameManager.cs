@@ -15,13 +15,13 @@ public sealed partial class GameManager(MatchContext match) : Component
     public PieceShape[] allPiecesType { get; init; } = [];
     public ColorPalette[] palettes { get; init; } = [];
     /// <summary>Every cell of the board in its fixed order (the order saved matches keep).</summary>
-    public List<QuadManager> quadsList = [];
+    public List<QuadManager> quadsList { get; internal set; } = [];
     /// <summary>The catalogue's entries that fit this board, taken from its placement tables once.</summary>
     private PieceShape[]? _placeable;
     public int choosenColorIndex;
     public Node? game { get; init; }
     /// <summary>True while the tint of the pattern cells is shown.</summary>
-    public bool white = true;
+    public bool white { get; internal set; } = true;
 
     public MatchContext Match => match;
 

@@ -32,22 +32,22 @@ public sealed partial class Lines(MatchContext match) : Component
     private bool _paidClear;
 
     public List<LineManager> allLine = [];
-    public Node? effectParent;
+    public Node? effectParent { get; internal set; }
     /// <summary>Gives the burst shown on a cleared cell, out of the scene: a faded one again or a new one.</summary>
-    public Func<Node>? effectQuad;
+    public Func<Node>? effectQuad { get; internal set; }
     /// <summary>Takes the faded clearing effects out of the scene as a new match starts on it, to show them again there.</summary>
     public Action? PutAwayEffects { get; internal set; }
     /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
     public BoardPlacements Placements { get; private set; } = BoardPlacements.None;
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
     public Occupancy Occupancy { get; init; } = new();
-    public Node? game;
+    public Node? game { get; internal set; }
     /// <summary>Every cell of the board, in the match controller's order.</summary>
     public IReadOnlyList<QuadManager> Cells { get; internal set; } = [];
     /// <summary>The tray's offer, handed over by the builder once the tray is made.</summary>
     public IOfferedPieces Offered { get => RunContext.Required(_offered); internal set => RunContext.Claim(ref _offered, value); }
     private IOfferedPieces? _offered;
-    public Node? stats;
+    public Node? stats { get; internal set; }
     public bool continua { get; private set; } = true;
     public int numberOfLineCompleted;
     public int cubesCompleted;
@@ -56,8 +56,8 @@ public sealed partial class Lines(MatchContext match) : Component
     public bool isCiambellaO9x9;
     public readonly List<QuadManager> toFree = [];
     /// <summary>Builds the floating bonus text showing the given words.</summary>
-    public Func<string, Node>? pointText;
-    public Node? canvas;
+    public Func<string, Node>? pointText { get; internal set; }
+    public Node? canvas { get; internal set; }
     public readonly GameEvent OnControlDone = new();
     public readonly GameEvent OnFreeDone = new();
     /// <summary>Nothing fits any more: the end screen follows after <see cref="LoseDelaySeconds"/>.</summary>

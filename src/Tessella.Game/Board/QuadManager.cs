@@ -30,15 +30,15 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
             lines.RepaintLater(this);
         }
     }
-    public LineManager? line;
+    public LineManager? line { get; internal set; }
     public VerticalRemover.VQuads? vertical;
     public CubeSudoku.CubeQuad? cube;
     public bool childImageChanged;
     public Color sonColor = Color.White;
     public int rockLevel;
-    public Image innerImage = null!;
+    public Image innerImage { get; internal set; } = null!;
     /// <summary>Marks the cells of the board's tint pattern.</summary>
-    public bool sonColorGrey;
+    public bool sonColorGrey { get; internal set; }
     public Color lightGreen = Color.White;
 
     /// <summary>Position on the board in cells, left to right and top to bottom.</summary>

@@ -9,12 +9,12 @@ public sealed class Piece(Lines lines) : Component
 {
     public const int KindCount = 39;
 
-    public PieceKind thisType;
+    public PieceKind thisType { get; internal set; }
     /// <summary>The catalogue entry the piece was built from.</summary>
     public PieceShape Shape { get; internal set; } = null!;
-    public int point;
+    public int point { get; internal set; }
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
-    public Image[] renderers = [];
+    public Image[] renderers { get; internal set; } = [];
     private Image[]? _lockOutlines;
 
     /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked; made when first needed.</summary>
@@ -23,11 +23,11 @@ public sealed class Piece(Lines lines) : Component
     /// <summary>Makes the outlines: most pieces are placed without ever being locked, so most never need them.</summary>
     public Func<Image[]>? MakeLockOutlines { get; internal set; }
     /// <summary>The longer side in cells; above 3 the piece is shrunk in the tray.</summary>
-    public float maxBlockChild;
+    public float maxBlockChild { get; internal set; }
     public Color oneTimeColor = new(0, 0, 0, 0);
-    public int nextRotate = -1;
-    public int index;
-    public int pos;
+    public int nextRotate { get; internal set; } = -1;
+    public int index { get; internal set; }
+    public int pos { get; internal set; }
 
     // asked for by every fit check and choice: found once, and again only once it is destroyed
     public DragAndDrop? Drag => _drag is { IsDestroyed: false } drag ? drag : _drag = Node.GetComponent<DragAndDrop>();

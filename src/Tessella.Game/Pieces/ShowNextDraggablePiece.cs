@@ -28,7 +28,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     public ColorPalette? choosenColor;
     public int piecesLeft = Slots;
     public readonly GameEvent OnPiecesZoneEmpty = new();
-    public List<Color> colors = [];
+    public List<Color> colors { get; internal set; } = [];
     public Color uniformedColor { get; init; } = new(0.3f, 0.55f, 0.95f, 1);
     /// <summary>True while a piece is carried, by a drag or by a piece that follows the pointer.</summary>
     public bool dragStarted { get; private set; }

@@ -28,29 +28,29 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     public const float MinigameFade = 0.2f;
 
     /// <summary>The scene going home loads.</summary>
-    public int index = Menus.Scenes.Home;
+    public int index { get; internal set; } = Menus.Scenes.Home;
     /// <summary>The board screen, shown again when the match goes on.</summary>
-    public Node? game;
+    public Node? game { get; internal set; }
     /// <summary>The coin balance; it carries a <see cref="ShowCoinText"/>.</summary>
-    public Label? coinText;
-    public Node? continueItem;
-    public Node? homeItem;
-    public Node? missionItem;
-    public Node? multiplierItem;
-    public Button? continueButton;
+    public Label? coinText { get; internal set; }
+    public Node? continueItem { get; internal set; }
+    public Node? homeItem { get; internal set; }
+    public Node? missionItem { get; internal set; }
+    public Node? multiplierItem { get; internal set; }
+    public Button? continueButton { get; internal set; }
     public Button? MultiplierButton { get; internal set; }
     /// <summary>Faded in after the screen appears; transparent until then.</summary>
-    public Label? recordText;
-    public Label? minigameText;
-    public Image? minigameImage;
+    public Label? recordText { get; internal set; }
+    public Label? minigameText { get; internal set; }
+    public Image? minigameImage { get; internal set; }
     /// <summary>The floating payment text.</summary>
-    public Func<Node>? coinReward;
-    public Node? coinInstantiationTransform;
+    public Func<Node>? coinReward { get; internal set; }
+    public Node? coinInstantiationTransform { get; internal set; }
     /// <summary>The frame of the missions button, moved to the middle when there is no multiplier.</summary>
-    public Image? missionBorder;
-    public int middlePosition;
-    public int originalPosition;
-    public bool hasMultiplierButton;
+    public Image? missionBorder { get; internal set; }
+    public int middlePosition { get; internal set; }
+    public int originalPosition { get; internal set; }
+    public bool hasMultiplierButton { get; internal set; }
 
     private bool _leaving;
     private bool _bonusTaken;
