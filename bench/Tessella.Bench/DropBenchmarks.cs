@@ -28,7 +28,7 @@ public class DropBenchmarks
     {
         _app = BenchGame.SettledClassic(_folder);
         _match = _app.ActiveScene!.Match()!;
-        _lines = _match.Lines.allLine.Select(l => l.group.Mask)
+        _lines = _match.Lines.allLine.Select(l => l.Group.Mask)
             .Concat(_match.Verticals.verticals.Select(v => v.Mask)).ToArray();
     }
 
@@ -50,15 +50,15 @@ public class DropBenchmarks
                 cell.Empty();
         tray.checkBlock();
         if (++_rounds % 6 == 0)
-            Game.Content.MatchReset.Restart(_match);
+            _match.Reset.Restart();
         _app.Step(BenchGame.Frame);
     }
 
     private void Drop(Piece piece)
     {
         var lines = _match.Lines;
-        var filled = lines.occupancy.Filled;
-        var masks = lines.placements.Masks((int)piece.thisType);
+        var filled = lines.Occupancy.Filled;
+        var masks = lines.Placements.Masks((int)piece.thisType);
         for (var p = 0; p < masks.Length; p++)
         {
             var after = filled | masks[p];
@@ -69,7 +69,7 @@ public class DropBenchmarks
             node.Scale = new Vector2(drag.dragScale);
             var probe = drag.childrens[0].Node;
             var probePoint = probe.Children.Count > 0 ? probe.Children[0].WorldPosition : probe.WorldPosition;
-            node.WorldPosition += lines.placements.FirstCell((int)piece.thisType, p).Node.WorldPosition - probePoint;
+            node.WorldPosition += lines.Placements.FirstCell((int)piece.thisType, p).Node.WorldPosition - probePoint;
             drag.checkAllPositionEmpty();
             return;
         }

@@ -47,7 +47,7 @@ public class MatchBuildBenchmarks
     {
         var match = _game.Game.Match;
         _game.App.Step(BenchGame.Frame);
-        MatchReset.Restart(match);
+        match.Reset.Restart();
         _game.App.Step(BenchGame.Frame);
     }
 
@@ -61,7 +61,7 @@ public class MatchBuildBenchmarks
         var match = _game.Game.Match;
         match.Lines.lose();
         _game.App.Step(BenchGame.Frame);
-        MatchReset.Restart(match);
+        match.Reset.Restart();
         _game.App.Step(BenchGame.Frame);
     }
 }

@@ -143,11 +143,11 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
                 DataFolder = dataFolder,
             }, scene);
         }
-        else if (!reload && _match is { } last && last.Game.Scene.BuildIndex == scene && MatchReset.CanRestart(last))
+        else if (!reload && _match is { } last && last.Game.Scene.BuildIndex == scene && last.Reset.CanRestart)
         {
             // the frame in which a load would be applied, then the match put back where the load would leave a new one
             _game.App.Step(Frame);
-            MatchReset.Restart(last);
+            last.Reset.Restart();
         }
         else
         {
@@ -186,7 +186,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             }
             var (piece, placement) = Choose(match, policy)
                 ?? throw new BrokenInvariant("the match goes on with no offered piece that fits");
-            Drop(match, piece, lines.placements.FirstCell((int)piece.thisType, placement));
+            Drop(match, piece, lines.Placements.FirstCell((int)piece.thisType, placement));
             drops++;
         }
         var board = string.Create(match.Game.quadsList.Count, match.Game.quadsList, static (text, cells) =>
@@ -284,11 +284,11 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     /// </summary>
     private (Piece Piece, int Placement)? Choose(MatchContext match, Policy policy)
     {
-        KeepTablesOf(match.Lines.placements);
+        KeepTablesOf(match.Lines.Placements);
         if (policy == Policy.Random)
             return ChooseAtRandom(match);
         var lines = match.Lines;
-        var filled = lines.occupancy.Filled;
+        var filled = lines.Occupancy.Filled;
         // a board whose groups and free placements all lie in the low word is weighed in machine words
         var narrow = _groupMasks64.Length == _groupMasks.Length;
         var missing = narrow ? ReadOnlySpan<UInt128>.Empty : Missing(_groupMasks, filled, ref _missing);
@@ -303,10 +303,10 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             if (piece.IsLocked)
                 continue;
             var kind = (int)piece.thisType;
-            var free = lines.placements.Fit.FreeAnchors(kind, filled);
+            var free = lines.Placements.Fit.FreeAnchors(kind, filled);
             if (free == UInt128.Zero)
                 continue;
-            var first = lines.placements.Masks(kind)[0];
+            var first = lines.Placements.Masks(kind)[0];
             var shape = first >> (int)UInt128.TrailingZeroCount(first);
             var cells = (int)UInt128.PopCount(shape);
             var (completed, anchors) = narrow && Highest(free) + Highest(shape) < 64
@@ -321,7 +321,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
             if (value == bestValue)
                 best.Add((slot, anchors));
         }
-        return Pick(tray, lines.placements);
+        return Pick(tray, lines.Placements);
     }
 
     /// <summary>
@@ -440,18 +440,18 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     private (Piece Piece, int Placement)? ChooseAtRandom(MatchContext match)
     {
         var lines = match.Lines;
-        var filled = lines.occupancy.Filled;
+        var filled = lines.Occupancy.Filled;
         var tray = match.Tray.blocks;
         _best.Clear();
         for (var slot = 0; slot < tray.Count; slot++)
         {
             if (tray[slot].IsLocked)
                 continue;
-            var free = lines.placements.Fit.FreeAnchors((int)tray[slot].thisType, filled);
+            var free = lines.Placements.Fit.FreeAnchors((int)tray[slot].thisType, filled);
             if (free != UInt128.Zero)
                 _best.Add((slot, free));
         }
-        return Pick(tray, lines.placements);
+        return Pick(tray, lines.Placements);
     }
 
     /// <summary>The index of the given bit, counted from the lowest set bit up.</summary>
@@ -530,9 +530,9 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         var kinds = _dealt;
         Array.Clear(kinds);
         foreach (var shape in game.pieces)
-            for (var s = shape; !kinds[(int)s.kind]; s = game.allPiecesType[s.nextRotate])
+            for (var s = shape; !kinds[(int)s.Kind]; s = game.allPiecesType[s.nextRotate])
             {
-                kinds[(int)s.kind] = true;
+                kinds[(int)s.Kind] = true;
                 if (s.nextRotate < 0)
                     break;
             }
@@ -543,7 +543,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
     private int Check(MatchContext match, int scoreBefore, bool[] dealt)
     {
         var lines = match.Lines;
-        var bits = lines.occupancy;
+        var bits = lines.Occupancy;
         var cells = match.Game.quadsList;
         if (!ReferenceEquals(cells, _bitsOf) || cells.Count != _cellLow.Length)
         {

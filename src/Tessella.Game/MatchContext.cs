@@ -21,6 +21,9 @@ public sealed class MatchContext(RunContext run, MatchMode mode, int seed)
     private VerticalRemover? _verticals;
     private CubeSudoku? _boxes;
     private ColorMatchManager? _colorMatch;
+    private Rocks? _rocks;
+    private PieceReplacement? _replacement;
+    private MatchReset? _reset;
     private TouchManager? _touch;
     private Bomb? _bomb;
     private MatchRecorder? _recorder;
@@ -39,6 +42,10 @@ public sealed class MatchContext(RunContext run, MatchMode mode, int seed)
     public VerticalRemover Verticals { get => RunContext.Required(_verticals); internal set => RunContext.Claim(ref _verticals, value); }
     public CubeSudoku Boxes { get => RunContext.Required(_boxes); internal set => RunContext.Claim(ref _boxes, value); }
     public ColorMatchManager ColorMatch { get => RunContext.Required(_colorMatch); internal set => RunContext.Claim(ref _colorMatch, value); }
+    public Rocks Rocks { get => RunContext.Required(_rocks); internal set => RunContext.Claim(ref _rocks, value); }
+    public PieceReplacement Replacement { get => RunContext.Required(_replacement); internal set => RunContext.Claim(ref _replacement, value); }
+    /// <summary>Starts the next match on this scene, as a new load of it would.</summary>
+    public MatchReset Reset { get => RunContext.Required(_reset); internal set => RunContext.Claim(ref _reset, value); }
     public TouchManager Touch { get => RunContext.Required(_touch); internal set => RunContext.Claim(ref _touch, value); }
     public Bomb Bomb { get => RunContext.Required(_bomb); internal set => RunContext.Claim(ref _bomb, value); }
     public MatchRecorder Recorder { get => RunContext.Required(_recorder); internal set => RunContext.Claim(ref _recorder, value); }

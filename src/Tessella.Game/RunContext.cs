@@ -37,7 +37,7 @@ public sealed class RunContext
     public AppServices Services { get; }
 
     /// <summary>The placement tables of the boards played in this run, each shape's derived once.</summary>
-    public BoardTables Boards { get; } = new(PieceCatalogue.All.Select(s => s.cells).ToArray());
+    public BoardTables Boards { get; } = new(PieceCatalogue.All.Select(s => s.Cells).ToArray());
 
     /// <summary>Every text the player reads, in the run's language.</summary>
     public Texts Texts { get; }

@@ -19,29 +19,19 @@ public class DesignNamesTests
     // scene builders wire by these names. Each leaves this list when renamed; one left here fails the test.
     private static readonly HashSet<string> NotYetRenamed =
     [
-        "Board.CellGroup.previewed", "Board.ClearBurst.effect", "Board.ClearBurst.sparkSize",
-        "Board.ClearBurst.sparks", "Board.ColorPalette.name", "Board.FloatingText.lifetime",
-        "Board.FloatingText.margin", "Board.FloatingText.rise", "Board.LineManager.group", "Board.Lines.occupancy",
-        "Board.Lines.placements", "Board.Lines.putAwayEffects", "Board.LossShade.dim", "Board.LossShade.hide",
-        "Board.LossShade.shade", "Board.LossShade.show", "Board.MatchFeedback.boardCenter",
-        "Board.MatchFeedback.effects", "Board.MatchFeedback.recordColor", "Board.MatchFeedback.ringSize",
-        "Board.MatchFeedback.score", "Board.Sparks.lifetime", "Board.TouchManager.frame", "Board.TouchManager.hover",
         "Board.TouchManager.press", "Economy.Coin.travel", "Economy.CoinSpawner.origin", "Economy.DailyGift.missions",
-        "Economy.DailyGift.monete", "Economy.DailyGiftPopup.overlay",
-        "Economy.MoneteManager.coinSpawner", "Menus.BackKey.fallback", "Menus.ColorChanger.maxSaturation",
-        "Menus.ColorChanger.maxValue", "Menus.ColorChanger.minSaturation", "Menus.ColorChanger.minValue",
-        "Menus.DesktopSettingsView.colourBlind", "Menus.DesktopSettingsView.languages",
-        "Menus.DesktopSettingsView.mute", "Menus.DesktopSettingsView.reducedMotion",
-        "Menus.DesktopSettingsView.volume", "Menus.DesktopSettingsView.volumeCaption", "Menus.HomeJanitor.homePage",
-        "Menus.HomeJanitor.minigamePage", "Menus.HomeJanitor.missions", "Menus.LeaderboardScreen.nameField",
-        "Menus.LeaderboardScreen.notice", "Menus.LeaderboardScreen.own", "Menus.LeaderboardScreen.rankedBest",
-        "Menus.LeaderboardScreen.rankedWhy", "Menus.LeaderboardScreen.retry", "Menus.LeaderboardScreen.rows",
-        "Menus.LeaderboardScreen.status", "Menus.LeaderboardScreen.ticket", "Menus.PanelOverlay.card",
-        "Menus.Play.hide", "Menus.SubPage.returnTo", "Menus.UniformColorAndSettings.confirm", "Minigames.HintDot.dot",
-        "Minigames.HintDot.mark", "Minigames.RowMarker.rowCenters", "Pieces.Piece.lockOutlines",
-        "Pieces.Piece.makeLockOutlines", "Pieces.Piece.shape", "Pieces.PieceShape.cells", "Pieces.PieceShape.kind",
-        "Pieces.ShowNextDraggablePiece.pieceBuilder", "Pieces.ShowNextDraggablePiece.pieceReshaper",
-        "Score.Stats.multiplierButton", "Services.AdRewards.colorReward"
+        "Economy.DailyGift.monete", "Economy.DailyGiftPopup.overlay", "Economy.MoneteManager.coinSpawner",
+        "Menus.BackKey.fallback", "Menus.ColorChanger.maxSaturation", "Menus.ColorChanger.maxValue",
+        "Menus.ColorChanger.minSaturation", "Menus.ColorChanger.minValue", "Menus.DesktopSettingsView.colourBlind",
+        "Menus.DesktopSettingsView.languages", "Menus.DesktopSettingsView.mute",
+        "Menus.DesktopSettingsView.reducedMotion", "Menus.DesktopSettingsView.volume",
+        "Menus.DesktopSettingsView.volumeCaption", "Menus.HomeJanitor.homePage", "Menus.HomeJanitor.minigamePage",
+        "Menus.HomeJanitor.missions", "Menus.LeaderboardScreen.nameField", "Menus.LeaderboardScreen.notice",
+        "Menus.LeaderboardScreen.own", "Menus.LeaderboardScreen.rankedBest", "Menus.LeaderboardScreen.rankedWhy",
+        "Menus.LeaderboardScreen.retry", "Menus.LeaderboardScreen.rows", "Menus.LeaderboardScreen.status",
+        "Menus.LeaderboardScreen.ticket", "Menus.PanelOverlay.card", "Menus.Play.hide", "Menus.SubPage.returnTo",
+        "Menus.UniformColorAndSettings.confirm", "Minigames.HintDot.dot", "Minigames.HintDot.mark",
+        "Minigames.RowMarker.rowCenters", "Services.AdRewards.colorReward"
     ];
 
     [Fact]

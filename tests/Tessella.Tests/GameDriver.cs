@@ -69,6 +69,8 @@ public sealed class GameDriver
     /// <summary>The open match scene's context; a scene that is no match has none.</summary>
     public MatchContext Match => App.ActiveScene!.Match() ?? throw new InvalidOperationException("no match is open");
     public GameManager Game => Match.Game;
+    public Rocks Rocks => Match.Rocks;
+    public PieceReplacement Replacement => Match.Replacement;
     public Lines Lines => Match.Lines;
     public ShowNextDraggablePiece Tray => Match.Tray;
     public PointManager Points => Match.Points;

@@ -17,11 +17,11 @@ public sealed class Bomb(MatchContext match) : Component
     /// <summary>True from arming until the press on a cell that spends it, or a cancel.</summary>
     public bool payingFree { get; private set; }
 
-    public Image? backGround;
+    public Image? backGround { get; internal set; }
     public bool bombActivated;
     /// <summary>The background while armed.</summary>
-    public Color color;
-    public Color normalColor;
+    public Color color { get; internal set; }
+    public Color normalColor { get; internal set; }
 
     /// <summary>The button's press: arm, or cancel.</summary>
     public void freeCube()

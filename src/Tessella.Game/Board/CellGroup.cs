@@ -15,7 +15,7 @@ public class CellGroup
     public UInt128 Mask { get; private set; }
 
     /// <summary>True while the group shows the completion preview.</summary>
-    public bool previewed { get; internal set; }
+    public bool Previewed { get; internal set; }
 
     public void SetCells(IEnumerable<QuadManager> cells)
     {

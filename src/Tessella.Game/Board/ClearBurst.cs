@@ -13,18 +13,18 @@ public sealed class ClearBurst(MatchContext match) : Component
     public const float Speed = 420;
     public const float ComboSpeed = 640;
 
-    public ClearLineEffect? effect;
-    public float sparkSize = 18;
+    public ClearLineEffect? Effect { get; internal set; }
+    public float SparkSize { get; internal set; } = 18;
     /// <summary>The match's faded bursts, thrown again here.</summary>
-    public required SparksPool sparks { get; init; }
+    public required SparksPool SparkPool { get; init; }
 
     protected override void Start()
     {
-        if (match.Run.Settings.ReducedMotion || effect?.sonImage is not { } image || Node.Parent is not { } parent)
+        if (match.Run.Settings.ReducedMotion || Effect?.sonImage is not { } image || Node.Parent is not { } parent)
             return;
         var combo = match.Lines.numberOfLineCompleted >= 2;
         var count = combo ? ComboCount : Count;
         var p = Node.WorldPosition;
-        sparks.Take(parent, count, p).Throw(image.Color.WithAlpha(1), count, combo ? ComboSpeed : Speed, sparkSize, (int)(p.X * 7 + p.Y * 13));
+        SparkPool.Take(parent, count, p).Throw(image.Color.WithAlpha(1), count, combo ? ComboSpeed : Speed, SparkSize, (int)(p.X * 7 + p.Y * 13));
     }
 }

@@ -8,12 +8,12 @@ namespace Tessella.Game.Board;
 /// <summary>The burst on a cleared cell: it grows, fades, and goes; nothing but the picture waits for it.</summary>
 public sealed class ClearLineEffect : Component
 {
-    public Image? sonImage;
-    public float scaleDuration = 1;
-    public float scaleAmount = 1.5f;
-    public float alphaDuration = 1;
-    public float alphaAmount;
-    public float alphaDelay;
+    public Image? sonImage { get; internal set; }
+    public float scaleDuration { get; internal set; } = 1;
+    public float scaleAmount { get; internal set; } = 1.5f;
+    public float alphaDuration { get; internal set; } = 1;
+    public float alphaAmount { get; internal set; }
+    public float alphaDelay { get; internal set; }
 
     /// <summary>Where the burst waits once faded, to show on a later cleared cell; without one it is destroyed.</summary>
     internal ClearEffects? Pool { get; set; }

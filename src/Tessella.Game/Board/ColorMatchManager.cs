@@ -94,6 +94,13 @@ public sealed class ColorMatchManager(GameManager game, Lines lines, PointManage
     /// <summary>The most frequent colour at the last search; none before the first.</summary>
     public Color leaderColor = new(0, 0, 0, 0);
 
+    /// <summary>A new match: the grid's links, then the first pieces of many colours.</summary>
+    public void DealFirst()
+    {
+        setGrid();
+        tray.showNextColored();
+    }
+
     /// <summary>Links every cell to its neighbours on the board, once, at set-up.</summary>
     public void setGrid()
     {

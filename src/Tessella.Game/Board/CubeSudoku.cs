@@ -10,7 +10,7 @@ public sealed class CubeSudoku : Component
         public IReadOnlyList<QuadManager> cubeQuads => Cells;
     }
 
-    public List<CubeQuad> cubes = [];
+    public List<CubeQuad> cubes { get; internal set; } = [];
 
     protected override void Awake()
     {

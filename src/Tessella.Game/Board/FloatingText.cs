@@ -10,12 +10,12 @@ public sealed class FloatingText : Component
     private Graphic[] _graphics = [];
 
     /// <summary>Seconds on screen.</summary>
-    public float lifetime = 1.1f;
+    public float Lifetime { get; internal set; } = 1.1f;
     /// <summary>Canvas units per second, upward.</summary>
-    public float rise = 120;
+    public float Rise { get; internal set; } = 120;
 
     /// <summary>Canvas units kept free between the text and the window's sides and top.</summary>
-    public float margin = 24;
+    public float Margin { get; internal set; } = 24;
 
     /// <summary>Where the text waits once faded, to show the next bonus; without one it is destroyed.</summary>
     internal BonusTexts? Pool { get; set; }
@@ -35,21 +35,21 @@ public sealed class FloatingText : Component
         var rect = Node.WorldRect;
         var p = Node.WorldPosition;
         var half = rect.Width / 2;
-        p.X = half * 2 + 2 * margin > canvas.ReferenceWidth
+        p.X = half * 2 + 2 * Margin > canvas.ReferenceWidth
             ? canvas.ReferenceWidth / 2
-            : Math.Clamp(p.X, half + margin, canvas.ReferenceWidth - half - margin);
-        p.Y = MathF.Max(p.Y, rect.Height / 2 + margin + rise * lifetime);
+            : Math.Clamp(p.X, half + Margin, canvas.ReferenceWidth - half - Margin);
+        p.Y = MathF.Max(p.Y, rect.Height / 2 + Margin + Rise * Lifetime);
         Node.WorldPosition = p;
     }
 
     protected override void Update(float dt)
     {
         _age += dt;
-        Node.Position = Node.Position with { Y = Node.Position.Y - rise * dt };
-        var fade = Math.Clamp((lifetime - _age) / (lifetime * 0.4f), 0f, 1f);
+        Node.Position = Node.Position with { Y = Node.Position.Y - Rise * dt };
+        var fade = Math.Clamp((Lifetime - _age) / (Lifetime * 0.4f), 0f, 1f);
         foreach (var g in _graphics)
             g.Color = g.Color.WithAlpha(fade);
-        if (_age < lifetime)
+        if (_age < Lifetime)
             return;
         if (Pool is null)
         {

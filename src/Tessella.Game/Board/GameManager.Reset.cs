@@ -10,9 +10,6 @@ public sealed partial class GameManager
         white = !isColorMinigame;
         pieces.Clear();
         Won = false;
-        numberOfRocks = 0;
-        totalLevel = 0;
-        quadsEmptyList.Clear();
         EmptyBoard();
         Start();
     }
@@ -23,6 +20,6 @@ public sealed partial class GameManager
         foreach (var cell in quadsList)
             cell.ResetForNewMatch();
         // both of the board's bit sets at once, not bit by bit for each cell
-        match.Lines.occupancy.Clear();
+        match.Lines.Occupancy.Clear();
     }
 }

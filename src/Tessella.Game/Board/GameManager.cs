@@ -15,15 +15,21 @@ public sealed partial class GameManager(MatchContext match) : Component
     public PieceShape[] allPiecesType { get; init; } = [];
     public ColorPalette[] palettes { get; init; } = [];
     /// <summary>Every cell of the board in its fixed order (the order saved matches keep).</summary>
-    public List<QuadManager> quadsList = [];
+    public List<QuadManager> quadsList { get; internal set; } = [];
     /// <summary>The catalogue's entries that fit this board, taken from its placement tables once.</summary>
     private PieceShape[]? _placeable;
     public int choosenColorIndex;
     public Node? game { get; init; }
     /// <summary>True while the tint of the pattern cells is shown.</summary>
-    public bool white = true;
+    public bool white { get; internal set; } = true;
 
     public MatchContext Match => match;
+
+    /// <summary>Deals a new match's first pieces where the mode starts its own way (rocks first, the colour grid); else the tray deals.</summary>
+    public Action? FirstDeal { get; internal set; }
+
+    /// <summary>The match was won: a rock-clearing board emptied of its rocks.</summary>
+    public bool Won { get; private set; }
 
     /// <summary>Keeps the saved match current while it is played.</summary>
     public AutoSave AutoSave { get; } = new(match);
@@ -73,6 +79,13 @@ public sealed partial class GameManager(MatchContext match) : Component
             match.Run.Player.DeleteSavedMatch();
     }
 
+    /// <summary>Ends the match as won, once: the play area goes.</summary>
+    public void MatchWon()
+    {
+        Won = true;
+        game?.SetActive(false);
+    }
+
     public void init()
     {
         chooseColors();
@@ -105,7 +118,10 @@ public sealed partial class GameManager(MatchContext match) : Component
             while (pieces.Count > FiveKinds)
                 pieces.RemoveAt(random.Range(0, pieces.Count));
         }
-        DealFirst();
+        if (FirstDeal is { } deal)
+            deal();
+        else
+            match.Tray.showNext();
     }
 
     public bool isBlockMode() => match.Mode.IsBlockMode;
@@ -117,8 +133,8 @@ public sealed partial class GameManager(MatchContext match) : Component
     /// </summary>
     private void TakeDealtKinds()
     {
-        var placements = match.Lines.placements;
-        _placeable ??= Array.FindAll(allPiecesType, p => placements.FitsEmptyBoard((int)p.kind));
+        var placements = match.Lines.Placements;
+        _placeable ??= Array.FindAll(allPiecesType, p => placements.FitsEmptyBoard((int)p.Kind));
         pieces.Clear();
         pieces.AddRange(_placeable);
         match.Tray.getAllType();
@@ -146,7 +162,7 @@ public sealed partial class GameManager(MatchContext match) : Component
     public void saveMatch()
     {
         // a piece paid for and not yet in its slot is put there first, so the save keeps it
-        match.Tray.CompletePendingReplacements();
+        match.Replacement.CompletePendingReplacements();
         if (SnapshotMatch())
             match.Run.Player.MatchFile.Wait();
     }

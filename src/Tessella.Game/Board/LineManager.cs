@@ -6,19 +6,19 @@ namespace Tessella.Game.Board;
 public sealed class LineManager : Component
 {
     public readonly GameEvent OnLineComplete = new();
-    public readonly CellGroup group = new();
+    public readonly CellGroup Group = new();
     /// <summary>Result of the last completion test.</summary>
     public bool lineComplete;
 
-    public IReadOnlyList<QuadManager> quads => group.Cells;
+    public IReadOnlyList<QuadManager> quads => Group.Cells;
 
     protected override void Awake()
     {
-        if (group.Cells.Count == 0)
-            group.SetCells(Node.Children.Select(c => c.GetComponent<QuadManager>()).OfType<QuadManager>());
+        if (Group.Cells.Count == 0)
+            Group.SetCells(Node.Children.Select(c => c.GetComponent<QuadManager>()).OfType<QuadManager>());
     }
 
     public void callFreeEvent() => OnLineComplete.Invoke();
 
-    public void freeLineContinue() => group.freeLineContinue();
+    public void freeLineContinue() => Group.freeLineContinue();
 }

@@ -4,7 +4,7 @@ namespace Tessella.Game.Board;
 public sealed partial class Lines
 {
     /// <summary>A replacement in the tray or a colour match is under way: the board or the tray is not settled.</summary>
-    private bool OthersBusy => match.Tray.ReplacementPending || (match.Mode.ColorMinigame && match.ColorMatch.Busy);
+    private bool OthersBusy => match.Replacement.ReplacementPending || (match.Mode.ColorMinigame && match.ColorMatch.Busy);
 
     /// <summary>
     /// Clears the filled cells among the given ones with the clearing sound and no bonus. A cell already

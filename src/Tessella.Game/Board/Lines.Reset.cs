@@ -5,7 +5,7 @@ public sealed partial class Lines
     /// <summary>Back to the state of a new match: nothing queued, cleared or lost, the match going on.</summary>
     internal void ResetForNewMatch()
     {
-        putAwayEffects?.Invoke();
+        PutAwayEffects?.Invoke();
         _queued.Clear();
         toFree.Clear();
         _dropsAwaitingControl = 0;
@@ -20,7 +20,7 @@ public sealed partial class Lines
         foreach (var row in allLine)
             row.lineComplete = false;
         foreach (var group in _previewGroups)
-            group.previewed = false;
+            group.Previewed = false;
         // as the first frame of a new match starts it
         Start();
     }

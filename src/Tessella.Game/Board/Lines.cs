@@ -32,27 +32,32 @@ public sealed partial class Lines(MatchContext match) : Component
     private bool _paidClear;
 
     public List<LineManager> allLine = [];
-    public Node? effectParent;
+    public Node? effectParent { get; internal set; }
     /// <summary>Gives the burst shown on a cleared cell, out of the scene: a faded one again or a new one.</summary>
-    public Func<Node>? effectQuad;
+    public Func<Node>? effectQuad { get; internal set; }
     /// <summary>Takes the faded clearing effects out of the scene as a new match starts on it, to show them again there.</summary>
-    public Action? putAwayEffects;
+    public Action? PutAwayEffects { get; internal set; }
     /// <summary>One table of placements per piece kind, indexed by kind, with their fit test.</summary>
-    public BoardPlacements placements { get; private set; } = BoardPlacements.None;
+    public BoardPlacements Placements { get; private set; } = BoardPlacements.None;
     /// <summary>The board's cells as bit sets, kept by the cells; one row of bits per board row.</summary>
-    public Occupancy occupancy { get; init; } = new();
-    public Node? game;
-    public Node? stats;
-    public bool continua = true;
+    public Occupancy Occupancy { get; init; } = new();
+    public Node? game { get; internal set; }
+    /// <summary>Every cell of the board, in the match controller's order.</summary>
+    public IReadOnlyList<QuadManager> Cells { get; internal set; } = [];
+    /// <summary>The tray's offer, handed over by the builder once the tray is made.</summary>
+    public IOfferedPieces Offered { get => RunContext.Required(_offered); internal set => RunContext.Claim(ref _offered, value); }
+    private IOfferedPieces? _offered;
+    public Node? stats { get; internal set; }
+    public bool continua { get; private set; } = true;
     public int numberOfLineCompleted;
     public int cubesCompleted;
     /// <summary>The kinds of the offered pieces; the tray keeps it as it deals and books pieces.</summary>
-    public IReadOnlyList<PieceKind> typeUsciti => match.Tray.OfferedKinds;
+    public IReadOnlyList<PieceKind> typeUsciti => Offered.OfferedKinds;
     public bool isCiambellaO9x9;
     public readonly List<QuadManager> toFree = [];
     /// <summary>Builds the floating bonus text showing the given words.</summary>
-    public Func<string, Node>? pointText;
-    public Node? canvas;
+    public Func<string, Node>? pointText { get; internal set; }
+    public Node? canvas { get; internal set; }
     public readonly GameEvent OnControlDone = new();
     public readonly GameEvent OnFreeDone = new();
     /// <summary>Nothing fits any more: the end screen follows after <see cref="LoseDelaySeconds"/>.</summary>
@@ -61,6 +66,14 @@ public sealed partial class Lines(MatchContext match) : Component
     public readonly GameEvent OnClearingStarted = new();
     /// <summary>A dropped piece filled these cells; the list is the piece's own, to be read during the call only.</summary>
     public event Action<IReadOnlyList<QuadManager>>? PieceLanded;
+    /// <summary>A drop's control step begins, before the full groups are looked for.</summary>
+    public event Action? ControlStarting;
+    /// <summary>A clearing emptied the cell.</summary>
+    public event Action<QuadManager>? CellCleared;
+    /// <summary>A lost match goes on: the board was emptied but for its rocks.</summary>
+    public event Action? Continued;
+    /// <summary>The match is lost: when nothing fits any more, and again when the end screen comes.</summary>
+    public event Action? LossDecided;
     /// <summary>The board screen gives way to the end screen.</summary>
     public readonly GameEvent OnLost = new();
 
@@ -82,7 +95,7 @@ public sealed partial class Lines(MatchContext match) : Component
         if (match.Mode.ColorMinigame)
             return;
         foreach (var row in allLine)
-            _previewGroups.Add(row.group);
+            _previewGroups.Add(row.Group);
         _previewGroups.AddRange(match.Verticals.verticals);
         if (isCiambellaO9x9)
             _previewGroups.AddRange(match.Boxes.cubes);
@@ -132,18 +145,18 @@ public sealed partial class Lines(MatchContext match) : Component
     public void RefreshPreview()
     {
         _boardChanged = false;
-        var (filled, hovered) = (occupancy.Filled, occupancy.Hovered);
+        var (filled, hovered) = (Occupancy.Filled, Occupancy.Hovered);
         // nothing under a piece: no group is completed by hovering, wherever a piece is moved
-        var droppable = hovered != UInt128.Zero && match.Tray.MovingPiece is { } moving && moving.checkPositionEmpty();
+        var droppable = hovered != UInt128.Zero && Offered.CarriedPieceDroppable;
         // the groups' fullness read from the board's bits at once; a group without cells has none
         foreach (var g in _previewGroups)
         {
             var mask = g.Mask;
             var previewed = mask != UInt128.Zero
                 && (CellGroup.IsFullOn(mask, filled) || (droppable && CellGroup.CompletedOn(mask, filled, hovered)));
-            if (previewed == g.previewed)
+            if (previewed == g.Previewed)
                 continue;
-            g.previewed = previewed;
+            g.Previewed = previewed;
             var cells = g.Cells;
             for (var i = 0; i < cells.Count; i++)
                 RepaintLater(cells[i]);
@@ -151,7 +164,7 @@ public sealed partial class Lines(MatchContext match) : Component
         if (_repaintAll || match.Mode.ColorMinigame)
         {
             _repaintAll = false;
-            foreach (var cell in match.Game.quadsList)
+            foreach (var cell in Cells)
                 cell.Repaint();
         }
         else
@@ -179,18 +192,14 @@ public sealed partial class Lines(MatchContext match) : Component
             checkContinue();
             return;
         }
-        if (mode.EndlessFreeBlock)
-        {
-            match.Game.spawnLittleRock();
-            match.Tray.checkBlock();
-        }
+        ControlStarting?.Invoke();
 
         // while a clearing walks toFree, this drop's groups go to a batch of their own
         var cells = _freeing ? new List<QuadManager>() : toFree;
         int lines = 0, cubes = 0;
         foreach (var row in allLine)
         {
-            row.lineComplete = row.group.QueueIfFull(cells);
+            row.lineComplete = row.Group.QueueIfFull(cells);
             if (row.lineComplete)
                 lines++;
         }
@@ -260,7 +269,7 @@ public sealed partial class Lines(MatchContext match) : Component
 
     public void freeCompleteLinesAndCube()
     {
-        match.Tray.checkBlock();
+        Offered.checkBlock();
         callFreeEvent();
         if (_continueDeferred && !Busy)
             checkContinue();
@@ -299,7 +308,7 @@ public sealed partial class Lines(MatchContext match) : Component
         {
             // once scheduled the loss stands, even if a later test passes within the delay
             _lossPending = true;
-            match.Game.MatchLost();
+            LossDecided?.Invoke();
             Invoke(lose, LoseDelaySeconds);
             OnLossPending.Invoke();
         }
@@ -308,14 +317,14 @@ public sealed partial class Lines(MatchContext match) : Component
     public void lose()
     {
         _lossPending = false;
-        match.Game.MatchLost();
-        match.Tray.setSelectedBlockToNull();
+        LossDecided?.Invoke();
+        Offered.setSelectedBlockToNull();
         OnLost.Invoke();
         game?.SetActive(false);
         stats?.SetActive(true);
     }
 
-    /// <summary>Empties the board but its rocks, for a lost match that goes on.</summary>
+    /// <summary>Empties the board but its rocks, for a lost match that goes on, and lets it go on.</summary>
     public void continueFreeLine()
     {
         if (ContinueThroughBoxes)
@@ -323,17 +332,18 @@ public sealed partial class Lines(MatchContext match) : Component
         else
             foreach (var row in allLine)
                 row.freeLineContinue();
-        match.Game.RebuildEmptyList();
+        Continued?.Invoke();
+        continua = true;
     }
 
     /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>
     public bool ContinueThroughBoxes { get; set; }
 
     /// <summary>Whether a piece of the kind can still be dropped somewhere on the board.</summary>
-    public bool checkType(int kind) => placements.Fit.Fits(kind, occupancy.Filled);
+    public bool checkType(int kind) => Placements.Fit.Fits(kind, Occupancy.Filled);
 
     /// <summary>Takes placement tables with their fit test already derived.</summary>
-    public void UsePlacements(BoardPlacements tables) => placements = tables;
+    public void UsePlacements(BoardPlacements tables) => Placements = tables;
 
     private IEnumerator<float> free()
     {
@@ -354,7 +364,7 @@ public sealed partial class Lines(MatchContext match) : Component
                 cell.removeFromLineQuads();
                 SpawnEffect(cell);
                 cell.Empty();
-                match.Game.CellCleared(cell);
+                CellCleared?.Invoke(cell);
                 cleared.Add(cell.Node);
                 yield return StepSeconds;
             }

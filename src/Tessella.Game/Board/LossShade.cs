@@ -19,22 +19,22 @@ public sealed class LossShade(MatchContext match) : Component
     private readonly List<(Image Outline, Color Color, float Thickness)> _marked = [];
 
     /// <summary>The dark layer over the board, with the words that say why; hidden during play.</summary>
-    public Node? shade;
-    public Image? dim;
+    public Node? Shade { get; internal set; }
+    public Image? Dim { get; internal set; }
 
     public IReadOnlyList<Image> Marked => _marked.ConvertAll(m => m.Outline);
 
-    public void show()
+    public void Show()
     {
-        if (shade is null)
+        if (Shade is null)
             return;
-        shade.SetActive(true);
-        dim?.TweenAlpha(0, DimAlpha, DimSeconds).SetCosmetic();
+        Shade.SetActive(true);
+        Dim?.TweenAlpha(0, DimAlpha, DimSeconds).SetCosmetic();
         foreach (var piece in match.Tray.blocks)
         {
             if (!piece.IsLocked)
                 continue;
-            foreach (var o in piece.lockOutlines)
+            foreach (var o in piece.LockOutlines)
             {
                 _marked.Add((o, o.Color, o.Outline));
                 o.Enabled = true;
@@ -47,9 +47,9 @@ public sealed class LossShade(MatchContext match) : Component
     }
 
     /// <summary>The end screen is up: the board behind it goes back to its own look for a continue.</summary>
-    public void hide()
+    public void Hide()
     {
-        shade?.SetActive(false);
+        Shade?.SetActive(false);
         foreach (var (outline, color, thickness) in _marked)
         {
             outline.Color = color;

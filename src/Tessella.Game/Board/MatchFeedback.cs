@@ -25,12 +25,12 @@ public sealed class MatchFeedback(MatchContext match) : Component
     private readonly Stack<Ring> _fadedRings = new();
 
     /// <summary>Where the combo's ring shows: the layer of the clearing effects.</summary>
-    public Node? effects;
-    public Vector2 boardCenter;
-    public float ringSize = 700;
+    public Node? Effects { get; internal set; }
+    public Vector2 BoardCenter { get; internal set; }
+    public float RingSize { get; internal set; } = 700;
     /// <summary>The score, popped by a new best.</summary>
-    public Node? score;
-    public Color recordColor = Color.Hex("FFD54A");
+    public Node? ScoreText { get; internal set; }
+    public Color RecordColor { get; internal set; } = Color.Hex("FFD54A");
 
     private bool Reduced => match.Run.Settings.ReducedMotion;
 
@@ -56,12 +56,12 @@ public sealed class MatchFeedback(MatchContext match) : Component
             return;
         _recordShown = true;
         App.Services.Audio.Play(Sounds.Record);
-        if (Reduced || score is null)
+        if (Reduced || ScoreText is null)
             return;
-        score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic();
-        var sparks = score.Parent!.AddChild(new Node(RecordSparksName) { Position = score.Position }).AddComponent<Sparks>();
-        sparks.lifetime = 0.8f;
-        sparks.Throw(recordColor, 16, 760, 22, 5);
+        ScoreText.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic();
+        var sparks = ScoreText.Parent!.AddChild(new Node(RecordSparksName) { Position = ScoreText.Position }).AddComponent<Sparks>();
+        sparks.Lifetime = 0.8f;
+        sparks.Throw(RecordColor, 16, 760, 22, 5);
     }
 
     private void Landed(IReadOnlyList<QuadManager> cells)
@@ -82,7 +82,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         if (match.Lines.numberOfLineCompleted < 2)
             return;
         App.Services.Audio.Play(Sounds.Combo);
-        if (Reduced || effects is null)
+        if (Reduced || Effects is null)
             return;
         // a ring still showing (a new match destroys it with the rest of the layer) is not taken
         if (!_fadedRings.TryPop(out var shown))
@@ -90,10 +90,10 @@ public sealed class MatchFeedback(MatchContext match) : Component
         var ring = shown.Image;
         var node = ring.Node;
         // appended, so that it draws over the layer as a new one would
-        node.SetParent(effects);
-        node.Size = new Vector2(ringSize);
-        node.Position = boardCenter;
-        ring.Color = recordColor.WithAlpha(0.7f);
+        node.SetParent(Effects);
+        node.Size = new Vector2(RingSize);
+        node.Position = BoardCenter;
+        ring.Color = RecordColor.WithAlpha(0.7f);
         node.TweenScale(new Vector2(0.4f), new Vector2(1.3f), RingSeconds).SetCosmetic().Release();
         ring.TweenAlpha(0, RingSeconds).SetCosmetic().OnComplete(shown.PutAway).Release();
     }

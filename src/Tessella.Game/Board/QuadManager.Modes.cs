@@ -7,7 +7,7 @@ namespace Tessella.Game.Board;
 public sealed partial class QuadManager
 {
     /// <summary>Shows how many more clears a hard rock needs, from 2 up.</summary>
-    public Label? levelOfRockText;
+    public Label? levelOfRockText { get; internal set; }
 
     public QuadManager? leftQuad, rightQuad, upQuad, downQuad;
     /// <summary>Chosen for clearing in the colour game.</summary>

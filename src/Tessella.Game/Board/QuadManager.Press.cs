@@ -7,7 +7,7 @@ public sealed partial class QuadManager : IPointerDownHandler, IPointerEnterHand
 {
     public void OnPointerDown(PointerEvent e) => match.Touch.press(this);
 
-    public void OnPointerEnter(PointerEvent e) => match.Touch.hover(this);
+    public void OnPointerEnter(PointerEvent e) => match.Touch.Hover(this);
 
     public void OnPointerExit(PointerEvent e) => match.Touch.Unhover();
 }

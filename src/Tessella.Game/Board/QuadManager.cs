@@ -26,19 +26,19 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         {
             _empty = value;
             var lines = match.Lines;
-            lines.occupancy.SetFilled(Bit, !value);
+            lines.Occupancy.SetFilled(Bit, !value);
             lines.RepaintLater(this);
         }
     }
-    public LineManager? line;
+    public LineManager? line { get; internal set; }
     public VerticalRemover.VQuads? vertical;
     public CubeSudoku.CubeQuad? cube;
     public bool childImageChanged;
     public Color sonColor = Color.White;
     public int rockLevel;
-    public Image innerImage = null!;
+    public Image innerImage { get; internal set; } = null!;
     /// <summary>Marks the cells of the board's tint pattern.</summary>
-    public bool sonColorGrey;
+    public bool sonColorGrey { get; internal set; }
     public Color lightGreen = Color.White;
 
     /// <summary>Position on the board in cells, left to right and top to bottom.</summary>
@@ -48,7 +48,7 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
     /// <summary>This cell's bit in the board's bit sets.</summary>
     public int Bit => Occupancy.BitOf(GridX, GridY);
 
-    internal Occupancy Occupancy => match.Lines.occupancy;
+    internal Occupancy Occupancy => match.Lines.Occupancy;
 
     /// <summary>Under a cell of the piece being moved.</summary>
     public bool Hovered => _shadows > 0;
@@ -134,7 +134,7 @@ public sealed partial class QuadManager(MatchContext match) : Component, ITrigge
         innerImage.Color = InPreviewedGroup ? PreviewColor : Hovered && isEmpty ? HoverColor : sonColor.WithAlpha(1);
 
     private bool InPreviewedGroup =>
-        (line?.group.previewed ?? false) || (vertical?.previewed ?? false) || (cube?.previewed ?? false);
+        (line?.Group.Previewed ?? false) || (vertical?.Previewed ?? false) || (cube?.Previewed ?? false);
 
     public void OnTriggerEnter(Collider own, Collider other)
     {

@@ -8,7 +8,7 @@ namespace Tessella.Game.Board;
 /// Shows what a player counts on the board: the rocks still on it, and on the hard-rock boards also
 /// the hits they still need (a rock of level 3 is one rock and three hits).
 /// </summary>
-public sealed class RocksLeftText(GameManager game, Texts texts) : Component
+public sealed class RocksLeftText(GameManager game, Rocks rocks, Texts texts) : Component
 {
     private Label? _label;
     private (int Rocks, int Hits) _shown = (-1, -1);
@@ -27,7 +27,7 @@ public sealed class RocksLeftText(GameManager game, Texts texts) : Component
     {
         if (_label is null)
             return;
-        var now = (Rocks: RocksOnBoard(), Hits: Math.Max(0, game.numberOfRocks));
+        var now = (Rocks: RocksOnBoard(), Hits: Math.Max(0, rocks.numberOfRocks));
         if (now == _shown)
             return;
         _shown = now;

@@ -20,7 +20,7 @@ public sealed class Sparks : Component
     private bool _aimed;
 
     /// <summary>Seconds on screen.</summary>
-    public float lifetime = 0.55f;
+    public float Lifetime { get; internal set; } = 0.55f;
 
     /// <summary>Where the burst waits once faded, to be thrown again; without one it is destroyed.</summary>
     public SparksPool? Pool { get; set; }
@@ -88,7 +88,7 @@ public sealed class Sparks : Component
     protected override void Update(float dt)
     {
         _age += dt;
-        if (_age < lifetime)
+        if (_age < Lifetime)
         {
             if (App.FastForwarding)
                 _unmoved += dt;
@@ -114,7 +114,7 @@ public sealed class Sparks : Component
         _unmoved = 0;
         if (!_aimed)
             Aim();
-        var left = Math.Clamp(1 - _age / lifetime, 0f, 1f);
+        var left = Math.Clamp(1 - _age / Lifetime, 0f, 1f);
         for (var i = 0; i < _sparks.Count; i++)
         {
             var (node, image, v) = _sparks[i];

@@ -13,13 +13,13 @@ namespace Tessella.Game.Board;
 public sealed class TouchManager(MatchContext match) : Component, IClosable
 {
     /// <summary>The outline showing the cells under the pointer that a press would clear.</summary>
-    public Node? frame;
+    public Node? Frame { get; internal set; }
 
-    protected override void OnDisable() => frame?.SetActive(false);
+    protected override void OnDisable() => Frame?.SetActive(false);
 
-    public void hover(QuadManager cell)
+    public void Hover(QuadManager cell)
     {
-        if (!IsActiveAndEnabled || frame is null)
+        if (!IsActiveAndEnabled || Frame is null)
             return;
         var box = match.Bomb.BombBox(cell);
         var min = new Vector2(float.MaxValue);
@@ -29,15 +29,15 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
             min = Vector2.Min(min, new Vector2(c.Node.WorldRect.X, c.Node.WorldRect.Y));
             max = Vector2.Max(max, new Vector2(c.Node.WorldRect.Right, c.Node.WorldRect.Bottom));
         }
-        frame.WorldPosition = (min + max) / 2;
-        frame.Size = (max - min) / frame.Parent!.WorldScale + new Vector2(16);
-        frame.SetActive(true);
+        Frame.WorldPosition = (min + max) / 2;
+        Frame.Size = (max - min) / Frame.Parent!.WorldScale + new Vector2(16);
+        Frame.SetActive(true);
     }
 
     public void Unhover()
     {
-        if (frame is not null)
-            frame.SetActive(false);
+        if (Frame is not null)
+            Frame.SetActive(false);
     }
 
     public void press(QuadManager cell)

@@ -10,7 +10,7 @@ public sealed class VerticalRemover : Component
         public IReadOnlyList<QuadManager> vList => Cells;
     }
 
-    public VQuads[] verticals = [];
+    public VQuads[] verticals { get; internal set; } = [];
 
     protected override void Awake()
     {

@@ -17,9 +17,9 @@ public static class MatchEndViews
         var words = UiKit.Text(shade, "Words", 540, MatchScene.BoardCenterY, 900, 110, texts.NoRoomLeft, 84, UiKit.Ink);
         words.Outline = UiKit.TextOutline;
         shade.SetActive(false);
-        var component = shade.Parent!.AddComponent(new LossShade(match) { shade = shade, dim = dim });
-        lines.OnLossPending.AddListener(component.show);
-        lines.OnLost.AddListener(component.hide);
+        var component = shade.Parent!.AddComponent(new LossShade(match) { Shade = shade, Dim = dim });
+        lines.OnLossPending.AddListener(component.Show);
+        lines.OnLost.AddListener(component.Hide);
         return component;
     }
 }

@@ -56,6 +56,7 @@ public static class MatchScene
         ModeIntro.Build(screen.Canvas, screen.Game, screen.ScoreBar, match);
         AddDealLine(screen);
         AddKeys(screen);
+        AddReset(match);
         // built apart and attached last, so every component wakes with its data in place
         screen.Managers.SetParent(scene.Root);
         screen.Canvas.SetParent(scene.Root);
@@ -95,10 +96,11 @@ public static class MatchScene
             allPiecesType = PieceCatalogue.All.ToArray(),
             game = screen.Game,
         });
-        var lines = match.Lines = screen.Managers.AddComponent(new Lines(match) { occupancy = new Occupancy(screen.Layout.Width) });
+        var lines = match.Lines = screen.Managers.AddComponent(new Lines(match) { Occupancy = new Occupancy(screen.Layout.Width) });
         var points = match.Points = screen.Managers.AddComponent(new PointManager(match));
         match.Monete = screen.Managers.AddComponent(new MoneteManager(screen.Run) { points = points });
         match.Recorder = screen.Managers.AddComponent(new MatchRecorder(match.Game, lines, points, match.Random, match.Mode, screen.Run));
+        lines.LossDecided += match.Game.MatchLost;
         lines.isCiambellaO9x9 = screen.Layout.BoxesCount;
         lines.ContinueThroughBoxes = screen.Layout.ContinueThroughBoxes;
     }
@@ -168,10 +170,11 @@ public static class MatchScene
                 rowNode.Destroy();
                 continue;
             }
-            row.group.SetCells(rowCells);
+            row.Group.SetCells(rowCells);
             lines.allLine.Add(row);
         }
         match.Game.quadsList = cells;
+        lines.Cells = cells;
         AddVerticals(match, board, columns);
         AddBoxes(match, board, boxCells);
         lines.UsePlacements(screen.Run.Boards.For(cells));
@@ -212,13 +215,13 @@ public static class MatchScene
         lines.effectParent = effects;
         var sparks = new SparksPool();
         lines.effectQuad = new ClearEffects(() => BuildEffect(match, pitch, sparks)).Take;
-        lines.putAwayEffects = sparks.PutAway;
-        screen.LossShade = MatchEndViews.LossShade(screen.Game, match, screen.Texts).shade!;
+        lines.PutAwayEffects = sparks.PutAway;
+        screen.LossShade = MatchEndViews.LossShade(screen.Game, match, screen.Texts).Shade!;
         screen.Managers.AddComponent(new MatchFeedback(match)
         {
-            effects = effects,
-            boardCenter = new Vector2(540, BoardCenterY),
-            score = match.Points.pointText!.Node,
+            Effects = effects,
+            BoardCenter = new Vector2(540, BoardCenterY),
+            ScoreText = match.Points.pointText!.Node,
         });
     }
 
@@ -231,16 +234,20 @@ public static class MatchScene
         PieceLanding? landing = null;
         var tray = match.Tray = trayNode.AddComponent(new ShowNextDraggablePiece(match)
         {
+            Dealt = match.Game.pieces,
+            Catalogue = match.Game.allPiecesType,
             pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
                 .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
                 .ToArray(),
             blockParent = UiKit.Node(trayNode, "Blocks", 0, 0),
-            pieceBuilder = shape => PieceBuilder.Build(match, landing ??= Landing(match), shape, pitch * TrayScale, 1 / TrayScale),
-            pieceReshaper = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
+            BuildPiece = shape => PieceBuilder.Build(match, landing ??= Landing(match), shape, pitch * TrayScale, 1 / TrayScale),
+            ReshapePiece = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
         match.Recorder.Tray = tray;
+        match.Lines.Offered = tray;
+        match.Replacement = screen.Managers.AddComponent(new PieceReplacement(tray, match.Game, match.Lines, match.Monete, match.Recorder, match.Random, match.Mode));
         BuildHint(trayNode, screen.Scene, screen.Texts);
     }
 
@@ -312,9 +319,13 @@ public static class MatchScene
         };
     }
 
+    private static void AddReset(MatchContext match) =>
+        match.Reset = new MatchReset(match.Game, match.Lines, match.Tray, match.Replacement, match.Points, match.Monete,
+            match.Recorder, match.Mode.IsBlockMode ? match.Rocks : null, match.Random, match.Mode, match.Run);
+
     private static PieceLanding Landing(MatchContext match) =>
-        new(match.Recorder, match.Lines, match.Game, match.Tray, match.Points, match.Run.Missions, match.Mode,
-            match.Mode.ColorMinigame ? match.ColorMatch : null);
+        new(match.Recorder, match.Lines, match.Tray, match.Points, match.Run.Missions, match.Mode,
+            match.Mode.ColorMinigame ? match.ColorMatch : null, match.Mode.IsBlockMode ? match.Rocks : null);
 
     /// <summary>The end screen the match shows when it is lost.</summary>
     internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;
@@ -403,7 +414,7 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
-        node.AddComponent(new ClearBurst(match) { effect = effect, sparkSize = pitch * 0.2f, sparks = sparks });
+        node.AddComponent(new ClearBurst(match) { Effect = effect, SparkSize = pitch * 0.2f, SparkPool = sparks });
         return node;
     }
 

@@ -35,7 +35,7 @@ public static class ModeViews
         var tray = match.Tray;
         var touch = match.Touch = managers.AddComponent(new TouchManager(match));
         touch.Enabled = false;
-        touch.frame = Frame(board);
+        touch.Frame = Frame(board);
 
         SlotButtons(trayGroup, match);
         BombButton(scoreBar, match);
@@ -45,7 +45,7 @@ public static class ModeViews
 
         var mode = match.Mode;
         if (mode.IsBlockMode)
-            Rocks(canvas, scoreBar, match, texts);
+            Rocks(managers, canvas, scoreBar, match, texts);
         else if (mode.ColorMinigame)
             Colors(managers, canvas, scoreBar, match, rewards);
         // the colour game marks its own colours
@@ -70,9 +70,9 @@ public static class ModeViews
             var s = slot;
             var x = MatchScene.SlotX[slot];
             tray.rotationButton[slot] = PriceButton(trayGroup, $"Rotate {slot}", x - 82, ButtonY, "rotate",
-                ShowNextDraggablePiece.ReplacePrice, () => tray.RotatePressed(s));
+                PieceReplacement.ReplacePrice, () => tray.RotatePressed(s));
             tray.changeButton[slot] = PriceButton(trayGroup, $"Change {slot}", x + 82, ButtonY, "swap",
-                ShowNextDraggablePiece.ReplacePrice, () => tray.ChangePressed(s));
+                PieceReplacement.ReplacePrice, () => tray.ChangePressed(s));
         }
     }
 
@@ -131,10 +131,12 @@ public static class ModeViews
     }
 
     /// <summary>Rock level labels on the hard-rock boards, the rocks still to clear, and the win panel.</summary>
-    private static void Rocks(Node canvas, Node scoreBar, MatchContext match, Texts texts)
+    private static void Rocks(Node managers, Node canvas, Node scoreBar, MatchContext match, Texts texts)
     {
         var gm = match.Game;
         var mode = match.Mode;
+        var rocks = match.Rocks = managers.AddComponent(new Rocks(gm, match.Lines, match.Tray, match.Monete, mode));
+        gm.FirstDeal = rocks.DealFirst;
         if (mode.RockResistant)
             foreach (var cell in gm.quadsList)
             {
@@ -150,15 +152,15 @@ public static class ModeViews
             var left = mode.RockResistant
                 ? UiKit.Text(scoreBar, "RocksLeft", 130, 355, 240, 84, "", 36, UiKit.Accent)
                 : UiKit.Text(scoreBar, "RocksLeft", 130, 362, 240, 60, "", 40, UiKit.Accent);
-            left.Node.AddComponent(new RocksLeftText(gm, texts));
+            left.Node.AddComponent(new RocksLeftText(gm, rocks, texts));
         }
 
         var (overlay, card, _) = CoinViews.Card(canvas, "WinText", 520);
         UiKit.Sprite(card, "Trophy", "trophy", 0, -120, 150, UiKit.Accent);
         UiKit.Text(card, "Title", 0, 30, 660, 90, texts.RocksWon, 64, UiKit.Accent);
         UiKit.Sprite(card, "Coin", "coin", -70, 150, 70, CoinViews.Gold);
-        UiKit.Text(card, "Reward", 40, 150, 200, 90, "+" + GameManager.WinCoins, 64);
-        gm.winText = overlay;
+        UiKit.Text(card, "Reward", 40, 150, 200, 90, "+" + Board.Rocks.WinCoins, 64);
+        rocks.winText = overlay;
     }
 
     /// <summary>The colour game: its four colours with their marks, no tint under them, and the colour ad that clears the leading colour.</summary>
@@ -167,6 +169,7 @@ public static class ModeViews
         var gm = match.Game;
         var tray = match.Tray;
         var colors = match.ColorMatch = managers.AddComponent(new ColorMatchManager(gm, match.Lines, match.Points, tray, match.Monete));
+        gm.FirstDeal = colors.DealFirst;
         // empty cells are plain white here: a tint would read as a colour
         gm.white = false;
         tray.colors = [ColorGreen, ColorYellow];

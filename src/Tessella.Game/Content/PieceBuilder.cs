@@ -17,7 +17,7 @@ public static class PieceBuilder
     public static readonly Color LockOutlineColor = new(1, 1, 1, 0.3f);
     // every deal builds pieces: their cells' names are made once
     private static readonly string[] CellNames =
-        Enumerable.Range(0, PieceCatalogue.All.Max(s => s.cells.Length)).Select(i => $"Cell {i}").ToArray();
+        Enumerable.Range(0, PieceCatalogue.All.Max(s => s.Cells.Length)).Select(i => $"Cell {i}").ToArray();
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
@@ -49,7 +49,7 @@ public static class PieceBuilder
         var root = piece.Node;
         var drag = root.GetComponent<DragAndDrop>()!;
         var kept = drag.childrens;
-        var count = shape.cells.Length;
+        var count = shape.Cells.Length;
         var width = shape.Width * cellPitch;
         var height = shape.Height * cellPitch;
         root.Name = shape.NodeName;
@@ -65,7 +65,7 @@ public static class PieceBuilder
         var cells = same ? animator.childAnimators : new Node[count];
         for (var i = 0; i < count; i++)
         {
-            var (x, y) = shape.cells[i];
+            var (x, y) = shape.Cells[i];
             var at = new Vector2((x + 0.5f) * cellPitch - width / 2, (y + 0.5f) * cellPitch - height / 2);
             if (i < kept.Length)
             {
@@ -91,12 +91,12 @@ public static class PieceBuilder
             probes[i].Face = images[i];
         }
 
-        piece.thisType = shape.kind;
-        piece.shape = shape;
+        piece.thisType = shape.Kind;
+        piece.Shape = shape;
         piece.point = shape.point;
         piece.renderers = images;
         if (!same)
-            piece.makeLockOutlines = LockOutlines(probes, cellPitch);
+            piece.MakeLockOutlines = LockOutlines(probes, cellPitch);
         piece.maxBlockChild = shape.maxBlockChild;
         piece.nextRotate = shape.nextRotate;
         piece.index = shape.index;

@@ -19,7 +19,7 @@ public static class StatsScreen
         var texts = match.Run.Texts;
         var points = match.Points;
         var node = UiKit.Node(canvas, "Stats", 0, 0);
-        var stats = node.AddComponent(new Stats(match.Points, match.Monete, match.Lines, match.Tray, match.Game, match.Recorder, match.Mode, match.Run));
+        var stats = node.AddComponent(new Stats(match.Points, match.Monete, match.Lines, match.Tray, match.Replacement, match.Game, match.Recorder, match.Mode, match.Run));
         stats.game = game;
         UiKit.Panel(node, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.6f), 0);
         UiKit.Panel(node, "Card", 540, 925, 880, 1130, UiKit.Card, 0.08f);
@@ -58,7 +58,7 @@ public static class StatsScreen
         stats.InterstitialLoaded = () => run.Ads.interstitialAdIsLoaded();
         stats.ShowInterstitial = () => run.Ads.showVQInterstitial();
         stats.multiplierItem = UiKit.Node(node, "MultiplierItem", 540, 1590);
-        stats.multiplierButton = UiKit.Button(stats.multiplierItem, "Multiplier", 0, 0, 660, 120, UiKit.Card,
+        stats.MultiplierButton = UiKit.Button(stats.multiplierItem, "Multiplier", 0, 0, 660, 120, UiKit.Card,
             texts.CoinsTimesFive, "play", stats.showReward, 44);
         foreach (var item in new[] { stats.continueItem, stats.homeItem, stats.multiplierItem })
             item.SetActive(false);

@@ -14,11 +14,11 @@ namespace Tessella.Game.Pieces;
 public sealed class DragAndDrop(ShowNextDraggablePiece tray, PieceLanding landing) : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public float offset = 100;
-    public float dragScale = 1.1f;
-    public SendBlockRay[] childrens = [];
-    public Movement? movement;
-    public Piece? type;
-    public Vector2 spawnPosition;
+    public float dragScale { get; internal set; } = 1.1f;
+    public SendBlockRay[] childrens { get; internal set; } = [];
+    public Movement? movement { get; internal set; }
+    public Piece? type { get; internal set; }
+    public Vector2 spawnPosition { get; internal set; }
 
     /// <summary>The board cell under each piece cell at the last check, in the order of the probes.</summary>
     private QuadManager?[] _cellsUnder = [];

@@ -8,7 +8,7 @@ public sealed class Movement(ShowNextDraggablePiece tray) : Component
 {
     public bool isSelected;
     public float offset = 100;
-    public float dragScale = 1.1f;
+    public float dragScale { get; internal set; } = 1.1f;
 
     public void setSelected()
     {

@@ -9,25 +9,25 @@ public sealed class Piece(Lines lines) : Component
 {
     public const int KindCount = 39;
 
-    public PieceKind thisType;
+    public PieceKind thisType { get; internal set; }
     /// <summary>The catalogue entry the piece was built from.</summary>
-    public PieceShape shape = null!;
-    public int point;
+    public PieceShape Shape { get; internal set; } = null!;
+    public int point { get; internal set; }
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
-    public Image[] renderers = [];
+    public Image[] renderers { get; internal set; } = [];
     private Image[]? _lockOutlines;
 
     /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked; made when first needed.</summary>
-    public Image[] lockOutlines => _lockOutlines ??= makeLockOutlines?.Invoke() ?? [];
+    public Image[] LockOutlines => _lockOutlines ??= MakeLockOutlines?.Invoke() ?? [];
 
     /// <summary>Makes the outlines: most pieces are placed without ever being locked, so most never need them.</summary>
-    public Func<Image[]>? makeLockOutlines;
+    public Func<Image[]>? MakeLockOutlines { get; internal set; }
     /// <summary>The longer side in cells; above 3 the piece is shrunk in the tray.</summary>
-    public float maxBlockChild;
+    public float maxBlockChild { get; internal set; }
     public Color oneTimeColor = new(0, 0, 0, 0);
-    public int nextRotate = -1;
-    public int index;
-    public int pos;
+    public int nextRotate { get; internal set; } = -1;
+    public int index { get; internal set; }
+    public int pos { get; internal set; }
 
     // asked for by every fit check and choice: found once, and again only once it is destroyed
     public DragAndDrop? Drag => _drag is { IsDestroyed: false } drag ? drag : _drag = Node.GetComponent<DragAndDrop>();
@@ -72,7 +72,7 @@ public sealed class Piece(Lines lines) : Component
         foreach (var r in renderers)
             r.Enabled = false;
         // a hidden piece still shows its shape, so a blocked piece never reads as a missing one
-        foreach (var o in lockOutlines)
+        foreach (var o in LockOutlines)
             o.Enabled = true;
     }
 
@@ -112,5 +112,5 @@ public sealed class Piece(Lines lines) : Component
     public bool IsLocked => Drag is { Enabled: false };
 
     /// <summary>The locked outline is on screen.</summary>
-    public bool ShowsLockOutline => lockOutlines.Length > 0 && lockOutlines.All(o => o.IsActiveAndEnabled);
+    public bool ShowsLockOutline => LockOutlines.Length > 0 && LockOutlines.All(o => o.IsActiveAndEnabled);
 }

@@ -13,8 +13,9 @@ namespace Tessella.Game.Pieces;
 /// by the scene's builder and shared by its pieces.
 /// </summary>
 /// <param name="colors">the colour game's clearer, on its scenes only</param>
-public sealed class PieceLanding(MatchRecorder recorder, Lines lines, GameManager game, ShowNextDraggablePiece tray,
-    PointManager points, ChallengeManager missions, MatchMode mode, ColorMatchManager? colors)
+/// <param name="rocks">the rocks, on the rock games' scenes only</param>
+public sealed class PieceLanding(MatchRecorder recorder, Lines lines, ShowNextDraggablePiece tray,
+    PointManager points, ChallengeManager missions, MatchMode mode, ColorMatchManager? colors, Rocks? rocks)
 {
     /// <summary>Fills the board cells under the piece's cells (each probed empty) with their colours and books the drop.</summary>
     public void Land(Piece piece, SendBlockRay[] faces, QuadManager[] cells)
@@ -24,7 +25,7 @@ public sealed class PieceLanding(MatchRecorder recorder, Lines lines, GameManage
         for (var i = 0; i < faces.Length; i++)
         {
             cells[i].Fill(faces[i].Face.Color);
-            game.CellFilled(cells[i]);
+            rocks?.CellFilled(cells[i]);
         }
         lines.Landed(cells);
         colors?.findAllMatches();

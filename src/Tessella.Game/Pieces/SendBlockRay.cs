@@ -10,7 +10,7 @@ public sealed class SendBlockRay : Component
     /// <summary>Canvas units around the probe point within which a board cell is found.</summary>
     public const float ProbeRadius = 9;
 
-    public int layer;
+    public int layer { get; internal set; }
 
     /// <summary>The image of the piece cell, whose colour a drop fills the board cell with.</summary>
     public Image Face { get; internal set; } = null!;

@@ -15,7 +15,7 @@ public sealed partial class ShowNextDraggablePiece
     private Node? _keptHolder;
 
     /// <summary>Gives a kept piece the cells of another catalogue entry.</summary>
-    public required Action<Piece, PieceShape> pieceReshaper { get; init; }
+    public required Action<Piece, PieceShape> ReshapePiece { get; init; }
 
     /// <summary>A placed piece, already hidden, leaves the tray: kept for a later deal, or destroyed.</summary>
     public void PutAway(Piece piece)
@@ -63,17 +63,17 @@ public sealed partial class ShowNextDraggablePiece
     private Node TakeOrBuild(PieceShape shape)
     {
         if (_kept.Count == 0)
-            return pieceBuilder(shape);
+            return BuildPiece(shape);
         var at = -1;
         var fewest = int.MaxValue;
         for (var i = _kept.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(_kept[i].shape, shape))
+            if (ReferenceEquals(_kept[i].Shape, shape))
             {
                 at = i;
                 break;
             }
-            var changed = Math.Abs(_kept[i].shape.cells.Length - shape.cells.Length);
+            var changed = Math.Abs(_kept[i].Shape.Cells.Length - shape.Cells.Length);
             if (changed < fewest)
             {
                 fewest = changed;
@@ -82,8 +82,8 @@ public sealed partial class ShowNextDraggablePiece
         }
         var piece = _kept[at];
         _kept.RemoveAt(at);
-        if (!ReferenceEquals(piece.shape, shape))
-            pieceReshaper(piece, shape);
+        if (!ReferenceEquals(piece.Shape, shape))
+            ReshapePiece(piece, shape);
         return piece.Node;
     }
 }

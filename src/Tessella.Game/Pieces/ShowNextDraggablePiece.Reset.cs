@@ -14,13 +14,6 @@ public sealed partial class ShowNextDraggablePiece
         TakeKeptOutOfScene();
         blocks.Clear();
         _offered.Clear();
-        // a piece shrinking away for a paid one: its wait was stopped with the scene's timers
-        foreach (var replacement in _replacements)
-        {
-            replacement.Old.Node.SetActive(false);
-            replacement.Old.Node.Destroy();
-        }
-        _replacements.Clear();
         availableTypes.Clear();
         choosenColor = null;
         piecesLeft = Slots;

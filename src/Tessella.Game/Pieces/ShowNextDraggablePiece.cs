@@ -10,7 +10,7 @@ namespace Tessella.Game.Pieces;
 /// The tray: three slots of offered pieces, dealt from the match's catalogue in the palette's colours,
 /// re-checked against the board whenever it changes, and refilled through its tray-empty event.
 /// </summary>
-public sealed partial class ShowNextDraggablePiece(MatchContext match) : Component
+public sealed partial class ShowNextDraggablePiece(MatchContext match) : Component, IOfferedPieces
 {
     public const int Slots = 3;
 
@@ -28,7 +28,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     public ColorPalette? choosenColor;
     public int piecesLeft = Slots;
     public readonly GameEvent OnPiecesZoneEmpty = new();
-    public List<Color> colors = [];
+    public List<Color> colors { get; internal set; } = [];
     public Color uniformedColor { get; init; } = new(0.3f, 0.55f, 0.95f, 1);
     /// <summary>True while a piece is carried, by a drag or by a piece that follows the pointer.</summary>
     public bool dragStarted { get; private set; }
@@ -41,10 +41,17 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     /// <summary>Told of every new offered piece once its cells have their colours, for the marks drawn over them.</summary>
     public Action<Piece>? PieceColored { get; set; }
     /// <summary>Builds the node of an offered piece from its catalogue entry.</summary>
-    public required Func<PieceShape, Node> pieceBuilder { get; init; }
+    public required Func<PieceShape, Node> BuildPiece { get; init; }
 
     /// <summary>The kinds of the offered pieces, one entry per piece in the tray.</summary>
     public IReadOnlyList<PieceKind> OfferedKinds => _offered;
+
+    /// <summary>The match's working list of kinds, which the match controller fills at each new match.</summary>
+    public required List<PieceShape> Dealt { get; init; }
+    /// <summary>The whole catalogue, by catalogue index.</summary>
+    public required PieceShape[] Catalogue { get; init; }
+
+    public bool CarriedPieceDroppable => MovingPiece is { } moving && moving.checkPositionEmpty();
 
     /// <summary>The piece being moved over the board, if any.</summary>
     public DragAndDrop? MovingPiece
@@ -68,7 +75,7 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
 
     public void getAllType()
     {
-        foreach (var p in match.Game.pieces)
+        foreach (var p in Dealt)
             availableTypes.Add(p.index);
     }
 
@@ -84,13 +91,13 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     /// <summary>A piece of a kind drawn from the match's working list, each kind alike.</summary>
     public void instantiateBlock(int slot)
     {
-        var pieces = match.Game.pieces;
+        var pieces = Dealt;
         var shape = pieces[match.Random.Range(0, pieces.Count)];
         CreateInSlot(slot, shape, getColorToPieces());
     }
 
     /// <summary>The piece of the catalogue entry of the given index (as a saved match keeps it) in the given colour.</summary>
-    public void instantiateBlock(int slot, int index, Color color) => CreateInSlot(slot, match.Game.allPiecesType[index], color);
+    public void instantiateBlock(int slot, int index, Color color) => CreateInSlot(slot, Catalogue[index], color);
 
     /// <summary>Creates the piece of a catalogue entry in the slot, one colour for all its cells, or one each from <see cref="colors"/>.</summary>
     private void CreateInSlot(int slot, PieceShape shape, Color? color)
@@ -154,13 +161,12 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     /// </summary>
     public void RedealUnplaceable()
     {
-        CompletePendingReplacements();
         var lines = match.Lines;
         foreach (var piece in blocks.ToArray())
         {
             if (lines.checkType((int)piece.thisType))
                 continue;
-            var fitting = match.Game.pieces.FindAll(p => lines.checkType((int)p.kind));
+            var fitting = Dealt.FindAll(p => lines.checkType((int)p.Kind));
             if (fitting.Count == 0)
                 return;
             var slot = piece.pos;

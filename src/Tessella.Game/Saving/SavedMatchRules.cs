@@ -21,7 +21,7 @@ public static class SavedMatchRules
             index[cells[i]] = i;
 
         var lines = match.Lines;
-        var groups = lines.allLine.Select(row => row.group.Cells)
+        var groups = lines.allLine.Select(row => row.Group.Cells)
             .Concat(match.Verticals.verticals.Select(v => v.Cells));
         if (lines.isCiambellaO9x9)
             groups = groups.Concat(match.Boxes.cubes.Select(b => b.Cells));

@@ -7,7 +7,7 @@ namespace Tessella.Game.Score;
 public sealed class FadingText : Component
 {
     /// <summary>Seconds on screen.</summary>
-    public float duration = 1.5f;
+    public float duration { get; internal set; } = 1.5f;
 
     private Sequence? _timer;
 

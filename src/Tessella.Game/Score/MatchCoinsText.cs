@@ -13,7 +13,7 @@ public sealed partial class MatchCoinsText(Texts texts, Stats stats) : Component
 {
     private int _shown = -1;
 
-    public Label? text;
+    public Label? text { get; internal set; }
 
     /// <summary>The coins the line shows; going home pays exactly this.</summary>
     public int Coins => stats.HomePayment;

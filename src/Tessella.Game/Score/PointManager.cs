@@ -16,14 +16,14 @@ namespace Tessella.Game.Score;
 public sealed class PointManager(MatchContext match) : Component
 {
     /// <summary>The best score on the board screen.</summary>
-    public Label? recordText;
-    public Label? pointText;
+    public Label? recordText { get; internal set; }
+    public Label? pointText { get; internal set; }
     /// <summary>The praise text; its node carries the <see cref="WowText"/>.</summary>
-    public Label? wowText;
+    public Label? wowText { get; internal set; }
     /// <summary>The score on the end-of-match screen.</summary>
-    public Label? pointStats;
+    public Label? pointStats { get; internal set; }
     /// <summary>The best score on the end-of-match screen.</summary>
-    public Label? recordStats;
+    public Label? recordStats { get; internal set; }
     public int maxRecord;
     public int maxColorRecord;
     public int surviveMaxRecord;

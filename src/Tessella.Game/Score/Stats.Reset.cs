@@ -21,7 +21,7 @@ public sealed partial class Stats
         multiplierItem?.SetActive(false);
         missionItem?.SetActive(false);
         continueButton!.Interactable = true;
-        multiplierButton!.Interactable = true;
+        MultiplierButton!.Interactable = true;
         recordText!.KillTweens();
         recordText!.Color = recordText.Color.WithAlpha(0);
         // one look through each child's components for the three kinds put back here; by index, as a

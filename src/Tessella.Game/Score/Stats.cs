@@ -15,7 +15,7 @@ namespace Tessella.Game.Score;
 /// home with the match's coins, the invitation to the minigames, and the missions and multiplier
 /// groups. Every showing runs the opening sequence; every hiding resets the invitation and the frame.
 /// </summary>
-public sealed partial class Stats(PointManager points, MoneteManager monete, Lines lines, ShowNextDraggablePiece tray,
+public sealed partial class Stats(PointManager points, MoneteManager monete, Lines lines, ShowNextDraggablePiece tray, PieceReplacement replacement,
     GameManager controller, MatchRecorder recorder, MatchMode mode, RunContext run) : Component
 {
     public const int ContinuePrice = 300;
@@ -28,29 +28,29 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     public const float MinigameFade = 0.2f;
 
     /// <summary>The scene going home loads.</summary>
-    public int index = Menus.Scenes.Home;
+    public int index { get; internal set; } = Menus.Scenes.Home;
     /// <summary>The board screen, shown again when the match goes on.</summary>
-    public Node? game;
+    public Node? game { get; internal set; }
     /// <summary>The coin balance; it carries a <see cref="ShowCoinText"/>.</summary>
-    public Label? coinText;
-    public Node? continueItem;
-    public Node? homeItem;
-    public Node? missionItem;
-    public Node? multiplierItem;
-    public Button? continueButton;
-    public Button? multiplierButton;
+    public Label? coinText { get; internal set; }
+    public Node? continueItem { get; internal set; }
+    public Node? homeItem { get; internal set; }
+    public Node? missionItem { get; internal set; }
+    public Node? multiplierItem { get; internal set; }
+    public Button? continueButton { get; internal set; }
+    public Button? MultiplierButton { get; internal set; }
     /// <summary>Faded in after the screen appears; transparent until then.</summary>
-    public Label? recordText;
-    public Label? minigameText;
-    public Image? minigameImage;
+    public Label? recordText { get; internal set; }
+    public Label? minigameText { get; internal set; }
+    public Image? minigameImage { get; internal set; }
     /// <summary>The floating payment text.</summary>
-    public Func<Node>? coinReward;
-    public Node? coinInstantiationTransform;
+    public Func<Node>? coinReward { get; internal set; }
+    public Node? coinInstantiationTransform { get; internal set; }
     /// <summary>The frame of the missions button, moved to the middle when there is no multiplier.</summary>
-    public Image? missionBorder;
-    public int middlePosition;
-    public int originalPosition;
-    public bool hasMultiplierButton;
+    public Image? missionBorder { get; internal set; }
+    public int middlePosition { get; internal set; }
+    public int originalPosition { get; internal set; }
+    public bool hasMultiplierButton { get; internal set; }
 
     private bool _leaving;
     private bool _bonusTaken;
@@ -127,8 +127,8 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     {
         continueItem?.SetActive(true);
         homeItem?.SetActive(true);
-        if (multiplierButton is not null)
-            multiplierButton.Interactable = true;
+        if (MultiplierButton is not null)
+            MultiplierButton.Interactable = true;
         multiplierItem?.SetActive(true);
         missionItem?.SetActive(true);
         showMinigame();
@@ -181,11 +181,12 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
             return;
         monete.buySomething(ContinuePrice);
         lines.continueFreeLine();
-        lines.continua = true;
         recorder.Continue();
         CoinCounter?.showCoins();
         Node.SetActive(false);
         game?.SetActive(true);
+        // a piece paid for and not yet in its slot is put there first, so the redeal sees it
+        replacement.CompletePendingReplacements();
         tray.RedealUnplaceable();
         tray.checkBlock();
         controller.MatchChanged();

@@ -18,10 +18,10 @@ public sealed class WowText(Texts texts) : Component
     public const float HighestDraw = 6;
     public const float PopSeconds = 0.2f;
 
-    public List<string> engCongratulations = [];
-    public List<string> itaCongratulations = [];
+    public List<string> engCongratulations { get; internal set; } = [];
+    public List<string> itaCongratulations { get; internal set; } = [];
     public string lastStringUsed = "Hi";
-    public Label? text;
+    public Label? text { get; internal set; }
 
     protected override void Awake() => text ??= Node.GetComponent<Label>();
 

@@ -53,7 +53,7 @@ public sealed class MatchAutoplayer
     private static (Pieces.Piece Piece, QuadManager Target)? FirstFit(MatchContext match)
     {
         foreach (var piece in match.Tray.blocks)
-            foreach (var placement in match.Lines.placements[(int)piece.thisType])
+            foreach (var placement in match.Lines.Placements[(int)piece.thisType])
                 if (placement.checkVuoti())
                     return (piece, placement.Cells[0]);
         return null;

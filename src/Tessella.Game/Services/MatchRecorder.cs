@@ -206,7 +206,7 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     }
 
     // each board cell keeps its own bit of the board's bit set as it fills and empties
-    private int EmptyCells() => game.quadsList.Count - Occupancy.Count(lines.occupancy.Filled);
+    private int EmptyCells() => game.quadsList.Count - Occupancy.Count(lines.Occupancy.Filled);
 
     /// <summary>The score, the board and the offered kinds: what a saved match and its record must agree on (FNV-1a, the same in every run).</summary>
     private ulong Fingerprint()

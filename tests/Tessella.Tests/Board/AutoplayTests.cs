@@ -65,7 +65,7 @@ public class AutoplayTests
         player.MatchStarted += game =>
         {
             var match = game.App.ActiveScene!.Match()!;
-            var bits = match.Lines.occupancy;
+            var bits = match.Lines.Occupancy;
             QuadManager Cell(string at) => match.Game.quadsList.Single(c => $"{c.GridX},{c.GridY}" == at[^3..]);
             switch (fault)
             {

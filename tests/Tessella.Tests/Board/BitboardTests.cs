@@ -52,8 +52,8 @@ public class BitboardTests
         var game = new GameDriver(scene);
         var lines = game.Lines;
         var cells = game.Game.quadsList;
-        var groups = lines.allLine.Select(r => r.group).Concat(game.Match.Verticals.verticals).Concat(game.Match.Boxes.cubes).ToArray();
-        var counted = lines.allLine.Select(r => r.group).Concat(game.Match.Verticals.verticals)
+        var groups = lines.allLine.Select(r => r.Group).Concat(game.Match.Verticals.verticals).Concat(game.Match.Boxes.cubes).ToArray();
+        var counted = lines.allLine.Select(r => r.Group).Concat(game.Match.Verticals.verticals)
             .Concat(lines.isCiambellaO9x9 ? game.Match.Boxes.cubes : []).ToArray();
         // a shadow of a piece cell, as the hover's trigger events bring it
         var shadow = new Node("shadow") { Tag = QuadManager.ShadowTag }.AddComponent<CircleCollider>();
@@ -83,8 +83,8 @@ public class BitboardTests
             foreach (var cell in hovered)
                 cell.OnTriggerExit(null!, shadow);
             hovered.Clear();
-            var kind = random.Next(lines.placements.Length);
-            var under = lines.placements[kind] is { Length: > 0 } table ? table[random.Next(table.Length)] : null;
+            var kind = random.Next(lines.Placements.Length);
+            var under = lines.Placements[kind] is { Length: > 0 } table ? table[random.Next(table.Length)] : null;
             if (under is not null && random.Next(4) > 0)
                 foreach (var cell in under.Cells)
                 {
@@ -93,10 +93,10 @@ public class BitboardTests
                 }
 
             var what = $"scene {scene}, board {board}";
-            for (var k = 0; k < lines.placements.Length; k++)
-                if (lines.checkType(k) != Walk.Fits(lines.placements[k]))
+            for (var k = 0; k < lines.Placements.Length; k++)
+                if (lines.checkType(k) != Walk.Fits(lines.Placements[k]))
                     Assert.Fail($"{what}: the fit of kind {k} differs");
-            if (lines.placements.Fit.Count(kind, lines.occupancy.Filled) != lines.placements[kind].Count(Walk.Free))
+            if (lines.Placements.Fit.Count(kind, lines.Occupancy.Filled) != lines.Placements[kind].Count(Walk.Free))
                 Assert.Fail($"{what}: the count of free placements of kind {kind} differs");
             if (under is not null && under.checkVuoti() != Walk.Free(under))
                 Assert.Fail($"{what}: a placement's free test differs");
@@ -106,7 +106,7 @@ public class BitboardTests
                     Assert.Fail($"{what}: a group's full test differs");
                 if (g.CompletedByHover != Walk.CompletedByHover(g))
                     Assert.Fail($"{what}: a group's hover preview differs");
-                if (under is not null && CellGroup.CompletedOn(g.Mask, lines.occupancy.Filled, under.Mask) != Walk.CompletedBy(g, under))
+                if (under is not null && CellGroup.CompletedOn(g.Mask, lines.Occupancy.Filled, under.Mask) != Walk.CompletedBy(g, under))
                     Assert.Fail($"{what}: a group's would-complete test differs");
             }
             Assert.Equal(counted.Count(Walk.IsFull), counted.Count(g => g.IsFull));
@@ -118,7 +118,7 @@ public class BitboardTests
     {
         var layout = BoardLayout.Classic;
         var bits = new Occupancy(layout.Width);
-        var fit = FitTable.From(Placement.BuildMasks(bits, layout.Cells().ToList(), PieceCatalogue.All.Select(s => s.cells).ToArray()));
+        var fit = FitTable.From(Placement.BuildMasks(bits, layout.Cells().ToList(), PieceCatalogue.All.Select(s => s.Cells).ToArray()));
         var filled = bits.Picture("....#", "....#", "....#", "....#", "....#", "....#", "....#", "########");
 
         Assert.False(fit.Fits((int)Tessella.Game.Pieces.PieceKind.LongArrowLeft, filled));

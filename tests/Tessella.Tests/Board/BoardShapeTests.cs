@@ -24,9 +24,9 @@ public class BoardShapeTests
             var expected = new HashSet<string>();
             for (var oy = -5; oy < 12; oy++)
                 for (var ox = -5; ox < 12; ox++)
-                    if (shape.cells.All(c => cells.Contains((ox + c.X, oy + c.Y))))
-                        expected.Add(string.Join(";", shape.cells.Select(c => $"{ox + c.X},{oy + c.Y}")));
-            var table = game.Lines.placements[shape.index];
+                    if (shape.Cells.All(c => cells.Contains((ox + c.X, oy + c.Y))))
+                        expected.Add(string.Join(";", shape.Cells.Select(c => $"{ox + c.X},{oy + c.Y}")));
+            var table = game.Lines.Placements[shape.index];
             Assert.Equal(expected, table.Select(p => string.Join(";", p.Cells.Select(c => $"{c.GridX},{c.GridY}"))).ToHashSet());
             Assert.Equal(expected.Count, table.Length);
         }

@@ -69,7 +69,7 @@ public class EffectReuseTests
             ClearRow(used, 0, first);
         if (between == Between.NewMatch)
         {
-            MatchReset.Restart(used.Match);
+            used.Match.Reset.Restart();
             used.Step();
             Assert.Empty(used.Lines.effectParent!.Children);
         }

@@ -58,7 +58,7 @@ public class MatchResetTests
             game.App.LoadScene(Scenes.Classic);
         game.Step();
         if (!reload)
-            MatchReset.Restart(match);
+            match.Reset.Restart();
         game.Step();
     }
 
@@ -91,10 +91,10 @@ public class MatchResetTests
                 game.Points.wowText!.Node.SetActive(true);
             else
             {
-                game.Monete.addCoins(Tessella.Game.Pieces.ShowNextDraggablePiece.ReplacePrice);
+                game.Monete.addCoins(Tessella.Game.Pieces.PieceReplacement.ReplacePrice);
                 game.Tray.RotatePressed(1);
                 game.Step();
-                Assert.True(game.Tray.ReplacementPending);
+                Assert.True(game.Replacement.ReplacementPending);
             }
             NextMatch(game, reload);
             return SceneFingerprint.Of(game.App);

@@ -13,11 +13,11 @@ public class PlacementTests
         var game = new GameDriver();
         foreach (var shape in PieceCatalogue.All)
         {
-            var table = game.Lines.placements[shape.index];
+            var table = game.Lines.Placements[shape.index];
             var expected = new HashSet<string>();
             for (var oy = 0; oy + shape.Height <= 8; oy++)
                 for (var ox = 0; ox + shape.Width <= 8; ox++)
-                    expected.Add(string.Join(";", shape.cells.Select(c => $"{ox + c.X},{oy + c.Y}")));
+                    expected.Add(string.Join(";", shape.Cells.Select(c => $"{ox + c.X},{oy + c.Y}")));
             var actual = table.Select(p => string.Join(";", p.Cells.Select(c => $"{c.GridX},{c.GridY}"))).ToHashSet();
             Assert.Equal(expected, actual);
             Assert.Equal(expected.Count, table.Length);
@@ -32,11 +32,11 @@ public class PlacementTests
     public void A_new_match_on_a_board_already_played_places_pieces_on_its_own_cells()
     {
         var game = new GameDriver();
-        var before = game.Lines.placements[(int)K.Stanghetta];
+        var before = game.Lines.Placements[(int)K.Stanghetta];
         game.App.LoadScene(Scenes.Classic);
         game.Step(2);
 
-        var placements = game.Lines.placements;
+        var placements = game.Lines.Placements;
         var cells = game.Game.quadsList.ToHashSet();
         Assert.NotSame(before, placements[(int)K.Stanghetta]);
         for (var k = 0; k < placements.Length; k++)

@@ -14,9 +14,9 @@ public class SideBySideTests
         {
             var move = (from piece in game.Tray.blocks
                         where !piece.IsLocked
-                        from p in game.Lines.placements[(int)piece.thisType]
+                        from p in game.Lines.Placements[(int)piece.thisType]
                         where p.checkVuoti()
-                        let first = PieceCatalogue.All[(int)piece.thisType].cells[0]
+                        let first = PieceCatalogue.All[(int)piece.thisType].Cells[0]
                         select (Slot: piece.pos, X: p.Cells[0].GridX - first.X, Y: p.Cells[0].GridY - first.Y)).ToList();
             if (move.Count == 0)
                 break;

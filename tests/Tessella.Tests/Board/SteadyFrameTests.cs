@@ -41,7 +41,7 @@ public class SteadyFrameTests
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }).ToArray();
 
-        Assert.True(game.Lines.Groups.Any(g => g.previewed), "the row the piece completes is previewed");
+        Assert.True(game.Lines.Groups.Any(g => g.Previewed), "the row the piece completes is previewed");
         Assert.Equal(0, allocated.Min());
     }
 

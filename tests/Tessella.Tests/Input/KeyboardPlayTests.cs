@@ -32,7 +32,7 @@ public class KeyboardPlayTests
         var held = keys.Piece(slot).Drag!;
         Assert.True(held.IsDragged);
         // the arrows walk the piece's first cell to where the mouse put it
-        var (cx, cy) = PieceCatalogue.All[(int)kind].cells[0];
+        var (cx, cy) = PieceCatalogue.All[(int)kind].Cells[0];
         var under = held.childrens[0].sendRay()!;
         for (var i = under.GridX; i < x + cx; i++) keys.Tap(Key.Right);
         for (var i = under.GridX; i > x + cx; i--) keys.Tap(Key.Left);

@@ -112,7 +112,7 @@ public class BombTests
         game.Click(MatchScene.CellCenter(GameDriver.Layout, 0, 0));
         game.Settle();
 
-        Assert.Equal(1, game.Game.numberOfRocks);
+        Assert.Equal(1, game.Rocks.numberOfRocks);
         Assert.False(game.Game.Won);
     }
 
@@ -131,7 +131,7 @@ public class BombTests
         game.Settle();
 
         Assert.True(match.Won);
-        Assert.Equal(GameManager.WinCoins, game.Prefs.GetInt("Monete"));
+        Assert.Equal(Rocks.WinCoins, game.Prefs.GetInt("Monete"));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class BombTests
         game.Click(MatchScene.CellCenter(GameDriver.Layout, 1, 1));
         game.Settle();
 
-        Assert.Equal(1, game.Game.numberOfRocks);
+        Assert.Equal(1, game.Rocks.numberOfRocks);
         Assert.False(game.Game.Won);
         Assert.True(game.Cell(7, 7).childImageChanged);
     }

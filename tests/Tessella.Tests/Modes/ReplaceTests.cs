@@ -25,7 +25,7 @@ public class ReplaceTests
             Assert.Equal(left, game.Prefs.GetInt("Monete"));
         Assert.Equal(!paid, game.Find("NoCoin").ActiveSelf);
         Assert.Equal(paid, old.Node.GetComponent<AnimationManager>()!.Disappearing);
-        game.Seconds(ShowNextDraggablePiece.ReplaceSeconds + 0.05f);
+        game.Seconds(PieceReplacement.ReplaceSeconds + 0.05f);
         Assert.Equal(paid, old.IsDestroyed);
         Assert.NotNull(game.Piece(0));
         if (paid && button == "Rotate")
@@ -60,8 +60,8 @@ public class ReplaceTests
         Assert.False(game.Tray.changeButton[1]!.Interactable);
 
         game.Monete.coins = 200;
-        game.Tray.rotateBlock(1);
-        game.Tray.changeBlock(1);
+        game.Replacement.rotateBlock(1);
+        game.Replacement.changeBlock(1);
         Assert.Equal(200, game.Monete.coins);
     }
 
@@ -102,17 +102,17 @@ public class ReplaceTests
     public void In_the_five_kinds_game_a_turn_gives_the_true_turned_kind_and_a_change_only_the_five_kinds()
     {
         var game = new GameDriver(Scenes.FiveKinds, seed: 11);
-        var five = game.Game.pieces.Select(p => p.kind).ToHashSet();
+        var five = game.Game.pieces.Select(p => p.Kind).ToHashSet();
         game.Monete.coins = 75 * 40;
         for (var i = 0; i < 20; i++)
         {
             var before = game.Piece(0);
             var turned = before.nextRotate;
-            game.Tray.rotateBlock(0);
+            game.Replacement.rotateBlock(0);
             game.Seconds(0.6f);
             if (turned != -1)
-                Assert.Equal(game.Game.allPiecesType[turned].kind, game.Piece(0).thisType);
-            game.Tray.changeBlock(0);
+                Assert.Equal(game.Game.allPiecesType[turned].Kind, game.Piece(0).thisType);
+            game.Replacement.changeBlock(0);
             game.Seconds(0.6f);
             Assert.Contains(game.Piece(0).thisType, five);
         }

@@ -15,20 +15,20 @@ public static class RockBoard
             cell.Empty();
             cell.ShowRockLevel();
         }
-        game.Game.numberOfRocks = 0;
-        game.Game.quadsEmptyList.Clear();
-        game.Game.quadsEmptyList.AddRange(game.Game.quadsList.Where(c => c.isEmpty));
+        game.Rocks.numberOfRocks = 0;
+        game.Rocks.quadsEmptyList.Clear();
+        game.Rocks.quadsEmptyList.AddRange(game.Game.quadsList.Where(c => c.isEmpty));
     }
 
     /// <summary>Places a rock of the level (1 on the boards without levels) and counts its hits.</summary>
     public static QuadManager Rock(GameDriver game, int x, int y, int level = 1)
     {
         var cell = game.Cell(x, y);
-        game.Game.quadsEmptyList.Remove(cell);
-        game.Game.setRock(cell);
+        game.Rocks.quadsEmptyList.Remove(cell);
+        game.Rocks.setRock(cell);
         cell.rockLevel = level;
         cell.ShowRockLevel();
-        game.Game.numberOfRocks += level;
+        game.Rocks.numberOfRocks += level;
         game.Tray.checkBlock();
         return cell;
     }

@@ -19,9 +19,9 @@ public class RockTests
         Assert.InRange(rocks.Count, 5, 9);
         Assert.All(rocks, r => Assert.False(r.isEmpty));
         Assert.All(rocks, r => Assert.Equal("rock", r.innerImage.Sprite));
-        Assert.DoesNotContain(rocks, game.Game.quadsEmptyList.Contains);
+        Assert.DoesNotContain(rocks, game.Rocks.quadsEmptyList.Contains);
         var levels = game.Game.isRockResistant ? rocks.Sum(r => r.rockLevel) : rocks.Count;
-        Assert.Equal(levels, game.Game.numberOfRocks);
+        Assert.Equal(levels, game.Rocks.numberOfRocks);
         Assert.All(rocks, r => Assert.Equal(r.rockLevel >= 2, r.levelOfRockText?.Node.ActiveSelf ?? false));
         Assert.Equal(3, game.Tray.blocks.Count);
     }
@@ -33,7 +33,7 @@ public class RockTests
         RockBoard.ClearRocks(game);
         var rocks = new[] { RockBoard.Rock(game, 0, 0, 1), RockBoard.Rock(game, 0, 1, 2), RockBoard.Rock(game, 0, 2, 3) };
 
-        Assert.Equal(6, game.Game.numberOfRocks);
+        Assert.Equal(6, game.Rocks.numberOfRocks);
         Assert.False(rocks[0].levelOfRockText!.Node.ActiveSelf);
         Assert.Equal(["2", "3"], rocks.Skip(1).Select(r => r.levelOfRockText!.Text));
         Assert.All(rocks.Skip(1), r => Assert.True(r.levelOfRockText!.Node.ActiveSelf));
@@ -77,7 +77,7 @@ public class RockTests
             game.Drop(0, 4, 0);
             game.Settle();
 
-            Assert.Equal(4 - hit - 1, game.Game.numberOfRocks);
+            Assert.Equal(4 - hit - 1, game.Rocks.numberOfRocks);
             Assert.Equal(hit < 2, rock.childImageChanged);
             Assert.Equal(hit < 2, !rock.isEmpty);
             Assert.Equal(labels[hit] is not null, rock.levelOfRockText!.Node.ActiveSelf);
@@ -102,18 +102,18 @@ public class RockTests
         // the rock is the third cell the clearing reaches
         game.Seconds(0.12f);
         Assert.True(game.Game.Won);
-        Assert.True(game.Game.winText!.ActiveSelf);
+        Assert.True(game.Rocks.winText!.ActiveSelf);
         Assert.False(game.Game.game!.ActiveSelf);
-        Assert.Equal(coins + GameManager.WinCoins, game.Monete.coins);
+        Assert.Equal(coins + Rocks.WinCoins, game.Monete.coins);
         Assert.True(game.Lines.IsFreeing);
 
         game.Seconds(0.6f);
         Assert.Equal(Scenes.RockClearing, game.App.ActiveScene!.BuildIndex);
         Assert.All(Enumerable.Range(0, 8), x => Assert.True(game.Cell(x, 0).isEmpty));
-        Assert.Equal(0, game.Game.numberOfRocks);
+        Assert.Equal(0, game.Rocks.numberOfRocks);
         game.Seconds(0.15f);
         Assert.Equal(Scenes.Home, game.App.ActiveScene!.BuildIndex);
-        Assert.Equal(coins + GameManager.WinCoins, game.Monete.coins);
+        Assert.Equal(coins + Rocks.WinCoins, game.Monete.coins);
     }
 
     [Theory]
@@ -138,12 +138,12 @@ public class RockTests
     public void Endless_rocks_count_every_rock_placed_and_cleared_and_are_never_won()
     {
         var game = new GameDriver(Scenes.EndlessRocks, seed: 3);
-        Assert.InRange(game.Game.numberOfRocks, 1, 3);
+        Assert.InRange(game.Rocks.numberOfRocks, 1, 3);
         for (var drop = 0; drop < 12; drop++)
         {
             var rocksOnBoard = game.Game.quadsList.Count(c => c.childImageChanged);
-            Assert.Equal(rocksOnBoard, game.Game.numberOfRocks);
-            Assert.All(game.Game.quadsEmptyList, c => Assert.True(c.isEmpty));
+            Assert.Equal(rocksOnBoard, game.Rocks.numberOfRocks);
+            Assert.All(game.Rocks.quadsEmptyList, c => Assert.True(c.isEmpty));
             var free = game.Game.quadsList.First(c => c.isEmpty);
             game.Offer(K.Punto);
             game.Drop(0, free.GridX, free.GridY);
@@ -162,11 +162,11 @@ public class RockTests
         RockBoard.ClearRocks(game);
         foreach (var cell in game.Game.quadsList.Skip(free))
             cell.Fill(Tessella.Platform.Ui.Color.Red);
-        game.Game.quadsEmptyList.RemoveAll(c => !c.isEmpty);
+        game.Rocks.quadsEmptyList.RemoveAll(c => !c.isEmpty);
         for (var i = 0; i < 40; i++)
-            game.Game.spawnLittleRock();
+            game.Rocks.spawnLittleRock();
 
-        Assert.Equal(free, game.Game.numberOfRocks);
-        Assert.Empty(game.Game.quadsEmptyList);
+        Assert.Equal(free, game.Rocks.numberOfRocks);
+        Assert.Empty(game.Rocks.quadsEmptyList);
     }
 }

@@ -13,10 +13,10 @@ public class CatalogueTests
         {
             var shape = PieceCatalogue.All[i];
             Assert.Equal(i, shape.index);
-            Assert.Equal(i, (int)shape.kind);
-            Assert.Equal(shape.cells.Length, shape.point);
+            Assert.Equal(i, (int)shape.Kind);
+            Assert.Equal(shape.Cells.Length, shape.point);
             Assert.Equal(Math.Max(shape.Width, shape.Height), shape.maxBlockChild);
-            Assert.Equal(shape.cells.Length, shape.cells.Distinct().Count());
+            Assert.Equal(shape.Cells.Length, shape.Cells.Distinct().Count());
         }
     }
 
@@ -25,19 +25,19 @@ public class CatalogueTests
     {
         foreach (var shape in PieceCatalogue.All)
         {
-            var turned = PieceShape.TurnClockwise(shape.cells);
+            var turned = PieceShape.TurnClockwise(shape.Cells);
             if (shape.nextRotate == -1)
             {
                 // only shapes that look the same turned have no other form
-                Assert.Equal(PieceShape.Normalised(shape.cells), turned);
+                Assert.Equal(PieceShape.Normalised(shape.Cells), turned);
                 continue;
             }
             var target = PieceCatalogue.All[shape.nextRotate];
-            Assert.Equal(PieceShape.Normalised(target.cells), turned);
+            Assert.Equal(PieceShape.Normalised(target.Cells), turned);
 
             var steps = 0;
             for (var i = shape.nextRotate; i != shape.index; i = PieceCatalogue.All[i].nextRotate)
-                Assert.True(++steps < 4, $"{shape.kind} does not come back to itself");
+                Assert.True(++steps < 4, $"{shape.Kind} does not come back to itself");
         }
     }
 }

@@ -48,8 +48,8 @@ public class DealTests
         var cells = game.Game.quadsList.Select(c => (c.GridX, c.GridY)).ToHashSet();
         var offsets = Enumerable.Range(-5, 17).ToArray();
         return PieceCatalogue.All
-            .Where(s => offsets.Any(oy => offsets.Any(ox => s.cells.All(c => cells.Contains((ox + c.X, oy + c.Y))))))
-            .Select(s => s.kind)
+            .Where(s => offsets.Any(oy => offsets.Any(ox => s.Cells.All(c => cells.Contains((ox + c.X, oy + c.Y))))))
+            .Select(s => s.Kind)
             .ToArray();
     }
 
@@ -65,7 +65,7 @@ public class DealTests
             offered.UnionWith(game.Lines.typeUsciti);
             for (var slot = 0; slot < ShowNextDraggablePiece.Slots; slot++)
                 game.Tray.ChangePressed(slot);
-            game.Seconds(ShowNextDraggablePiece.ReplaceSeconds + 0.1f);
+            game.Seconds(PieceReplacement.ReplaceSeconds + 0.1f);
             offered.UnionWith(game.Lines.typeUsciti);
         }
         return offered;
@@ -83,7 +83,7 @@ public class DealTests
 
         Assert.Empty(offered.Intersect(noPlace));
         // every kind that has a place stays in the deal, in catalogue order (the five-kinds game keeps five of them)
-        var dealt = game.Game.pieces.Select(p => p.kind).ToArray();
+        var dealt = game.Game.pieces.Select(p => p.Kind).ToArray();
         if (game.Game.isFive)
             Assert.Subset(placeable.ToHashSet(), dealt.ToHashSet());
         else
@@ -152,7 +152,7 @@ public class DealTests
             var piece = game.Piece(slot);
             Assert.Equal(kept[slot], piece == before[slot]);
             Assert.False(piece.IsLocked, $"the piece in slot {slot}, a {piece.thisType}, fits nowhere");
-            Assert.Contains(game.Game.pieces, p => p.kind == piece.thisType);
+            Assert.Contains(game.Game.pieces, p => p.Kind == piece.thisType);
         }
         Assert.Equal(game.Tray.blocks.Select(b => b.thisType).Order(), game.Lines.typeUsciti.Order());
         Assert.Equal(3, game.Tray.piecesLeft);

@@ -83,7 +83,7 @@ public class PieceReuseTests
         Assert.True(plus.IsLocked);
         Assert.True(plus.ShowsLockOutline);
         Assert.All(plus.renderers, r => Assert.Equal(2, r.Node.Parent!.Children.Count));
-        Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.lockOutlines.Select(o => o.Node.WorldPosition));
+        Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.LockOutlines.Select(o => o.Node.WorldPosition));
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public class TrayTests
         Assert.All(plus.renderers, r => Assert.False(r.Enabled));
         // the outline of its shape stays in the slot, cell over cell
         Assert.True(plus.ShowsLockOutline);
-        Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.lockOutlines.Select(o => o.Node.WorldPosition));
+        Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.LockOutlines.Select(o => o.Node.WorldPosition));
 
         game.Drop(0, 0, 0);
         Assert.Equal(Tessella.Game.Content.MatchScene.SlotCenter(0), plus.Node.WorldPosition);
@@ -45,7 +45,7 @@ public class TrayTests
         game.Settle();
         Assert.False(plus.IsLocked);
         Assert.All(plus.renderers, r => Assert.True(r.Enabled));
-        Assert.All(plus.lockOutlines, o => Assert.False(o.Enabled));
+        Assert.All(plus.LockOutlines, o => Assert.False(o.Enabled));
         game.Drop(0, 0, 0);
         Assert.DoesNotContain(plus, game.Tray.blocks);
         // gone from the tray (the deal that followed offers three others) and from the counted kinds; the

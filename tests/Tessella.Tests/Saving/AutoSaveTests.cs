@@ -57,7 +57,7 @@ public class AutoSaveTests
         var first = new GameDriver();
         first.Monete.coins = 75;
         first.ClickOn("Change 0");
-        first.Seconds(ShowNextDraggablePiece.ReplaceSeconds + 0.1f);
+        first.Seconds(PieceReplacement.ReplaceSeconds + 0.1f);
         WaitForSaves(first);
         var before = MatchState.Of(first);
 

@@ -66,7 +66,7 @@ public class OddSaveValueTests
         Assert.Equal("0", game.Points.pointText!.Text);
         Assert.All(Enumerable.Range(0, 8), x => Assert.True(game.Cell(x, 0).isEmpty));
         Assert.False(game.Cell(4, 2).isEmpty);
-        Assert.DoesNotContain(game.Lines.allLine, row => row.group.previewed);
+        Assert.DoesNotContain(game.Lines.allLine, row => row.Group.Previewed);
         Assert.All(game.Game.quadsList.Where(c => c.isEmpty), c => Assert.Equal(c.EmptyColor.ToHex(), c.innerImage.Color.ToHex()));
 
         game.Drop(0, 3, 3);

@@ -79,7 +79,7 @@ internal static class Saves
                 game.Points.punteggio,
                 game.Points.pointText!.Text,
                 gm.choosenColorIndex,
-                game.Tray.choosenColor!.name);
+                game.Tray.choosenColor!.Name);
         }
     }
 }

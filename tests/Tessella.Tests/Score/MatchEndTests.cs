@@ -84,8 +84,8 @@ public class MatchEndTests
         Assert.False(game.Stats.Node.ActiveSelf);
         Assert.Contains(Sounds.GameOver, game.Audio.Played);
         var marked = game.Game.game!.GetComponent<LossShade>()!.Marked;
-        Assert.Equal(game.Tray.blocks.Sum(b => b.lockOutlines.Length), marked.Count);
-        Assert.All(game.Tray.blocks, b => Assert.All(b.lockOutlines, o => Assert.Equal(LossShade.MarkColor, o.Color)));
+        Assert.Equal(game.Tray.blocks.Sum(b => b.LockOutlines.Length), marked.Count);
+        Assert.All(game.Tray.blocks, b => Assert.All(b.LockOutlines, o => Assert.Equal(LossShade.MarkColor, o.Color)));
 
         game.Seconds(0.75f);
         Assert.True(game.Stats.Node.ActiveSelf);
@@ -93,6 +93,6 @@ public class MatchEndTests
 
         game.ClickOn("Continue", game.Stats.Node);
         Assert.False(shade.ActiveSelf);
-        Assert.All(game.Tray.blocks, b => Assert.All(b.lockOutlines, o => Assert.NotEqual(LossShade.MarkColor, o.Color)));
+        Assert.All(game.Tray.blocks, b => Assert.All(b.LockOutlines, o => Assert.NotEqual(LossShade.MarkColor, o.Color)));
     }
 }

@@ -71,9 +71,9 @@ public sealed class MatchReplayTests
             if (game.Piece(slot) is not { } piece)
                 continue;
             var shape = PieceCatalogue.All[(int)piece.thisType];
-            foreach (var placement in game.Lines.placements[(int)piece.thisType])
+            foreach (var placement in game.Lines.Placements[(int)piece.thisType])
                 if (placement.checkVuoti())
-                    return (slot, placement.Cells[0].GridX - shape.cells[0].X, placement.Cells[0].GridY - shape.cells[0].Y);
+                    return (slot, placement.Cells[0].GridX - shape.Cells[0].X, placement.Cells[0].GridY - shape.Cells[0].Y);
         }
         return null;
     }

@@ -1,12 +1,16 @@
+using Tessella.Game.Content;
+using Tessella.Game.Economy;
+using Tessella.Game.Pieces;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Board;
 
 /// <summary>
 /// Rocks: cells filled from the start that belong to no piece. Rock clearing is won when every rock
-/// hit is cleared; endless rocks adds a few after every drop and is never won.
+/// hit is cleared; endless rocks adds a few after every drop and is never won. Only the rock games'
+/// scenes have one.
 /// </summary>
-public sealed partial class GameManager
+public sealed class Rocks(GameManager game, Lines lines, ShowNextDraggablePiece tray, MoneteManager monete, MatchMode mode) : Component
 {
     public const int MinRocks = 5, MaxRocks = 10;
     public const int MinEndlessRocks = 1, MaxEndlessRocks = 4;
@@ -24,46 +28,40 @@ public sealed partial class GameManager
     /// <summary>The cells a new rock may be placed on.</summary>
     public readonly List<QuadManager> quadsEmptyList = [];
     /// <summary>Shown when the last rock is cleared.</summary>
-    public Node? winText;
+    public Node? winText { get; internal set; }
 
-    public bool Won { get; private set; }
-
-    /// <summary>Deals the first pieces of a new match the way its mode starts.</summary>
-    private void DealFirst()
+    protected override void Awake()
     {
-        var tray = match.Tray;
-        if (isBlockMode())
-        {
-            quadsEmptyList.Clear();
-            quadsEmptyList.AddRange(quadsList);
-        }
-        if (isFreeBlock && !isEndlessFreeBlock)
-            spawnRock();
-        else if (isEndlessFreeBlock)
+        lines.ControlStarting += RocksAfterDrop;
+        lines.CellCleared += CellCleared;
+        lines.Continued += RebuildEmptyList;
+    }
+
+    /// <summary>A new match's rocks, then its first pieces.</summary>
+    public void DealFirst()
+    {
+        quadsEmptyList.Clear();
+        quadsEmptyList.AddRange(game.quadsList);
+        if (mode.EndlessFreeBlock)
             spawnRock(App.Services.Random.Range(MinEndlessRocks, MaxEndlessRocks));
-        else if (isColorMinigame)
-        {
-            match.ColorMatch.setGrid();
-            tray.showNextColored();
-        }
         else
-            tray.showNext();
+            spawnRock();
     }
 
     /// <summary>The rocks of the rock-clearing games, with their levels on the hard-rock boards, then the first pieces.</summary>
     public void spawnRock()
     {
         totalLevel = 0;
-        var placed = PlaceRocks(App.Services.Random.Range(MinRocks, MaxRocks), isRockResistant);
-        numberOfRocks = isRockResistant ? totalLevel : placed;
-        match.Tray.showNext();
+        var placed = PlaceRocks(App.Services.Random.Range(MinRocks, MaxRocks), mode.RockResistant);
+        numberOfRocks = mode.RockResistant ? totalLevel : placed;
+        tray.showNext();
     }
 
     /// <summary>The first rocks of the endless game, then the first pieces.</summary>
     public void spawnRock(int number)
     {
         numberOfRocks = PlaceRocks(number, levels: false);
-        match.Tray.showNext();
+        tray.showNext();
     }
 
     /// <summary>The endless game's new rocks after a drop: none, one or, now and then, two.</summary>
@@ -72,6 +70,14 @@ public sealed partial class GameManager
         var random = App.Services.Random;
         var count = random.Value > ManyRocksChance ? random.Range(1, 3) : random.Range(0, 2);
         numberOfRocks += PlaceRocks(count, levels: false);
+    }
+
+    private void RocksAfterDrop()
+    {
+        if (!mode.EndlessFreeBlock)
+            return;
+        spawnLittleRock();
+        tray.checkBlock();
     }
 
     /// <summary>Places rocks on free cells, no more than there are; returns how many it placed.</summary>
@@ -96,12 +102,12 @@ public sealed partial class GameManager
         cell.childImageChanged = true;
         cell.isEmpty = false;
         cell.innerImage.Sprite = rockSprite;
-        match.Lines.MarkBoardChanged();
+        lines.MarkBoardChanged();
     }
 
     public void setRockLevel(QuadManager cell)
     {
-        if (!isRockResistant)
+        if (!mode.RockResistant)
             return;
         var level = App.Services.Random.Range(1, MaxRockLevel);
         cell.rockLevel = level;
@@ -109,11 +115,9 @@ public sealed partial class GameManager
         cell.ShowRockLevel();
     }
 
-    /// <summary>A cleared board cell: a rock on it takes its hit; in the rock games the cell may take a rock again.</summary>
+    /// <summary>A cleared board cell: a rock on it takes its hit, and the cell may take a rock again.</summary>
     public void CellCleared(QuadManager cell)
     {
-        if (!isBlockMode())
-            return;
         if (cell.childImageChanged)
         {
             cell.innerImage.Sprite = null;
@@ -126,7 +130,7 @@ public sealed partial class GameManager
 
     public void reduceRockLevel(QuadManager cell)
     {
-        if (!isRockResistant)
+        if (!mode.RockResistant)
             return;
         cell.rockLevel--;
         if (cell.rockLevel > 0)
@@ -138,22 +142,21 @@ public sealed partial class GameManager
     public void deleteRock()
     {
         numberOfRocks--;
-        if (!isFreeBlock || isEndlessFreeBlock || numberOfRocks > 0 || Won)
+        if (!mode.FreeBlock || mode.EndlessFreeBlock || numberOfRocks > 0 || game.Won)
             return;
-        Won = true;
-        game?.SetActive(false);
+        game.MatchWon();
         winText?.SetActive(true);
-        match.Monete.addCoins(WinCoins);
-        Invoke(loadMenuScene, WinHomeDelay);
+        monete.addCoins(WinCoins);
+        Invoke(game.loadMenuScene, WinHomeDelay);
     }
 
     /// <summary>After paying to go on in the endless game every empty cell may take a rock again.</summary>
     public void RebuildEmptyList()
     {
-        if (!isEndlessFreeBlock)
+        if (!mode.EndlessFreeBlock)
             return;
         quadsEmptyList.Clear();
-        foreach (var cell in quadsList)
+        foreach (var cell in game.quadsList)
             if (cell.isEmpty)
                 quadsEmptyList.Add(cell);
     }
@@ -161,7 +164,15 @@ public sealed partial class GameManager
     /// <summary>A drop filled the cell: in the endless game no rock may land on it.</summary>
     public void CellFilled(QuadManager cell)
     {
-        if (isEndlessFreeBlock)
+        if (mode.EndlessFreeBlock)
             quadsEmptyList.Remove(cell);
+    }
+
+    /// <summary>No rock on the board and none counted, as a new scene's rocks are before the first deal.</summary>
+    internal void ResetForNewMatch()
+    {
+        numberOfRocks = 0;
+        totalLevel = 0;
+        quadsEmptyList.Clear();
     }
 }
