@@ -217,7 +217,7 @@ public sealed class MatchReplayer
 
     // each board cell keeps its own bit of the board's bit set as it fills and empties, as the recorder counts them
     private static int EmptyCells(MatchContext match) =>
-        match.Game.quadsList.Count - Occupancy.Count(match.Lines.occupancy.Filled);
+        match.Game.quadsList.Count - Occupancy.Count(match.Lines.Occupancy.Filled);
 
     private static ReplayOutcome Refused(string reason) => new(false, 0, reason);
 }
@@ -260,8 +260,8 @@ internal sealed class HeadlessMatches(string unusedFolder)
         else
         {
             _game.Run.NextMatchSeed = seed;
-            if (_match is { } last && last.Game.Scene.BuildIndex == scene && MatchReset.CanRestart(last))
-                MatchReset.Restart(last);
+            if (_match is { } last && last.Game.Scene.BuildIndex == scene && last.Reset.CanRestart)
+                last.Reset.Restart();
             else
             {
                 // the load is applied at the end of this frame
