@@ -2,6 +2,7 @@ using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
+using Tessella.Game.Replays;
 using Tessella.Game.Saving;
 using Tessella.Game.Services;
 using Tessella.Leaderboard.Core;
@@ -28,6 +29,7 @@ public sealed class RunContext
         Services = services;
         LeaderboardClient = leaderboard;
         Texts = new Texts(this);
+        History = new MatchHistory(services);
     }
 
     public AppServices Services { get; }
@@ -71,6 +73,21 @@ public sealed class RunContext
     public ChallengeManager Missions { get => Required(_missions); internal set => Claim(ref _missions, value); }
 
     public bool Italian => Language.italian;
+
+    /// <summary>The finished matches kept to be watched again, and the figures of the matches page.</summary>
+    public MatchHistory History { get; }
+
+    private ReplayViewer? _viewer;
+
+    /// <summary>The replay on screen, which the host draws in place of this game until it is left; null when none is.</summary>
+    public ReplayViewer? Viewer => _viewer is { Closed: false } open ? open : null;
+
+    /// <summary>Opens the viewer on a finished match; the game stands still behind it until it is left.</summary>
+    public ReplayViewer Watch(PlayedMatch match, string title)
+    {
+        _viewer?.Close();
+        return _viewer = ReplayViewer.Open(this, match, title);
+    }
 
     internal static T Required<T>(T? held) where T : class =>
         held ?? throw new InvalidOperationException($"no {typeof(T).Name} has been created for this game");
