@@ -19,7 +19,6 @@ public sealed partial class Texts
     public string LastScores(int n) => Pick($"Ultimi {n} punteggi", $"Last {n} scores");
     public string ClassicBoard => Pick("Classico", "Classic");
     public string NoMatchesOnBoard => Pick("Ancora nessuna partita finita su questo campo", "No finished match on this board yet");
-    public string NoMatchesKept => Pick("Le partite finite si rivedono da qui", "Finished matches can be watched again from here");
 
     public string CountedSince(DateTime since, bool startedAfterPlay) => startedAfterPlay
         ? Pick("Conteggio dal " + Day(since) + ": le partite di prima non ci sono", "Counted since " + Day(since) + ": earlier matches are not included")
@@ -33,7 +32,7 @@ public sealed partial class Texts
     public string MoveOf(int made, int moves) => Pick($"Mossa {made} di {moves}", $"Move {made} of {moves}");
     public string ReplayEnded(int score) => Pick("Fine della partita: ", "End of the match: ") + score.ToString(CultureInfo.InvariantCulture);
     public string CannotWatch(string why) => Pick("Questa partita non si può rivedere: ", "This match cannot be watched: ") + why;
-    public string ReplayKeys => Pick("Spazio pausa · → mossa · 1 2 3 velocità · Esc esci", "Space pause · → move · 1 2 3 speed · Esc leave");
+    public string ReplayKeys => Pick("Spazio: pausa · Freccia destra: mossa · 1 2 3: velocità · Esc: esci", "Space: pause · Right arrow: next move · 1 2 3: speed · Esc: leave");
     public string SavedTo(string path) => Pick("Salvata in ", "Saved to ") + path;
     public string CannotSave(string why) => Pick("Impossibile salvare: ", "Cannot save: ") + why;
     public string ReplayOf(string player) => Pick("Partita di ", "Match of ") + player;

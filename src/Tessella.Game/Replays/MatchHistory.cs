@@ -24,6 +24,9 @@ public sealed class MatchHistory(AppServices services)
     public MatchArchive Archive => _archive ??= MatchArchive.Load(ArchivePath, services.Log);
     public ProgressBook Progress => _progress ??= ProgressBook.Load(ProgressPath, services.Log);
 
+    /// <summary>A match was counted and kept.</summary>
+    public event Action? Changed;
+
     /// <summary>A match has ended on one of the kept boards: it is counted, and kept when it has a record of its moves.</summary>
     public void Finished(int board, int score, MatchTally tally, MatchRecord? record, string player)
     {
@@ -37,6 +40,7 @@ public sealed class MatchHistory(AppServices services)
         }
         Progress.Add(board, score, tally, now, _playedBefore);
         Write(ProgressPath, Progress.Encode(), "the progress file");
+        Changed?.Invoke();
     }
 
     /// <summary>Writes the match as a replay file into the folder (the data folder's replays when none is given).</summary>

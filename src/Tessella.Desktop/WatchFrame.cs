@@ -1,0 +1,68 @@
+using Tessella.Game;
+using Tessella.Game.Replays;
+using Tessella.Platform;
+using Tessella.Platform.Ui;
+
+namespace Tessella.Desktop;
+
+/// <summary>
+/// The game in the window, and while a replay is open, the replay in its place: the replay's own game
+/// is stepped by its viewer at the chosen speed and drawn, and takes the mouse; the keys go to the
+/// viewer's controls. The game behind it stands still until the replay is left.
+/// </summary>
+public sealed class WatchFrame(RunContext run, App app, NodeRenderer renderer, FrameCache cache, FrameCheck? check = null) : IFrameSource
+{
+    private readonly GameFrame _game = new(app, renderer, cache, check);
+    private ReplayViewer? _viewer;
+    private GameFrame? _viewerFrame;
+
+    private IFrameSource Shown
+    {
+        get
+        {
+            var viewer = run.Viewer;
+            if (viewer != _viewer)
+            {
+                _viewer = viewer;
+                _viewerFrame = viewer is null ? null : new GameFrame(viewer.App, renderer, cache);
+            }
+            return _viewerFrame ?? (IFrameSource)_game;
+        }
+    }
+
+    public Canvas Canvas => Shown.Canvas;
+    public Color Background => Shown.Background;
+    public bool WantsToQuit => _game.WantsToQuit;
+    public int? SceneShown => _game.SceneShown;
+
+    public void Update(float dt, FrameInput input)
+    {
+        _ = Shown;
+        if (_viewer is not { } viewer)
+        {
+            _game.Update(dt, input);
+            return;
+        }
+        GameFrame.Point(viewer.App, input);
+        foreach (var press in input.Keys)
+            if (KeyMap.For(press) is { } key)
+                viewer.Key(key);
+        viewer.Advance(dt);
+    }
+
+    public int? Signature() => Shown.Signature();
+
+    public void Draw() => Shown.Draw();
+
+    public void Open(int scene)
+    {
+        run.Viewer?.Close();
+        _game.Open(scene);
+    }
+
+    public void Quit()
+    {
+        run.Viewer?.Close();
+        _game.Quit();
+    }
+}
