@@ -89,6 +89,22 @@ public sealed class RunContext
         return _viewer = ReplayViewer.Open(this, match, title);
     }
 
+    /// <summary>What the home page says on the matches page when it next opens: why a replay file could not be watched.</summary>
+    public string? HomeNotice { get; set; }
+
+    /// <summary>Opens the viewer on a replay file; false, with the line kept for the home page, when it is not one this game can show.</summary>
+    public bool WatchFile(string path)
+    {
+        if (!MatchHistory.TryOpen(path, out var match, out var why))
+        {
+            Services.Log.Log($"The replay {path} cannot be watched: {why}");
+            HomeNotice = Texts.CannotWatch(why);
+            return false;
+        }
+        Watch(match, match.Player.Length > 0 ? Texts.ReplayOf(match.Player) : Path.GetFileNameWithoutExtension(path));
+        return true;
+    }
+
     internal static T Required<T>(T? held) where T : class =>
         held ?? throw new InvalidOperationException($"no {typeof(T).Name} has been created for this game");
 
