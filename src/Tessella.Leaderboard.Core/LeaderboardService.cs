@@ -85,7 +85,11 @@ public sealed class LeaderboardService(
             case MatchVerdictKind.Verified:
                 if (ticket is not null && await UseTicketAsync(boardId, playerId, ticketId!.Value, ticket, verdict, cancellationToken) is { } notTaken)
                     return notTaken;
-                return await store.SubmitAsync(boardId, playerId, score, clock.GetUtcNow(), cancellationToken);
+                var receipt = await store.SubmitAsync(boardId, playerId, score, clock.GetUtcNow(), cancellationToken);
+                // the best's record is kept to be watched; a score of 0 shows no line to watch
+                if (score > 0 && receipt.Best == score)
+                    await store.KeepMatchAsync(boardId, playerId, score, match.ToArray(), cancellationToken);
+                return receipt;
             case MatchVerdictKind.Refused:
                 return new LeaderboardError(LeaderboardErrorKind.Rejected, verdict.Reason);
             case MatchVerdictKind.Busy:
@@ -114,6 +118,28 @@ public sealed class LeaderboardService(
         return standing is null
             ? new LeaderboardError(LeaderboardErrorKind.NotFound, "the player has no score on this board")
             : standing;
+    }
+
+    /// <summary>The line at the position on the board (1 for the top) with its verified record.</summary>
+    public async Task<LeaderboardResult<EntryMatch>> MatchAtAsync(string boardId, int position, CancellationToken cancellationToken)
+    {
+        if (!BoardIds.IsValid(boardId))
+            return InvalidBoard();
+        if (position is < 1 or > Limits.MaxTopLimit)
+            return Invalid($"rank must be between 1 and {Limits.MaxTopLimit}");
+        return await store.MatchAtAsync(boardId, position, cancellationToken) is { } found
+            ? found
+            : new LeaderboardError(LeaderboardErrorKind.NotFound, "the board has no match to watch at this rank");
+    }
+
+    /// <summary>The player's line on the board with its verified record.</summary>
+    public async Task<LeaderboardResult<EntryMatch>> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken)
+    {
+        if (!BoardIds.IsValid(boardId))
+            return InvalidBoard();
+        return await store.MatchOfAsync(boardId, playerId, cancellationToken) is { } found
+            ? found
+            : new LeaderboardError(LeaderboardErrorKind.NotFound, "the player has no match to watch on this board");
     }
 
     public async Task<LeaderboardResult<string>> RenameAsync(Guid playerId, string? token, string? name, CancellationToken cancellationToken)
