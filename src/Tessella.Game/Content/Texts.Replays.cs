@@ -36,6 +36,8 @@ public sealed partial class Texts
     public string SavedTo(string path) => Pick("Salvata in ", "Saved to ") + path;
     public string CannotSave(string why) => Pick("Impossibile salvare: ", "Cannot save: ") + why;
     public string ReplayOf(string player) => Pick("Partita di ", "Match of ") + player;
+    public string NoMatchToWatch => Pick("Questa partita non si può rivedere: è di prima che si conservassero", "This match cannot be watched: it was posted before matches were kept");
+    public string TipWatch => Pick("Guarda la partita", "Watch the match");
     public string TipYourMatches => Pick("Le tue partite", "Your matches");
 
     /// <summary>A day as the player's language writes it, short.</summary>
