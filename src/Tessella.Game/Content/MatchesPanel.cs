@@ -57,7 +57,7 @@ public static class MatchesPanel
         {
             var (scene, layout) = Boards.All[i];
             var caption = scene == TessellaGame.ClassicScene ? texts.ClassicBoard : texts.BoardName(layout.Name);
-            var tab = UiKit.ChoiceButton(card, "Tab " + layout.Name, -400 + i * 160, -715, caption, () => screen.ShowBoard(scene), 150, 34);
+            var tab = UiKit.ChoiceButton(card, "Tab " + layout.Name, -400 + i * 160, -700, caption, () => screen.ShowBoard(scene), 140, 34);
             screen.Tabs.Add((scene, tab.Node.Find("Face")!.GetComponent<Image>()!, tab.Node.Find("Caption")!.GetComponent<Label>()!));
         }
 

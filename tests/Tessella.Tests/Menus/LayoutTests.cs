@@ -15,7 +15,9 @@ public class LayoutTests
     private const string SavedHome = "home page with a saved match";
     private const string NewMatchQuestion = "new-match question";
 
-    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen"];
+    private const string MatchesPage = "matches page";
+
+    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen", MatchesPage];
 
     private static GameDriver Open(string screen)
     {
@@ -28,6 +30,16 @@ public class LayoutTests
             return saved;
         }
         var game = new GameDriver(screen is "match" or "end screen" ? Scenes.Classic : Scenes.Home);
+        if (screen == MatchesPage)
+        {
+            // every line shown: a best and the recent matches
+            var record = new Tessella.Game.Services.MatchRecord(Scenes.Classic, 1);
+            record.Events.Add(new Tessella.Game.Services.MatchEvent(Tessella.Game.Services.MatchEventKind.Drop));
+            for (var score = 1; score <= 8; score++)
+                game.Run.History.Finished(Scenes.Classic, score * 10, new Tessella.Game.Replays.MatchTally(), record, "Ada");
+            Tessella.Game.Content.MatchesPanel.Open(game.App.ActiveScene!, game.Run);
+            game.Seconds(0.5f);
+        }
         if (screen == "minigame page")
         {
             game.ClickOn("Minigames");
@@ -75,6 +87,7 @@ public class LayoutTests
         {
             "end screen" => game.Stats.Node,
             NewMatchQuestion => game.Find("ConfirmNewMatch"),
+            MatchesPage => game.Find(Tessella.Game.Content.MatchesPanel.NodeName),
             _ => game.App.ActiveScene!.Root,
         };
         var controls = Controls(root);
