@@ -1,4 +1,5 @@
 using Tessella.Game;
+using Tessella.Game.Content;
 using Tessella.Game.Replays;
 using Tessella.Platform;
 using Tessella.Platform.Ui;
@@ -48,6 +49,15 @@ public sealed class WatchFrame(RunContext run, App app, NodeRenderer renderer, F
             if (KeyMap.For(press) is { } key)
                 viewer.Key(key);
         viewer.Advance(dt);
+    }
+
+    /// <summary>Watches a replay file another start handed over; one that cannot be watched says why on the matches page, over what is on screen.</summary>
+    public void WatchFile(string path)
+    {
+        if (run.WatchFile(path) || app.ActiveScene is not { } scene)
+            return;
+        MatchesPanel.Open(scene, run, run.HomeNotice ?? "");
+        run.HomeNotice = null;
     }
 
     public int? Signature() => Shown.Signature();

@@ -21,9 +21,11 @@ public static class MatchesPanel
     /// <summary>The button that opens the page, an icon with its tip.</summary>
     public static Button OpenButton(Node parent, RunContext run, float x, float y, float size = 110)
     {
-        var scene = parent.Scene!;
-        return UiKit.Button(parent, "YourMatches", x, y, size, size, Secondary, null, "chart", () => Open(scene, run))
+        Button? button = null;
+        // the screens are built before they join their scene: the scene is the one it is in when pressed
+        button = UiKit.Button(parent, "YourMatches", x, y, size, size, Secondary, null, "chart", () => Open(button!.Node.Scene!, run))
             .Tip(() => run.Texts.TipYourMatches);
+        return button;
     }
 
     /// <summary>Shows the scene's matches page, building it the first time; it opens on the board being played, if one is.</summary>
@@ -74,12 +76,15 @@ public static class MatchesPanel
         UiKit.Panel(chart, "Ground", 0, 0, ChartWidth + 40, ChartHeight + 40, new Color(0, 0, 0, 0.25f), 0.06f).RaycastTarget = false;
         screen.Chart = ScoreChart.Build(chart, ChartWidth, ChartHeight, texts);
         screen.Empty = UiKit.Text(card, "Empty", 0, ChartY, 800, 60, texts.NoMatchesOnBoard, 36, UiKit.SoftInk);
-        screen.Since = UiKit.Text(card, "Since", 0, 110, 900, 44, "", 28, UiKit.SoftInk);
+        screen.Since = UiKit.Text(card, "Since", 0, 100, 900, 40, "", 28, UiKit.SoftInk);
 
-        screen.BestLine = MatchLine(card, "BestMatch", 200, screen, 40);
-        UiKit.Text(card, "RecentCaption", -250, 300, 400, 50, texts.RecentMatches, 34, UiKit.SoftInk).Align = TextAlign.Left;
+        screen.BestCaption = UiKit.Text(card, "BestCaption", -250, 165, 400, 44, texts.BestMatch, 32, UiKit.SoftInk);
+        screen.BestCaption.Align = TextAlign.Left;
+        screen.BestLine = MatchLine(card, "BestMatch", 225, screen, 40);
+        screen.RecentCaption = UiKit.Text(card, "RecentCaption", -250, 310, 400, 44, texts.RecentMatches, 32, UiKit.SoftInk);
+        screen.RecentCaption.Align = TextAlign.Left;
         for (var i = 0; i < ListedMatches; i++)
-            screen.Lines.Add(MatchLine(card, $"Recent {i + 1}", 385 + i * 88, screen, 36));
+            screen.Lines.Add(MatchLine(card, $"Recent {i + 1}", 372 + i * 88, screen, 36));
         screen.Notice = UiKit.Text(card, "Notice", 0, 850, 940, 60, "", 28, UiKit.Accent);
 
         card.AddComponent(screen);

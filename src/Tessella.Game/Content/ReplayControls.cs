@@ -14,14 +14,15 @@ namespace Tessella.Game.Content;
 public sealed class ReplayControls : Component
 {
     private static readonly Color Secondary = new(1, 1, 1, 0.14f);
-    private const float BarY = 1790, WideBarY = 1090;
+    private const float BarY = 1825, WideBarY = 1120, BadgeX = 115;
+    private static readonly Color Opaque = Color.Hex("2A3150");
 
     private ReplayViewer? _viewer;
     private Texts? _texts;
     private Node? _bar, _badge, _close;
     private Image? _playIcon;
     private readonly List<(int Speed, Image Face, Label Caption)> _speeds = [];
-    private Label? _counter, _status;
+    private Label? _counter;
     private Canvas? _canvas;
 
     public static ReplayControls Build(ReplayViewer viewer, RunContext run)
@@ -33,24 +34,27 @@ public sealed class ReplayControls : Component
         var veil = UiKit.Panel(overlay, "Veil", 1080, 960, 4320, 3840, Color.Clear, 0);
         veil.RaycastTarget = true;
 
-        var badge = UiKit.Panel(overlay, "Badge", 100, 110, 170, 120, UiKit.Accent, 0.45f).Node;
-        UiKit.Text(badge, "Words", 0, 0, 150, 100, texts.Replay, 36, UiKit.InkOn(UiKit.Accent));
-        var close = UiKit.Button(overlay, "CloseReplay", 980, 110, 120, 120, Secondary, null, "close", viewer.Close).Tip(() => texts.Home).Node;
+        // opaque, over the match's own home and pause buttons
+        var badge = UiKit.Panel(overlay, "Badge", BadgeX, 110, 140, 110, UiKit.Accent, 0.45f).Node;
+        UiKit.Text(badge, "Words", 0, 0, 126, 100, texts.Replay, 32, UiKit.InkOn(UiKit.Accent));
+        var close = UiKit.Button(overlay, "CloseReplay", 980, 110, 120, 120, Opaque, null, "close", viewer.Close).Tip(() => texts.ReplayKeys).Node;
 
+        // low and see-through, as the tray's tallest pieces reach down to it
         var bar = UiKit.Node(overlay, "ReplayBar", 540, BarY);
-        UiKit.Panel(bar, "Back", 0, 0, 1040, 250, UiKit.Card, 0.2f);
-        var counter = UiKit.Text(bar, "Counter", 0, -80, 980, 56, "", 40);
-        var status = UiKit.Text(bar, "Status", 0, 85, 980, 48, texts.ReplayKeys, 30, UiKit.SoftInk);
-        var play = UiKit.Button(bar, "PlayPause", -400, 5, 150, 110, UiKit.Accent, null, "pause", viewer.TogglePlaying);
+        UiKit.Panel(bar, "Back", 0, 0, 1060, 190, UiKit.Card.WithAlpha(0.82f), 0.2f);
+        var counter = UiKit.Text(bar, "Counter", 0, -52, 1020, 50, "", 34);
+        var play = UiKit.Button(bar, "PlayPause", -420, 42, 150, 90, UiKit.Accent, null, "pause", viewer.TogglePlaying);
         // its parts in place before it wakes and places them
         var controls = new ReplayControls();
         for (var i = 0; i < ReplayViewer.Speeds.Length; i++)
         {
             var speed = ReplayViewer.Speeds[i];
-            var chip = UiKit.ChoiceButton(bar, $"Speed {speed}", -190 + i * 150, 5, speed + "×", () => viewer.SetSpeed(speed), 130, 44);
+            var chip = UiKit.ChoiceButton(bar, $"Speed {speed}", -180 + i * 150, 42, speed + "×", () => viewer.SetSpeed(speed), 130, 44);
+            chip.Node.Size = new Vector2(130, 90);
+            chip.Node.Find("Face")!.Size = new Vector2(130, 90);
             controls._speeds.Add((speed, chip.Node.Find("Face")!.GetComponent<Image>()!, chip.Node.Find("Caption")!.GetComponent<Label>()!));
         }
-        UiKit.Button(bar, "Step", 400, 5, 150, 110, Secondary, null, "step", viewer.StepToNextMove);
+        UiKit.Button(bar, "Step", 420, 42, 150, 90, Secondary, null, "step", viewer.StepToNextMove);
 
         controls._viewer = viewer;
         controls._texts = texts;
@@ -59,7 +63,6 @@ public sealed class ReplayControls : Component
         controls._close = close;
         controls._playIcon = play.Node.Find("Icon")!.GetComponent<Image>();
         controls._counter = counter;
-        controls._status = status;
         return overlay.AddComponent(controls);
     }
 
@@ -81,7 +84,7 @@ public sealed class ReplayControls : Component
     {
         var wide = _canvas!.IsLandscape;
         var shift = wide ? new Vector2(_canvas.Portrait.X, MatchLayout.ScoreBarDrop) : Vector2.Zero;
-        _badge!.Position = new Vector2(100, 110) + shift;
+        _badge!.Position = new Vector2(BadgeX, 110) + shift;
         _close!.Position = new Vector2(980, 110) + shift;
         _bar!.Position = wide ? new Vector2(_canvas.Portrait.X + 540, WideBarY) : new Vector2(540, BarY);
     }
@@ -90,11 +93,13 @@ public sealed class ReplayControls : Component
     {
         var viewer = _viewer!;
         var texts = _texts!;
-        _counter!.Text = texts.MoveOf(viewer.MovesMade, viewer.Moves) + " · " + viewer.Title;
-        _status!.Text = viewer.Problem is { } problem ? texts.CannotWatch(problem)
+        _counter!.Text = texts.MoveOf(viewer.MovesMade, viewer.Moves) + " · " + (viewer.Problem is { } problem ? texts.CannotWatch(problem)
             : viewer.Ended ? texts.ReplayEnded(viewer.Match.Points.punteggio)
-            : texts.ReplayKeys;
-        _status.Color = viewer.Problem is not null || viewer.Ended ? UiKit.Accent : UiKit.SoftInk;
+            : viewer.Title);
+        _counter.Color = viewer.Problem is not null || viewer.Ended ? UiKit.Accent : UiKit.Ink;
+        // the match's end card offers what only its player could do: the replay ends on the board
+        if (viewer.Ended && viewer.Match.Lines.stats is { ActiveSelf: true } card)
+            card.SetActive(false);
         _playIcon!.Sprite = viewer.Playing ? "pause" : "play";
         foreach (var (speed, face, caption) in _speeds)
         {

@@ -13,6 +13,8 @@ public sealed class ScoreChart
 {
     private static readonly Color Bar = new(1, 1, 1, 0.45f);
 
+    private const int MinSlots = 20;
+
     private readonly Image[] _bars = new Image[BoardProgress.ChartScores];
     private Image? _star;
     private Label? _bestWords;
@@ -40,7 +42,8 @@ public sealed class ScoreChart
         for (var i = 0; i < scores.Count; i++)
             if (scores[i] == highest)
                 best = i;
-        var pitch = _width / _bars.Length;
+        // a few scores take wide bars; from twenty on they narrow to fit all fifty
+        var pitch = _width / Math.Max(scores.Count, MinSlots);
         for (var i = 0; i < _bars.Length; i++)
         {
             var bar = _bars[i];

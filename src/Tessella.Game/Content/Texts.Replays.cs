@@ -26,8 +26,8 @@ public sealed partial class Texts
 
     public string StartsCounting => Pick("Il conteggio parte dalla prossima partita finita", "Counting starts with your next finished match");
 
-    public string MatchLine(DateTime ended, int score) => Day(ended) + " " + ended.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
-        + " · " + score.ToString(CultureInfo.InvariantCulture);
+    public string MatchLine(DateTime ended, int score) => score.ToString(CultureInfo.InvariantCulture)
+        + "  ·  " + Day(ended) + " " + ended.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture);
 
     public string MoveOf(int made, int moves) => Pick($"Mossa {made} di {moves}", $"Move {made} of {moves}");
     public string ReplayEnded(int score) => Pick("Fine della partita: ", "End of the match: ") + score.ToString(CultureInfo.InvariantCulture);

@@ -23,7 +23,7 @@ public sealed class MatchesScreen(RunContext run) : Component
 
     public Texts Texts => run.Texts;
     public List<(int Scene, Image Face, Label Caption)> Tabs { get; } = [];
-    public Label? Best, Played, Average, Rows, Columns, Boxes, Combo, Empty, Since, Notice;
+    public Label? Best, Played, Average, Rows, Columns, Boxes, Combo, Empty, Since, Notice, BestCaption, RecentCaption;
     public ScoreChart? Chart;
     public Line? BestLine;
     public List<Line> Lines { get; } = [];
@@ -90,17 +90,19 @@ public sealed class MatchesScreen(RunContext run) : Component
         Since!.Text = history.Progress.Since is { } since ? texts.CountedSince(since, history.Progress.StartedAfterPlay) : texts.StartsCounting;
 
         var archive = history.Archive;
-        Show(BestLine!, archive.BestOn(_board), texts.BestMatch + " · ");
+        Show(BestLine!, archive.BestOn(_board));
+        BestCaption!.Node.SetActive(BestLine!.Row.ActiveSelf);
         var recent = archive.Recent.Where(m => m.Board == _board).ToList();
         for (var i = 0; i < Lines.Count; i++)
-            Show(Lines[i], i < recent.Count ? recent[i] : null, "");
+            Show(Lines[i], i < recent.Count ? recent[i] : null);
+        RecentCaption!.Node.SetActive(recent.Count > 0);
     }
 
-    private void Show(Line line, PlayedMatch? match, string prefix)
+    private void Show(Line line, PlayedMatch? match)
     {
         line.Match = match;
         line.Row.SetActive(match is not null);
         if (match is not null)
-            line.Words.Text = prefix + run.Texts.MatchLine(match.EndedUtc, match.Score);
+            line.Words.Text = run.Texts.MatchLine(match.EndedUtc, match.Score);
     }
 }

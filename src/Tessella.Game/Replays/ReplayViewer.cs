@@ -109,6 +109,9 @@ public sealed class ReplayViewer
         game.App.Step(MatchReplay.Step);
         if (game.App.ActiveScene!.Root.Find("ModeIntro") is { ActiveSelf: true } card)
             card.SetActive(false);
+        // the purse that pays the match's continues is the viewer's, not the player's: it is not shown
+        foreach (var coins in game.App.ActiveScene.AllNodes().Where(n => n.Name == "Coins").ToList())
+            coins.SetActive(false);
         var viewer = new ReplayViewer(played, title, game, folder);
         ReplayControls.Build(viewer, game.Run);
         return viewer;
@@ -121,8 +124,9 @@ public sealed class ReplayViewer
     {
         if (Closed)
             return;
+        // once the match is over its last clearing and texts play out, and the board stays in view
         var playing = Playing && !Ended && Problem is null;
-        App.TimeScale = playing ? 1 : 0;
+        App.TimeScale = playing || (Ended && Problem is null && Clock - _endedAt < AfterTheEnd) ? 1 : 0;
         if (!playing)
         {
             App.Step(dt);
@@ -267,6 +271,7 @@ public sealed class ReplayViewer
         if (_next == _moves.Count && Problem is null && !Ended && !_match.Lines.Busy)
         {
             Ended = true;
+            _endedAt = Clock;
             if (_match.Points.punteggio != _played.Score)
                 Refuse($"it ends at {_match.Points.punteggio}, not at the {_played.Score} it claims");
             Changed?.Invoke();
@@ -274,6 +279,10 @@ public sealed class ReplayViewer
     }
 
     private double? _waitFrom;
+    private double _endedAt;
+
+    /// <summary>Seconds of the match shown after its last move has settled: its texts fade, and a lost match's board is not yet put away.</summary>
+    private const double AfterTheEnd = 1;
 
     private const double MaxWaitSeconds = 20;
 

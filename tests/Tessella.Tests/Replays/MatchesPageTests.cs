@@ -60,7 +60,7 @@ public sealed class MatchesPageTests
         Assert.Equal(bars[3], bars.MaxBy(b => b.Size.Y));
         Assert.Equal([bars[3]], bars.Where(b => b.GetComponent<Image>()!.Color == UiKit.Accent));
         Assert.Equal(bars[3].Position.X, card.Find("BestMark")!.Position.X);
-        Assert.Equal("Best match · " + game.Run.Texts.MatchLine(GameDriver.Start, 400), Text(card.Find("BestMatch")!, "Words"));
+        Assert.Equal(game.Run.Texts.MatchLine(GameDriver.Start, 400), Text(card.Find("BestMatch")!, "Words"));
 
         screen.ShowBoard(Scenes.Ring);
 

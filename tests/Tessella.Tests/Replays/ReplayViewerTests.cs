@@ -54,7 +54,7 @@ public sealed class ReplayViewerTests
         return (game, new PlayedMatch(record.Snapshot(), game.Points.punteggio, GameDriver.Start, "Ada"));
     }
 
-    private static (Piece Piece, QuadManager Target)? FirstFit(MatchContext match)
+    internal static (Piece Piece, QuadManager Target)? FirstFit(MatchContext match)
     {
         foreach (var piece in match.Tray.blocks.Where(p => p.Drag is { Enabled: true }))
             foreach (var placement in match.Lines.placements[(int)piece.thisType])
