@@ -10,15 +10,13 @@ namespace Tessella.Game.Menus;
 public sealed class LanguageManager(RunContext run) : Component
 {
     /// <summary>True until the object has asked the device, as the texts built before it are Italian.</summary>
-    public bool italian = true;
+    public bool italian { get; private set; } = true;
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         italian = getLanguage();
-        run.Language = this;
     }
 
     /// <summary>The player's choice: "it", "en", or "" to follow the system.</summary>
