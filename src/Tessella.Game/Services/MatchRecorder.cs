@@ -1,6 +1,7 @@
 using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Pieces;
+using Tessella.Game.Replays;
 using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 
@@ -20,6 +21,7 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     private double _clock;
     private double _seenAt;
     private bool _over;
+    private bool _filed;
 
     /// <summary>The record of this match so far, or null when it has none.</summary>
     public MatchRecord? Record => _record;
@@ -29,6 +31,9 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     /// frame's timers, so a move made in this frame is stamped with the moment of the board it was made on.
     /// </summary>
     public long ClockMs => (long)(_seenAt * 1000);
+
+    /// <summary>What this match has cleared so far, for the matches page; a continued save counts from where it was taken up.</summary>
+    public MatchTally Tally { get; } = new();
 
     /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
     public bool TellNotRanked { get; set; }
@@ -50,8 +55,11 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     /// </summary>
     public void Begin()
     {
+        Finish();
         SetClock(0);
         _over = false;
+        _filed = false;
+        Tally.Clear();
         TellNotRanked = false;
         _record = null;
         if (!Records)
@@ -76,6 +84,8 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     {
         _record = null;
         _over = false;
+        _filed = false;
+        Tally.Clear();
         if (!Records)
             return;
         var saved = MatchRecordFile.Read(App, MatchRecordFile.SavedMatchPath(App));
@@ -100,7 +110,12 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         _record.Events.Add(new MatchEvent(MatchEventKind.Drop, place, firstCell.GridX, firstCell.GridY, EmptyCells(), lines.Busy, ClockMs));
     }
 
-    public void Continue() => AddPaid(MatchEvent.Continued with { TimeMs = ClockMs });
+    /// <summary>A lost match paid for and gone on: it is not over until it is lost again.</summary>
+    public void Continue()
+    {
+        _over = false;
+        AddPaid(MatchEvent.Continued with { TimeMs = ClockMs });
+    }
 
     /// <summary>A paid turn or change of an offered piece, before it leaves the tray.</summary>
     public void Replace(MatchEventKind kind, Piece piece) =>
@@ -150,9 +165,26 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         return () => file.Write(app, MatchRecordFile.SavedMatchPath(app));
     }
 
-    protected override void OnDestroy() => KeepBest();
+    protected override void OnDestroy()
+    {
+        KeepBest();
+        Finish();
+    }
 
-    protected override void OnApplicationQuit() => KeepBest();
+    protected override void OnApplicationQuit()
+    {
+        KeepBest();
+        Finish();
+    }
+
+    /// <summary>A lost match left for good (home, a new match, the window closed) is counted on the matches page, and kept there when it has a record, once.</summary>
+    private void Finish()
+    {
+        if (!_over || _filed || !Records)
+            return;
+        _filed = true;
+        run.History.Finished(Scene.BuildIndex, points.punteggio, Tally, _record, run.PlayServicesIfAny?.PlayerName ?? "");
+    }
 
     /// <summary>
     /// Keeps this match's record as the best rankable one when the match is over, was dealt from a
