@@ -1,3 +1,4 @@
+using Tessella.Game.Content;
 using Tessella.Game.Menus;
 using Tessella.Game.Replays;
 using Tessella.Game.Services;
@@ -9,16 +10,42 @@ namespace Tessella.Tests.Replays;
 /// <summary>The leader's match, fetched from the leaderboard, plays in the viewer to its score; what the leaderboard sends that is no match of this game is refused with the reason.</summary>
 public sealed class LeaderboardWatchTests
 {
+    /// <summary>A ranked match played from the board's ticket and posted, verified, by a player of that name.</summary>
+    private static async Task<int> PostedAsync(EmbeddedBoard board, string name, int drops)
+    {
+        var client = board.Client;
+        var player = (await client.RegisterAsync(name)).Value;
+        var ticket = (await client.IssueTicketAsync(player.Credentials, LeaderboardIds.leaderboard_vq_leaderboard)).Value;
+        var (record, score) = MatchAutoplayer.Play(Scenes.Classic, ticket.Seed, drops, ticket.TicketId, dropGapMs: 600);
+        Assert.True((await client.PostScoreAsync(player.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, score, record.Encode(), ticket.TicketId)).IsSuccess);
+        return score;
+    }
+
+    [Fact]
+    public async Task Each_line_of_the_leaderboard_screen_watches_its_own_match()
+    {
+        using var board = await EmbeddedBoard.OpenAsync();
+        var first = await PostedAsync(board, "Champion", 40);
+        var second = await PostedAsync(board, "Runner", 8);
+        Assert.True(first > second, "the runner came first");
+        var game = new GameDriver(Scenes.Home, leaderboard: board.Client);
+        var card = LeaderboardPanel.Open(game.App.ActiveScene!, game.Run).Find("Card")!;
+        game.Run.PlayServices.Refresh();
+        Assert.True(game.StepUntil(() => card.Find("Row 2")!.ActiveSelf), "the leaderboard never showed");
+        game.Seconds(0.5f);
+
+        game.ClickOn("Watch", card.Find("Row 2"));
+
+        Assert.True(game.StepUntil(() => game.Run.Viewer is not null), "the runner's match never came");
+        Assert.Equal((second, "Match of Runner · #2"), (game.Run.Viewer!.Played.Score, game.Run.Viewer.Title));
+    }
+
     [Fact]
     public async Task The_champions_match_from_the_embedded_leaderboard_plays_to_its_score()
     {
         using var board = await EmbeddedBoard.OpenAsync();
-        var client = board.Client;
-        var champion = (await client.RegisterAsync("Champion")).Value;
-        var ticket = (await client.IssueTicketAsync(champion.Credentials, LeaderboardIds.leaderboard_vq_leaderboard)).Value;
-        var (record, score) = MatchAutoplayer.Play(Scenes.Classic, ticket.Seed, drops: 40, ticket.TicketId, dropGapMs: 600);
-        Assert.True((await client.PostScoreAsync(champion.Credentials, LeaderboardIds.leaderboard_vq_leaderboard, score, record.Encode(), ticket.TicketId)).IsSuccess);
-        var game = new GameDriver(Scenes.Home, leaderboard: client);
+        var score = await PostedAsync(board, "Champion", 40);
+        var game = new GameDriver(Scenes.Home, leaderboard: board.Client);
         var matches = new LeaderboardMatches(game.Run);
 
         matches.WatchRank(game.App, 1);
