@@ -203,9 +203,11 @@ public sealed class GameHost(HostOptions options)
 
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(renderer), sprites, text, rounded)
-                : new WatchFrame(game.Run, app, renderer, cache, check);
+                : new WatchFrame(game.Run, app, cache, canvas => new FrameCache(new NodeRenderer(canvas, sprites, text, rounded), text) { Enabled = !options.FullRedraw }, check);
             var exit = new FrameLoop(options, _signals, source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, log, handover)
                 .Run(folders.State, remembered);
+            // a replay's textures go before the window does
+            (source as IDisposable)?.Dispose();
             if (check is not null)
                 Console.WriteLine(check.Summary());
             return exit;

@@ -11,11 +11,13 @@ namespace Tessella.Desktop;
 /// is stepped by its viewer at the chosen speed and drawn, and takes the mouse; the keys go to the
 /// viewer's controls. The game behind it stands still until the replay is left.
 /// </summary>
-public sealed class WatchFrame(RunContext run, App app, NodeRenderer renderer, FrameCache cache, FrameCheck? check = null) : IFrameSource
+/// <param name="draws">what draws a game on its own canvas: a replay's canvas takes its own shape (tall or wide) apart from the game's</param>
+public sealed class WatchFrame(RunContext run, App app, FrameCache cache, Func<Canvas, FrameCache> draws, FrameCheck? check = null) : IFrameSource, IDisposable
 {
-    private readonly GameFrame _game = new(app, renderer, cache, check);
+    private readonly GameFrame _game = new(app, cache.Renderer, cache, check);
     private ReplayViewer? _viewer;
     private GameFrame? _viewerFrame;
+    private FrameCache? _viewerCache;
 
     private IFrameSource Shown
     {
@@ -25,7 +27,9 @@ public sealed class WatchFrame(RunContext run, App app, NodeRenderer renderer, F
             if (viewer != _viewer)
             {
                 _viewer = viewer;
-                _viewerFrame = viewer is null ? null : new GameFrame(viewer.App, renderer, cache);
+                _viewerCache?.Dispose();
+                _viewerCache = viewer is null ? null : draws(viewer.App.Canvas);
+                _viewerFrame = viewer is null ? null : new GameFrame(viewer.App, _viewerCache!.Renderer, _viewerCache);
             }
             return _viewerFrame ?? (IFrameSource)_game;
         }
@@ -75,4 +79,6 @@ public sealed class WatchFrame(RunContext run, App app, NodeRenderer renderer, F
         run.Viewer?.Close();
         _game.Quit();
     }
+
+    public void Dispose() => _viewerCache?.Dispose();
 }

@@ -107,6 +107,8 @@ public sealed class ReplayViewer
             DataFolder = folder,
         }, played.Board, played.Record.Seed);
         game.App.Step(MatchReplay.Step);
+        // no banner is shown over a replay: its strip is not kept
+        game.App.Canvas.TopReserve = 0;
         if (game.App.ActiveScene!.Root.Find("ModeIntro") is { ActiveSelf: true } card)
             card.SetActive(false);
         // the purse that pays the match's continues is the viewer's, not the player's: it is not shown
