@@ -37,24 +37,25 @@ public sealed class ReplayControls : Component
         // opaque, over the match's own home and pause buttons
         var badge = UiKit.Panel(overlay, "Badge", BadgeX, 110, 140, 110, UiKit.Accent, 0.45f).Node;
         UiKit.Text(badge, "Words", 0, 0, 126, 100, texts.Replay, 32, UiKit.InkOn(UiKit.Accent));
-        var close = UiKit.Button(overlay, "CloseReplay", 980, 110, 120, 120, Opaque, null, "close", viewer.Close).Tip(() => texts.ReplayKeys).Node;
+        var close = UiKit.Button(overlay, "CloseReplay", 980, 110, 120, 120, Opaque, null, "close", viewer.Close).Tip(() => texts.TipLeaveReplay).Node;
 
         // low and see-through, as the tray's tallest pieces reach down to it
         var bar = UiKit.Node(overlay, "ReplayBar", 540, BarY);
         UiKit.Panel(bar, "Back", 0, 0, 1060, 190, UiKit.Card.WithAlpha(0.82f), 0.2f);
         var counter = UiKit.Text(bar, "Counter", 0, -52, 1020, 50, "", 34);
-        var play = UiKit.Button(bar, "PlayPause", -420, 42, 150, 90, UiKit.Accent, null, "pause", viewer.TogglePlaying);
+        var play = UiKit.Button(bar, "PlayPause", -420, 42, 150, 90, UiKit.Accent, null, "pause", viewer.TogglePlaying).Tip(() => texts.TipPlayPause);
         // its parts in place before it wakes and places them
         var controls = new ReplayControls();
         for (var i = 0; i < ReplayViewer.Speeds.Length; i++)
         {
             var speed = ReplayViewer.Speeds[i];
-            var chip = UiKit.ChoiceButton(bar, $"Speed {speed}", -180 + i * 150, 42, speed + "×", () => viewer.SetSpeed(speed), 130, 44);
+            var key = i + 1;
+            var chip = UiKit.ChoiceButton(bar, $"Speed {speed}", -180 + i * 150, 42, speed + "×", () => viewer.SetSpeed(speed), 130, 44).Tip(() => texts.TipSpeed(key));
             chip.Node.Size = new Vector2(130, 90);
             chip.Node.Find("Face")!.Size = new Vector2(130, 90);
             controls._speeds.Add((speed, chip.Node.Find("Face")!.GetComponent<Image>()!, chip.Node.Find("Caption")!.GetComponent<Label>()!));
         }
-        UiKit.Button(bar, "Step", 420, 42, 150, 90, Secondary, null, "step", viewer.StepToNextMove);
+        UiKit.Button(bar, "Step", 420, 42, 150, 90, Secondary, null, "step", viewer.StepToNextMove).Tip(() => texts.TipNextMove);
 
         controls._viewer = viewer;
         controls._texts = texts;

@@ -32,7 +32,10 @@ public sealed partial class Texts
     public string MoveOf(int made, int moves) => Pick($"Mossa {made} di {moves}", $"Move {made} of {moves}");
     public string ReplayEnded(int score) => Pick("Fine della partita: ", "End of the match: ") + score.ToString(CultureInfo.InvariantCulture);
     public string CannotWatch(string why) => Pick("Questa partita non si può rivedere: ", "This match cannot be watched: ") + why;
-    public string ReplayKeys => Pick("Spazio: pausa · Freccia destra: mossa · 1 2 3: velocità · Esc: esci", "Space: pause · Right arrow: next move · 1 2 3: speed · Esc: leave");
+    public string TipPlayPause => Pick("Pausa e riprendi (Spazio)", "Pause and play (Space)");
+    public string TipSpeed(int key) => Pick($"Velocità (tasto {key})", $"Speed (key {key})");
+    public string TipNextMove => Pick("Fino alla prossima mossa (freccia destra)", "On to the next move (right arrow)");
+    public string TipLeaveReplay => Pick("Esci dalla replica (Esc)", "Leave the replay (Esc)");
     public string SavedTo(string path) => Pick("Salvata in ", "Saved to ") + path;
     public string CannotSave(string why) => Pick("Impossibile salvare: ", "Cannot save: ") + why;
     public string ReplayOf(string player) => Pick("Partita di ", "Match of ") + player;
