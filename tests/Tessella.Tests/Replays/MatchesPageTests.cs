@@ -120,4 +120,26 @@ public sealed class MatchesPageTests
         Assert.Contains(reason, game.Run.HomeNotice);
         Assert.Equal(before, Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes));
     }
+
+    [Theory]
+    [InlineData(Scenes.Home, null)]
+    [InlineData(Scenes.Ring, "end card")]
+    public void The_page_opens_from_the_home_page_and_from_the_end_card(int scene, string? from)
+    {
+        var game = new GameDriver(scene);
+        if (from is not null)
+        {
+            game.Lose();
+            game.Seconds(2);
+        }
+
+        game.ClickOn("YourMatches", from is null ? null : game.Stats.Node);
+        game.Seconds(0.5f);
+
+        var page = game.Find(MatchesPanel.NodeName);
+        Assert.True(page.ActiveInHierarchy);
+        // over everything else on the screen, and on the board being played
+        Assert.Same(page, page.Parent!.Children[^1]);
+        Assert.Equal(from is null ? Scenes.Classic : scene, page.Find("Card")!.GetComponent<MatchesScreen>()!.Board);
+    }
 }
