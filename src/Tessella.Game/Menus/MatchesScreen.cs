@@ -62,7 +62,10 @@ public sealed class MatchesScreen(RunContext run) : Component
     {
         if (line.Match is not { } match)
             return;
-        Tell(run.History.Export(match, null, out var why) is { } path ? Texts.SavedTo(path) : Texts.CannotSave(why));
+        // the folder config.json names, read at each export so a change there counts at once; a relative one is under the data folder
+        var chosen = GameConfig.Load(App.Services.ConfigFolder, App.Services.Log).ReplayFolder;
+        var folder = chosen.Length == 0 ? null : Path.Combine(App.Services.DataFolder, chosen);
+        Tell(run.History.Export(match, folder, out var why) is { } path ? Texts.SavedTo(path) : Texts.CannotSave(why));
     }
 
     private void Render()

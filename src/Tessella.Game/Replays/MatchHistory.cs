@@ -43,7 +43,7 @@ public sealed class MatchHistory(AppServices services)
         Changed?.Invoke();
     }
 
-    /// <summary>Writes the match as a replay file into the folder (the data folder's replays when none is given).</summary>
+    /// <summary>Writes the match as a replay file into the folder the player chose (the data folder's replays when none is given).</summary>
     /// <returns>The file's path, or null with the reason when it could not be written.</returns>
     public string? Export(PlayedMatch match, string? folder, out string reason)
     {

@@ -142,4 +142,25 @@ public sealed class MatchesPageTests
         Assert.Same(page, page.Parent!.Children[^1]);
         Assert.Equal(from is null ? Scenes.Classic : scene, page.Find("Card")!.GetComponent<MatchesScreen>()!.Board);
     }
+
+    [Theory]
+    [InlineData(null, "replays")]
+    [InlineData("exports", "exports")]
+    [InlineData("/", "")]
+    public void Export_writes_into_the_folder_config_names(string? chosen, string under)
+    {
+        var game = Played();
+        var data = game.App.Services.DataFolder;
+        var folder = chosen == "/" ? Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N")) : Path.Combine(data, under);
+        if (chosen is not null)
+            File.WriteAllText(Path.Combine(data, "config.json"), $$"""{"replayFolder": "{{(chosen == "/" ? folder : chosen)}}"}""");
+        var card = MatchesPanel.Open(game.App.ActiveScene!, game.Run).Node;
+        game.Seconds(0.5f);
+
+        game.ClickOn("Export", card.Find("BestMatch"));
+
+        var file = Assert.Single(Directory.GetFiles(folder, "*" + PlayedMatch.Extension));
+        Assert.True(MatchHistory.TryOpen(file, out var read, out _));
+        Assert.Equal(400, read.Score);
+    }
 }
