@@ -32,7 +32,7 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     /// </summary>
     public long ClockMs => (long)(_seenAt * 1000);
 
-    /// <summary>What this match has cleared so far, for the matches page; a continued save counts from where it was taken up.</summary>
+    /// <summary>What this match has cleared so far, for the matches page, a saved match's taken up with it.</summary>
     public MatchTally Tally { get; } = new();
 
     /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
@@ -99,6 +99,20 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
             run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
         random.Resume(saved.Record.Seed, saved.Draws);
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
+        Tally.Resume(Path.Combine(App.Services.DataFolder, MatchTally.SavedMatchFile), saved.Fingerprint, App.Services.Log);
+    }
+
+    /// <summary>The saved match's tally beside its record; without it a continued match only counts from where it is taken up.</summary>
+    private static void WriteTally(Platform.App app, byte[] tally)
+    {
+        try
+        {
+            app.Services.Files.WriteAllBytes(Path.Combine(app.Services.DataFolder, MatchTally.SavedMatchFile), tally);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Services.Log.Log($"Cannot write the saved match's tally: {e.Message}");
+        }
     }
 
     /// <summary>Before the board is filled: the piece's place in the tray and the cell under its first cell.</summary>
@@ -160,9 +174,15 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
             return null;
         // a snapshot: the worker must not see the moves that come after
         var snapshot = _record.Snapshot();
-        var file = new MatchRecordFile(snapshot, points.punteggio, random.Draws, Fingerprint());
+        var fingerprint = Fingerprint();
+        var file = new MatchRecordFile(snapshot, points.punteggio, random.Draws, fingerprint);
+        var tally = Tally.Encode(fingerprint);
         var app = App;
-        return () => file.Write(app, MatchRecordFile.SavedMatchPath(app));
+        return () =>
+        {
+            if (file.Write(app, MatchRecordFile.SavedMatchPath(app)))
+                WriteTally(app, tally);
+        };
     }
 
     protected override void OnDestroy()

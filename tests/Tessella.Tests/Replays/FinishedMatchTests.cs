@@ -59,4 +59,34 @@ public sealed class FinishedMatchTests
         Assert.Equal(0, game.Run.History.Progress.On(Scenes.Classic).Played);
         Assert.Empty(game.Run.History.Archive.Recent);
     }
+
+    [Fact]
+    public void A_match_saved_and_continued_later_counts_what_it_cleared_before()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessella-tests-" + Guid.NewGuid().ToString("N"));
+        var prefs = new Tessella.Platform.Storage.MemoryPreferences();
+        var first = MatchReplayTests.RichGame(seed: 4, folder: folder, prefs: prefs);
+        while (first.Match.Recorder.Tally.Rows + first.Match.Recorder.Tally.Columns < 2)
+        {
+            var fit = ReplayViewerTests.FirstFit(first.Match) ?? throw new InvalidOperationException("the match ended before it cleared two lines");
+            Assert.Null(Tessella.Game.Services.MatchReplay.Place(first.App, fit.Piece, fit.Target));
+            first.Settle();
+        }
+        var before = (first.Match.Recorder.Tally.Rows, first.Match.Recorder.Tally.Columns);
+        first.Settle();
+        Tessella.Tests.Saving.Saves.Leave(first, Tessella.Tests.Saving.Saves.WithHomeButton);
+        first.Seconds(2);
+
+        var second = Tessella.Tests.Saving.Saves.Restart(first, preferences: prefs);
+        Tessella.Tests.Saving.Saves.Continue(second);
+        second.Step();
+
+        Assert.Equal(before, (second.Match.Recorder.Tally.Rows, second.Match.Recorder.Tally.Columns));
+        PlayToTheEnd(second);
+        second.ClickOn("Home", second.Stats.Node);
+        second.Seconds(2);
+        var counted = second.Run.History.Progress.On(Scenes.Classic);
+        Assert.True(counted.Rows + counted.Columns >= before.Rows + before.Columns, "what was cleared before the save is lost");
+        Assert.Equal(1, counted.Played);
+    }
 }
