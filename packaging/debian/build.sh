@@ -52,6 +52,8 @@ strip --remove-section=.comment "$lib/Tessella.Desktop"
 ln -s ../lib/tessella/Tessella.Desktop "$root/usr/games/tessella"
 
 install -m 644 "$packaging/$id.desktop" "$root/usr/share/applications/$id.desktop"
+# the replay files' type; shared-mime-info's trigger rebuilds its database when the package lands
+install -D -m 644 "$packaging/$id.mime.xml" "$root/usr/share/mime/packages/$id.xml"
 "$packaging/metainfo.sh" > "$root/usr/share/metainfo/$id.metainfo.xml"
 chmod 644 "$root/usr/share/metainfo/$id.metainfo.xml"
 "$packaging/icons.sh" "$game" "$root/usr/share/icons/hicolor"

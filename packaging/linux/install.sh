@@ -80,6 +80,10 @@ done < "$repo/packaging/$id.desktop" > "$entry"
 rm -f "$data/applications/tessella.desktop"
 
 command -v update-desktop-database >/dev/null && update-desktop-database "$data/applications" || true
+# the replay files' type, so a double-click on one opens it in the game
+mkdir -p "$data/mime/packages"
+cp "$repo/packaging/$id.mime.xml" "$data/mime/packages/$id.xml"
+command -v update-mime-database >/dev/null && update-mime-database "$data/mime" || true
 # a native build is one program; a ReadyToRun one carries the game's assemblies beside it
 [[ -e $lib/Tessella.Desktop.dll ]] && kind="ReadyToRun build" || kind="native build"
 echo "Tessella installed ($kind, $(du -sh "$lib" | cut -f1) in $lib): run 'tessella' (with ~/.local/bin on your PATH) or pick it from the menu."

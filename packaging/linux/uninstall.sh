@@ -14,4 +14,6 @@ if [[ -L $HOME/.local/bin/tessella && $(readlink "$HOME/.local/bin/tessella") ==
   rm -f "$HOME/.local/bin/tessella"
 fi
 command -v update-desktop-database >/dev/null && update-desktop-database "$data/applications" || true
+rm -f "$data/mime/packages/io.github.tessella.Tessella.xml"
+command -v update-mime-database >/dev/null && [[ -d $data/mime ]] && update-mime-database "$data/mime" || true
 echo "Tessella removed; your saves are still in $data/tessella."

@@ -60,6 +60,12 @@ public sealed class EmbeddedLeaderboard(string databasePath, Func<string, long?>
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Call(c => c.RenameAsync(player, name, cancellationToken));
 
+    public Task<LeaderboardResult<EntryMatch>> MatchAtAsync(string boardId, int rank, CancellationToken cancellationToken = default) =>
+        Call(c => c.MatchAtAsync(boardId, rank, cancellationToken));
+
+    public Task<LeaderboardResult<EntryMatch>> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken = default) =>
+        Call(c => c.MatchOfAsync(boardId, playerId, cancellationToken));
+
     public async ValueTask DisposeAsync()
     {
         Task<InProcessLeaderboardClient>? opening;

@@ -57,6 +57,9 @@ public sealed partial class FrameCache(NodeRenderer renderer, TextRenderer text)
     /// <summary>Turned off, every frame is drawn from scratch.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>What draws the frames this cache keeps.</summary>
+    public NodeRenderer Renderer => renderer;
+
     /// <summary>The list for this frame's commands, emptied; fill it, then call <see cref="Present"/>.</summary>
     public DrawList Begin()
     {

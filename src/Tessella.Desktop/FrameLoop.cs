@@ -88,6 +88,8 @@ internal sealed class FrameLoop(HostOptions options, QuitSignals? signals, IFram
     {
         while (handover is not null && handover.TryTake(out var asked))
             ComeForward(source, asked, log);
+        while (handover is not null && handover.TryTakeReplay(out var replay))
+            (source as WatchFrame)?.WatchFile(replay);
     }
 
     /// <summary>Reads the input and steps the game, unless the window is away; returns the frame's time.</summary>

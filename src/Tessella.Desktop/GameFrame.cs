@@ -20,16 +20,7 @@ public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, 
 
     public void Update(float dt, FrameInput input)
     {
-        foreach (var e in input.Mouse)
-        {
-            var at = app.Canvas.ToCanvas(e.Position);
-            switch (e.Kind)
-            {
-                case WindowInputKind.Press: app.Input.Press(at); break;
-                case WindowInputKind.Release: app.Input.Release(at); break;
-                default: app.Input.Move(at); break;
-            }
-        }
+        Point(app, input);
         foreach (var press in input.Keys)
             if (KeyMap.For(press) is { } key)
                 app.Keys.Press(key);
@@ -43,6 +34,21 @@ public sealed class GameFrame(App app, NodeRenderer renderer, FrameCache cache, 
                 foreach (var unit in char.ConvertFromUtf32(c))
                     app.Keys.Type(unit);
         app.Step(dt);
+    }
+
+    /// <summary>Hands every press, release and move of the mouse since the last frame to the app's pointer, in order.</summary>
+    internal static void Point(App app, FrameInput input)
+    {
+        foreach (var e in input.Mouse)
+        {
+            var at = app.Canvas.ToCanvas(e.Position);
+            switch (e.Kind)
+            {
+                case WindowInputKind.Press: app.Input.Press(at); break;
+                case WindowInputKind.Release: app.Input.Release(at); break;
+                default: app.Input.Move(at); break;
+            }
+        }
     }
 
     public int? Signature()

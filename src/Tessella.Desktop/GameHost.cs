@@ -70,7 +70,7 @@ public sealed class GameHost(HostOptions options)
         if (folder is null && failure == HeldElsewhere)
         {
             // the copy that holds the folder shows its window instead: a start from the menu is never a dead click
-            if (WindowHandover.Ask(dataDir, options.Scene, HandoverPatience))
+            if (WindowHandover.Ask(dataDir, options.Scene, HandoverPatience, options.Replay))
             {
                 Console.WriteLine($"tessella: Tessella is already running with the data folder {dataDir}: its window was brought to the front");
                 return 0;
@@ -203,9 +203,11 @@ public sealed class GameHost(HostOptions options)
 
             IFrameSource source = options.Bare
                 ? new BareFrame(CountFrame(renderer), sprites, text, rounded)
-                : new GameFrame(app, renderer, cache, check);
+                : new WatchFrame(game.Run, app, cache, canvas => new FrameCache(new NodeRenderer(canvas, sprites, text, rounded), text) { Enabled = !options.FullRedraw }, check);
             var exit = new FrameLoop(options, _signals, source, warmer, options.Drag ? new ScriptedDrag(events, app) : events, log, handover)
                 .Run(folders.State, remembered);
+            // a replay's textures go before the window does
+            (source as IDisposable)?.Dispose();
             if (check is not null)
                 Console.WriteLine(check.Summary());
             return exit;
@@ -233,7 +235,7 @@ public sealed class GameHost(HostOptions options)
         var closer = new Closer(leaderboard);
         try
         {
-            var app = TessellaGame.Create(new AppServices
+            var created = TessellaGame.Create(new AppServices
             {
                 Random = new RandomSource(options.Seed),
                 Log = log,
@@ -244,11 +246,14 @@ public sealed class GameHost(HostOptions options)
                 Preferences = new JsonPreferences(Path.Combine(folders.Config, FolderLayout.PreferencesFile), log, files),
                 DataFolder = folders.Data,
                 ConfigFolder = folders.Config,
-            }, leaderboard: leaderboard).App;
+            }, leaderboard: leaderboard);
+            var app = created.App;
             if (options.Scene is { } scene)
                 SceneStart.Open(app, scene);
+            if (options.Replay is { } replay && !created.Run.WatchFile(replay))
+                Console.Error.WriteLine($"tessella: {created.Run.HomeNotice}");
             Moment("game_built_ms");
-            return new BuiltGame(app, closer);
+            return new BuiltGame(created, closer);
         }
         catch
         {
@@ -269,9 +274,10 @@ public sealed class GameHost(HostOptions options)
     }
 
     /// <summary>The built game, and its leaderboard client that the host closes when the window loop ends.</summary>
-    private sealed class BuiltGame(App app, Closer leaderboard) : IDisposable
+    private sealed class BuiltGame(TessellaGame game, Closer leaderboard) : IDisposable
     {
-        public App App => app;
+        public App App => game.App;
+        public RunContext Run => game.Run;
 
         public void Dispose() => leaderboard.Dispose();
     }

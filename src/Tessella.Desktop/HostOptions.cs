@@ -23,6 +23,8 @@ public sealed class HostOptions
           --lang it|en        language of the texts, in place of the system's
           --size WxH          window size in pixels (at least 270x480); default fits the screen
           --scene N           load the scene with build index N right after start
+          --replay FILE       watch the match in a .tessella-replay file (a file given alone, as
+                              the desktop's file manager gives it, is watched the same way)
           --frames N          run N frames of 1/60 s each, print the frame cost, then quit
           --screenshot FILE   write a PNG of the window to FILE after the last frame or on quit
           --verbose           also print the log to the console, with Raylib's info lines (it is
@@ -78,6 +80,9 @@ public sealed class HostOptions
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public int? Scene { get; private set; }
+
+    /// <summary>Absolute path of a replay file to watch once the game has started.</summary>
+    public string? Replay { get; private set; }
     public int? Frames { get; private set; }
 
     /// <summary>Absolute path of the picture to write.</summary>
@@ -148,8 +153,11 @@ public sealed class HostOptions
                 case "--check-frames":
                     options.CheckFrames = true;
                     continue;
-                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--frames" or "--screenshot" or "--write-icon" or "--icon-size":
+                case "--data-dir" or "--seed" or "--lang" or "--size" or "--scene" or "--replay" or "--frames" or "--screenshot" or "--write-icon" or "--icon-size":
                     break;
+                case not null when !arg.StartsWith('-') && arg.Length > 0 && options.Replay is null:
+                    options.Replay = Path.GetFullPath(arg);
+                    continue;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;
@@ -192,6 +200,9 @@ public sealed class HostOptions
                 return true;
             case "--scene" when TryInt(value, out var scene) && scene >= 0:
                 Scene = scene;
+                return true;
+            case "--replay" when value.Length > 0:
+                Replay = Path.GetFullPath(value);
                 return true;
             case "--frames" when TryInt(value, out var frames) && frames > 0:
                 Frames = frames;

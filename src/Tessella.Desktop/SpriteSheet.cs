@@ -46,6 +46,8 @@ public sealed class SpriteSheet : IDisposable
         Add("rotate", DrawRotate);
         Add("swap", DrawSwap);
         Add("bomb", DrawBomb);
+        Add("step", DrawStep);
+        Add("chart", DrawChart);
     }
 
     public IEnumerable<string> Names => _drawers.Keys;
@@ -132,6 +134,21 @@ public sealed class SpriteSheet : IDisposable
 
     private static void DrawPlay() =>
         Raylib.DrawTriangle(new Vector2(76, 40), new Vector2(76, 216), new Vector2(220, 128), White);
+
+    /// <summary>Play to the next move: a triangle against a bar.</summary>
+    private static void DrawStep()
+    {
+        Raylib.DrawTriangle(new Vector2(50, 40), new Vector2(50, 216), new Vector2(172, 128), White);
+        Raylib.DrawRectangleRounded(new Rectangle(170, 40, 40, 176), 0.4f, 8, White);
+    }
+
+    /// <summary>Three bars of a chart of scores.</summary>
+    private static void DrawChart()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(40, 130, 46, 90), 0.3f, 8, White);
+        Raylib.DrawRectangleRounded(new Rectangle(105, 60, 46, 160), 0.3f, 8, White);
+        Raylib.DrawRectangleRounded(new Rectangle(170, 100, 46, 120), 0.3f, 8, White);
+    }
 
     private static void DrawPause()
     {

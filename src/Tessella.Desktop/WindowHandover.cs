@@ -11,7 +11,7 @@ namespace Tessella.Desktop;
 /// <summary>
 /// One window per data folder. The copy that holds the folder's lock listens on a Unix socket; a
 /// second start on the folder asks it to bring its window to the front (and to open a scene, for
-/// <c>--scene</c>) and exits instead of stopping with an error. The socket sits in a folder only the
+/// <c>--scene</c>, or to watch a replay file, for <c>--replay</c>) and exits instead of stopping with an error. The socket sits in a folder only the
 /// player can enter (<c>$XDG_RUNTIME_DIR/tessella</c>, else one in the data folder), is readable and
 /// writable by the player alone, and each end checks that the other runs as the same user. The lock
 /// stays the authority: the socket is only the way to the copy that holds it.
@@ -23,6 +23,11 @@ public sealed partial class WindowHandover : IDisposable
 
     public const string Accepted = "ok\n";
 
+    /// <summary>The longest replay path a start hands over, in bytes of UTF-8 (a Linux path's own limit).</summary>
+    public const int MaxReplayPath = 4096;
+
+    private const string WatchVerb = "watch ";
+
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     /// <summary>sockaddr_un's path, with its closing NUL, is 104 bytes on macOS and 108 on Linux.</summary>
@@ -33,6 +38,7 @@ public sealed partial class WindowHandover : IDisposable
     private readonly ILog _log;
     private readonly LoopWake _wake;
     private readonly ConcurrentQueue<int?> _requests = new();
+    private readonly ConcurrentQueue<string> _replays = new();
     private readonly Thread _thread;
     private volatile bool _closed;
 
@@ -82,6 +88,30 @@ public sealed partial class WindowHandover : IDisposable
         return true;
     }
 
+    /// <summary>The message a start sends to have a replay file watched in the running window.</summary>
+    public static string WatchMessage(string path) => WatchVerb + path + "\n";
+
+    /// <summary>Reads a replay request: true with the file's full path; false for anything else (a relative path, a control character, no line break).</summary>
+    public static bool TryParseWatch(ReadOnlySpan<byte> message, out string path)
+    {
+        path = "";
+        if (message.Length > WatchVerb.Length + MaxReplayPath + 1 || !message.StartsWith(Encoding.ASCII.GetBytes(WatchVerb)) || message[^1] != (byte)'\n')
+            return false;
+        string asked;
+        try
+        {
+            asked = new UTF8Encoding(false, true).GetString(message[WatchVerb.Length..^1]);
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+        if (asked.Length == 0 || asked.Any(char.IsControl) || !Path.IsPathFullyQualified(asked))
+            return false;
+        path = asked;
+        return true;
+    }
+
     [System.Text.RegularExpressions.GeneratedRegex(@"\Araise(?: ([0-9]{1,4}))?\n\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
     private static partial System.Text.RegularExpressions.Regex MessageForm();
 
@@ -124,11 +154,15 @@ public sealed partial class WindowHandover : IDisposable
     /// <summary>The next request from another start, on the loop's thread: the scene it asked for, or null for none.</summary>
     public bool TryTake(out int? scene) => _requests.TryDequeue(out scene);
 
+    /// <summary>The next replay file another start asked the window to watch, on the loop's thread.</summary>
+    public bool TryTakeReplay(out string path) => _replays.TryDequeue(out path!);
+
     /// <summary>
     /// Asks the copy holding the folder to come to the front; true once it said it will. It is given a
     /// moment, as a copy that has just taken the lock opens its socket right after.
     /// </summary>
-    public static bool Ask(string dataDir, int? scene, TimeSpan patience)
+    /// <param name="replay">a replay file's full path for the window to watch; it comes forward all the same</param>
+    public static bool Ask(string dataDir, int? scene, TimeSpan patience, string? replay = null)
     {
         if (SocketPath(dataDir) is not { } path)
             return false;
@@ -145,7 +179,7 @@ public sealed partial class WindowHandover : IDisposable
                 socket.Connect(new UnixDomainSocketEndPoint(path));
                 if (!SameUser(socket))
                     return false;
-                socket.Send(Encoding.ASCII.GetBytes(Message(scene)));
+                socket.Send(replay is null ? Encoding.ASCII.GetBytes(Message(scene)) : Encoding.UTF8.GetBytes(WatchMessage(replay)));
                 var answer = new byte[Accepted.Length];
                 var read = 0;
                 while (read < answer.Length && socket.Receive(answer, read, answer.Length - read, SocketFlags.None) is var n and > 0)
@@ -214,7 +248,7 @@ public sealed partial class WindowHandover : IDisposable
         client.ReceiveTimeout = 1000;
         client.SendTimeout = 1000;
         // read to the line break, and never more than a message can be
-        var buffer = new byte[MaxMessage + 1];
+        var buffer = new byte[WatchVerb.Length + MaxReplayPath + 2];
         var read = 0;
         while (read < buffer.Length && (read == 0 || buffer[read - 1] != (byte)'\n'))
         {
@@ -223,12 +257,19 @@ public sealed partial class WindowHandover : IDisposable
                 break;
             read += n;
         }
-        if (!TryParse(buffer.AsSpan(0, read), out var scene))
+        var message = buffer.AsSpan(0, read);
+        if (TryParse(message, out var scene))
+            _requests.Enqueue(scene);
+        else if (TryParseWatch(message, out var replay))
+        {
+            _replays.Enqueue(replay);
+            _requests.Enqueue(null);
+        }
+        else
         {
             _log.Log("A request to bring the window to the front was not understood, and was ignored");
             return;
         }
-        _requests.Enqueue(scene);
         _wake.Wake();
         client.Send(Encoding.ASCII.GetBytes(Accepted));
     }

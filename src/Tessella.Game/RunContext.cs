@@ -2,6 +2,7 @@ using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
+using Tessella.Game.Replays;
 using Tessella.Game.Saving;
 using Tessella.Game.Services;
 using Tessella.Leaderboard.Core;
@@ -32,6 +33,7 @@ public sealed class RunContext
         Services = services;
         LeaderboardClient = leaderboard;
         Texts = new Texts(this);
+        History = new MatchHistory(services);
     }
 
     public AppServices Services { get; }
@@ -75,6 +77,37 @@ public sealed class RunContext
     public ChallengeManager Missions => Required(_missions);
 
     public bool Italian => Language.italian;
+
+    /// <summary>The finished matches kept to be watched again, and the figures of the matches page.</summary>
+    public MatchHistory History { get; }
+
+    private ReplayViewer? _viewer;
+
+    /// <summary>The replay on screen, which the host draws in place of this game until it is left; null when none is.</summary>
+    public ReplayViewer? Viewer => _viewer is { Closed: false } open ? open : null;
+
+    /// <summary>Opens the viewer on a finished match; the game stands still behind it until it is left.</summary>
+    public ReplayViewer Watch(PlayedMatch match, string title)
+    {
+        _viewer?.Close();
+        return _viewer = ReplayViewer.Open(this, match, title);
+    }
+
+    /// <summary>What the home page says on the matches page when it next opens: why a replay file could not be watched.</summary>
+    public string? HomeNotice { get; set; }
+
+    /// <summary>Opens the viewer on a replay file; false, with the line kept for the home page, when it is not one this game can show.</summary>
+    public bool WatchFile(string path)
+    {
+        if (!MatchHistory.TryOpen(path, out var match, out var why))
+        {
+            Services.Log.Log($"The replay {path} cannot be watched: {why}");
+            HomeNotice = Texts.CannotWatch(why);
+            return false;
+        }
+        Watch(match, match.Player.Length > 0 ? Texts.ReplayOf(match.Player) : Path.GetFileNameWithoutExtension(path));
+        return true;
+    }
 
     /// <summary>
     /// Keeps one of the run's objects, on the node it woke on, for the whole run. A copy that a later

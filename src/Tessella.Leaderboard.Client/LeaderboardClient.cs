@@ -87,6 +87,22 @@ public sealed class LeaderboardClient : ILeaderboardClient, IDisposable
         return result.IsSuccess ? result.Value.Name! : result.Error;
     }
 
+    public Task<LeaderboardResult<EntryMatch>> MatchAtAsync(string boardId, int rank, CancellationToken cancellationToken = default) =>
+        !BoardIds.IsValid(boardId)
+            ? Task.FromResult<LeaderboardResult<EntryMatch>>(InvalidBoard())
+            : SendAsync(HttpMethod.Get, $"v1/boards/{boardId}/entries/{rank}/match", null, null,
+                LeaderboardJson.Default.EntryMatch, IsSound, cancellationToken);
+
+    public Task<LeaderboardResult<EntryMatch>> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken = default) =>
+        !BoardIds.IsValid(boardId)
+            ? Task.FromResult<LeaderboardResult<EntryMatch>>(InvalidBoard())
+            : SendAsync(HttpMethod.Get, $"v1/boards/{boardId}/players/{playerId}/match", null, null,
+                LeaderboardJson.Default.EntryMatch, IsSound, cancellationToken);
+
+    // what the game then reads as a record is checked there: here only that the line is one
+    private static bool IsSound(EntryMatch entry) =>
+        entry.Rank >= 1 && IsScore(entry.Score) && entry.Name is not null && entry.Match is { Length: > 0 and <= Limits.MaxMatchBytes };
+
     public void Dispose() => _http.Dispose();
 
     private async Task<LeaderboardResult<T>> SendAsync<T>(

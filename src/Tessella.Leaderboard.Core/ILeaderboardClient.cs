@@ -24,6 +24,14 @@ public interface ILeaderboardClient
 
     Task<LeaderboardResult<Standing>> AroundAsync(string boardId, Guid playerId, int span, Period period = default, CancellationToken cancellationToken = default);
 
+    /// <summary>The line at the rank's position on the board (1 for the top) with the verified record of its match.</summary>
+    Task<LeaderboardResult<EntryMatch>> MatchAtAsync(string boardId, int rank, CancellationToken cancellationToken = default) =>
+        Task.FromResult<LeaderboardResult<EntryMatch>>(new LeaderboardError(LeaderboardErrorKind.NotFound, "this leaderboard keeps no matches"));
+
+    /// <summary>The player's line on the board with the verified record of its match.</summary>
+    Task<LeaderboardResult<EntryMatch>> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken = default) =>
+        Task.FromResult<LeaderboardResult<EntryMatch>>(new LeaderboardError(LeaderboardErrorKind.NotFound, "this leaderboard keeps no matches"));
+
     /// <summary>Renames the player; the answer is the name as stored (trimmed, normalised).</summary>
     Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default);
 }

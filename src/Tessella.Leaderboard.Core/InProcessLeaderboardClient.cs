@@ -53,6 +53,12 @@ public sealed class InProcessLeaderboardClient : ILeaderboardClient, IAsyncDispo
     public Task<LeaderboardResult<string>> RenameAsync(PlayerCredentials player, string name, CancellationToken cancellationToken = default) =>
         Task.Run(() => _service.RenameAsync(player.PlayerId, player.Token, name, cancellationToken), cancellationToken);
 
+    public Task<LeaderboardResult<EntryMatch>> MatchAtAsync(string boardId, int rank, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.MatchAtAsync(boardId, rank, cancellationToken), cancellationToken);
+
+    public Task<LeaderboardResult<EntryMatch>> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken = default) =>
+        Task.Run(() => _service.MatchOfAsync(boardId, playerId, cancellationToken), cancellationToken);
+
     public ValueTask DisposeAsync()
     {
         _verification.Dispose();

@@ -118,9 +118,13 @@ public sealed class LeaderboardService(
             case MatchVerdictKind.Verified:
                 if (ticket is not null && await UseTicketAsync(playerId, ticketId!.Value, ticket, verdict, cancellationToken) is { } notTaken)
                     return notTaken;
-                return boardId == DailyDeal.Board
-                    ? await SubmitDealAsync(playerId, score, ticketId, ticket, cancellationToken)
-                    : await SubmitAsync(boardId, playerId, score, cancellationToken);
+                if (boardId == DailyDeal.Board)
+                    return await SubmitDealAsync(playerId, score, ticketId, ticket, cancellationToken);
+                var receipt = await SubmitAsync(boardId, playerId, score, cancellationToken);
+                // the all-time best's record is kept to be watched; a score of 0 shows no line to watch
+                if (score > 0 && receipt.Best == score)
+                    await store.KeepMatchAsync(boardId, playerId, score, match.ToArray(), cancellationToken);
+                return receipt;
             case MatchVerdictKind.Refused:
                 return new LeaderboardError(LeaderboardErrorKind.Rejected, verdict.Reason);
             case MatchVerdictKind.Busy:
@@ -197,6 +201,28 @@ public sealed class LeaderboardService(
                 return Invalid("the daily deal has a list for each day only: period must be day or a day as 2027-01-04");
         }
         return BoardKey.Of(boardId, period.At(clock.GetUtcNow()));
+    }
+
+    /// <summary>The line at the position on the board (1 for the top) with its verified record.</summary>
+    public async Task<LeaderboardResult<EntryMatch>> MatchAtAsync(string boardId, int position, CancellationToken cancellationToken)
+    {
+        if (!BoardIds.IsValid(boardId))
+            return InvalidBoard();
+        if (position is < 1 or > Limits.MaxTopLimit)
+            return Invalid($"rank must be between 1 and {Limits.MaxTopLimit}");
+        return await store.MatchAtAsync(boardId, position, cancellationToken) is { } found
+            ? found
+            : new LeaderboardError(LeaderboardErrorKind.NotFound, "the board has no match to watch at this rank");
+    }
+
+    /// <summary>The player's line on the board with its verified record.</summary>
+    public async Task<LeaderboardResult<EntryMatch>> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken)
+    {
+        if (!BoardIds.IsValid(boardId))
+            return InvalidBoard();
+        return await store.MatchOfAsync(boardId, playerId, cancellationToken) is { } found
+            ? found
+            : new LeaderboardError(LeaderboardErrorKind.NotFound, "the player has no match to watch on this board");
     }
 
     public async Task<LeaderboardResult<string>> RenameAsync(Guid playerId, string? token, string? name, CancellationToken cancellationToken)

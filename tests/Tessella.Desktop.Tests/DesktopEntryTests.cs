@@ -24,6 +24,21 @@ public sealed class DesktopEntryTests
         Assert.Equal(scene, TessellaGame.SceneList().NameOf(int.Parse(exec["tessella --scene ".Length..])));
     }
 
+    // a replay file double-clicked in a file manager reaches the game only when the entry claims the
+    // type the package's MIME file defines, for files named as the game exports them, and passes the file
+    [Fact]
+    public void The_entry_opens_the_replay_files_the_mime_type_names()
+    {
+        var entry = Groups(File.ReadAllLines(Path.Combine(Release.Root, "packaging", "io.github.tessella.Tessella.desktop")))["Desktop Entry"];
+        var mime = System.Xml.Linq.XDocument.Load(Path.Combine(Release.Root, "packaging", "io.github.tessella.Tessella.mime.xml"));
+        System.Xml.Linq.XNamespace ns = "http://www.freedesktop.org/standards/shared-mime-info";
+        var type = mime.Root!.Element(ns + "mime-type")!;
+
+        Assert.Contains(type.Attribute("type")!.Value, entry["MimeType"].Split(';'));
+        Assert.Equal("*" + Tessella.Game.Replays.PlayedMatch.Extension, type.Element(ns + "glob")!.Attribute("pattern")!.Value);
+        Assert.Equal("tessella %f", entry["Exec"]);
+    }
+
     /// <summary>Each [group] of the file with its keys and values.</summary>
     private static Dictionary<string, Dictionary<string, string>> Groups(string[] lines)
     {

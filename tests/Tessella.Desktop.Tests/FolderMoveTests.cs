@@ -44,7 +44,7 @@ public sealed class FolderMoveTests : IDisposable
         }, "--seed", "2", "--frames", "60");
 
         Assert.True(next.ExitCode == 0, next.ToString());
-        Assert.Equal(["player-match.rec", PlayerData.MatchFile, PlayerData.ChallengeFile],
+        Assert.Equal(["player-match.rec", Tessella.Game.Replays.MatchTally.SavedMatchFile, PlayerData.MatchFile, PlayerData.ChallengeFile],
             Directory.GetFiles(old).Select(Path.GetFileName).Where(n => !n!.StartsWith('.') && n != DataFolderLock.FileName).Order(StringComparer.Ordinal));
         Assert.Equal(match, File.ReadAllBytes(Path.Combine(old, PlayerData.MatchFile)));
         Assert.Equal(missions, File.ReadAllBytes(Path.Combine(old, PlayerData.ChallengeFile)));

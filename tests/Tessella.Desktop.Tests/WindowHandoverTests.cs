@@ -40,6 +40,30 @@ public sealed class WindowHandoverTests : IDisposable
         Assert.Equal(scene, asked);
     }
 
+    // the running window opens the file it is handed: only a whole line naming one full path is taken
+    [Theory]
+    [InlineData("watch /home/ada/My replays/tessella-2-1.tessella-replay\n", "/home/ada/My replays/tessella-2-1.tessella-replay")]
+    [InlineData("watch /tmp/partita già vista.tessella-replay\n", "/tmp/partita già vista.tessella-replay")]
+    [InlineData("watch replays/a.tessella-replay\n", null)]
+    [InlineData("watch /tmp/a.tessella-replay", null)]
+    [InlineData("watch /tmp/a\n/b\n", null)]
+    [InlineData("watch \n", null)]
+    [InlineData("WATCH /tmp/a\n", null)]
+    public void Only_a_whole_request_to_watch_a_full_path_is_read(string message, string? path)
+    {
+        Assert.Equal(path is not null, WindowHandover.TryParseWatch(Encoding.UTF8.GetBytes(message), out var read));
+        Assert.Equal(path ?? "", read);
+        Assert.False(WindowHandover.TryParse(Encoding.UTF8.GetBytes(message), out _));
+    }
+
+    [Fact]
+    public void A_request_to_watch_a_path_too_long_or_not_text_is_refused()
+    {
+        Assert.False(WindowHandover.TryParseWatch(Encoding.UTF8.GetBytes(WindowHandover.WatchMessage("/" + new string('a', WindowHandover.MaxReplayPath))), out _));
+        Assert.False(WindowHandover.TryParseWatch([.. "watch /tmp/"u8, 0xFF, (byte)'\n'], out _));
+        Assert.True(WindowHandover.TryParseWatch(Encoding.UTF8.GetBytes(WindowHandover.WatchMessage("/" + new string('a', WindowHandover.MaxReplayPath - 1))), out _));
+    }
+
     [Fact]
     public void Every_message_a_start_sends_is_read_back()
     {

@@ -216,6 +216,7 @@ public sealed partial class Lines(MatchContext match) : Component
                 }
 
         match.Run.Missions.GroupsFull(rows, lines - rows - cubes, cubes);
+        match.Recorder.Tally.Add(rows, lines - rows - cubes, cubes);
         _lastControlQueued = _freeing;
         if (_freeing)
         {

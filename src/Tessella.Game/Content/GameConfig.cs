@@ -18,6 +18,9 @@ public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl =
 
     public AdSettings Ads { get; init; } = new();
 
+    /// <summary>"replayFolder": where the matches page exports replays; empty for the data folder's own.</summary>
+    public string ReplayFolder { get; init; } = "";
+
     public bool HasLinks => new[] { FirstGameUrl, SecondGameUrl, ThirdGameUrl, FourthGameUrl, MakerUrl }.Any(u => !string.IsNullOrWhiteSpace(u));
 
     /// <summary>
@@ -41,6 +44,7 @@ public sealed record GameConfig(string FirstGameUrl = "", string SecondGameUrl =
                 values.Text("tarvoURL"), values.Text("leaderboardURL"))
             {
                 Ads = ReadAds(values, log),
+                ReplayFolder = values.Text("replayFolder").Trim(),
             };
         }
         catch (Exception e)

@@ -65,9 +65,19 @@ public static class LeaderboardPanel
         var retry = UiKit.Button(card, "Retry", 0, FirstRowY + 2 * RowPitch, 400, 110, UiKit.Accent, texts.Retry, "refresh", controller.Retry, 48);
 
         var rows = new LeaderboardRow[PlayServicesController.TopLines];
+        var matches = new LeaderboardMatches(run);
         for (var i = 0; i < rows.Length; i++)
+        {
             rows[i] = Row(card, $"Row {i + 1}", FirstRowY + i * RowPitch, 40);
+            var position = i + 1;
+            WatchButton(rows[i], texts, () => matches.WatchRank(card.App, position));
+        }
         var own = Row(card, "Own", FirstRowY + rows.Length * RowPitch + 40, 44);
+        WatchButton(own, texts, () =>
+        {
+            if (controller.PlayerId is { } id)
+                matches.WatchPlayer(card.App, id);
+        });
         own.Rank.Color = own.Name.Color = own.Score.Color = UiKit.Accent;
         var rankedBest = UiKit.Text(card, "RankedBest", 0, 378, 840, 48, "", 36, UiKit.Ink);
         var rankedWhy = UiKit.Text(card, "RankedWhy", 0, 420, 840, 40, "", 28, UiKit.SoftInk);
@@ -94,11 +104,16 @@ public static class LeaderboardPanel
             rankedBest = rankedBest,
             rankedWhy = rankedWhy,
             ticket = ticket,
+            Matches = matches,
         });
         field.Submitted += controller.Rename;
         overlay.AddComponent<PanelOverlay>().card = card;
         return overlay;
     }
+
+    /// <summary>The line's match to watch, at its right end; shown while the line is.</summary>
+    private static void WatchButton(LeaderboardRow row, Texts texts, Action watch) =>
+        UiKit.Button(row.Node, "Watch", 425, 0, 62, 62, Secondary, null, "play", watch).Tip(() => texts.TipWatch);
 
     private static LeaderboardRow Row(Node card, string name, float y, float size)
     {
@@ -107,7 +122,7 @@ public static class LeaderboardPanel
         rank.Align = TextAlign.Right;
         var player = UiKit.Text(row, "Name", 0, 0, 480, RowPitch, "", size);
         player.Align = TextAlign.Left;
-        var score = UiKit.Text(row, "Score", 330, 0, 180, RowPitch, "", size);
+        var score = UiKit.Text(row, "Score", 290, 0, 180, RowPitch, "", size);
         score.Align = TextAlign.Right;
         return new LeaderboardRow(row, rank, player, score);
     }

@@ -63,6 +63,12 @@ public static class MenuScenes
             run, texts.NewMatchTakesItsPlace, texts.NewMatchAnyway);
         root.AddChild(new Node("Back")).AddComponent<BackKey>();
         root.SetParent(scene.Root);
+        // a replay file the game was asked to watch, and could not: the page says why
+        if (run.HomeNotice is { } notice)
+        {
+            run.HomeNotice = null;
+            MatchesPanel.Open(scene, run, notice);
+        }
     }
 
     private static void BuildHomePage(Node page, Node minigamePage, RunContext run, GameConfig config)
@@ -90,6 +96,7 @@ public static class MenuScenes
             BoardButton(page, texts, 140 + i * 200, 1340, boards[i].Layout, boards[i].Start);
 
         LeaderboardPanel.HomeButton(page, run);
+        MatchesPanel.OpenButton(page, run, 690, 110);
         var subPage = minigamePage.AddComponent<SubPage>();
         subPage.returnTo = page;
         UiKit.Button(page, "Minigames", 540, 1560, 620, 130, Secondary, texts.Minigames, "star", subPage.Open, 54);

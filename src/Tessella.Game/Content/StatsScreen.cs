@@ -33,6 +33,8 @@ public static class StatsScreen
         node.AddComponent(new MatchCoinsText(texts, stats) { text = earned });
 
         var title = UiKit.Text(node, "Title", 540, 450, 800, 90, "", 64, UiKit.Accent);
+        // the card's top right corner: the player's progress, this match counted once it is left
+        MatchesPanel.OpenButton(node, match.Run, 905, 430, 90);
         var pop = title.Node.AddComponent(new WinText(texts));
         (pop.itaText, pop.engText) = Texts.MatchOverWords;
         pop.text = title;

@@ -20,19 +20,31 @@ public sealed class LeaderboardScreen(RunContext run) : Component
     public Label? rankedWhy { get; internal set; }
     public Label? ticket { get; internal set; }
 
+    /// <summary>Fetches a line's match to watch; what went wrong shows in the notice.</summary>
+    public LeaderboardMatches? Matches { get; internal set; }
+
     private PlayServicesController Controller => run.PlayServices;
 
     protected override void OnEnable()
     {
         Controller.Changed += Render;
+        if (Matches is not null)
+            Matches.Changed += Render;
         if (nameField is not null)
             nameField.Text = Controller.PlayerName;
         Render();
     }
 
-    protected override void OnDisable() => Controller.Changed -= Render;
+    protected override void OnDisable() => Unhook();
 
-    protected override void OnDestroy() => Controller.Changed -= Render;
+    protected override void OnDestroy() => Unhook();
+
+    private void Unhook()
+    {
+        Controller.Changed -= Render;
+        if (Matches is not null)
+            Matches.Changed -= Render;
+    }
 
     private void Render()
     {
@@ -66,6 +78,7 @@ public sealed class LeaderboardScreen(RunContext run) : Component
             Show(rows[i], "#" + line.Rank.ToString(CultureInfo.InvariantCulture), line.Name, line.Score, mine ? UiKit.Accent : UiKit.Ink);
         }
         own!.Node.SetActive(ready);
+        own.Node.Find("Watch")!.SetActive(view.OwnRank > 0);
         if (view.OwnRank > 0)
             Show(own, "#" + view.OwnRank.ToString(CultureInfo.InvariantCulture), texts.YourRank + " · " + view.Name, view.OwnScore, UiKit.Accent);
         else
@@ -76,7 +89,7 @@ public sealed class LeaderboardScreen(RunContext run) : Component
         rankedBest!.Text = texts.RankedBest(best);
         rankedWhy!.Text = record != best ? texts.RankedBestWhy(record) : "";
         ticket!.Text = Controller.HasTicket ? texts.NextMatchRanked : texts.NextMatchNotRanked;
-        notice!.Text = Controller.Notice switch
+        notice!.Text = Matches is { Problem.Length: > 0 } refused ? refused.Problem : Controller.Notice switch
         {
             LeaderboardNotice.Assisted => texts.AssistedNotRanked,
             LeaderboardNotice.Refused => texts.RecordRefused,

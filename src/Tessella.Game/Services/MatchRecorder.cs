@@ -1,6 +1,7 @@
 using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Pieces;
+using Tessella.Game.Replays;
 using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -21,6 +22,7 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     private double _clock;
     private double _seenAt;
     private bool _over;
+    private bool _filed;
 
     /// <summary>The record of this match so far, or null when it has none.</summary>
     public MatchRecord? Record => _record;
@@ -33,6 +35,9 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
 
     /// <summary>The line under the score that names the daily deal while the match is one.</summary>
     public Label? DealLine { get; internal set; }
+
+    /// <summary>What this match has cleared so far, for the matches page, a saved match's taken up with it.</summary>
+    public MatchTally Tally { get; } = new();
 
     /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
     public bool TellNotRanked { get; set; }
@@ -54,8 +59,11 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     /// </summary>
     public void Begin()
     {
+        Finish();
         SetClock(0);
         _over = false;
+        _filed = false;
+        Tally.Clear();
         TellNotRanked = false;
         _record = null;
         if (!Records)
@@ -91,6 +99,8 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     {
         _record = null;
         _over = false;
+        _filed = false;
+        Tally.Clear();
         if (!Records)
             return;
         var saved = MatchRecordFile.Read(App, MatchRecordFile.SavedMatchPath(App));
@@ -106,6 +116,20 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         random.Resume(saved.Record.Seed, saved.Draws);
         ShowDeal();
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
+        Tally.Resume(Path.Combine(App.Services.DataFolder, MatchTally.SavedMatchFile), saved.Fingerprint, App.Services.Log);
+    }
+
+    /// <summary>The saved match's tally beside its record; without it a continued match only counts from where it is taken up.</summary>
+    private static void WriteTally(Platform.App app, byte[] tally)
+    {
+        try
+        {
+            app.Services.Files.WriteAllBytes(Path.Combine(app.Services.DataFolder, MatchTally.SavedMatchFile), tally);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Services.Log.Log($"Cannot write the saved match's tally: {e.Message}");
+        }
     }
 
     /// <summary>Before the board is filled: the piece's place in the tray and the cell under its first cell.</summary>
@@ -117,7 +141,12 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
         _record.Events.Add(new MatchEvent(MatchEventKind.Drop, place, firstCell.GridX, firstCell.GridY, EmptyCells(), lines.Busy, ClockMs));
     }
 
-    public void Continue() => AddPaid(MatchEvent.Continued with { TimeMs = ClockMs });
+    /// <summary>A lost match paid for and gone on: it is not over until it is lost again.</summary>
+    public void Continue()
+    {
+        _over = false;
+        AddPaid(MatchEvent.Continued with { TimeMs = ClockMs });
+    }
 
     /// <summary>A paid turn or change of an offered piece, before it leaves the tray.</summary>
     public void Replace(MatchEventKind kind, Piece piece) =>
@@ -178,14 +207,37 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
             return null;
         // a snapshot: the worker must not see the moves that come after
         var snapshot = _record.Snapshot();
-        var file = new MatchRecordFile(snapshot, points.punteggio, random.Draws, Fingerprint());
+        var fingerprint = Fingerprint();
+        var file = new MatchRecordFile(snapshot, points.punteggio, random.Draws, fingerprint);
+        var tally = Tally.Encode(fingerprint);
         var app = App;
-        return () => file.Write(app, MatchRecordFile.SavedMatchPath(app));
+        return () =>
+        {
+            if (file.Write(app, MatchRecordFile.SavedMatchPath(app)))
+                WriteTally(app, tally);
+        };
     }
 
-    protected override void OnDestroy() => KeepBest();
+    protected override void OnDestroy()
+    {
+        KeepBest();
+        Finish();
+    }
 
-    protected override void OnApplicationQuit() => KeepBest();
+    protected override void OnApplicationQuit()
+    {
+        KeepBest();
+        Finish();
+    }
+
+    /// <summary>A lost match left for good (home, a new match, the window closed) is counted on the matches page, and kept there when it has a record, once.</summary>
+    private void Finish()
+    {
+        if (!_over || _filed || !Records)
+            return;
+        _filed = true;
+        run.History.Finished(Scene.BuildIndex, points.punteggio, Tally, _record, run.PlayServicesIfAny?.PlayerName ?? "");
+    }
 
     /// <summary>
     /// Keeps this match's record as the best rankable one when the match is over, was dealt from a

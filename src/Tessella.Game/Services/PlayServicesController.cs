@@ -89,6 +89,9 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     public string PlayerName => Identity?.Name ?? "";
 
+    /// <summary>The player's id on the leaderboard; null before the first sign-in.</summary>
+    public Guid? PlayerId => Identity?.PlayerId;
+
     /// <summary>The next classic match will be ranked: a spare ticket is held.</summary>
     public bool HasTicket => UsableSpare() is not null;
 

@@ -71,6 +71,15 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>The player's line with up to <paramref name="span"/> lines either side, or null when they have no score there.</summary>
     Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken);
+
+    /// <summary>Keeps the verified record of the player's best on the board, in place of one that scored less.</summary>
+    Task KeepMatchAsync(string boardId, Guid playerId, long score, byte[] match, CancellationToken cancellationToken);
+
+    /// <summary>The line at the position on the board (1 for the top) with its kept record, or null when the line or its record is not there.</summary>
+    Task<EntryMatch?> MatchAtAsync(string boardId, int position, CancellationToken cancellationToken);
+
+    /// <summary>The player's line on the board with its kept record, or null when the line or its record is not there.</summary>
+    Task<EntryMatch?> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken);
 }
 
 public enum RenameOutcome

@@ -278,6 +278,61 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     /// <summary>The text as a LIKE pattern matches it literally, with '!' as the escape.</summary>
     private static string EscapeLike(string text) => text.Replace("!", "!!").Replace("%", "!%").Replace("_", "!_");
 
+
+    public Task KeepMatchAsync(string boardId, Guid playerId, long score, byte[] match, CancellationToken cancellationToken) =>
+        WriteAsync(async connection =>
+        {
+            // one statement decides, as the best's: a record that scored less never replaces the kept one
+            await using var upsert = Command(connection,
+                """
+                INSERT INTO kept_matches (board_id, player_id, score, match) VALUES (@board, @player, @score, @match)
+                ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, match = excluded.match
+                WHERE excluded.score >= kept_matches.score
+                """,
+                ("@board", boardId), ("@player", playerId), ("@score", score), ("@match", match));
+            return await upsert.ExecuteNonQueryAsync(cancellationToken);
+        }, cancellationToken);
+
+    public async Task<EntryMatch?> MatchAtAsync(string boardId, int position, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        // the line in the top's own order, ranked as the top ranks it (equal scores share a rank)
+        await using var command = Command(connection,
+            """
+            WITH line AS (
+                SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
+                WHERE s.board_id = @board AND s.score > 0
+                ORDER BY s.score DESC, s.achieved_ms, s.player_id
+                LIMIT 1 OFFSET @skip)
+            SELECT (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > line.score), line.name, line.score, k.match
+            FROM line JOIN kept_matches k ON k.board_id = @board AND k.player_id = line.player_id AND k.score = line.score
+            """,
+            ("@board", boardId), ("@skip", position - 1));
+        return await ReadMatchAsync(command, cancellationToken);
+    }
+
+    public async Task<EntryMatch?> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection,
+            """
+            SELECT (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score), p.name, s.score, k.match
+            FROM scores s JOIN players p ON p.id = s.player_id
+            JOIN kept_matches k ON k.board_id = s.board_id AND k.player_id = s.player_id AND k.score = s.score
+            WHERE s.board_id = @board AND s.player_id = @player AND s.score > 0
+            """,
+            ("@board", boardId), ("@player", playerId));
+        return await ReadMatchAsync(command, cancellationToken);
+    }
+
+    private static async Task<EntryMatch?> ReadMatchAsync(DbCommand command, CancellationToken cancellationToken)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+            return null;
+        return new EntryMatch(RankAfter(reader.GetInt64(0)), reader.GetString(1), reader.GetInt64(2), (byte[])reader.GetValue(3));
+    }
+
     public Task<bool> CreateTicketAsync(
         Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
         CancellationToken cancellationToken) =>

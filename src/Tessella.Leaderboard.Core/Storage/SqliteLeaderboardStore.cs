@@ -35,6 +35,12 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             used_ms INTEGER,
             retired_ms INTEGER);
         CREATE INDEX IF NOT EXISTS tickets_open ON tickets (player_id, seq) WHERE used_ms IS NULL AND retired_ms IS NULL;
+        CREATE TABLE IF NOT EXISTS kept_matches (
+            board_id TEXT NOT NULL,
+            player_id BLOB NOT NULL REFERENCES players (id),
+            score INTEGER NOT NULL,
+            match BLOB NOT NULL,
+            PRIMARY KEY (board_id, player_id)) WITHOUT ROWID;
         """;
 
     // per connection; NORMAL in WAL mode keeps the file consistent and may lose only the last

@@ -14,4 +14,5 @@ namespace Tessella.Leaderboard.Core.Wire;
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(MatchTicket))]
 [JsonSerializable(typeof(TicketRequest))]
+[JsonSerializable(typeof(EntryMatch))]
 public sealed partial class LeaderboardJson : JsonSerializerContext;

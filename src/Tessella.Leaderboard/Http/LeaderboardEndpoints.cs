@@ -21,6 +21,7 @@ public static class LeaderboardEndpoints
         v1.MapPost("/boards/{boardId}/scores", PostScoreAsync);
         v1.MapGet("/boards/{boardId}/top", TopAsync);
         v1.MapGet("/boards/{boardId}/players/{playerId}/around", AroundAsync);
+        MatchEndpoints.Map(v1);
     }
 
     private static async Task<Results<Created<Registration>, ErrorAnswer>> RegisterAsync(HttpRequest request, LeaderboardService service, CancellationToken cancellationToken)

@@ -33,6 +33,12 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             used_ms bigint,
             retired_ms bigint);
         CREATE INDEX IF NOT EXISTS tickets_open ON tickets (player_id, seq) WHERE used_ms IS NULL AND retired_ms IS NULL;
+        CREATE TABLE IF NOT EXISTS kept_matches (
+            board_id text NOT NULL,
+            player_id uuid NOT NULL REFERENCES players (id),
+            score bigint NOT NULL,
+            match bytea NOT NULL,
+            PRIMARY KEY (board_id, player_id));
         """;
 
     // any fixed number: servers starting together take turns creating the schema, since

@@ -44,6 +44,22 @@ public sealed class ClientContractTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public async Task An_entrys_match_arrives_by_rank_and_by_player(string kind)
+    {
+        await using var client = await OpenAsync(kind);
+        var ann = (await client.Client.RegisterAsync("Ann")).Value;
+        await PostAsync(client.Client, ann.Credentials, 300);
+
+        var top = (await client.Client.MatchAtAsync("classic", 1)).Value;
+        var own = (await client.Client.MatchOfAsync("classic", ann.PlayerId)).Value;
+
+        Assert.Equal((1, "Ann", 300L, "300"), (top.Rank, top.Name, top.Score, System.Text.Encoding.ASCII.GetString(top.Match)));
+        Assert.Equal(top.Match, own.Match);
+        Assert.Equal(LeaderboardErrorKind.NotFound, (await client.Client.MatchAtAsync("classic", 2)).Error!.Kind);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public async Task Refusals_arrive_as_errors_of_the_same_kind(string kind)
     {
         await using var client = await OpenAsync(kind);

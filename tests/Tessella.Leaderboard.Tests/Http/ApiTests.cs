@@ -223,4 +223,44 @@ public sealed class ApiTests : IAsyncLifetime
         Assert.Equal(expected, status);
         Assert.NotEmpty((string)error!["error"]!);
     }
+
+    [Fact]
+    public async Task An_entrys_match_is_the_verified_record_of_its_best_by_rank_and_by_player()
+    {
+        var board = NewBoard();
+        var ann = await Api.RegisterAsync("Ann");
+        var bob = await Api.RegisterAsync("Bob");
+        await Api.PostScoreAsync(board, ann.Id, ann.Token, 500);
+        // a lower post is verified and changes neither the best nor the record kept with it
+        await Api.PostScoreAsync(board, ann.Id, ann.Token, 300);
+        await Api.PostScoreAsync(board, bob.Id, bob.Token, 200);
+
+        var (status, first) = await Api.SendAsync(HttpMethod.Get, $"/v1/boards/{board}/entries/1/match");
+        var (_, own) = await Api.SendAsync(HttpMethod.Get, $"/v1/boards/{board}/players/{bob.Id}/match");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal((1, "Ann", 500L, "500"), ((int)first!["rank"]!, (string?)first["name"], (long)first["score"]!, Encoding.ASCII.GetString(Convert.FromBase64String((string)first["match"]!))));
+        Assert.Equal((2, "200"), ((int)own!["rank"]!, Encoding.ASCII.GetString(Convert.FromBase64String((string)own["match"]!))));
+    }
+
+    [Theory]
+    [InlineData("entries/3/match", HttpStatusCode.NotFound)]
+    [InlineData("players/00000000-0000-0000-0000-000000000001/match", HttpStatusCode.NotFound)]
+    [InlineData("entries/0/match", HttpStatusCode.BadRequest)]
+    [InlineData("entries/-1/match", HttpStatusCode.BadRequest)]
+    [InlineData("entries/first/match", HttpStatusCode.BadRequest)]
+    [InlineData("players/nobody/match", HttpStatusCode.BadRequest)]
+    public async Task A_match_that_is_not_there_or_asked_for_wrongly_is_refused(string path, HttpStatusCode expected)
+    {
+        var board = NewBoard();
+        var ann = await Api.RegisterAsync("Ann");
+        await Api.PostScoreAsync(board, ann.Id, ann.Token, 500);
+        var bob = await Api.RegisterAsync("Bob");
+        await Api.PostScoreAsync(board, bob.Id, bob.Token, 100);
+
+        var (status, error) = await Api.SendAsync(HttpMethod.Get, $"/v1/boards/{board}/{path}");
+
+        Assert.Equal(expected, status);
+        Assert.NotEmpty((string)error!["error"]!);
+    }
 }

@@ -12,6 +12,36 @@ public sealed class StoreContractTests
 
     [Theory]
     [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
+    public async Task Keeps_the_record_of_each_best_and_finds_it_by_position_and_by_player(string backend)
+    {
+        await using var db = await StoreBackend.OpenAsync(backend);
+        var ada = await AddPlayerAsync(db.Store, "Ada");
+        var bob = await AddPlayerAsync(db.Store, "Bob");
+        var cy = await AddPlayerAsync(db.Store, "Cy");
+        // Bob ties Ada later: he is second in the list, sharing her rank
+        foreach (var (player, score, minute) in new[] { (ada, 300L, 0), (bob, 300L, 1), (cy, 90L, 2) })
+        {
+            await db.Store.SubmitAsync("classic", player, score, Start.AddMinutes(minute), default);
+            await db.Store.KeepMatchAsync("classic", player, score, [(byte)score, 1], default);
+        }
+        // a lower score's record never replaces the best's
+        await db.Store.KeepMatchAsync("classic", ada, 120, [9, 9], default);
+
+        var second = await db.Store.MatchAtAsync("classic", 2, default);
+        Assert.Equal((1, "Bob", 300L), (second!.Rank, second.Name, second.Score));
+        Assert.Equal(new byte[] { 44, 1 }, (await db.Store.MatchAtAsync("classic", 1, default))!.Match);
+        var third = await db.Store.MatchOfAsync("classic", cy, default);
+        Assert.Equal((3, "90 1"), (third!.Rank, string.Join(' ', third.Match)));
+        // no line there, or a line without a kept record (its best posted before records were kept)
+        var dee = await AddPlayerAsync(db.Store, "Dee");
+        await db.Store.SubmitAsync("classic", dee, 50, Start, default);
+        Assert.Null(await db.Store.MatchAtAsync("classic", 5, default));
+        Assert.Null(await db.Store.MatchAtAsync("classic", 4, default));
+        Assert.Null(await db.Store.MatchOfAsync("ring", ada, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreBackend.All), MemberType = typeof(StoreBackend))]
     public async Task Keeps_the_best_score_per_player_and_board(string backend)
     {
         await using var db = await StoreBackend.OpenAsync(backend);

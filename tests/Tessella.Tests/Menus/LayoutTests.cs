@@ -18,7 +18,9 @@ public class LayoutTests
 
     private const string LeaderboardScreen = "leaderboard screen";
 
-    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen", LeaderboardScreen];
+    private const string MatchesPage = "matches page";
+
+    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen", LeaderboardScreen, MatchesPage];
 
     private static GameDriver Open(string screen)
     {
@@ -31,6 +33,16 @@ public class LayoutTests
             return saved;
         }
         var game = new GameDriver(screen is "match" or "end screen" ? Scenes.Classic : Scenes.Home);
+        if (screen == MatchesPage)
+        {
+            // every line shown: a best and the recent matches
+            var record = new Tessella.Game.Services.MatchRecord(Scenes.Classic, 1);
+            record.Events.Add(new Tessella.Game.Services.MatchEvent(Tessella.Game.Services.MatchEventKind.Drop));
+            for (var score = 1; score <= 8; score++)
+                game.Run.History.Finished(Scenes.Classic, score * 10, new Tessella.Game.Replays.MatchTally(), record, "Ada");
+            Tessella.Game.Content.MatchesPanel.Open(game.App.ActiveScene!, game.Run);
+            game.Seconds(0.5f);
+        }
         if (screen == "minigame page")
         {
             game.ClickOn("Minigames");
@@ -85,6 +97,7 @@ public class LayoutTests
             "end screen" => game.Stats.Node,
             NewMatchQuestion => game.Find("ConfirmNewMatch"),
             LeaderboardScreen => game.Find(LeaderboardPanel.NodeName),
+            MatchesPage => game.Find(Tessella.Game.Content.MatchesPanel.NodeName),
             _ => game.App.ActiveScene!.Root,
         };
         var controls = Controls(root);
