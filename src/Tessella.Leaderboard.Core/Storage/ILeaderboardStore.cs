@@ -30,6 +30,12 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// </summary>
     Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// One score on several boards at once (a board and its periods, say), in one transaction: each
+    /// board keeps it when it beats the player's best there. The receipts are in the order of <paramref name="boardIds"/>.
+    /// </summary>
+    Task<IReadOnlyList<ScoreReceipt>> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
+
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
     Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken);
 

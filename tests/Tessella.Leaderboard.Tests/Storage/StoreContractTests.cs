@@ -261,7 +261,7 @@ public sealed class StoreContractTests
         Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(bea, "ada", "ada", default));
     }
 
-    private static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
+    internal static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
     {
         var id = Guid.CreateVersion7();
         Assert.True(await store.CreatePlayerAsync(id, name, PlayerNames.KeyOf(name), RandomNumberGenerator.GetBytes(32), Start, default));
