@@ -63,6 +63,9 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>The player's line with up to <paramref name="span"/> lines either side, or null when they have no score there.</summary>
     Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken);
+
+    /// <summary>Throws unless the storage answers now: what a proxy asks before it sends requests here.</summary>
+    Task PingAsync(CancellationToken cancellationToken);
 }
 
 public enum RenameOutcome

@@ -357,6 +357,42 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     /// <summary>A transaction whose statements all see one state of the board, and that holds no writer back.</summary>
     protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellationToken);
 
+    public async Task PingAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection, "SELECT 1 FROM scores LIMIT 1");
+        await command.ExecuteScalarAsync(cancellationToken);
+    }
+
+    /// <summary>The names of the players with these ids (those that exist).</summary>
+    public async Task<IReadOnlyDictionary<Guid, string>> NamesAsync(IReadOnlyCollection<Guid> playerIds, CancellationToken cancellationToken)
+    {
+        var names = new Dictionary<Guid, string>(playerIds.Count);
+        if (playerIds.Count == 0)
+            return names;
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        var ids = playerIds.ToArray();
+        await using var command = Command(connection,
+            $"SELECT id, name FROM players WHERE id IN ({string.Join(", ", ids.Select((_, i) => $"@id{i}"))})",
+            [.. ids.Select((id, i) => ($"@id{i}", (object)id))]);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+            names[reader.GetGuid(0)] = reader.GetString(1);
+        return names;
+    }
+
+    /// <summary>Every line of every board, board by board: what a rank index is built from.</summary>
+    public async IAsyncEnumerable<(string BoardId, Guid PlayerId, long Score, long AchievedMs)> ReadLinesAsync(
+        [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection, "SELECT board_id, player_id, score, achieved_ms FROM scores WHERE score > 0 ORDER BY board_id");
+        command.CommandTimeout = 0;
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+            yield return (reader.GetString(0), reader.GetGuid(1), reader.GetInt64(2), reader.GetInt64(3));
+    }
+
     public Task CreateTicketAsync(
         Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
         CancellationToken cancellationToken) =>

@@ -28,6 +28,10 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             bucket bigint NOT NULL,
             players bigint NOT NULL,
             PRIMARY KEY (board_id, level, bucket));
+        CREATE TABLE IF NOT EXISTS rate_budgets (
+            key text PRIMARY KEY,
+            ends_ms bigint NOT NULL,
+            taken integer NOT NULL);
         CREATE TABLE IF NOT EXISTS tickets (
             seq bigserial PRIMARY KEY,
             id uuid NOT NULL UNIQUE,
