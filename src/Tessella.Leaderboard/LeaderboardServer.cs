@@ -79,16 +79,16 @@ public sealed class LeaderboardServer : IAsyncDisposable
         public static async Task<Shared> OpenAsync(LeaderboardServerOptions options, ILogger log, CancellationToken cancellationToken)
         {
             if (string.IsNullOrEmpty(options.PostgresConnectionString))
-                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(TimeProvider.System), null);
+                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(options.Clock), null);
             var store = await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
             if (string.IsNullOrEmpty(options.RedisConfiguration))
-                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, TimeProvider.System), null);
+                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, options.Clock), null);
             var redisOptions = ConfigurationOptions.Parse(options.RedisConfiguration);
             // keep trying in the background: the service answers from the database meanwhile
             redisOptions.AbortOnConnectFail = false;
             var redis = await ConnectionMultiplexer.ConnectAsync(redisOptions);
-            var index = await RedisRankIndex.OpenAsync(store, redis, log);
-            return new Shared(index, new RedisRateBudgetStore(redis, TimeProvider.System), redis);
+            var index = await RedisRankIndex.OpenAsync(store, redis, log, options.RedisPrefix);
+            return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis);
         }
 
         public async ValueTask DisposeAsync()
@@ -144,7 +144,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var verifier = ChooseVerifier(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(verifier);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(verification);
         builder.Services.AddSingleton(shared.Budgets);
         builder.Services.AddSingleton(new PlayerLimits(shared.Budgets, options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));

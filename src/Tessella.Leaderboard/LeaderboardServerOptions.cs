@@ -25,6 +25,9 @@ public sealed record LeaderboardServerOptions
     /// </summary>
     public string? RedisConfiguration { get; init; }
 
+    /// <summary>What the service's Redis keys start with, so that several services can share one Redis.</summary>
+    public string RedisPrefix { get; init; } = Storage.RedisRankIndex.DefaultPrefix;
+
     /// <summary>Take scores without checking their match (the start-up log says so).</summary>
     public bool AcceptUnverified { get; init; }
 
@@ -57,6 +60,9 @@ public sealed record LeaderboardServerOptions
     /// names the client; from anyone else the headers are ignored. Empty: the TCP peer is the client.
     /// </summary>
     public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
+
+    /// <summary>The clock of tickets and rate windows; tests stop it.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 
