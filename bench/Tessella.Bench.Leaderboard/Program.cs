@@ -28,10 +28,14 @@ public static class Program
           --label TEXT      the name of the row printed
           --ignore-retry-after  post again at once after a 503, as a flooder would (by default a
                             client waits as Retry-After tells it)
+        dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks seed|measure ...
+          the reads and the post on a board of a million players (--ranks alone for its options)
         """;
 
     public static async Task<int> Main(string[] args)
     {
+        if (args is ["--ranks", .. var ranks])
+            return await RanksRun.MainAsync(ranks);
         var clients = (int?)null;
         var posts = 20_000;
         var seconds = (int?)null;

@@ -175,19 +175,21 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             foreach (var boardId in boards)
                 if (await KeepIfBestAsync(connection, transaction, boardId, playerId, score, at, cancellationToken) is { } old)
                     moves.Add((boardId, old, score));
-            var changes = RankCounts.Changes(moves);
-            if (changes.Count > 0)
-            {
-                var (sql, parameters) = RankCounts.Apply(changes);
-                await using var apply = Command(connection, transaction, sql, parameters);
-                await apply.ExecuteNonQueryAsync(cancellationToken);
-            }
+            // a best moving up leaves the players above it as they were, so the ranks are read before
+            // the counts change: the counts' rows, which many posts share, stay locked only to the commit
             var receipts = new Dictionary<string, ScoreReceipt>(StringComparer.Ordinal);
             foreach (var boardId in boards)
             {
                 var standing = await StandingAsync(connection, transaction, boardId, playerId, cancellationToken)
                     ?? throw new InvalidOperationException("the score just written is not there");
                 receipts[boardId] = standing with { NewBest = moves.Exists(m => m.BoardId == boardId) };
+            }
+            var changes = RankCounts.Changes(moves);
+            if (changes.Count > 0)
+            {
+                var (sql, parameters) = RankCounts.Apply(changes);
+                await using var apply = Command(connection, transaction, sql, parameters);
+                await apply.ExecuteNonQueryAsync(cancellationToken);
             }
             await transaction.CommitAsync(cancellationToken);
             return [.. boardIds.Select(b => receipts[b])];
