@@ -72,6 +72,7 @@ for engine in sqlite postgres redis; do
     start "$build" "${storage[@]}"
     "${bench[@]}" measure "http://127.0.0.1:$port" --players "$players" --label "$engine, $build" | tee -a "$work/rows.md"
     stop
+    [[ $engine != sqlite ]] && "${bench[@]}" drop "$postgres" "$schema"
   done
 done
 echo

@@ -24,7 +24,7 @@ public static class RanksRun
           fills board "classic" with N players (default 1000000) in one bulk write; the tables must be
           there (start the server once on the database first)
         dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks schema CONN NAME
-          drops and creates the PostgreSQL schema NAME (of the run's own)
+          drops and creates the PostgreSQL schema NAME (of the run's own); --ranks drop CONN NAME drops it
         dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks measure URL [options]
           --players N       the seeded players, whose standings are asked for (default 1000000)
           --clients N,N     concurrent clients, one run each (default 1,64)
@@ -46,12 +46,12 @@ public static class RanksRun
         var label = "server";
         string? sqlite = null, postgres = null;
         Uri? url = null;
-        if (args is ["schema", var server, var schema])
+        if (args is [("schema" or "drop") and var verb, var server, var schema])
         {
-            // a schema of the run's own, emptied first, for the server's search path
+            // a schema of the run's own, emptied first, for the server's search path; dropped after
             await using var connection = new NpgsqlConnection(server);
             await connection.OpenAsync();
-            await using var create = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE; CREATE SCHEMA {schema}", connection);
+            await using var create = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE" + (verb == "schema" ? $"; CREATE SCHEMA {schema}" : ""), connection);
             await create.ExecuteNonQueryAsync();
             return 0;
         }

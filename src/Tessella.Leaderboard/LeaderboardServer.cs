@@ -40,8 +40,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     {
         if (!string.IsNullOrEmpty(options.RedisConfiguration) && string.IsNullOrEmpty(options.PostgresConnectionString))
             throw new ArgumentException("a Redis rank index needs PostgreSQL as its source: give --postgres too", nameof(options));
-        using var startLog = StartLogger(options);
-        var shared = await Shared.OpenAsync(options, startLog.CreateLogger("Tessella.Leaderboard.Ranks"), cancellationToken);
+        var shared = await Shared.OpenAsync(options, cancellationToken);
         var verification = new VerificationQueue(options.VerifyWorkers, options.VerifyQueue);
         try
         {
@@ -74,21 +73,32 @@ public sealed class LeaderboardServer : IAsyncDisposable
     /// connection when there is one, and where rate budgets are kept (Redis, else PostgreSQL; in
     /// memory only over SQLite, which serves one instance).
     /// </summary>
-    private sealed record Shared(ILeaderboardStore Store, IRateBudgetStore Budgets, ConnectionMultiplexer? Redis) : IAsyncDisposable
+    /// <param name="Log">The log of what runs beside the requests (the rank index's rebuilds), from before the host is built.</param>
+    private sealed record Shared(ILeaderboardStore Store, IRateBudgetStore Budgets, ConnectionMultiplexer? Redis, ILoggerFactory? Log) : IAsyncDisposable
     {
-        public static async Task<Shared> OpenAsync(LeaderboardServerOptions options, ILogger log, CancellationToken cancellationToken)
+        public static async Task<Shared> OpenAsync(LeaderboardServerOptions options, CancellationToken cancellationToken)
         {
             if (string.IsNullOrEmpty(options.PostgresConnectionString))
-                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(options.Clock), null);
+                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(options.Clock), null, null);
             var store = await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
             if (string.IsNullOrEmpty(options.RedisConfiguration))
-                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, options.Clock), null);
-            var redisOptions = ConfigurationOptions.Parse(options.RedisConfiguration);
-            // keep trying in the background: the service answers from the database meanwhile
-            redisOptions.AbortOnConnectFail = false;
-            var redis = await ConnectionMultiplexer.ConnectAsync(redisOptions);
-            var index = await RedisRankIndex.OpenAsync(store, redis, log, options.RedisPrefix);
-            return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis);
+                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, options.Clock), null, null);
+            var log = LoggerFactory.Create(logging => ConfigureLogging(logging, options));
+            try
+            {
+                var redisOptions = ConfigurationOptions.Parse(options.RedisConfiguration);
+                // keep trying in the background: the service answers from the database meanwhile
+                redisOptions.AbortOnConnectFail = false;
+                var redis = await ConnectionMultiplexer.ConnectAsync(redisOptions);
+                var index = await RedisRankIndex.OpenAsync(store, redis, log.CreateLogger("Tessella.Leaderboard.Ranks"), options.RedisPrefix);
+                return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis, log);
+            }
+            catch
+            {
+                log.Dispose();
+                await store.DisposeAsync();
+                throw;
+            }
         }
 
         public async ValueTask DisposeAsync()
@@ -98,6 +108,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 await budgets.DisposeAsync();
             if (Redis is not null)
                 await Redis.DisposeAsync();
+            Log?.Dispose();
         }
     }
 
@@ -121,9 +132,6 @@ public sealed class LeaderboardServer : IAsyncDisposable
         logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
     }
 
-    /// <summary>For what happens before the web host is built (a rebuild of the rank index, say).</summary>
-    private static ILoggerFactory StartLogger(LeaderboardServerOptions options) =>
-        LoggerFactory.Create(logging => ConfigureLogging(logging, options));
 
     /// <summary>The one place a verifier is chosen: by default each posted match is replayed with the game's rules.</summary>
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
