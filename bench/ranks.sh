@@ -4,7 +4,8 @@
 # second tree (an older commit checked out with `git worktree add`), from that one too.
 #   bench/ranks.sh POSTGRES_CONN REDIS_HOST:PORT [OLD_TREE]
 # POSTGRES_CONN: a database where the run may create schemas; REDIS: a server the run may write keys
-# to (prefix bench-...). Everything listens on 127.0.0.1. Figures: bench/README.md.
+# to (prefix bench-...). Everything listens on 127.0.0.1. PLAYERS (default 1000000) and ENGINES
+# (default "sqlite postgres redis") narrow a run. Figures: bench/README.md.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 postgres=${1:?a PostgreSQL connection string}
@@ -48,7 +49,7 @@ start() {
 
 stop() { kill "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=; }
 
-for engine in sqlite postgres redis; do
+for engine in ${ENGINES:-sqlite postgres redis}; do
   for build in "${builds[@]}"; do
     [[ $engine == redis && $build == old ]] && continue
     echo "== $engine, $build build" >&2

@@ -184,7 +184,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                     ?? throw new InvalidOperationException("the score just written is not there");
                 receipts[boardId] = standing with { NewBest = moves.Exists(m => m.BoardId == boardId) };
             }
-            var changes = RankCounts.Changes(moves);
+            var changes = RankCounts.Changes(playerId, moves);
             if (changes.Count > 0)
             {
                 var (sql, parameters) = RankCounts.Apply(changes);
@@ -298,7 +298,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         SELECT name FROM players WHERE id = @player
         """;
 
-    /// <summary>How many players hold each score from @low to @high.</summary>
+    /// <summary>How many players hold each score from @low to @high, a row a stripe.</summary>
     internal const string TiedSql = "SELECT bucket, players FROM score_counts WHERE board_id = @board AND level = 0 AND bucket BETWEEN @low AND @high";
 
     public async Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken)
@@ -341,7 +341,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             ("@board", boardId), ("@low", lines[^1].Score), ("@high", lines[0].Score)))
         await using (var reader = await counts.ExecuteReaderAsync(cancellationToken))
             while (await reader.ReadAsync(cancellationToken))
-                tied[reader.GetInt64(0)] = reader.GetInt64(1);
+                tied[reader.GetInt64(0)] = tied.GetValueOrDefault(reader.GetInt64(0)) + reader.GetInt64(1);
         var rank = RankAfter(await PlayersAboveAsync(connection, transaction, boardId, lines[0].Score, cancellationToken));
         await transaction.CommitAsync(cancellationToken);
 

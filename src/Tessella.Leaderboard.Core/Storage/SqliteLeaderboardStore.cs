@@ -28,8 +28,9 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             board_id TEXT NOT NULL,
             level INTEGER NOT NULL,
             bucket INTEGER NOT NULL,
+            stripe INTEGER NOT NULL,
             players INTEGER NOT NULL,
-            PRIMARY KEY (board_id, level, bucket)) WITHOUT ROWID;
+            PRIMARY KEY (board_id, level, bucket, stripe)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS tickets (
             seq INTEGER PRIMARY KEY,
             id BLOB NOT NULL UNIQUE,

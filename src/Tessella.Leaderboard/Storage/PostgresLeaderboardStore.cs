@@ -26,8 +26,9 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             board_id text NOT NULL,
             level integer NOT NULL,
             bucket bigint NOT NULL,
+            stripe integer NOT NULL,
             players bigint NOT NULL,
-            PRIMARY KEY (board_id, level, bucket));
+            PRIMARY KEY (board_id, level, bucket, stripe));
         CREATE TABLE IF NOT EXISTS rate_budgets (
             key text PRIMARY KEY,
             ends_ms bigint NOT NULL,
