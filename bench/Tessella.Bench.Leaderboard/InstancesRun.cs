@@ -69,7 +69,8 @@ public static class InstancesRun
             })
             : Task.CompletedTask;
 
-        // each player's scores only rise: every post answered 200 is a best the service acknowledged
+        // each player posts one more than the best the service last acknowledged to them: a post whose
+        // answer was lost may still have been kept, and the next answer says so with its best
         var results = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
         {
             var (id, token) = players[c];
@@ -94,10 +95,11 @@ public static class InstancesRun
                         };
                         post.Headers.Authorization = new("Bearer", token);
                         using var answer = await http.SendAsync(post);
-                        if (answer.IsSuccessStatusCode && (bool)JsonNode.Parse(await answer.Content.ReadAsStringAsync())!["newBest"]!)
+                        if (answer.IsSuccessStatusCode)
                         {
                             ok = true;
-                            acknowledged[c] = ++score;
+                            score = Math.Max(score, (long)JsonNode.Parse(await answer.Content.ReadAsStringAsync())!["best"]!);
+                            acknowledged[c] = score;
                         }
                     }
                 }
@@ -126,7 +128,7 @@ public static class InstancesRun
         var ok = all.Where(p => p.Ok).Select(p => p.Ms).Order().ToArray();
         var lost = players.Select((p, i) => acknowledged[i] - stored.GetValueOrDefault(p.Id)).Count(missing => missing > 0);
         var afterKill = killedAt == 0 ? [] : all.Where(p => p.At > killedAt + Stopwatch.Frequency).ToList();
-        Console.WriteLine("| posts answered | posts/s | p50 ms | p99 ms | failed | failed 1 s after the kill on | acknowledged bests | stored at least as high | lost |");
+        Console.WriteLine("| posts answered | posts/s | p50 ms | p99 ms | failed | failed 1 s after the kill on | bests acknowledged, summed | players whose stored best is at least it | lost |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| {ok.Length} | {ok.Length / elapsed.TotalSeconds:F0} | {Percentile(ok, 0.5):F1} | {Percentile(ok, 0.99):F1} | {all.Count - ok.Length} | {afterKill.Count(p => !p.Ok)} of {afterKill.Count} | {acknowledged.Sum()} over {clients} players | {players.Count(p => stored.GetValueOrDefault(p.Id) >= acknowledged[players.IndexOf(p)])} of {clients} | {lost} |"));

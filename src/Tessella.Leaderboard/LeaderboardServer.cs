@@ -87,8 +87,10 @@ public sealed class LeaderboardServer : IAsyncDisposable
             try
             {
                 var redisOptions = ConfigurationOptions.Parse(options.RedisConfiguration);
-                // keep trying in the background: the service answers from the database meanwhile
+                // keep trying in the background, and fail a command at once while away instead of
+                // holding it: the service answers from the database meanwhile
                 redisOptions.AbortOnConnectFail = false;
+                redisOptions.BacklogPolicy = StackExchange.Redis.BacklogPolicy.FailFast;
                 var redis = await ConnectionMultiplexer.ConnectAsync(redisOptions);
                 var index = await RedisRankIndex.OpenAsync(store, redis, log.CreateLogger("Tessella.Leaderboard.Ranks"), options.RedisPrefix);
                 return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis, log);

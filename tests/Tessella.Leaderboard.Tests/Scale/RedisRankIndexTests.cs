@@ -56,4 +56,29 @@ public sealed class RedisRankIndexTests
         Assert.True(await index.IsWholeAsync());
         await SameAsTheDatabaseAsync();
     }
+
+    // Catches a Redis that is away making every request wait for it, or fail: the database answers.
+    [PostgresFact]
+    public async Task A_server_whose_Redis_does_not_answer_ranks_from_the_database()
+    {
+        await using var schema = await PostgresServer.CreateSchemaAsync();
+        using var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        await using var server = await Http.TestServer.StartAsync(o => o with
+        {
+            PostgresConnectionString = schema.ConnectionString,
+            RedisConfiguration = $"127.0.0.1:{port},connectTimeout=200",
+        });
+        var ann = await server.RegisterAsync("Ann");
+        var bob = await server.RegisterAsync("Bob");
+        await server.PostScoreAsync("classic", ann.Id, ann.Token, 300);
+        await server.PostScoreAsync("classic", bob.Id, bob.Token, 200);
+
+        var (status, standing) = await server.SendAsync(HttpMethod.Get, $"/v1/boards/classic/players/{bob.Id}/around?span=1");
+        Assert.Equal((System.Net.HttpStatusCode.OK, 2), (status, (int)standing!["rank"]!));
+        var (ready, health) = await server.SendAsync(HttpMethod.Get, "/health/ready");
+        Assert.Equal((System.Net.HttpStatusCode.OK, "database (the Redis index is not whole)"), (ready, (string?)health!["ranks"]));
+    }
 }
