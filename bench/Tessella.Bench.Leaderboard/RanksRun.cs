@@ -25,6 +25,9 @@ public static class RanksRun
           there (start the server once on the database first)
         dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks schema CONN NAME
           drops and creates the PostgreSQL schema NAME (of the run's own); --ranks drop CONN NAME drops it
+        dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks explain CONN [--players N]
+          PostgreSQL's plans, run, of the reads of a seeded player's leaderboard screen (CONN: with the
+          search path of a seeded schema that a server has opened)
         dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks measure URL [options]
           --players N       the seeded players, whose standings are asked for (default 1000000)
           --clients N,N     concurrent clients, one run each (default 1,64)
@@ -53,6 +56,11 @@ public static class RanksRun
             await connection.OpenAsync();
             await using var create = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE" + (verb == "schema" ? $"; CREATE SCHEMA {schema}" : ""), connection);
             await create.ExecuteNonQueryAsync();
+            return 0;
+        }
+        if (args is ["explain", var database, ..])
+        {
+            await ExplainAsync(database, args.Length > 3 && args[2] == "--players" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1_000_000);
             return 0;
         }
         if (args.Length == 0 || args[0] is not ("seed" or "measure"))
@@ -171,6 +179,42 @@ public static class RanksRun
         }
         await using var analyze = new NpgsqlCommand("ANALYZE", connection);
         await analyze.ExecuteNonQueryAsync();
+    }
+
+    private static async Task ExplainAsync(string connectionString, int players)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        // the seeded player in the middle of the list
+        var id = PlayerIds(players)[players / 2];
+        long score, at;
+        await using (var line = new NpgsqlCommand("SELECT score, achieved_ms FROM scores WHERE board_id = @board AND player_id = @player", connection))
+        {
+            line.Parameters.AddWithValue("board", Board);
+            line.Parameters.AddWithValue("player", id);
+            await using var reader = await line.ExecuteReaderAsync();
+            await reader.ReadAsync();
+            (score, at) = (reader.GetInt64(0), reader.GetInt64(1));
+        }
+        (string Name, string Sql, (string, object)[] Parameters)[] reads =
+        [
+            ("top 100", Tessella.Leaderboard.Core.Storage.SqlLeaderboardStore.TopSql, [("@board", Board), ("@limit", 100)]),
+            ("players above the player's score", Tessella.Leaderboard.Core.Storage.RankCounts.PlayersAbove(Board, score).Sql,
+                Tessella.Leaderboard.Core.Storage.RankCounts.PlayersAbove(Board, score).Parameters),
+            .. Tessella.Leaderboard.Core.Storage.SqlLeaderboardStore.NeighboursSql.Split(';').Select((sql, i) =>
+                (new[] { "the 25 lines above", "the 25 lines below", "the player's name" }[i], sql,
+                 new (string, object)[] { ("@board", Board), ("@player", id), ("@score", score), ("@at", at), ("@span", 25) })),
+        ];
+        foreach (var (name, sql, parameters) in reads)
+        {
+            await using var explain = new NpgsqlCommand("EXPLAIN (ANALYZE, COSTS OFF) " + sql, connection);
+            foreach (var (parameter, value) in parameters)
+                explain.Parameters.AddWithValue(parameter, value);
+            Console.WriteLine($"-- {name}");
+            await using var reader = await explain.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                Console.WriteLine(reader.GetString(0));
+        }
     }
 
     private static async Task MeasureAsync(Uri server, string label, int players, int[] clientCounts, int requests, TimeSpan limit)

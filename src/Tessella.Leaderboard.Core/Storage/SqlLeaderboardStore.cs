@@ -383,16 +383,17 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return names;
     }
 
-    /// <summary>Every line of every board, board by board: what a rank index is built from.</summary>
-    public async IAsyncEnumerable<(string BoardId, Guid PlayerId, long Score, long AchievedMs)> ReadLinesAsync(
+    /// <summary>Every line of every board, board by board, with its player's name: what a rank index is built from.</summary>
+    public async IAsyncEnumerable<(string BoardId, Guid PlayerId, long Score, long AchievedMs, string Name)> ReadLinesAsync(
         [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
     {
         await using var connection = await OpenConnectionAsync(cancellationToken);
-        await using var command = Command(connection, "SELECT board_id, player_id, score, achieved_ms FROM scores WHERE score > 0 ORDER BY board_id");
+        await using var command = Command(connection,
+            "SELECT s.board_id, s.player_id, s.score, s.achieved_ms, p.name FROM scores s JOIN players p ON p.id = s.player_id WHERE s.score > 0 ORDER BY s.board_id");
         command.CommandTimeout = 0;
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
-            yield return (reader.GetString(0), reader.GetGuid(1), reader.GetInt64(2), reader.GetInt64(3));
+            yield return (reader.GetString(0), reader.GetGuid(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4));
     }
 
     public Task CreateTicketAsync(

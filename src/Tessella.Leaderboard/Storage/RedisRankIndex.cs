@@ -17,15 +17,17 @@ namespace Tessella.Leaderboard.Storage;
 /// equal scores order by member, which is the moment it was reached (fixed-width hexadecimal) then the
 /// player id as PostgreSQL orders uuids. A hash maps each player to their member, so a new best
 /// replaces the old one in one script, and only when it is higher: the rebuild and posts may write in
-/// any order and the best stays.
+/// any order and the best stays. Players' names are kept in a hash beside them, so a player's
+/// neighbours are read from Redis alone; a name not there yet is read from the store. The scripts
+/// touch several keys, so the index needs one Redis, not a cluster.
 /// </remarks>
 public sealed class RedisRankIndex : ILeaderboardStore
 {
-    // KEYS: set, members; ARGV: (player, score, member) per line
+    // KEYS: set, members, names; ARGV: (player, score, member, name) per line, the name "" when not known here
     private const string KeepBestScript =
         """
         local kept = 0
-        for i = 1, #ARGV, 3 do
+        for i = 1, #ARGV, 4 do
           local score = tonumber(ARGV[i + 1])
           local old = redis.call('HGET', KEYS[2], ARGV[i])
           local higher = true
@@ -38,12 +40,14 @@ public sealed class RedisRankIndex : ILeaderboardStore
             redis.call('HSET', KEYS[2], ARGV[i], ARGV[i + 2])
             kept = kept + 1
           end
+          if ARGV[i + 3] ~= '' then redis.call('HSET', KEYS[3], ARGV[i], ARGV[i + 3]) end
         end
         return kept
         """;
 
-    // KEYS: set, members, whole; ARGV: player, span. -1 while the index is not whole, 0 for no line,
-    // else the first position listed, how many score above the first line, and the lines with scores
+    // KEYS: set, members, whole, names; ARGV: player, span. -1 while the index is not whole, 0 for no
+    // line, else the first position listed, how many score above the first line, the lines with
+    // their scores, and the names of their players (false where not known here)
     private const string AroundScript =
         """
         if redis.call('EXISTS', KEYS[3]) == 0 then return -1 end
@@ -53,7 +57,9 @@ public sealed class RedisRankIndex : ILeaderboardStore
         if not position then return 0 end
         local from = math.max(0, position - tonumber(ARGV[2]))
         local lines = redis.call('ZRANGE', KEYS[1], from, position + tonumber(ARGV[2]), 'WITHSCORES')
-        return {from, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. lines[2]), lines}
+        local players = {}
+        for i = 1, #lines, 2 do players[#players + 1] = string.sub(lines[i], 17) end
+        return {from, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. lines[2]), lines, redis.call('HMGET', KEYS[4], unpack(players))}
         """;
 
     // KEYS: rebuilding, whole; ARGV: this rebuild's token. Marks the index whole unless another took
@@ -98,6 +104,8 @@ public sealed class RedisRankIndex : ILeaderboardStore
 
     private RedisKey Rebuilding => _prefix + "ranks-rebuilding";
 
+    private RedisKey Names => _prefix + "names";
+
     /// <summary>
     /// The index over <paramref name="store"/>, which it owns from now on. When the index is not whole
     /// and no other instance is rebuilding it, it is rebuilt before this returns; a Redis that does not
@@ -141,16 +149,34 @@ public sealed class RedisRankIndex : ILeaderboardStore
             var achieved = at.ToUnixTimeMilliseconds();
             try
             {
-                await Task.WhenAll(kept.Select(boardId => KeepBestAsync(boardId, [(playerId, score, achieved)])));
+                await Task.WhenAll(kept.Select(boardId => KeepBestAsync(boardId, [(playerId, score, achieved, "")])));
             }
             catch (Exception e) when (IsRedisFailure(e))
             {
-                // the store has it; the index is behind until it is rebuilt
-                if (Interlocked.Exchange(ref _missedWrite, 1) == 0)
-                    _log.LogWarning("A best did not reach Redis ({Reason}): ranks are read from the database until the index is rebuilt", e.Message);
+                MissedWrite(e);
             }
         }
         return receipts;
+    }
+
+    /// <summary>The store has what Redis missed: the index is behind until it is rebuilt.</summary>
+    private void MissedWrite(Exception failure)
+    {
+        if (Interlocked.Exchange(ref _missedWrite, 1) == 0)
+            _log.LogWarning("A write did not reach Redis ({Reason}): ranks are read from the database until the index is rebuilt", failure.Message);
+    }
+
+    /// <summary>Keeps a name beside the index once the store has taken it.</summary>
+    private async Task NameAsync(Guid playerId, string name)
+    {
+        try
+        {
+            await Redis.HashSetAsync(Names, PlayerOf(playerId), name);
+        }
+        catch (Exception e) when (IsRedisFailure(e))
+        {
+            MissedWrite(e);
+        }
     }
 
     public async Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken)
@@ -159,7 +185,7 @@ public sealed class RedisRankIndex : ILeaderboardStore
         try
         {
             await CatchUpAsync();
-            answer = await Redis.ScriptEvaluateAsync(AroundScript, [SetOf(boardId), MembersOf(boardId), Whole], [PlayerOf(playerId), span]);
+            answer = await Redis.ScriptEvaluateAsync(AroundScript, [SetOf(boardId), MembersOf(boardId), Whole, Names], [PlayerOf(playerId), span]);
         }
         catch (Exception e) when (IsRedisFailure(e))
         {
@@ -177,10 +203,18 @@ public sealed class RedisRankIndex : ILeaderboardStore
         var from = (long)parts[0];
         var above = (long)parts[1];
         var flat = (RedisResult[])parts[2]!;
+        var known = (RedisResult[])parts[3]!;
         var lines = new List<(Guid Player, long Score)>(flat.Length / 2);
+        var names = new Dictionary<Guid, string>(flat.Length / 2);
         for (var i = 0; i < flat.Length; i += 2)
+        {
             lines.Add((PlayerIn((string)flat[i]!), -(long)(double)flat[i + 1]));
-        var names = await _store.NamesAsync([.. lines.Select(l => l.Player)], cancellationToken);
+            if (!known[i / 2].IsNull)
+                names[lines[^1].Player] = (string)known[i / 2]!;
+        }
+        if (names.Count < lines.Count)
+            foreach (var (player, name) in await _store.NamesAsync([.. lines.Select(l => l.Player).Where(p => !names.ContainsKey(p))], cancellationToken))
+                names[player] = name;
 
         var entries = new List<LeaderboardEntry>(lines.Count);
         var rank = 0L;
@@ -197,16 +231,26 @@ public sealed class RedisRankIndex : ILeaderboardStore
     public Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken) =>
         _store.TopAsync(boardId, limit, cancellationToken);
 
-    public Task<bool> CreatePlayerAsync(Guid playerId, string name, string nameKey, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken) =>
-        _store.CreatePlayerAsync(playerId, name, nameKey, tokenHash, at, cancellationToken);
+    public async Task<bool> CreatePlayerAsync(Guid playerId, string name, string nameKey, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken)
+    {
+        if (!await _store.CreatePlayerAsync(playerId, name, nameKey, tokenHash, at, cancellationToken))
+            return false;
+        await NameAsync(playerId, name);
+        return true;
+    }
 
     public Task<byte[]?> FindTokenHashAsync(Guid playerId, CancellationToken cancellationToken) => _store.FindTokenHashAsync(playerId, cancellationToken);
 
     public Task<Guid?> FindPlayerByTokenHashAsync(byte[] tokenHash, CancellationToken cancellationToken) =>
         _store.FindPlayerByTokenHashAsync(tokenHash, cancellationToken);
 
-    public Task<RenameOutcome> RenameAsync(Guid playerId, string name, string nameKey, CancellationToken cancellationToken) =>
-        _store.RenameAsync(playerId, name, nameKey, cancellationToken);
+    public async Task<RenameOutcome> RenameAsync(Guid playerId, string name, string nameKey, CancellationToken cancellationToken)
+    {
+        var outcome = await _store.RenameAsync(playerId, name, nameKey, cancellationToken);
+        if (outcome == RenameOutcome.Renamed)
+            await NameAsync(playerId, name);
+        return outcome;
+    }
 
     public Task CreateTicketAsync(
         Guid ticketId, Guid playerId, string boardId, int seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int maxOpen, Guid? keep,
@@ -274,16 +318,16 @@ public sealed class RedisRankIndex : ILeaderboardStore
         long lines = 0;
         try
         {
-            var batch = new List<(Guid, long, long)>(RebuildBatch);
+            var batch = new List<(Guid, long, long, string)>(RebuildBatch);
             string? board = null;
-            await foreach (var (boardId, playerId, score, achieved) in _store.ReadLinesAsync(_stopping.Token))
+            await foreach (var (boardId, playerId, score, achieved, name) in _store.ReadLinesAsync(_stopping.Token))
             {
                 if (board != boardId || batch.Count == RebuildBatch)
                 {
                     await FlushAsync();
                     board = boardId;
                 }
-                batch.Add((playerId, score, achieved));
+                batch.Add((playerId, score, achieved, name));
                 lines++;
             }
             await FlushAsync();
@@ -310,20 +354,20 @@ public sealed class RedisRankIndex : ILeaderboardStore
         }
     }
 
-    private Task KeepBestAsync(string boardId, IReadOnlyList<(Guid Player, long Score, long AchievedMs)> lines)
+    private Task KeepBestAsync(string boardId, IReadOnlyList<(Guid Player, long Score, long AchievedMs, string Name)> lines)
     {
-        var values = new RedisValue[lines.Count * 3];
+        var values = new RedisValue[lines.Count * 4];
         for (var i = 0; i < lines.Count; i++)
         {
-            var (player, score, achieved) = lines[i];
-            values[3 * i] = PlayerOf(player);
-            values[3 * i + 1] = score;
-            values[3 * i + 2] = MemberOf(player, achieved);
+            var (player, score, achieved, name) = lines[i];
+            values[4 * i] = PlayerOf(player);
+            values[4 * i + 1] = score;
+            values[4 * i + 2] = MemberOf(player, achieved);
+            values[4 * i + 3] = name;
         }
-        return Redis.ScriptEvaluateAsync(KeepBestScript, [SetOf(boardId), MembersOf(boardId)], values);
+        return Redis.ScriptEvaluateAsync(KeepBestScript, [SetOf(boardId), MembersOf(boardId), Names], values);
     }
 
-    // the braces keep a board's two keys in one slot of a Redis cluster
     private RedisKey SetOf(string boardId) => $"{_prefix}{{{boardId}}}:ranks";
 
     private RedisKey MembersOf(string boardId) => $"{_prefix}{{{boardId}}}:members";

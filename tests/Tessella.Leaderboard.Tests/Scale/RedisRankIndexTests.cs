@@ -44,8 +44,10 @@ public sealed class RedisRankIndexTests
         // new bests through the index, and one that is not a best
         Assert.True((await index.SubmitAsync("classic", players[7], 550, Start.AddMinutes(5), default)).NewBest);
         Assert.False((await index.SubmitAsync("classic", players[7], 150, Start.AddMinutes(6), default)).NewBest);
+        // a player the index has not seen registered, and one renamed through it
         players.Add(await StoreContractTests.AddPlayerAsync(reference, "Late"));
         await index.SubmitAsync("classic", players[^1], 300, Start, default);
+        Assert.Equal(RenameOutcome.Renamed, await index.RenameAsync(players[3], "Renamed", "renamed", default));
         await SameAsTheDatabaseAsync();
 
         await using (var admin = await ConnectionMultiplexer.ConnectAsync(RedisServer.Configuration + ",allowAdmin=true"))
