@@ -28,10 +28,18 @@ public static class Program
           --label TEXT      the name of the row printed
           --ignore-retry-after  post again at once after a 503, as a flooder would (by default a
                             client waits as Retry-After tells it)
+        dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --ranks seed|measure ...
+          the reads and the post on a board of a million players (--ranks alone for its options)
+        dotnet run -c Release --project bench/Tessella.Bench.Leaderboard -- --instances --proxy URL --postgres CONN ...
+          posts through a proxy in front of several instances, one killed half way (bench/instances.sh)
         """;
 
     public static async Task<int> Main(string[] args)
     {
+        if (args is ["--ranks", .. var ranks])
+            return await RanksRun.MainAsync(ranks);
+        if (args is ["--instances", .. var instances])
+            return await InstancesRun.MainAsync(instances);
         var clients = (int?)null;
         var posts = 20_000;
         var seconds = (int?)null;

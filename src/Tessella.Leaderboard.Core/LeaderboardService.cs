@@ -135,10 +135,10 @@ public sealed class LeaderboardService(
     }
 
     /// <summary>On the all-time list and the day's and week's; the answer is the all-time standing.</summary>
-    private Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, CancellationToken cancellationToken)
+    private async Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow();
-        return store.SubmitAsync(BoardKey.PostedAt(boardId, now), playerId, score, now, cancellationToken);
+        return (await store.SubmitAsync(BoardKey.PostedAt(boardId, now), playerId, score, now, cancellationToken))[0];
     }
 
     /// <summary>The ranked try goes on its day's list; a replay (or a 0 without a ticket) stores nothing and answers the standing there.</summary>

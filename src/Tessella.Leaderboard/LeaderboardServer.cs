@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
+using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
+using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
 using Tessella.Leaderboard.Core;
 using Tessella.Leaderboard.Core.Periods;
 using Tessella.Leaderboard.Core.Storage;
@@ -13,6 +15,7 @@ using Tessella.Leaderboard.Core.Wire;
 using Tessella.Leaderboard.Http;
 using Tessella.Leaderboard.Replay;
 using Tessella.Leaderboard.Storage;
+using Tessella.Leaderboard.Throttling;
 
 namespace Tessella.Leaderboard;
 
@@ -20,13 +23,13 @@ namespace Tessella.Leaderboard;
 public sealed class LeaderboardServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly ILeaderboardStore _store;
+    private readonly Shared _shared;
     private readonly VerificationQueue _verification;
 
-    private LeaderboardServer(WebApplication app, ILeaderboardStore store, VerificationQueue verification, IReadOnlyList<Uri> addresses)
+    private LeaderboardServer(WebApplication app, Shared shared, VerificationQueue verification, IReadOnlyList<Uri> addresses)
     {
         _app = app;
-        _store = store;
+        _shared = shared;
         _verification = verification;
         Addresses = addresses;
     }
@@ -36,20 +39,22 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     public static async Task<LeaderboardServer> StartAsync(LeaderboardServerOptions options, CancellationToken cancellationToken = default)
     {
-        var store = await OpenStoreAsync(options, cancellationToken);
+        if (!string.IsNullOrEmpty(options.RedisConfiguration) && string.IsNullOrEmpty(options.PostgresConnectionString))
+            throw new ArgumentException("a Redis rank index needs PostgreSQL as its source: give --postgres too", nameof(options));
+        var shared = await Shared.OpenAsync(options, cancellationToken);
         var verification = new VerificationQueue(options.VerifyWorkers, options.VerifyQueue);
         try
         {
-            var app = Build(options, store, verification);
+            var app = Build(options, shared, verification);
             await app.StartAsync(cancellationToken);
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
                 .Addresses.Select(a => new Uri(a)).ToArray();
-            return new LeaderboardServer(app, store, verification, addresses);
+            return new LeaderboardServer(app, shared, verification, addresses);
         }
         catch
         {
             verification.Dispose();
-            await store.DisposeAsync();
+            await shared.DisposeAsync();
             throw;
         }
     }
@@ -61,13 +66,75 @@ public sealed class LeaderboardServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         _verification.Dispose();
-        await _store.DisposeAsync();
+        await _shared.DisposeAsync();
     }
 
-    private static async Task<ILeaderboardStore> OpenStoreAsync(LeaderboardServerOptions options, CancellationToken cancellationToken) =>
-        string.IsNullOrEmpty(options.PostgresConnectionString)
-            ? await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken)
-            : await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
+    /// <summary>
+    /// What instances share, and so what holds all state between requests: the store, the Redis
+    /// connection when there is one, and where rate budgets are kept (Redis, else PostgreSQL; in
+    /// memory only over SQLite, which serves one instance).
+    /// </summary>
+    /// <param name="Log">The log of what runs beside the requests (the rank index's rebuilds), from before the host is built.</param>
+    private sealed record Shared(ILeaderboardStore Store, IRateBudgetStore Budgets, ConnectionMultiplexer? Redis, ILoggerFactory? Log) : IAsyncDisposable
+    {
+        public static async Task<Shared> OpenAsync(LeaderboardServerOptions options, CancellationToken cancellationToken)
+        {
+            if (string.IsNullOrEmpty(options.PostgresConnectionString))
+                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(options.Clock), null, null);
+            var store = await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
+            if (string.IsNullOrEmpty(options.RedisConfiguration))
+                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, options.Clock), null, null);
+            var log = LoggerFactory.Create(logging => ConfigureLogging(logging, options));
+            try
+            {
+                var redisOptions = ConfigurationOptions.Parse(options.RedisConfiguration);
+                // keep trying in the background, and fail a command at once while away instead of
+                // holding it: the service answers from the database meanwhile
+                redisOptions.AbortOnConnectFail = false;
+                redisOptions.BacklogPolicy = StackExchange.Redis.BacklogPolicy.FailFast;
+                var redis = await ConnectionMultiplexer.ConnectAsync(redisOptions);
+                var index = await RedisRankIndex.OpenAsync(store, redis, log.CreateLogger("Tessella.Leaderboard.Ranks"), options.RedisPrefix);
+                return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis, log);
+            }
+            catch
+            {
+                log.Dispose();
+                await store.DisposeAsync();
+                throw;
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await Store.DisposeAsync();
+            if (Budgets is IAsyncDisposable budgets)
+                await budgets.DisposeAsync();
+            if (Redis is not null)
+                await Redis.DisposeAsync();
+            Log?.Dispose();
+        }
+    }
+
+    /// <summary>The log as the server writes it: one line an entry, with the time in UTC.</summary>
+    private static void ConfigureLogging(ILoggingBuilder logging, LeaderboardServerOptions options)
+    {
+        logging.ClearProviders();
+        if (options.LogJson)
+            logging.AddJsonConsole(json => json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ");
+        else
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.UseUtcTimestamp = true;
+                console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
+            });
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.AlsoLogTo is { } sink)
+            logging.AddProvider(sink);
+        // ASP.NET's own line per request is for debugging; ours is in the request log
+        logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+    }
+
 
     /// <summary>The one place a verifier is chosen: by default each posted match is replayed with the game's rules.</summary>
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
@@ -81,14 +148,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
         return store is SqliteLeaderboardStore ? DealSecretFile.Open(DealSecretFile.PathBeside(options.SqlitePath)) : DailyDeal.WithNewSecret();
     }
 
-    private static WebApplication Build(LeaderboardServerOptions options, ILeaderboardStore store, VerificationQueue verification)
+    private static WebApplication Build(LeaderboardServerOptions options, Shared shared, VerificationQueue verification)
     {
+        var store = shared.Store;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
-        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
-        if (options.AlsoLogTo is { } sink)
-            builder.Logging.AddProvider(sink);
-        // a line per request is for debugging, not for a server's log
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        ConfigureLogging(builder.Logging, options);
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -103,11 +167,14 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Services.AddSingleton(ChooseDeal(options, store));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, LeaderboardJson.Default));
         builder.Services.AddSingleton(verification);
-        builder.Services.AddSingleton(new PlayerLimits(new MemoryRateBudgetStore(options.Clock), options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));
+        builder.Services.AddSingleton(shared.Budgets);
+        builder.Services.AddSingleton(new PlayerLimits(shared.Budgets, options.PlayerCallsPerMinute, options.PlayerPostsPerMinute));
         builder.Services.AddSingleton<LeaderboardService>();
-        RateLimits.Add(builder.Services, options);
+        builder.Services.AddSingleton(Microsoft.Extensions.Options.Options.Create(options));
 
         var app = builder.Build();
+        var loggers = app.Services.GetRequiredService<ILoggerFactory>();
+        RequestLog.Use(app, loggers.CreateLogger("Tessella.Leaderboard.Requests"), TimeProvider.System);
         var failures = new FailureLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard.Failures"), TimeProvider.System);
         app.Lifetime.ApplicationStopped.Register(failures.Dispose);
         app.UseExceptionHandler(new ExceptionHandlerOptions
@@ -119,12 +186,20 @@ public sealed class LeaderboardServer : IAsyncDisposable
         app.UseStatusCodePages(WriteBareStatusAsync);
         // before the limits, so they count the client the proxy names
         TrustedProxies.Use(app, options.TrustedProxies);
-        app.UseRateLimiter();
+        RateLimits.Use(app, shared.Budgets, options);
+        HealthEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         BoardPage.Map(app);
 
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessella.Leaderboard");
-        log.LogInformation("Storage: {Store}", string.IsNullOrEmpty(options.PostgresConnectionString) ? $"SQLite file {Path.GetFullPath(options.SqlitePath)}" : "PostgreSQL");
+        var log = loggers.CreateLogger("Tessella.Leaderboard");
+        log.LogInformation("Storage: {Store}; ranks from {Ranks}; rate budgets in {Budgets}",
+            string.IsNullOrEmpty(options.PostgresConnectionString) ? $"SQLite file {Path.GetFullPath(options.SqlitePath)}" : "PostgreSQL",
+            shared.Redis is null ? "the database" : "Redis", shared.Budgets switch
+            {
+                RedisRateBudgetStore => "Redis, shared by every instance on it",
+                PostgresRateBudgetStore => "PostgreSQL, shared by every instance on it",
+                _ => "this process (one instance only)",
+            });
         if (store is SqlLeaderboardStore { NotWritableAtStart: { } why })
             log.LogWarning("The storage cannot be written now ({Reason}): reads are served, writes are answered 503 until it can", why);
         switch (verifier)

@@ -19,6 +19,15 @@ public sealed record LeaderboardServerOptions
     /// <summary>When set, PostgreSQL is used in place of the SQLite file.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>
+    /// When set (a StackExchange.Redis configuration such as "127.0.0.1:6379"), ranks are read from a
+    /// Redis index kept beside PostgreSQL, and rate budgets live there too.
+    /// </summary>
+    public string? RedisConfiguration { get; init; }
+
+    /// <summary>What the service's Redis keys start with, so that several services can share one Redis.</summary>
+    public string RedisPrefix { get; init; } = Storage.RedisRankIndex.DefaultPrefix;
+
     /// <summary>Take scores without checking their match (the start-up log says so).</summary>
     public bool AcceptUnverified { get; init; }
 
@@ -63,6 +72,9 @@ public sealed record LeaderboardServerOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>The log as one JSON object a line, for a log collector, instead of one line of text.</summary>
+    public bool LogJson { get; init; }
 
     /// <summary>Where the log goes besides the console; tests read it here.</summary>
     public ILoggerProvider? AlsoLogTo { get; init; }

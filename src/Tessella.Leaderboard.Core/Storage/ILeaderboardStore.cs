@@ -31,11 +31,10 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Keeps <paramref name="score"/> on each of the boards as the one-board call does, all or none in
-    /// one transaction (a score counts on its board's all-time, day and week lists); the answer is the
-    /// standing on the first.
+    /// One score on several boards at once (a board and its periods, say), in one transaction: each
+    /// board keeps it when it beats the player's best there. The receipts are in the order of <paramref name="boardIds"/>.
     /// </summary>
-    Task<ScoreReceipt> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
+    Task<IReadOnlyList<ScoreReceipt>> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken);
 
     /// <summary>The best <paramref name="limit"/> lines, highest first; equal scores in the order they were reached.</summary>
     Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken);
@@ -80,6 +79,9 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>The player's line on the board with its kept record, or null when the line or its record is not there.</summary>
     Task<EntryMatch?> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken);
+
+    /// <summary>Throws unless the storage answers now: what a proxy asks before it sends requests here.</summary>
+    Task PingAsync(CancellationToken cancellationToken);
 }
 
 public enum RenameOutcome

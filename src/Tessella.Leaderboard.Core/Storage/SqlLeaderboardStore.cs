@@ -5,9 +5,11 @@ using Tessella.Leaderboard.Core.Wire;
 namespace Tessella.Leaderboard.Core.Storage;
 
 /// <summary>
-/// The statements both back-ends share: SQLite and PostgreSQL read the same SQL here (upsert with a
-/// condition, RETURNING, window functions), so only opening a connection and the schema differ.
+/// The statements both back-ends share: SQLite and PostgreSQL read the same SQL here (upserts,
+/// RETURNING, UNION ALL of ordered ranges), so only opening a connection, locking and the schema differ.
 /// Every value travels as a parameter. Lines of 0 (kept by earlier versions) are never listed.
+/// No read walks a board: the top comes from the rank index, a rank from the counts of
+/// <see cref="RankCounts"/>, a player's neighbours from ranges of the rank index either side of their line.
 /// </summary>
 public abstract class SqlLeaderboardStore : ILeaderboardStore
 {
@@ -81,6 +83,11 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             await RunAsync(
                 "UPDATE players SET name_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_key = @key)",
                 ("@id", id), ("@key", PlayerNames.KeyOf(name)));
+
+        // a database from before ranks were counted has scores and no counts yet
+        if (await RunAsync("SELECT 1 FROM score_counts LIMIT 1") is null && await RunAsync("SELECT 1 FROM scores WHERE score > 0 LIMIT 1") is not null)
+            foreach (var fill in RankCounts.FillFromScores())
+                await RunAsync(fill);
     }
 
     public Task<bool> CreatePlayerAsync(Guid playerId, string name, string nameKey, byte[] tokenHash, DateTimeOffset at, CancellationToken cancellationToken) =>
@@ -144,72 +151,110 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             };
         }, cancellationToken);
 
-    public Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
-        SubmitAsync([boardId], playerId, score, at, cancellationToken);
+    public async Task<ScoreReceipt> SubmitAsync(string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
+        (await SubmitAsync([boardId], playerId, score, at, cancellationToken))[0];
 
-    public Task<ScoreReceipt> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
-        WriteAsync(async connection =>
+    public Task<IReadOnlyList<ScoreReceipt>> SubmitAsync(IReadOnlyList<string> boardIds, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken) =>
+        WriteAsync<IReadOnlyList<ScoreReceipt>>(async connection =>
         {
             var answered = boardIds[0];
             // a 0 never beats a best, and a line of 0 would list a player who has not scored
             if (score == 0)
-                return await StandingAsync(connection, answered, playerId, cancellationToken)
-                       ?? new ScoreReceipt(false, 0, await ScoredPlayersAsync(connection, answered, cancellationToken) + 1);
-
-            // all the boards or none: a failure halfway leaves no list ahead of the others
-            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-            var newBest = false;
-            foreach (var boardId in boardIds)
             {
-                // one statement decides, so two posts racing for the same player cannot lower the best
-                await using var upsert = Command(connection,
-                    """
-                    INSERT INTO scores (board_id, player_id, score, achieved_ms) VALUES (@board, @player, @score, @at)
-                    ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
-                    WHERE excluded.score > scores.score
-                    RETURNING score
-                    """,
-                    ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
-                upsert.Transaction = transaction;
-                var kept = await upsert.ExecuteScalarAsync(cancellationToken) is not null;
-                if (boardId == answered)
-                    newBest = kept;
+                var standings = new List<ScoreReceipt>(boardIds.Count);
+                foreach (var boardId in boardIds)
+                    standings.Add(await StandingAsync(connection, null, boardId, playerId, cancellationToken)
+                                  ?? new ScoreReceipt(false, 0, RankAfter(await PlayersAboveAsync(connection, null, boardId, 0, cancellationToken))));
+                return standings;
+            }
+
+            // the player's rows are locked (board by board in one order) before the counts are
+            // changed, so two posts racing for one player cannot both move the counts from the same best
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            var boards = boardIds.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+            var moves = new List<(string BoardId, long Old, long New)>();
+            foreach (var boardId in boards)
+                if (await KeepIfBestAsync(connection, transaction, boardId, playerId, score, at, cancellationToken) is { } old)
+                    moves.Add((boardId, old, score));
+            // a best moving up leaves the players above it as they were, so the ranks are read before
+            // the counts change: the counts' rows, which many posts share, stay locked only to the commit
+            var receipts = new Dictionary<string, ScoreReceipt>(StringComparer.Ordinal);
+            foreach (var boardId in boards)
+            {
+                var standing = await StandingAsync(connection, transaction, boardId, playerId, cancellationToken)
+                    ?? throw new InvalidOperationException("the score just written is not there");
+                receipts[boardId] = standing with { NewBest = moves.Exists(m => m.BoardId == boardId) };
+            }
+            var changes = RankCounts.Changes(playerId, moves);
+            if (changes.Count > 0)
+            {
+                var (sql, parameters) = RankCounts.Apply(changes);
+                await using var apply = Command(connection, transaction, sql, parameters);
+                await apply.ExecuteNonQueryAsync(cancellationToken);
             }
             await transaction.CommitAsync(cancellationToken);
-            var standing = await StandingAsync(connection, answered, playerId, cancellationToken)
-                ?? throw new InvalidOperationException("the score just written is not there");
-            return standing with { NewBest = newBest };
+            return [.. boardIds.Select(b => receipts[b])];
         }, cancellationToken);
 
-    /// <summary>The player's best and rank on the board (as not a new best), or null when they have no line there.</summary>
-    private static async Task<ScoreReceipt?> StandingAsync(DbConnection connection, string boardId, Guid playerId, CancellationToken cancellationToken)
+    /// <summary>Writes the score when it beats the player's best on the board.</summary>
+    /// <returns>The best it replaced (0 for none), or null when it is not a new best.</returns>
+    private async Task<long?> KeepIfBestAsync(
+        DbConnection connection, DbTransaction transaction, string boardId, Guid playerId, long score, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        await using var standing = Command(connection,
-            """
-            SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
-            FROM scores s WHERE s.board_id = @board AND s.player_id = @player AND s.score > 0
-            """,
-            ("@board", boardId), ("@player", playerId));
-        await using var reader = await standing.ExecuteReaderAsync(cancellationToken);
-        return await reader.ReadAsync(cancellationToken) ? new ScoreReceipt(false, reader.GetInt64(0), RankAfter(reader.GetInt64(1))) : null;
+        // twice at most: a first score another post inserted meanwhile is read, and locked, the second time
+        for (var attempt = 0; ; attempt++)
+        {
+            await using (var find = Command(connection, transaction,
+                "SELECT score FROM scores WHERE board_id = @board AND player_id = @player" + LockRowSql, ("@board", boardId), ("@player", playerId)))
+            {
+                if (await find.ExecuteScalarAsync(cancellationToken) is { } found)
+                {
+                    var old = Convert.ToInt64(found, System.Globalization.CultureInfo.InvariantCulture);
+                    if (score <= old)
+                        return null;
+                    await using var update = Command(connection, transaction,
+                        "UPDATE scores SET score = @score, achieved_ms = @at WHERE board_id = @board AND player_id = @player",
+                        ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
+                    await update.ExecuteNonQueryAsync(cancellationToken);
+                    return old;
+                }
+            }
+            await using var insert = Command(connection, transaction,
+                "INSERT INTO scores (board_id, player_id, score, achieved_ms) VALUES (@board, @player, @score, @at) ON CONFLICT (board_id, player_id) DO NOTHING",
+                ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", at.ToUnixTimeMilliseconds()));
+            if (await insert.ExecuteNonQueryAsync(cancellationToken) == 1)
+                return 0;
+            if (attempt > 0)
+                throw new InvalidOperationException("the player's line is neither there nor insertable");
+        }
     }
 
-    private static async Task<int> ScoredPlayersAsync(DbConnection connection, string boardId, CancellationToken cancellationToken)
+    /// <summary>What locks a row read for a change, where the back-end has several writers at once.</summary>
+    protected abstract string LockRowSql { get; }
+
+    /// <summary>The player's best and rank on the board (as not a new best), or null when they have no line there.</summary>
+    private static async Task<ScoreReceipt?> StandingAsync(DbConnection connection, DbTransaction? transaction, string boardId, Guid playerId, CancellationToken cancellationToken)
     {
-        await using var count = Command(connection, "SELECT COUNT(*) FROM scores WHERE board_id = @board AND score > 0", ("@board", boardId));
-        return (int)Math.Min(Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture), int.MaxValue - 1);
+        await using var standing = Command(connection, transaction,
+            "SELECT score FROM scores WHERE board_id = @board AND player_id = @player AND score > 0", ("@board", boardId), ("@player", playerId));
+        if (await standing.ExecuteScalarAsync(cancellationToken) is not { } found)
+            return null;
+        var best = Convert.ToInt64(found, System.Globalization.CultureInfo.InvariantCulture);
+        return new ScoreReceipt(false, best, RankAfter(await PlayersAboveAsync(connection, transaction, boardId, best, cancellationToken)));
     }
+
+    private static async Task<long> PlayersAboveAsync(DbConnection connection, DbTransaction? transaction, string boardId, long score, CancellationToken cancellationToken)
+    {
+        var (sql, parameters) = RankCounts.PlayersAbove(boardId, score);
+        await using var count = Command(connection, transaction, sql, parameters);
+        return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
 
     public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string boardId, int limit, CancellationToken cancellationToken)
     {
         await using var connection = await OpenConnectionAsync(cancellationToken);
-        await using var command = Command(connection,
-            """
-            SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board_id = @board AND s.score > 0
-            ORDER BY s.score DESC, s.achieved_ms, s.player_id
-            LIMIT @limit
-            """,
+        await using var command = Command(connection, TopSql,
             ("@board", boardId), ("@limit", limit));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         var entries = new List<LeaderboardEntry>(limit);
@@ -223,61 +268,161 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return entries;
     }
 
+    /// <summary>The best @limit lines of @board, read from the rank index in its order.</summary>
+    internal const string TopSql =
+        """
+        SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
+        WHERE s.board_id = @board AND s.score > 0
+        ORDER BY s.score DESC, s.achieved_ms, s.player_id
+        LIMIT @limit
+        """;
+
+    private const string NeighbourLine = "SELECT s.player_id, p.name, s.score, s.achieved_ms FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board_id = @board AND ";
+
+    /// <summary>
+    /// Up to @span lines before the line of @player (@score reached at @at) in the board's order, nearest
+    /// first; up to @span after it; and the player's name. Each side is three ranges of the rank index
+    /// (same score and moment, same score, other scores), so no statement reads more than 3 × @span lines.
+    /// </summary>
+    internal const string NeighboursSql =
+        $"""
+        SELECT player_id, name, score FROM (
+            SELECT * FROM ({NeighbourLine} s.score = @score AND s.achieved_ms = @at AND s.player_id < @player ORDER BY s.player_id DESC LIMIT @span) a
+            UNION ALL SELECT * FROM ({NeighbourLine} s.score = @score AND s.achieved_ms < @at ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT @span) b
+            UNION ALL SELECT * FROM ({NeighbourLine} s.score > @score ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT @span) c
+        ) above ORDER BY score, achieved_ms DESC, player_id DESC LIMIT @span;
+        SELECT player_id, name, score FROM (
+            SELECT * FROM ({NeighbourLine} s.score = @score AND s.achieved_ms = @at AND s.player_id > @player ORDER BY s.player_id LIMIT @span) a
+            UNION ALL SELECT * FROM ({NeighbourLine} s.score = @score AND s.achieved_ms > @at ORDER BY s.achieved_ms, s.player_id LIMIT @span) b
+            UNION ALL SELECT * FROM ({NeighbourLine} s.score < @score AND s.score > 0 ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @span) c
+        ) below ORDER BY score DESC, achieved_ms, player_id LIMIT @span;
+        SELECT name FROM players WHERE id = @player
+        """;
+
+    /// <summary>How many players hold each score from @low to @high, a row a stripe.</summary>
+    internal const string TiedSql = "SELECT bucket, players FROM score_counts WHERE board_id = @board AND level = 0 AND bucket BETWEEN @low AND @high";
+
     public async Task<Standing?> AroundAsync(string boardId, Guid playerId, int span, CancellationToken cancellationToken)
     {
         await using var connection = await OpenConnectionAsync(cancellationToken);
-        await using var command = Command(connection,
-            """
-            WITH ordered AS (
-                SELECT s.player_id, p.name, s.score,
-                       RANK() OVER (ORDER BY s.score DESC) AS rank,
-                       ROW_NUMBER() OVER (ORDER BY s.score DESC, s.achieved_ms, s.player_id) AS position
-                FROM scores s JOIN players p ON p.id = s.player_id
-                WHERE s.board_id = @board AND s.score > 0),
-            me AS (SELECT position FROM ordered WHERE player_id = @player)
-            SELECT o.rank, o.name, o.score, o.player_id
-            FROM ordered o, me
-            WHERE o.position BETWEEN me.position - @span AND me.position + @span
-            ORDER BY o.position
-            """,
-            ("@board", boardId), ("@player", playerId), ("@span", span));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var entries = new List<LeaderboardEntry>(2 * span + 1);
-        LeaderboardEntry? own = null;
-        while (await reader.ReadAsync(cancellationToken))
+        // one snapshot for the line, its neighbours and the counts, so ranks and lines agree under writes
+        await using var transaction = await BeginReadAsync(connection, cancellationToken);
+        long score, achieved;
+        await using (var line = Command(connection, transaction,
+            "SELECT score, achieved_ms FROM scores WHERE board_id = @board AND player_id = @player AND score > 0", ("@board", boardId), ("@player", playerId)))
+        await using (var reader = await line.ExecuteReaderAsync(cancellationToken))
         {
-            var isPlayer = reader.GetGuid(3) == playerId;
-            var entry = new LeaderboardEntry(checked((int)reader.GetInt64(0)), reader.GetString(1), reader.GetInt64(2), isPlayer);
-            entries.Add(entry);
-            if (isPlayer)
-                own = entry;
+            if (!await reader.ReadAsync(cancellationToken))
+                return null;
+            (score, achieved) = (reader.GetInt64(0), reader.GetInt64(1));
         }
-        return own is null ? null : new Standing(own.Rank, own.Score, entries);
+
+        var lines = new List<(Guid Player, string Name, long Score)>(2 * span + 1);
+        await using (var near = Command(connection, transaction, NeighboursSql,
+            ("@board", boardId), ("@player", playerId), ("@score", score), ("@at", achieved), ("@span", span)))
+        await using (var reader = await near.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+                lines.Add((reader.GetGuid(0), reader.GetString(1), reader.GetInt64(2)));
+            lines.Reverse();
+            await reader.NextResultAsync(cancellationToken);
+            var below = new List<(Guid, string, long)>(span);
+            while (await reader.ReadAsync(cancellationToken))
+                below.Add((reader.GetGuid(0), reader.GetString(1), reader.GetInt64(2)));
+            await reader.NextResultAsync(cancellationToken);
+            await reader.ReadAsync(cancellationToken);
+            lines.Add((playerId, reader.GetString(0), score));
+            lines.AddRange(below);
+        }
+
+        // the top line's rank from the counts; each line after it with a lower score comes after
+        // every player of the score above it, whose number the exact-score counts hold
+        var tied = new Dictionary<long, long>();
+        await using (var counts = Command(connection, transaction, TiedSql,
+            ("@board", boardId), ("@low", lines[^1].Score), ("@high", lines[0].Score)))
+        await using (var reader = await counts.ExecuteReaderAsync(cancellationToken))
+            while (await reader.ReadAsync(cancellationToken))
+                tied[reader.GetInt64(0)] = tied.GetValueOrDefault(reader.GetInt64(0)) + reader.GetInt64(1);
+        var rank = RankAfter(await PlayersAboveAsync(connection, transaction, boardId, lines[0].Score, cancellationToken));
+        await transaction.CommitAsync(cancellationToken);
+
+        var entries = new List<LeaderboardEntry>(lines.Count);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (i > 0 && lines[i].Score != lines[i - 1].Score)
+                rank = (int)Math.Min(rank + tied.GetValueOrDefault(lines[i - 1].Score), int.MaxValue);
+            entries.Add(new LeaderboardEntry(rank, lines[i].Name, lines[i].Score, lines[i].Player == playerId));
+        }
+        var own = entries.Single(e => e.IsPlayer);
+        return new Standing(own.Rank, own.Score, entries);
+    }
+
+    /// <summary>A transaction whose statements all see one state of the board, and that holds no writer back.</summary>
+    protected abstract ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellationToken);
+
+    public async Task PingAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection, "SELECT 1 FROM scores LIMIT 1");
+        await command.ExecuteScalarAsync(cancellationToken);
+    }
+
+    /// <summary>The names of the players with these ids (those that exist).</summary>
+    public async Task<IReadOnlyDictionary<Guid, string>> NamesAsync(IReadOnlyCollection<Guid> playerIds, CancellationToken cancellationToken)
+    {
+        var names = new Dictionary<Guid, string>(playerIds.Count);
+        if (playerIds.Count == 0)
+            return names;
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        var ids = playerIds.ToArray();
+        await using var command = Command(connection,
+            $"SELECT id, name FROM players WHERE id IN ({string.Join(", ", ids.Select((_, i) => $"@id{i}"))})",
+            [.. ids.Select((id, i) => ($"@id{i}", (object)id))]);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+            names[reader.GetGuid(0)] = reader.GetString(1);
+        return names;
+    }
+
+    /// <summary>Every line of every board, board by board, with its player's name: what a rank index is built from.</summary>
+    public async IAsyncEnumerable<(string BoardId, Guid PlayerId, long Score, long AchievedMs, string Name)> ReadLinesAsync(
+        [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection,
+            "SELECT s.board_id, s.player_id, s.score, s.achieved_ms, p.name FROM scores s JOIN players p ON p.id = s.player_id WHERE s.score > 0 ORDER BY s.board_id");
+        command.CommandTimeout = 0;
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+            yield return (reader.GetString(0), reader.GetGuid(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4));
     }
 
     public async Task<IReadOnlyList<LeaderboardEntry>> FindByNameAsync(string boardId, string nameKeyPart, int limit, CancellationToken cancellationToken)
     {
         await using var connection = await OpenConnectionAsync(cancellationToken);
         // players kept from before names had keys are matched by their name in lower case
-        await using var command = Command(connection,
+        var lines = new List<(string Name, long Score)>();
+        await using (var command = Command(connection,
             """
-            SELECT p.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score)
+            SELECT p.name, s.score
             FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board_id = @board AND s.score > 0 AND COALESCE(p.name_key, LOWER(p.name)) LIKE @pattern ESCAPE '!'
             ORDER BY s.score DESC, s.achieved_ms, s.player_id
             LIMIT @limit
             """,
-            ("@board", boardId), ("@pattern", "%" + EscapeLike(nameKeyPart) + "%"), ("@limit", limit));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var entries = new List<LeaderboardEntry>();
-        while (await reader.ReadAsync(cancellationToken))
-            entries.Add(new LeaderboardEntry(RankAfter(reader.GetInt64(2)), reader.GetString(0), reader.GetInt64(1)));
+            ("@board", boardId), ("@pattern", "%" + EscapeLike(nameKeyPart) + "%"), ("@limit", limit)))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+            while (await reader.ReadAsync(cancellationToken))
+                lines.Add((reader.GetString(0), reader.GetInt64(1)));
+        // each line's rank from the counts, as a post's is
+        var entries = new List<LeaderboardEntry>(lines.Count);
+        foreach (var (name, score) in lines)
+            entries.Add(new LeaderboardEntry(RankAfter(await PlayersAboveAsync(connection, null, boardId, score, cancellationToken)), name, score));
         return entries;
     }
 
     /// <summary>The text as a LIKE pattern matches it literally, with '!' as the escape.</summary>
     private static string EscapeLike(string text) => text.Replace("!", "!!").Replace("%", "!%").Replace("_", "!_");
-
 
     public Task KeepMatchAsync(string boardId, Guid playerId, long score, byte[] match, CancellationToken cancellationToken) =>
         WriteAsync(async connection =>
@@ -304,11 +449,11 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
                 WHERE s.board_id = @board AND s.score > 0
                 ORDER BY s.score DESC, s.achieved_ms, s.player_id
                 LIMIT 1 OFFSET @skip)
-            SELECT (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > line.score), line.name, line.score, k.match
+            SELECT line.name, line.score, k.match
             FROM line JOIN kept_matches k ON k.board_id = @board AND k.player_id = line.player_id AND k.score = line.score
             """,
             ("@board", boardId), ("@skip", position - 1));
-        return await ReadMatchAsync(command, cancellationToken);
+        return await ReadMatchAsync(connection, command, boardId, cancellationToken);
     }
 
     public async Task<EntryMatch?> MatchOfAsync(string boardId, Guid playerId, CancellationToken cancellationToken)
@@ -316,21 +461,27 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await using var connection = await OpenConnectionAsync(cancellationToken);
         await using var command = Command(connection,
             """
-            SELECT (SELECT COUNT(*) FROM scores o WHERE o.board_id = @board AND o.score > s.score), p.name, s.score, k.match
+            SELECT p.name, s.score, k.match
             FROM scores s JOIN players p ON p.id = s.player_id
             JOIN kept_matches k ON k.board_id = s.board_id AND k.player_id = s.player_id AND k.score = s.score
             WHERE s.board_id = @board AND s.player_id = @player AND s.score > 0
             """,
             ("@board", boardId), ("@player", playerId));
-        return await ReadMatchAsync(command, cancellationToken);
+        return await ReadMatchAsync(connection, command, boardId, cancellationToken);
     }
 
-    private static async Task<EntryMatch?> ReadMatchAsync(DbCommand command, CancellationToken cancellationToken)
+    private static async Task<EntryMatch?> ReadMatchAsync(DbConnection connection, DbCommand command, string boardId, CancellationToken cancellationToken)
     {
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        if (!await reader.ReadAsync(cancellationToken))
-            return null;
-        return new EntryMatch(RankAfter(reader.GetInt64(0)), reader.GetString(1), reader.GetInt64(2), (byte[])reader.GetValue(3));
+        string name;
+        long score;
+        byte[] match;
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            if (!await reader.ReadAsync(cancellationToken))
+                return null;
+            (name, score, match) = (reader.GetString(0), reader.GetInt64(1), (byte[])reader.GetValue(2));
+        }
+        return new EntryMatch(RankAfter(await PlayersAboveAsync(connection, null, boardId, score, cancellationToken)), name, score, match);
     }
 
     public Task<bool> CreateTicketAsync(
@@ -390,9 +541,13 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             return await use.ExecuteNonQueryAsync(cancellationToken) == 1;
         }, cancellationToken);
 
-    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters) =>
+        Command(connection, null, sql, parameters);
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {

@@ -24,6 +24,13 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             achieved_ms INTEGER NOT NULL,
             PRIMARY KEY (board_id, player_id)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board_id, score DESC, achieved_ms, player_id);
+        CREATE TABLE IF NOT EXISTS score_counts (
+            board_id TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            bucket INTEGER NOT NULL,
+            stripe INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board_id, level, bucket, stripe)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS tickets (
             seq INTEGER PRIMARY KEY,
             id BLOB NOT NULL UNIQUE,
@@ -101,6 +108,13 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         await MigrateAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
+
+    // one writer at a time already: the write gate and the file's own lock
+    protected override string LockRowSql => "";
+
+    // deferred: a read takes no lock on the file, and WAL keeps its snapshot from its first read on
+    protected override ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
     protected override string CountPlayerColumnsSql => "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = @column";
 

@@ -55,6 +55,7 @@ public static class LeaderboardEndpoints
         var (playerId, score, match, ticketId) = body.Value;
         if (playerId is not { } id)
             return Invalid("playerId is required");
+        RequestLog.NamePlayer(request.HttpContext, id);
         if (score is not { } points)
             return Invalid("score is required");
         if (match is null)

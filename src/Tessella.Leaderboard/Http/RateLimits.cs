@@ -1,37 +1,47 @@
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Tessella.Leaderboard.Core.Throttling;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Leaderboard.Http;
 
-/// <summary>Fixed one-minute windows per client: one for every request, a tighter one for registering players.</summary>
+/// <summary>
+/// Fixed one-minute windows per client: one for every request, a tighter one for registering players
+/// (the paths marked with <see cref="Registration"/>). The budgets live in the shared store, so
+/// several instances behind one proxy grant one budget between them.
+/// </summary>
 public static class RateLimits
 {
     public const string Registration = "registration";
 
-    public static void Add(IServiceCollection services, LeaderboardServerOptions options) =>
-        services.AddRateLimiter(limiter =>
+    private static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
+
+    public static void Use(IApplicationBuilder app, IRateBudgetStore budgets, LeaderboardServerOptions options) =>
+        app.Use(async (context, next) =>
         {
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                PerClient(ClientKeys.Of(context), options.RequestsPerMinute));
-            limiter.AddPolicy(Registration, context => PerClient(ClientKeys.Of(context), options.RegistrationsPerMinute));
-            limiter.OnRejected = async (rejected, cancellationToken) =>
+            // the proxy's health checks spend no client's budget
+            if (!HealthEndpoints.IsHealthPath(context.Request.Path))
             {
-                var response = rejected.HttpContext.Response;
-                response.StatusCode = StatusCodes.Status429TooManyRequests;
-                if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
-                    response.Headers.RetryAfter = Answers.RetryAfterSeconds(wait);
-                await response.WriteAsJsonAsync(new ErrorBody("too many requests: wait a little and try again"), LeaderboardJson.Default.ErrorBody, cancellationToken: cancellationToken);
-            };
+                var client = ClientKeys.Of(context);
+                var refused = await TakeAsync(budgets, "client:" + client, options.RequestsPerMinute, context.RequestAborted);
+                if (refused is null && context.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName == Registration)
+                    refused = await TakeAsync(budgets, "registration:" + client, options.RegistrationsPerMinute, context.RequestAborted);
+                if (refused is { } wait)
+                {
+                    context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                    context.Response.Headers.RetryAfter = Answers.RetryAfterSeconds(wait);
+                    await context.Response.WriteAsJsonAsync(new ErrorBody("too many requests: wait a little and try again"), LeaderboardJson.Default.ErrorBody, cancellationToken: context.RequestAborted);
+                    return;
+                }
+            }
+            await next(context);
         });
 
-    private static RateLimitPartition<string> PerClient(string client, int perMinute) =>
-        perMinute <= 0
-            ? RateLimitPartition.GetNoLimiter(client)
-            : RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
-            {
-                PermitLimit = perMinute,
-                Window = TimeSpan.FromMinutes(1),
-                QueueLimit = 0,
-            });
+    /// <returns>Null when granted, else how long until the window ends.</returns>
+    private static async ValueTask<TimeSpan?> TakeAsync(IRateBudgetStore budgets, string key, int perMinute, CancellationToken cancellationToken)
+    {
+        if (perMinute <= 0)
+            return null;
+        var decision = await budgets.TryTakeAsync(key, perMinute, Window, cancellationToken);
+        return decision.Granted ? null : decision.RetryAfter;
+    }
 }

@@ -22,6 +22,17 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             achieved_ms bigint NOT NULL,
             PRIMARY KEY (board_id, player_id));
         CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board_id, score DESC, achieved_ms, player_id);
+        CREATE TABLE IF NOT EXISTS score_counts (
+            board_id text NOT NULL,
+            level integer NOT NULL,
+            bucket bigint NOT NULL,
+            stripe integer NOT NULL,
+            players bigint NOT NULL,
+            PRIMARY KEY (board_id, level, bucket, stripe));
+        CREATE TABLE IF NOT EXISTS rate_budgets (
+            key text PRIMARY KEY,
+            ends_ms bigint NOT NULL,
+            taken integer NOT NULL);
         CREATE TABLE IF NOT EXISTS tickets (
             seq bigserial PRIMARY KEY,
             id uuid NOT NULL UNIQUE,
@@ -82,6 +93,11 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             throw;
         }
     }
+
+    protected override string LockRowSql => " FOR UPDATE";
+
+    protected override async ValueTask<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellationToken);
 
     protected override string CountPlayerColumnsSql =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'players' AND column_name = @column";

@@ -29,14 +29,18 @@ public sealed class Nginx : IAsyncDisposable
             ? $"no {Executable}: install Debian's nginx (.ci/run does) to run the reverse-proxy tests"
             : null;
 
-    public static async Task<Nginx> StartAsync(Uri upstream)
+    public static Task<Nginx> StartAsync(Uri upstream) =>
+        StartAsync(Path.Combine(AppContext.BaseDirectory, "Http", "reverse-proxy.nginx.conf"), [("{server_port}", upstream)]);
+
+    /// <summary>nginx with <paramref name="configFile"/>, its {proxy_port} and each placeholder filled in with the port of its upstream.</summary>
+    public static async Task<Nginx> StartAsync(string configFile, IReadOnlyList<(string Placeholder, Uri Upstream)> upstreams)
     {
         var prefix = new TempFolder();
         Directory.CreateDirectory(prefix.File("temp"));
         var port = FreePort();
-        var config = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Http", "reverse-proxy.nginx.conf"))
-            .Replace("{proxy_port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Replace("{server_port}", upstream.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var config = File.ReadAllText(configFile).Replace("{proxy_port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var (placeholder, upstream) in upstreams)
+            config = config.Replace(placeholder, upstream.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         File.WriteAllText(prefix.File("nginx.conf"), config);
         var process = Process.Start(new ProcessStartInfo(Executable, ["-p", prefix.Path + "/", "-c", prefix.File("nginx.conf")])
         {

@@ -71,21 +71,28 @@ public sealed class TestServer : IAsyncDisposable
             },
             token);
 
-    public async Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpMethod method, string path, JsonNode? body = null, string? token = null)
+    public Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpMethod method, string path, JsonNode? body = null, string? token = null) =>
+        SendAsync(Http, method, path, body, token);
+
+    public Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpRequestMessage request, string? token = null) => SendAsync(Http, request, token);
+
+    /// <summary>The same through another client: a proxy in front of several servers, say.</summary>
+    public static async Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpClient http, HttpMethod method, string path, JsonNode? body = null, string? token = null)
     {
         using var request = new HttpRequestMessage(method, path);
         if (body is not null)
             request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
-        return await SendAsync(request, token);
+        return await SendAsync(http, request, token);
     }
 
-    public async Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpRequestMessage request, string? token = null)
+    private static async Task<(HttpStatusCode Status, JsonNode? Body)> SendAsync(HttpClient http, HttpRequestMessage request, string? token)
     {
         if (token is not null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        using var response = await Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        return (response.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text));
+        // a proxy's own error page is HTML, not the service's JSON
+        return (response.StatusCode, text.Length == 0 || text[0] == '<' ? null : JsonNode.Parse(text));
     }
 
     public async ValueTask DisposeAsync()

@@ -51,3 +51,9 @@ public sealed class PostgresFactAttribute : FactAttribute
 {
     public PostgresFactAttribute() => Skip = PostgresServer.SkipReason;
 }
+
+/// <summary>A table of cases that needs PostgreSQL; skipped as <see cref="PostgresServer.SkipReason"/> says.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute() => Skip = PostgresServer.SkipReason;
+}

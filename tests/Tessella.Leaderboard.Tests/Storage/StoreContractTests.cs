@@ -272,7 +272,7 @@ public sealed class StoreContractTests
         foreach (var (name, score) in players)
             await db.Store.SubmitAsync(["classic", "classic@2026-12-01", "classic@2026-W49"], await AddPlayerAsync(db.Store, name), score, Start, default);
         var late = await AddPlayerAsync(db.Store, "Annalisa");
-        var receipt = await db.Store.SubmitAsync(["classic", "classic@2026-12-02"], late, 450, Start.AddDays(1), default);
+        var receipt = (await db.Store.SubmitAsync(["classic", "classic@2026-12-02"], late, 450, Start.AddDays(1), default))[0];
         Assert.Equal(new ScoreReceipt(true, 450, 2), receipt);
         Assert.Equal(["Ann", "Annalisa", "Joanna"], (await db.Store.TopAsync("classic", 3, default)).Select(e => e.Name));
         Assert.Equal(["Ann", "Joanna"], (await db.Store.TopAsync("classic@2026-W49", 2, default)).Select(e => e.Name));
@@ -323,7 +323,7 @@ public sealed class StoreContractTests
         Assert.Equal(RenameOutcome.Renamed, await db.Store.RenameAsync(bea, "ada", "ada", default));
     }
 
-    private static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
+    internal static async Task<Guid> AddPlayerAsync(ILeaderboardStore store, string name)
     {
         var id = Guid.CreateVersion7();
         Assert.True(await store.CreatePlayerAsync(id, name, PlayerNames.KeyOf(name), RandomNumberGenerator.GetBytes(32), Start, default));
