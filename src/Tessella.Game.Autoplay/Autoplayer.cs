@@ -235,7 +235,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         {
             match.Bomb.freeCube();
             var cells = match.Game.quadsList;
-            match.Touch.press(cells[_choice.Next(cells.Count)]);
+            match.Touch.Press(cells[_choice.Next(cells.Count)]);
             taken = true;
         }
         return taken;

@@ -19,19 +19,8 @@ public class DesignNamesTests
     // scene builders wire by these names. Each leaves this list when renamed; one left here fails the test.
     private static readonly HashSet<string> NotYetRenamed =
     [
-        "Board.TouchManager.press", "Economy.Coin.travel", "Economy.CoinSpawner.origin", "Economy.DailyGift.missions",
-        "Economy.DailyGift.monete", "Economy.DailyGiftPopup.overlay", "Economy.MoneteManager.coinSpawner",
-        "Menus.BackKey.fallback", "Menus.ColorChanger.maxSaturation", "Menus.ColorChanger.maxValue",
-        "Menus.ColorChanger.minSaturation", "Menus.ColorChanger.minValue", "Menus.DesktopSettingsView.colourBlind",
-        "Menus.DesktopSettingsView.languages", "Menus.DesktopSettingsView.mute",
-        "Menus.DesktopSettingsView.reducedMotion", "Menus.DesktopSettingsView.volume",
-        "Menus.DesktopSettingsView.volumeCaption", "Menus.HomeJanitor.homePage", "Menus.HomeJanitor.minigamePage",
-        "Menus.HomeJanitor.missions", "Menus.LeaderboardScreen.nameField", "Menus.LeaderboardScreen.notice",
-        "Menus.LeaderboardScreen.own", "Menus.LeaderboardScreen.rankedBest", "Menus.LeaderboardScreen.rankedWhy",
-        "Menus.LeaderboardScreen.retry", "Menus.LeaderboardScreen.rows", "Menus.LeaderboardScreen.status",
-        "Menus.LeaderboardScreen.ticket", "Menus.PanelOverlay.card", "Menus.Play.hide", "Menus.SubPage.returnTo",
-        "Menus.UniformColorAndSettings.confirm", "Minigames.HintDot.dot", "Minigames.HintDot.mark",
-        "Minigames.RowMarker.rowCenters", "Services.AdRewards.colorReward"
+        "Menus.DesktopSettingsView.colourBlind", "Menus.DesktopSettingsView.languages", "Menus.DesktopSettingsView.mute",
+        "Menus.DesktopSettingsView.reducedMotion", "Menus.DesktopSettingsView.volume", "Menus.DesktopSettingsView.volumeCaption"
     ];
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Tessella.Game.Board;
 /// <summary>A board cell hands its press and hover to the bomb's tool, which acts on them only while armed.</summary>
 public sealed partial class QuadManager : IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public void OnPointerDown(PointerEvent e) => match.Touch.press(this);
+    public void OnPointerDown(PointerEvent e) => match.Touch.Press(this);
 
     public void OnPointerEnter(PointerEvent e) => match.Touch.Hover(this);
 

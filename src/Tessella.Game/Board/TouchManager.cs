@@ -40,7 +40,7 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
             Frame.SetActive(false);
     }
 
-    public void press(QuadManager cell)
+    public void Press(QuadManager cell)
     {
         if (!IsActiveAndEnabled)
             return;

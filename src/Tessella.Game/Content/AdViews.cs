@@ -154,7 +154,7 @@ public static class AdViews
         UiKit.Button(clearedCard, "Ok", 0, 110, 360, 110, UiKit.Accent, texts.Great, null, closeCleared, 48);
 
         // the reward is the clear itself, given when the ad is earned; the panel only tells it
-        rewards.colorReward = () =>
+        rewards.ColorReward = () =>
         {
             freeLeaderColor();
             cleared.SetActive(true);

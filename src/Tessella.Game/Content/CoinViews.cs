@@ -30,7 +30,7 @@ public static class CoinViews
         var monete = root.AddChild(new Node("MoneteManager")).AddComponent(new MoneteManager(run));
         var balance = Balance(root, monete, "Coins", x, y);
         monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
-        monete.coinSpawner = Spawner(root, x, y);
+        monete.CoinSpawner = Spawner(root, x, y);
         return monete;
     }
 
@@ -49,7 +49,7 @@ public static class CoinViews
         image.Sprite = "coin";
         image.Color = Gold;
         image.RaycastTarget = false;
-        node.AddComponent<Coin>().travel = new Vector2(0, -120);
+        node.AddComponent<Coin>().Travel = new Vector2(0, -120);
         return node;
     }
 
@@ -107,7 +107,7 @@ public static class CoinViews
             words = UiKit.Text(card, "Words", 0, 10, 680, 110, "", 44);
             UiKit.Button(card, "Watch", 0, 150, 600, 120, UiKit.Accent, texts.WatchVideoForCoins(MoneteManager.RewardedCoins), "play", offer.playReward, 46);
             UiKit.Button(card, "NotNow", 0, 280, 600, 100, new Color(1, 1, 1, 0.14f), texts.NotNow, null, offer.chiudi, 42);
-            overlay.AddComponent<PanelOverlay>().card = card;
+            overlay.AddComponent<PanelOverlay>().Card = card;
         });
         return (action, price) =>
         {
@@ -139,7 +139,7 @@ public static class CoinViews
         UiKit.Panel(overlay, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.55f), 0);
         var card = UiKit.Panel(overlay, "Card", 540, 960, 760, height, UiKit.Card, 0.12f).Node;
         var popup = card.AddComponent<EnableManager>();
-        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.AddComponent<PanelOverlay>().Card = card;
         return (card, popup.chiudi);
     }
 }

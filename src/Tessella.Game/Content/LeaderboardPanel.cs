@@ -95,19 +95,19 @@ public static class LeaderboardPanel
         card.AddComponent(new LeaderboardScreen(run)
         {
             Tabs = tabButtons,
-            status = status,
-            retry = retry.Node,
-            rows = rows,
-            own = own,
-            nameField = field,
-            notice = notice,
-            rankedBest = rankedBest,
-            rankedWhy = rankedWhy,
-            ticket = ticket,
+            Status = status,
+            Retry = retry.Node,
+            Rows = rows,
+            Own = own,
+            NameField = field,
+            Notice = notice,
+            RankedBest = rankedBest,
+            RankedWhy = rankedWhy,
+            Ticket = ticket,
             Matches = matches,
         });
         field.Submitted += controller.Rename;
-        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.AddComponent<PanelOverlay>().Card = card;
         return overlay;
     }
 

@@ -53,7 +53,7 @@ public static class MastermindScene
         var homeButton = home.Node.AddComponent(new HomeButton(run, null));
         home.OnClick += () => homeButton.home(false);
         // Escape leaves as the home button does
-        managers.AddComponent<BackKey>().fallback = home.Click;
+        managers.AddComponent<BackKey>().Fallback = home.Click;
         UiKit.Text(canvas, "Title", 540, 110, 560, 90, texts.MastermindTitle, 70);
         var balance = CoinViews.Balance(canvas, monete, "Balance", 850, 110);
         monete.OnCoinChanged.AddListener(balance.enableAndAnimateCoins);
@@ -110,7 +110,7 @@ public static class MastermindScene
         mastermind.loseText = lose;
 
         // the burst of a gain flies over everything, so it is built last
-        monete.coinSpawner = CoinViews.Spawner(canvas, 850, 110);
+        monete.CoinSpawner = CoinViews.Spawner(canvas, 850, 110);
         managers.SetParent(scene.Root);
         canvas.SetParent(scene.Root);
     }
@@ -128,7 +128,7 @@ public static class MastermindScene
         band.RaycastTarget = false;
         UiKit.Sprite(band.Node, "Arrow", "play", -392, 0, 30, UiKit.Accent);
         var marker = band.Node.AddComponent<RowMarker>();
-        marker.rowCenters = Enumerable.Range(0, rows).Select(RowY).ToArray();
+        marker.RowCenters = Enumerable.Range(0, rows).Select(RowY).ToArray();
         mastermind.OnCheckCompleted.AddListener(() => marker.MoveTo(mastermind.turn / MastermindManager.RowLength));
 
         for (var row = 0; row < rows; row++)
@@ -192,8 +192,8 @@ public static class MastermindScene
         var mark = UiKit.Panel(dot.Node, "Mark", 0, 0, size * 0.42f, size * 0.42f, DotCentre, 1);
         mark.RaycastTarget = false;
         var hint = dot.Node.AddComponent<HintDot>();
-        hint.dot = dot;
-        hint.mark = mark.Node;
+        hint.Dot = dot;
+        hint.Mark = mark.Node;
         mark.Node.SetActive(color == MastermindManager.RedDot);
         return dot;
     }

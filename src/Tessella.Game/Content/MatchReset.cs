@@ -55,7 +55,7 @@ public sealed class MatchReset(GameManager game, Lines lines, ShowNextDraggableP
         DestroyChildren(lines.effectParent!);
         DestroyChildren(lines.canvas!);
         // coins still flying from the last payment: their ends were stopped with the scene's timers
-        if (monete.coinSpawner is { } spawner)
+        if (monete.CoinSpawner is { } spawner)
             DestroyChildren(spawner.Node);
         var score = points.pointText!.Node;
         var bar = score.Parent!.Children;

@@ -274,9 +274,9 @@ public static class MatchScene
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
         var openNoCoins = screen.OpenNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
         statsScreen.NoCoinsOffer = price => openNoCoins(PaidAction.Continue, price);
-        monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
+        monete.CoinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
-        monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
+        monete.CoinSpawner.Origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
         var rewards = screen.Rewards = AdViews.Rewards(screen.Managers, run, monete);
         rewards.bonusReward = () =>
         {
@@ -310,7 +310,7 @@ public static class MatchScene
         screen.Managers.AddComponent(new KeyboardPiece(screen.Match));
         // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
         var back = screen.Managers.AddComponent<BackKey>();
-        back.fallback = () =>
+        back.Fallback = () =>
         {
             if (lines.stats is { ActiveSelf: true } end && FindButton(end, "Home") is { } statsHome)
                 statsHome.Click();
@@ -384,7 +384,7 @@ public static class MatchScene
             UiKit.Button(card, "Resume", 0, -90, 560, 130, UiKit.Accent, texts.Resume, "play", panel.chiudi, 52);
             UiKit.Button(card, "Restart", 0, 70, 560, 130, new Color(1, 1, 1, 0.14f), texts.Restart, "refresh", () => rematch.loadScene(sceneIndex), 52);
             UiKit.Button(card, "Home", 0, 230, 560, 130, new Color(1, 1, 1, 0.14f), texts.Home, "home", () => homeButton.home(true), 52);
-            overlay.AddComponent<PanelOverlay>().card = card;
+            overlay.AddComponent<PanelOverlay>().Card = card;
         }).Open;
 
     private static QuadManager BuildCell(MatchContext match, Node row, Vector2 center, float pitch, string name)

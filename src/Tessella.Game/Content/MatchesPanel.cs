@@ -88,7 +88,7 @@ public static class MatchesPanel
         screen.Notice = UiKit.Text(card, "Notice", 0, 850, 940, 60, "", 28, UiKit.Accent);
 
         card.AddComponent(screen);
-        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.AddComponent<PanelOverlay>().Card = card;
         return overlay;
     }
 

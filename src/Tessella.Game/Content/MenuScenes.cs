@@ -54,9 +54,9 @@ public static class MenuScenes
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(root, texts);
 
         var janitor = home.AddComponent(new HomeJanitor(run));
-        janitor.homePage = home;
-        janitor.minigamePage = minigames;
-        janitor.missions = MissionViews.Home(root, home, run);
+        janitor.HomePage = home;
+        janitor.MinigamePage = minigames;
+        janitor.Missions = MissionViews.Home(root, home, run);
         // over everything on the screen; keeping the match sits where New match was, so a second tap on it keeps the match
         home.Find("Play")!.GetComponent<Play>()!.NewMatchQuestion = QuestionCard.Build(root, "ConfirmNewMatch", new Vector2(540, 960),
             new QuestionCard.Layout(new Vector2(1080, 1920), new Vector2(0, 40), new Vector2(760, 620), GoY: 260, KeepY: NewMatchY - 960),
@@ -98,7 +98,7 @@ public static class MenuScenes
         LeaderboardPanel.HomeButton(page, run);
         MatchesPanel.OpenButton(page, run, 690, 110);
         var subPage = minigamePage.AddComponent<SubPage>();
-        subPage.returnTo = page;
+        subPage.ReturnTo = page;
         UiKit.Button(page, "Minigames", 540, 1560, 620, 130, Secondary, texts.Minigames, "star", subPage.Open, 54);
         if (config.HasLinks)
         {
@@ -192,7 +192,7 @@ public static class MenuScenes
         UiKit.Button(card, "Close", 340, -400, 90, 90, Secondary, null, "close", enable.chiudi);
         // the dim follows the card: closing the card hides the whole panel
         var closer = overlay.AddComponent<PanelOverlay>();
-        closer.card = card;
+        closer.Card = card;
         dim.RaycastTarget = true;
         overlay.SetActive(false);
         return overlay;
@@ -210,9 +210,9 @@ public static class MenuScenes
             var drift = tile.Node.AddComponent<ColorChanger>();
             drift.image = tile;
             drift.duration = 2.5f + i * 0.4f;
-            drift.minSaturation = 0.45f;
-            drift.maxSaturation = 0.75f;
-            drift.minValue = 0.9f;
+            drift.MinSaturation = 0.45f;
+            drift.MaxSaturation = 0.75f;
+            drift.MinValue = 0.9f;
         }
         UiKit.Text(logo, "Title", 0, 0, 900, 170, "Tessella", 170);
         return logo;

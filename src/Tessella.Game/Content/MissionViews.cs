@@ -43,8 +43,8 @@ public static class MissionViews
         button.Node.SetActive(false);
 
         var gift = UiKit.Node(root, "DailyGift", 0, 0).AddComponent(new DailyGift(run));
-        gift.monete = root.Find("MoneteManager")!.GetComponent<MoneteManager>()!;
-        gift.missions = strip;
+        gift.Monete = root.Find("MoneteManager")!.GetComponent<MoneteManager>()!;
+        gift.Missions = strip;
         gift.dailyGiftPopup = GiftPopup(root, texts, play);
         return strip;
     }
@@ -56,7 +56,7 @@ public static class MissionViews
         var card = UiKit.Panel(overlay, "Card", 540, 960, 760, 640, UiKit.Card, 0.12f).Node;
         var popup = card.AddComponent<DailyGiftPopup>();
         popup.play = play;
-        popup.overlay = overlay;
+        popup.Overlay = overlay;
         UiKit.Text(card, "Title", 0, -230, 660, 90, texts.GiftTitle, 70, UiKit.Accent);
         UiKit.Sprite(card, "Gift", "gift", 0, -80, 170, UiKit.Accent);
         UiKit.Text(card, "Words", 0, 70, 660, 80, texts.GiftWords(DailyGift.GiftCoins), 52);

@@ -67,11 +67,11 @@ public static class SettingsPanel
         view.colourBlind = UiKit.ChoiceButton(card, "ColourBlind", 195, 650, texts.ColourBlind, view.SwitchColourBlind, 370, 40);
         UiKit.Text(card, "ColourBlindHint", 0, 750, 760, 44, texts.ColourBlindHint, 30, UiKit.SoftInk);
 
-        settings.confirm = QuestionCard.Build(card, "ConfirmUniform", Vector2.Zero,
+        settings.Confirm = QuestionCard.Build(card, "ConfirmUniform", Vector2.Zero,
             new QuestionCard.Layout(new Vector2(840, 1660), new Vector2(0, -30), new Vector2(720, 500), GoY: 10, KeepY: 140),
             run, texts.LoseSavedMatchDetail, texts.SwitchAnyway);
 
-        overlay.AddComponent<PanelOverlay>().card = card;
+        overlay.AddComponent<PanelOverlay>().Card = card;
         overlay.SetActive(false);
         return overlay;
     }

@@ -11,14 +11,14 @@ public sealed class Coin : Component
     public const float Lifetime = 0.3f;
 
     /// <summary>Canvas units from where the coin appears to where it vanishes.</summary>
-    public Vector2 travel { get; internal set; } = new(0, -140);
+    public Vector2 Travel { get; internal set; } = new(0, -140);
     public Image? image { get; internal set; }
 
     protected override void Awake()
     {
         image ??= Node.GetComponent<Image>();
         var from = Node.Position;
-        App.Tweens.Start(Node, Node, Lifetime, t => Node.Position = from + travel * t);
+        App.Tweens.Start(Node, Node, Lifetime, t => Node.Position = from + Travel * t);
         image?.TweenAlpha(1, 0, Lifetime);
         Invoke(Node.Destroy, Lifetime);
     }

@@ -17,7 +17,7 @@ public sealed class CoinSpawner : Component
     /// Where in the world the coins appear, asked at each coin: the balance the player sees, which a
     /// wide layout may have moved away from this node. Unset, they appear on this node.
     /// </summary>
-    public Func<Vector2>? origin { get; internal set; }
+    public Func<Vector2>? Origin { get; internal set; }
 
     /// <summary>Starts a burst; one already running goes on beside it.</summary>
     public void spawnCoin()
@@ -30,7 +30,7 @@ public sealed class CoinSpawner : Component
     {
         for (var i = 0; i < CoinsPerBurst; i++)
         {
-            Scene.Instantiate(origin is null ? template : () => Placed(template(), origin()), Node);
+            Scene.Instantiate(Origin is null ? template : () => Placed(template(), Origin()), Node);
             App.Services.Audio.Play(Sounds.Coin);
             yield return Interval;
         }

@@ -15,8 +15,8 @@ public sealed class DailyGift(RunContext run) : Component
 
     public string lastGiftTimestamp { get; private set; } = "";
     public DailyGiftPopup? dailyGiftPopup { get; internal set; }
-    public MoneteManager? monete { get; internal set; }
-    public DailyMissionUpdate? missions { get; internal set; }
+    public MoneteManager? Monete { get; internal set; }
+    public DailyMissionUpdate? Missions { get; internal set; }
 
     protected override void Start()
     {
@@ -50,7 +50,7 @@ public sealed class DailyGift(RunContext run) : Component
         setTimeStamp(App.Services.Clock.UtcNow);
         Popup.AfterClosing = HandOver;
         Popup.Open();
-        monete?.addCoins(GiftCoins);
+        Monete?.addCoins(GiftCoins);
     }
 
     /// <summary>After the popup, or at once without one: newly drawn missions are presented once in the run.</summary>
@@ -58,7 +58,7 @@ public sealed class DailyGift(RunContext run) : Component
     {
         var challenges = run.Missions;
         if (challenges.newChallenges && !challenges.Presented)
-            missions?.showPanel();
+            Missions?.showPanel();
     }
 
     private DailyGiftPopup Popup => dailyGiftPopup ?? throw new InvalidOperationException("the daily gift has no popup");

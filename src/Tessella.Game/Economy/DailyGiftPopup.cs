@@ -14,7 +14,7 @@ public sealed class DailyGiftPopup : Component
     public float delay { get; private set; } = 0.55f;
     public Play? play { get; internal set; }
     /// <summary>The node hidden when the popup has closed: the popup with its dim.</summary>
-    public Node? overlay { get; internal set; }
+    public Node? Overlay { get; internal set; }
     /// <summary>What the popup's opener does once the popup has closed.</summary>
     public Action? AfterClosing { get; internal set; }
 
@@ -24,12 +24,12 @@ public sealed class DailyGiftPopup : Component
     {
         _closing = false;
         Node.Scale = Vector2.One;
-        play?.hide();
+        play?.Hide();
     }
 
     public void Open()
     {
-        (overlay ?? Node).SetActive(true);
+        (Overlay ?? Node).SetActive(true);
         Node.SetActive(true);
     }
 
@@ -52,7 +52,7 @@ public sealed class DailyGiftPopup : Component
 
     private void setCloseAction()
     {
-        (overlay ?? Node).SetActive(false);
+        (Overlay ?? Node).SetActive(false);
         play?.checkSavedMatch();
         AfterClosing?.Invoke();
     }

@@ -47,7 +47,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
     public void setMission()
     {
         Missions.MarkPresented();
-        play?.hide();
+        play?.Hide();
         setMissionText();
         var strip = Rect;
         strip.SetActive(true);
@@ -77,7 +77,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
         strip.KillTweens();
         if (enableChallengePanel)
         {
-            play?.hide();
+            play?.Hide();
             strip.SetActive(true);
             strip.TweenX(0, SlideIn);
         }

@@ -18,7 +18,7 @@ public sealed class MoneteManager(RunContext run) : Component
 
     public int coins = StartingCoins;
     /// <summary>The burst after a gain; a scene without one shows none.</summary>
-    public CoinSpawner? coinSpawner { get; internal set; }
+    public CoinSpawner? CoinSpawner { get; internal set; }
     /// <summary>The score keeper of the match; outside a match there is none and no match coins.</summary>
     public PointManager? points { get; init; }
     /// <summary>Shows the panel for a rewarded ad for coins that has paid out.</summary>
@@ -56,7 +56,7 @@ public sealed class MoneteManager(RunContext run) : Component
     {
         coins += value;
         App.Services.Preferences.SetInt(Prefs.Monete, coins);
-        coinSpawner?.spawnCoin();
+        CoinSpawner?.spawnCoin();
         OnCoinChanged.Invoke();
     }
 

@@ -10,7 +10,7 @@ namespace Tessella.Game.Menus;
 public sealed class BackKey : Component
 {
     /// <summary>What going back does when no panel is open; nothing on the home page.</summary>
-    public Action? fallback { get; internal set; }
+    public Action? Fallback { get; internal set; }
 
     protected override void Update(float dt)
     {
@@ -19,7 +19,7 @@ public sealed class BackKey : Component
         if ((FrontMostPanel(App.Persistent.Root) ?? FrontMostPanel(Scene.Root)) is { } panel)
             panel.chiudi();
         else
-            fallback?.Invoke();
+            Fallback?.Invoke();
     }
 
     private static IClosable? FrontMostPanel(Node node)

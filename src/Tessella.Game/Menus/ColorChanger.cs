@@ -11,10 +11,10 @@ public sealed class ColorChanger : Component
     /// <summary>Seconds per colour change.</summary>
     public float duration { get; internal set; }
     /// <summary>Bounds of the drawn colours, so a scene can keep them bright.</summary>
-    public float minSaturation { get; internal set; }
-    public float maxSaturation { get; internal set; } = 1;
-    public float minValue { get; internal set; }
-    public float maxValue { get; internal set; } = 1;
+    public float MinSaturation { get; internal set; }
+    public float MaxSaturation { get; internal set; } = 1;
+    public float MinValue { get; internal set; }
+    public float MaxValue { get; internal set; } = 1;
 
     protected override void Start() => changeColor();
 
@@ -23,7 +23,7 @@ public sealed class ColorChanger : Component
         if (image is null)
             return;
         var random = App.Services.Random;
-        var next = Color.FromHsv(random.Range(0f, 1f), random.Range(minSaturation, maxSaturation), random.Range(minValue, maxValue));
+        var next = Color.FromHsv(random.Range(0f, 1f), random.Range(MinSaturation, MaxSaturation), random.Range(MinValue, MaxValue));
         image.TweenColor(next, duration).OnComplete(changeColor);
     }
 

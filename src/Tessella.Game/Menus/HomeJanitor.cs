@@ -9,19 +9,19 @@ namespace Tessella.Game.Menus;
 /// </summary>
 public sealed class HomeJanitor(RunContext run) : Component
 {
-    public Node? homePage { get; internal set; }
-    public Node? minigamePage { get; internal set; }
-    public DailyMissionUpdate? missions { get; internal set; }
+    public Node? HomePage { get; internal set; }
+    public Node? MinigamePage { get; internal set; }
+    public DailyMissionUpdate? Missions { get; internal set; }
 
     protected override void OnEnable()
     {
-        missions?.HomeShown();
+        Missions?.HomeShown();
         var settings = run.Settings;
         if (!settings.openWithMinigame)
             return;
         settings.MinigamePageShown();
-        minigamePage?.SetActive(true);
-        homePage?.SetActive(false);
+        MinigamePage?.SetActive(true);
+        HomePage?.SetActive(false);
     }
 
     // the page is hidden by the minigame page, by leaving the scene and by closing the game

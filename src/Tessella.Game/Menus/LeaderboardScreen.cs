@@ -10,15 +10,15 @@ namespace Tessella.Game.Menus;
 public sealed class LeaderboardScreen(RunContext run) : Component
 {
     public LeaderboardTab[] Tabs { get; internal set; } = [];
-    public Label? status { get; internal set; }
-    public Node? retry { get; internal set; }
-    public LeaderboardRow[] rows { get; internal set; } = [];
-    public LeaderboardRow? own { get; internal set; }
-    public TextField? nameField { get; internal set; }
-    public Label? notice { get; internal set; }
-    public Label? rankedBest { get; internal set; }
-    public Label? rankedWhy { get; internal set; }
-    public Label? ticket { get; internal set; }
+    public Label? Status { get; internal set; }
+    public Node? Retry { get; internal set; }
+    public LeaderboardRow[] Rows { get; internal set; } = [];
+    public LeaderboardRow? Own { get; internal set; }
+    public TextField? NameField { get; internal set; }
+    public Label? Notice { get; internal set; }
+    public Label? RankedBest { get; internal set; }
+    public Label? RankedWhy { get; internal set; }
+    public Label? Ticket { get; internal set; }
 
     /// <summary>Fetches a line's match to watch; what went wrong shows in the notice.</summary>
     public LeaderboardMatches? Matches { get; internal set; }
@@ -30,8 +30,8 @@ public sealed class LeaderboardScreen(RunContext run) : Component
         Controller.Changed += Render;
         if (Matches is not null)
             Matches.Changed += Render;
-        if (nameField is not null)
-            nameField.Text = Controller.PlayerName;
+        if (NameField is not null)
+            NameField.Text = Controller.PlayerName;
         Render();
     }
 
@@ -51,8 +51,8 @@ public sealed class LeaderboardScreen(RunContext run) : Component
         var texts = run.Texts;
         var view = Controller.View;
         // the name arrives with the first sign-in, which may answer after the screen opened
-        if (nameField is { Focused: false, Text.Length: 0 })
-            nameField.Text = Controller.PlayerName;
+        if (NameField is { Focused: false, Text.Length: 0 })
+            NameField.Text = Controller.PlayerName;
         foreach (var tab in Tabs)
         {
             var chosen = tab.Period == Controller.Tab;
@@ -61,35 +61,35 @@ public sealed class LeaderboardScreen(RunContext run) : Component
         }
         // lines fetched for another tab are not shown under this one
         var ready = view.State == LeaderboardViewState.Ready && view.Period == Controller.Tab;
-        status!.Text = view.State switch
+        Status!.Text = view.State switch
         {
             LeaderboardViewState.Offline => texts.LeaderboardOffline,
             _ when !ready => texts.LeaderboardLoading,
             _ => view.Top.Count == 0 ? texts.LeaderboardEmpty : "",
         };
-        retry!.SetActive(view.State == LeaderboardViewState.Offline);
-        for (var i = 0; i < rows.Length; i++)
+        Retry!.SetActive(view.State == LeaderboardViewState.Offline);
+        for (var i = 0; i < Rows.Length; i++)
         {
             var line = ready && i < view.Top.Count ? view.Top[i] : null;
-            rows[i].Node.SetActive(line is not null);
+            Rows[i].Node.SetActive(line is not null);
             if (line is null)
                 continue;
             var mine = line.Rank == view.OwnRank && line.Name == view.Name;
-            Show(rows[i], "#" + line.Rank.ToString(CultureInfo.InvariantCulture), line.Name, line.Score, mine ? UiKit.Accent : UiKit.Ink);
+            Show(Rows[i], "#" + line.Rank.ToString(CultureInfo.InvariantCulture), line.Name, line.Score, mine ? UiKit.Accent : UiKit.Ink);
         }
-        own!.Node.SetActive(ready);
-        own.Node.Find("Watch")!.SetActive(view.OwnRank > 0);
+        Own!.Node.SetActive(ready);
+        Own.Node.Find("Watch")!.SetActive(view.OwnRank > 0);
         if (view.OwnRank > 0)
-            Show(own, "#" + view.OwnRank.ToString(CultureInfo.InvariantCulture), texts.YourRank + " · " + view.Name, view.OwnScore, UiKit.Accent);
+            Show(Own, "#" + view.OwnRank.ToString(CultureInfo.InvariantCulture), texts.YourRank + " · " + view.Name, view.OwnScore, UiKit.Accent);
         else
-            Show(own, "", texts.NotRankedYet, null, UiKit.SoftInk);
+            Show(Own, "", texts.NotRankedYet, null, UiKit.SoftInk);
         // the board ranks the unassisted best; the Record beside it counts every match, so the two may differ
         var best = Controller.RankedBest;
         var record = Controller.StoredRecord();
-        rankedBest!.Text = texts.RankedBest(best);
-        rankedWhy!.Text = record != best ? texts.RankedBestWhy(record) : "";
-        ticket!.Text = Controller.HasTicket ? texts.NextMatchRanked : texts.NextMatchNotRanked;
-        notice!.Text = Matches is { Problem.Length: > 0 } refused ? refused.Problem : Controller.Notice switch
+        RankedBest!.Text = texts.RankedBest(best);
+        RankedWhy!.Text = record != best ? texts.RankedBestWhy(record) : "";
+        Ticket!.Text = Controller.HasTicket ? texts.NextMatchRanked : texts.NextMatchNotRanked;
+        Notice!.Text = Matches is { Problem.Length: > 0 } refused ? refused.Problem : Controller.Notice switch
         {
             LeaderboardNotice.Assisted => texts.AssistedNotRanked,
             LeaderboardNotice.Refused => texts.RecordRefused,

@@ -5,13 +5,13 @@ namespace Tessella.Game.Menus;
 /// <summary>The dimmed backdrop of a pop-up card: shown with the card, hidden when the card closes.</summary>
 public sealed class PanelOverlay : Component
 {
-    public Node? card { get; internal set; }
+    public Node? Card { get; internal set; }
 
-    protected override void OnEnable() => card?.SetActive(true);
+    protected override void OnEnable() => Card?.SetActive(true);
 
     protected override void Update(float dt)
     {
-        if (card is { ActiveSelf: false })
+        if (Card is { ActiveSelf: false })
             Node.SetActive(false);
     }
 }

@@ -42,7 +42,7 @@ public sealed class Play(RunContext run) : Component
     }
 
     /// <summary>Hides every start button, while a panel stands where they are; <see cref="checkSavedMatch"/> brings them back.</summary>
-    public void hide()
+    public void Hide()
     {
         _hidden = true;
         continueMatch?.SetActive(false);

@@ -20,7 +20,7 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     public Button? small { get; internal set; }
     public Button? large { get; internal set; }
     /// <summary>The card that asks before the switch throws a saved match away.</summary>
-    public SavedMatchQuestion? confirm { get; internal set; }
+    public SavedMatchQuestion? Confirm { get; internal set; }
 
     private bool Uniformed => run.Settings.uniformed;
 
@@ -47,8 +47,8 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     /// <summary>Switches at once when no match is saved; otherwise asks first.</summary>
     public void setUniform()
     {
-        if (confirm is not null)
-            confirm.Ask(Switch);
+        if (Confirm is not null)
+            Confirm.Ask(Switch);
         else
             Switch();
     }

@@ -9,12 +9,12 @@ namespace Tessella.Game.Minigames;
 /// </summary>
 public sealed class HintDot : Component
 {
-    public Image? dot { get; internal set; }
-    public Node? mark { get; internal set; }
+    public Image? Dot { get; internal set; }
+    public Node? Mark { get; internal set; }
 
     protected override void Update(float dt)
     {
-        if (dot is not null && mark is not null)
-            mark.SetActive(dot.Color == MastermindManager.RedDot);
+        if (Dot is not null && Mark is not null)
+            Mark.SetActive(Dot.Color == MastermindManager.RedDot);
     }
 }

@@ -6,16 +6,16 @@ namespace Tessella.Game.Minigames;
 public sealed class RowMarker : Component
 {
     /// <summary>Vertical centre of each row, in the marker's parent's units.</summary>
-    public float[] rowCenters { get; internal set; } = [];
+    public float[] RowCenters { get; internal set; } = [];
 
     public int Row { get; private set; }
 
     public void MoveTo(int row)
     {
         Row = row;
-        var onBoard = row >= 0 && row < rowCenters.Length;
+        var onBoard = row >= 0 && row < RowCenters.Length;
         Node.SetActive(onBoard);
         if (onBoard)
-            Node.Position = Node.Position with { Y = rowCenters[row] };
+            Node.Position = Node.Position with { Y = RowCenters[row] };
     }
 }

@@ -323,7 +323,7 @@ public sealed class ReplayViewer
                 if (Cell(move) is not { } cell)
                     return "there is no such cell on the board";
                 _match.Bomb.freeCube();
-                _match.Touch.press(cell);
+                _match.Touch.Press(cell);
                 if (_match.Bomb.bombActivated)
                     return "the bomb could not be used";
                 break;

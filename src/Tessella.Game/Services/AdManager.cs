@@ -25,7 +25,7 @@ public sealed class AdManager(RunContext run) : Component
 
     private IAdProvider _provider = new NoAds();
     private readonly RewardedSlot _coins = new(r => r.coinReward);
-    private readonly RewardedSlot _color = new(r => r.colorReward);
+    private readonly RewardedSlot _color = new(r => r.ColorReward);
     private readonly RewardedSlot _bonus = new(r => r.bonusReward);
 
     public IRewardedAd? rewardedAd => _coins.Current;

@@ -9,7 +9,7 @@ namespace Tessella.Game.Services;
 public sealed class AdRewards(RunContext run) : Component
 {
     public Action? coinReward { get; internal set; }
-    public Action? colorReward { get; internal set; }
+    public Action? ColorReward { get; internal set; }
     public Action? bonusReward { get; internal set; }
 
     protected override void Awake() => run.PayRewards(this);

@@ -173,7 +173,7 @@ public sealed class MatchReplayer
             if (Cell(match, move) is not { } cell)
                 return "there is no such cell on the board";
             match.Bomb.freeCube();
-            match.Touch.press(cell);
+            match.Touch.Press(cell);
             if (match.Bomb.bombActivated)
                 return "the bomb could not be used";
         }

@@ -96,7 +96,7 @@ public class ColorMatchTests
     public void The_colour_ads_reward_on_the_colour_board_clears_its_leading_colour()
     {
         var game = Board("rb.", "rr.");
-        game.Run.RewardsIn(game.App.ActiveScene!)!.colorReward!();
+        game.Run.RewardsIn(game.App.ActiveScene!)!.ColorReward!();
 
         Assert.Equal(".b.|...", Picture(game, "...|..."));
     }

@@ -118,7 +118,7 @@ public sealed class MatchReplayTests
         game.Seconds(0.6f);
         PlayDrops(game, 4);
         game.Match.Bomb.freeCube();
-        game.Match.Touch.press(game.Game.quadsList.FirstOrDefault(c => !c.isEmpty) ?? game.Cell(0, 0));
+        game.Match.Touch.Press(game.Game.quadsList.FirstOrDefault(c => !c.isEmpty) ?? game.Cell(0, 0));
         PlayDrops(game, 8);
         game.Settle();
         var record = game.Match.Recorder.Record!;
