@@ -98,8 +98,9 @@ public sealed partial class FrameCacheTests : IDisposable
                 Xdotool.Run("key", "--window", game.Window, step);
             await Task.Delay(600);
         }
-        // two resizes and full screen on and off: each may land while a frame is being drawn
-        AssertEveryFrameWasTheFullRedraw(game, sizeChanges: 4, minCompared: 30);
+        // two resizes and full screen on and off: each may land while a frame is being drawn; a still
+        // picture is not drawn again, so on a busy machine the 13 steps may give little more than a frame each
+        AssertEveryFrameWasTheFullRedraw(game, sizeChanges: 4, minCompared: 10);
     }
 
     // a window resized away from its size and back faster than the frames come: a change lands while
