@@ -75,15 +75,26 @@ public sealed class LeaderboardServer : IAsyncDisposable
     /// memory only over SQLite, which serves one instance).
     /// </summary>
     /// <param name="Log">The log of what runs beside the requests (the rank index's rebuilds), from before the host is built.</param>
-    private sealed record Shared(ILeaderboardStore Store, IRateBudgetStore Budgets, ConnectionMultiplexer? Redis, ILoggerFactory? Log) : IAsyncDisposable
+    private sealed record Shared(ILeaderboardStore Store, IRateBudgetStore Budgets, ConnectionMultiplexer? Redis, ILoggerFactory? Log, DailyDeal Deal) : IAsyncDisposable
     {
         public static async Task<Shared> OpenAsync(LeaderboardServerOptions options, CancellationToken cancellationToken)
         {
             if (string.IsNullOrEmpty(options.PostgresConnectionString))
-                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(options.Clock), null, null);
+                return new Shared(await SqliteLeaderboardStore.OpenAsync(options.SqlitePath, cancellationToken), new MemoryRateBudgetStore(options.Clock), null, null,
+                    await ChooseDealAsync(options, null, cancellationToken));
             var store = await PostgresLeaderboardStore.OpenAsync(options.PostgresConnectionString, cancellationToken);
+            DailyDeal deal;
+            try
+            {
+                deal = await ChooseDealAsync(options, store, cancellationToken);
+            }
+            catch
+            {
+                await store.DisposeAsync();
+                throw;
+            }
             if (string.IsNullOrEmpty(options.RedisConfiguration))
-                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, options.Clock), null, null);
+                return new Shared(store, new PostgresRateBudgetStore(options.PostgresConnectionString, options.Clock), null, null, deal);
             var log = LoggerFactory.Create(logging => ConfigureLogging(logging, options));
             try
             {
@@ -94,7 +105,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 redisOptions.BacklogPolicy = StackExchange.Redis.BacklogPolicy.FailFast;
                 var redis = await ConnectionMultiplexer.ConnectAsync(redisOptions);
                 var index = await RedisRankIndex.OpenAsync(store, redis, log.CreateLogger("Tessella.Leaderboard.Ranks"), options.RedisPrefix);
-                return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis, log);
+                return new Shared(index, new RedisRateBudgetStore(redis, options.Clock, options.RedisPrefix), redis, log, deal);
             }
             catch
             {
@@ -140,12 +151,26 @@ public sealed class LeaderboardServer : IAsyncDisposable
     private static IMatchVerifier ChooseVerifier(LeaderboardServerOptions options) =>
         options.Verifier ?? (options.AcceptUnverified ? new UnverifiedAcceptor() : new ReplayVerifier(options.Replay));
 
-    /// <summary>The daily deal's secret: the one given, else the one kept beside a SQLite file, else one for this process.</summary>
-    private static DailyDeal ChooseDeal(LeaderboardServerOptions options, ILeaderboardStore store)
+    /// <summary>
+    /// The daily deal's secret: the one given, else the one kept beside a SQLite file, else the one
+    /// kept in the PostgreSQL database, which every instance on it shares.
+    /// </summary>
+    private static async Task<DailyDeal> ChooseDealAsync(LeaderboardServerOptions options, PostgresLeaderboardStore? postgres, CancellationToken cancellationToken)
     {
         if (!string.IsNullOrEmpty(options.DealSecret))
             return new DailyDeal(System.Text.Encoding.UTF8.GetBytes(options.DealSecret));
-        return store is SqliteLeaderboardStore ? DealSecretFile.Open(DealSecretFile.PathBeside(options.SqlitePath)) : DailyDeal.WithNewSecret();
+        if (postgres is null)
+            return DealSecretFile.Open(DealSecretFile.PathBeside(options.SqlitePath));
+        var offered = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+        try
+        {
+            return new DailyDeal(await postgres.SharedSecretAsync("daily-deal", offered, cancellationToken));
+        }
+        // a database that cannot be written and has none kept: this process's own, as before
+        catch (Npgsql.PostgresException e) when (e.SqlState == Npgsql.PostgresErrorCodes.ReadOnlySqlTransaction)
+        {
+            return new DailyDeal(offered);
+        }
     }
 
     private static WebApplication Build(LeaderboardServerOptions options, Shared shared, VerificationQueue verification)
@@ -164,7 +189,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(verifier);
         builder.Services.AddSingleton(options.Clock);
-        builder.Services.AddSingleton(ChooseDeal(options, store));
+        builder.Services.AddSingleton(shared.Deal);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, LeaderboardJson.Default));
         builder.Services.AddSingleton(verification);
         builder.Services.AddSingleton(shared.Budgets);
@@ -214,8 +239,6 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 log.LogInformation("Scores are verified by {Verifier} on {Workers} threads, {Queue} posts at most waiting", verifier.GetType().Name, verification.Workers, verification.Capacity);
                 break;
         }
-        if (string.IsNullOrEmpty(options.DealSecret) && store is not SqliteLeaderboardStore)
-            log.LogWarning("No daily deal secret (TESSELLA_DEAL_SECRET): this instance made its own, so its daily deal changes when it restarts and differs from other instances'");
         if (options.TrustedProxies.Count > 0)
             log.LogInformation("Clients are named by X-Forwarded-For or Forwarded from {Proxies}", string.Join(", ", options.TrustedProxies));
         return app;

@@ -50,6 +50,9 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             score bigint NOT NULL,
             match bytea NOT NULL,
             PRIMARY KEY (board_id, player_id));
+        CREATE TABLE IF NOT EXISTS service_secrets (
+            name text PRIMARY KEY,
+            value bytea NOT NULL);
         """;
 
     // any fixed number: servers starting together take turns creating the schema, since
@@ -92,6 +95,22 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
             await store.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The secret kept under the name, the one offered when there is none yet: every instance on this
+    /// database then uses the first one any of them offered.
+    /// </summary>
+    public async Task<byte[]> SharedSecretAsync(string name, byte[] offered, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await _source.OpenConnectionAsync(cancellationToken);
+        await using var command = Command(connection,
+            """
+            INSERT INTO service_secrets (name, value) VALUES (@name, @value) ON CONFLICT (name) DO NOTHING;
+            SELECT value FROM service_secrets WHERE name = @name
+            """,
+            ("@name", name), ("@value", offered));
+        return (byte[])(await command.ExecuteScalarAsync(cancellationToken))!;
     }
 
     protected override string LockRowSql => " FOR UPDATE";

@@ -44,4 +44,29 @@ public sealed class SharedStateTests
         clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Equal(HttpStatusCode.OK, (await second.SendAsync(HttpMethod.Get, "/v1/boards/classic/top")).Status);
     }
+
+    // Catches a deal secret made by each instance: players would be dealt another deal by each.
+    [PostgresFact]
+    public async Task Two_instances_without_a_deal_secret_deal_the_same_day()
+    {
+        await using var schema = await PostgresServer.CreateSchemaAsync();
+        LeaderboardServerOptions Shared(LeaderboardServerOptions o) => o with { PostgresConnectionString = schema.ConnectionString, DealSecret = null };
+        var seeds = new List<int>();
+        await using (var first = await TestServer.StartAsync(Shared))
+        await using (var second = await TestServer.StartAsync(Shared))
+            foreach (var server in new[] { first, second })
+            {
+                var player = await server.RegisterAsync("Player " + seeds.Count);
+                var (status, ticket) = await server.SendAsync(HttpMethod.Post, "/v1/boards/deal/tickets", token: player.Token);
+                Assert.Equal(HttpStatusCode.Created, status);
+                seeds.Add((int)ticket!["seed"]!);
+            }
+        // and after a restart
+        await using (var again = await TestServer.StartAsync(Shared))
+        {
+            var player = await again.RegisterAsync("Player 2");
+            seeds.Add((int)(await again.SendAsync(HttpMethod.Post, "/v1/boards/deal/tickets", token: player.Token)).Body!["seed"]!);
+        }
+        Assert.Single(seeds.Distinct());
+    }
 }
