@@ -18,7 +18,7 @@ public sealed partial class Texts(RunContext run)
     public string Home => Text("common.home");
 
     /// <summary>The code of the language every text is in now.</summary>
-    public string Language => run.Italian ? Languages.Italian : Languages.English;
+    public string Language => run.Language.language;
 
     private Catalogue Catalogue => Languages.Catalogue(Language);
 

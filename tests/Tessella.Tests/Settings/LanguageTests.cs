@@ -10,6 +10,9 @@ public class LanguageTests
     [Theory]
     [InlineData("it", "Impostazioni", "Pezzi di un solo colore", "Nessuna mossa possibile", "Prova i minigiochi", "NUOVO RECORD")]
     [InlineData("en", "Settings", "Pieces in one colour", "No more moves", "Try the minigames", "NEW RECORD")]
+    [InlineData("de", "Einstellungen", "Einfarbige Teile", "Keine Züge mehr", "Probier die Minispiele", "NEUER REKORD")]
+    [InlineData("fr", "Réglages", "Blocs d’une seule couleur", "Plus aucun coup", "Essaie les mini-jeux", "NOUVEAU RECORD")]
+    [InlineData("es", "Ajustes", "Piezas de un solo color", "No quedan jugadas", "Prueba los minijuegos", "NUEVO RÉCORD")]
     public void The_settings_panel_the_end_screen_and_the_praise_follow_the_system_s_language(
         string language, string settings, string uniform, string over, string invitation, string record)
     {
