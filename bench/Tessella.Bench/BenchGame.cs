@@ -62,7 +62,7 @@ public sealed class BenchGame : IDisposable
 
     public static BoardLayout Layout => BoardLayout.Classic;
     public static float Pitch => MatchScene.PitchFor(Layout);
-    public GameManager Game => App.ActiveScene!.Claims.Find<GameManager>()!;
+    public GameManager Game => App.ActiveScene!.Match()!.Game;
     public Lines Lines => Game.Match.Lines;
     public ShowNextDraggablePiece Tray => Game.Match.Tray;
 

@@ -27,7 +27,7 @@ public class DropBenchmarks
     public void CreateGame()
     {
         _app = BenchGame.SettledClassic(_folder);
-        _match = _app.ActiveScene!.Claims.Find<GameManager>()!.Match;
+        _match = _app.ActiveScene!.Match()!;
         _lines = _match.Lines.allLine.Select(l => l.group.Mask)
             .Concat(_match.Verticals.verticals.Select(v => v.Mask)).ToArray();
     }

@@ -40,7 +40,7 @@ public class SaveBench
             DataFolder = _dataFolder,
         }, Scenes.NineByNine).App;
         _app.Step(BenchGame.Frame);
-        _game = _app.ActiveScene!.Claims.Find<GameManager>()!;
+        _game = _app.ActiveScene!.Match()!.Game;
         _player = _game.Match.Run.Player;
         // two cells of three filled, in the palette's colours: the file holds every cell either way
         var colours = _game.Palette.colorList;

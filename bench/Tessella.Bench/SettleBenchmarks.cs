@@ -31,7 +31,7 @@ public class SettleBenchmarks
     public void CreateGame()
     {
         _app = BenchGame.SettledClassic(_folder);
-        _match = _app.ActiveScene!.Claims.Find<GameManager>()!.Match;
+        _match = _app.ActiveScene!.Match()!;
         var cells = _match.Game.quadsList;
         _row = cells.Where(c => c.GridY == 0).ToArray();
         _rowAndColumn = cells.Where(c => c.GridY == 0 || c.GridX == 7).ToArray();

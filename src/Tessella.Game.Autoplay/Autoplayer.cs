@@ -159,7 +159,7 @@ public sealed class Autoplayer(string dataFolder, int seed, bool reload = false)
         // the match deals its pieces in its first frame
         app.Step(Frame);
         Frames++;
-        var match = _match = app.ActiveScene!.Claims.Find<GameManager>()?.Match ?? throw new ArgumentException($"scene {scene} is no match");
+        var match = _match = app.ActiveScene!.Match() ?? throw new ArgumentException($"scene {scene} is no match");
         MatchStarted?.Invoke(_game);
         var dealt = Dealt(match.Game);
         var lines = match.Lines;

@@ -31,15 +31,15 @@ public sealed class MatchContext(RunContext run, MatchMode mode, int seed)
     /// <summary>The draws that decide what the player can score; cosmetic draws stay on the run's source.</summary>
     public MatchRandom Random { get; } = new(seed);
 
-    public GameManager Game { get => RunContext.Required(_game); set => RunContext.Claim(ref _game, value); }
-    public Lines Lines { get => RunContext.Required(_lines); set => RunContext.Claim(ref _lines, value); }
-    public ShowNextDraggablePiece Tray { get => RunContext.Required(_tray); set => RunContext.Claim(ref _tray, value); }
-    public PointManager Points { get => RunContext.Required(_points); set => RunContext.Claim(ref _points, value); }
-    public MoneteManager Monete { get => RunContext.Required(_monete); set => RunContext.Claim(ref _monete, value); }
-    public VerticalRemover Verticals { get => RunContext.Required(_verticals); set => RunContext.Claim(ref _verticals, value); }
-    public CubeSudoku Boxes { get => RunContext.Required(_boxes); set => RunContext.Claim(ref _boxes, value); }
-    public ColorMatchManager ColorMatch { get => RunContext.Required(_colorMatch); set => RunContext.Claim(ref _colorMatch, value); }
-    public TouchManager Touch { get => RunContext.Required(_touch); set => RunContext.Claim(ref _touch, value); }
-    public Bomb Bomb { get => RunContext.Required(_bomb); set => RunContext.Claim(ref _bomb, value); }
-    public MatchRecorder Recorder { get => RunContext.Required(_recorder); set => RunContext.Claim(ref _recorder, value); }
+    public GameManager Game { get => RunContext.Required(_game); internal set => RunContext.Claim(ref _game, value); }
+    public Lines Lines { get => RunContext.Required(_lines); internal set => RunContext.Claim(ref _lines, value); }
+    public ShowNextDraggablePiece Tray { get => RunContext.Required(_tray); internal set => RunContext.Claim(ref _tray, value); }
+    public PointManager Points { get => RunContext.Required(_points); internal set => RunContext.Claim(ref _points, value); }
+    public MoneteManager Monete { get => RunContext.Required(_monete); internal set => RunContext.Claim(ref _monete, value); }
+    public VerticalRemover Verticals { get => RunContext.Required(_verticals); internal set => RunContext.Claim(ref _verticals, value); }
+    public CubeSudoku Boxes { get => RunContext.Required(_boxes); internal set => RunContext.Claim(ref _boxes, value); }
+    public ColorMatchManager ColorMatch { get => RunContext.Required(_colorMatch); internal set => RunContext.Claim(ref _colorMatch, value); }
+    public TouchManager Touch { get => RunContext.Required(_touch); internal set => RunContext.Claim(ref _touch, value); }
+    public Bomb Bomb { get => RunContext.Required(_bomb); internal set => RunContext.Claim(ref _bomb, value); }
+    public MatchRecorder Recorder { get => RunContext.Required(_recorder); internal set => RunContext.Claim(ref _recorder, value); }
 }

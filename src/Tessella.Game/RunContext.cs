@@ -5,14 +5,16 @@ using Tessella.Game.Menus;
 using Tessella.Game.Saving;
 using Tessella.Game.Services;
 using Tessella.Leaderboard.Core;
+using Tessella.Platform.Scenes;
 using Tessella.Platform.Services;
 
 namespace Tessella.Game;
 
 /// <summary>
 /// What lives for the whole run of one game: the language, the settings, the player object, the
-/// daily missions and the ads. Each object that scenes bring claims its place here when it wakes; a second copy removes
-/// itself. Reading an object before it has claimed its place is a fault in the scene and throws.
+/// daily missions and the ads. Each object that scenes bring is kept here when it wakes (see
+/// <see cref="Keep"/>); a second copy removes itself. Reading an object before it is kept is a fault in
+/// the scene and throws.
 /// </summary>
 public sealed class RunContext
 {
@@ -22,6 +24,8 @@ public sealed class RunContext
     private AdManager? _ads;
     private ChallengeManager? _missions;
     private PlayServicesController? _playServices;
+    private StorageNotice? _storageNotice;
+    private AdRewards? _rewards;
 
     public RunContext(AppServices services, ILeaderboardClient? leaderboard = null)
     {
@@ -38,11 +42,11 @@ public sealed class RunContext
     /// <summary>Every text the player reads, in the run's language.</summary>
     public Texts Texts { get; }
 
-    public LanguageManager Language { get => Required(_language); internal set => Claim(ref _language, value); }
-    public SettingsManager Settings { get => Required(_settings); internal set => Claim(ref _settings, value); }
-    public Player Player { get => Required(_player); internal set => Claim(ref _player, value); }
-    public AdManager Ads { get => Required(_ads); internal set => Claim(ref _ads, value); }
-    public PlayServicesController PlayServices { get => Required(_playServices); internal set => Claim(ref _playServices, value); }
+    public LanguageManager Language => Required(_language);
+    public SettingsManager Settings => Required(_settings);
+    public Player Player => Required(_player);
+    public AdManager Ads => Required(_ads);
+    public PlayServicesController PlayServices => Required(_playServices);
 
     /// <summary>The game-services controller once a scene has made it; a match scene started on its own has none.</summary>
     public PlayServicesController? PlayServicesIfAny => _playServices;
@@ -68,9 +72,68 @@ public sealed class RunContext
     }
 
     /// <summary>The daily missions.</summary>
-    public ChallengeManager Missions { get => Required(_missions); internal set => Claim(ref _missions, value); }
+    public ChallengeManager Missions => Required(_missions);
 
-    public bool Italian => Language.italian;
+    /// <summary>
+    /// Keeps one of the run's objects, on the node it woke on, for the whole run. A copy that a later
+    /// scene brings while the first is alive removes its own node and is not kept.
+    /// </summary>
+    /// <returns>whether the object is the one kept.</returns>
+    internal bool Keep(Component kept)
+    {
+        var taken = kept switch
+        {
+            LanguageManager c => Hold(ref _language, c),
+            SettingsManager c => Hold(ref _settings, c),
+            Player c => Hold(ref _player, c),
+            AdManager c => Hold(ref _ads, c),
+            ChallengeManager c => Hold(ref _missions, c),
+            PlayServicesController c => Hold(ref _playServices, c),
+            StorageNotice c => Hold(ref _storageNotice, c),
+            _ => throw new ArgumentException($"{kept.GetType().Name} does not live for the run", nameof(kept)),
+        };
+        if (!taken)
+        {
+            kept.Node.Destroy();
+            return false;
+        }
+        kept.App.DontDestroyOnLoad(kept.Node);
+        return true;
+    }
+
+    /// <summary>Whether a live object of the class is kept, so a scene need not bring another.</summary>
+    internal bool Keeps<T>() where T : Component => Live(Held(typeof(T)));
+
+    private Component? Held(System.Type type) =>
+        type == typeof(LanguageManager) ? _language
+        : type == typeof(SettingsManager) ? _settings
+        : type == typeof(Player) ? _player
+        : type == typeof(AdManager) ? _ads
+        : type == typeof(ChallengeManager) ? _missions
+        : type == typeof(PlayServicesController) ? _playServices
+        : type == typeof(StorageNotice) ? _storageNotice
+        : null;
+
+    /// <summary>The rewards of the scene that has just woken: a run shows one scene at a time.</summary>
+    internal void PayRewards(AdRewards rewards)
+    {
+        if (Live(_rewards) && _rewards!.Scene == rewards.Scene && !ReferenceEquals(_rewards, rewards))
+            throw new InvalidOperationException($"the scene {rewards.Scene.Name} already pays rewards");
+        _rewards = rewards;
+    }
+
+    /// <summary>What the rewarded ads pay in the scene, if it pays anything.</summary>
+    internal AdRewards? RewardsIn(Scene scene) => Live(_rewards) && _rewards!.Scene == scene ? _rewards : null;
+
+    private static bool Live(Component? held) => held is { IsDestroyed: false };
+
+    private static bool Hold<T>(ref T? slot, T value) where T : Component
+    {
+        if (Live(slot) && !ReferenceEquals(slot, value))
+            return false;
+        slot = value;
+        return true;
+    }
 
     internal static T Required<T>(T? held) where T : class =>
         held ?? throw new InvalidOperationException($"no {typeof(T).Name} has been created for this game");

@@ -40,9 +40,6 @@ public sealed class App
     /// <summary>Where services post their notifications; they run at the start of the next frame.</summary>
     public GameThread GameThread { get; } = new();
 
-    /// <summary>The objects of which the whole run holds one at most.</summary>
-    public Claims Claims { get; } = new();
-
     /// <summary>The camera's background colour, behind every scene.</summary>
     public Color BackgroundColor { get; set; } = new(0.12f, 0.14f, 0.2f, 1);
 

@@ -57,7 +57,7 @@ public sealed class WindowCloseTests : IDisposable
             next.App.Step(1f / 60);
         Assert.Equal(Scenes.Classic, next.App.ActiveScene!.BuildIndex);
         // the dropped piece is on the board again
-        var board = next.App.ActiveScene.Claims.Find<Tessella.Game.Board.GameManager>()!.quadsList;
+        var board = next.App.ActiveScene.Match()!.Game.quadsList;
         Assert.Contains(board, cell => !cell.isEmpty);
     }
 }

@@ -67,13 +67,15 @@ public sealed class GameDriver
 
     public static BoardLayout Layout => BoardLayout.Classic;
     /// <summary>The open match scene's context; a scene that is no match has none.</summary>
-    public MatchContext Match => (App.ActiveScene!.Claims.Find<GameManager>() ?? throw new InvalidOperationException("no match is open")).Match;
+    public MatchContext Match => App.ActiveScene!.Match() ?? throw new InvalidOperationException("no match is open");
     public GameManager Game => Match.Game;
     public Lines Lines => Match.Lines;
     public ShowNextDraggablePiece Tray => Match.Tray;
     public PointManager Points => Match.Points;
     /// <summary>The coin manager of the open scene, match or not.</summary>
-    public MoneteManager Monete => App.ActiveScene!.Claims.Find<MoneteManager>() ?? throw new InvalidOperationException("the scene has no coin manager");
+    public MoneteManager Monete => App.ActiveScene!.Match()?.Monete
+        ?? App.ActiveScene!.AllNodes().Select(n => n.GetComponent<MoneteManager>()).FirstOrDefault(m => m is not null)
+        ?? throw new InvalidOperationException("the scene has no coin manager");
     public Stats Stats => Lines.stats!.GetComponent<Stats>()!;
     public IPreferences Prefs => App.Services.Preferences;
 

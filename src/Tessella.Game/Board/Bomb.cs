@@ -12,6 +12,10 @@ namespace Tessella.Game.Board;
 public sealed class Bomb(MatchContext match) : Component
 {
     public const int Price = 50;
+    public const int BombSide = 3;
+
+    /// <summary>True from arming until the press on a cell that spends it, or a cancel.</summary>
+    public bool payingFree { get; private set; }
 
     public Image? backGround;
     public bool bombActivated;
@@ -19,13 +23,10 @@ public sealed class Bomb(MatchContext match) : Component
     public Color color;
     public Color normalColor;
 
-    protected override void Awake() => ClaimInScene();
-
     /// <summary>The button's press: arm, or cancel.</summary>
     public void freeCube()
     {
         var monete = match.Monete;
-        var game = match.Game;
         if (bombActivated)
         {
             monete.addCoins(Price);
@@ -41,7 +42,9 @@ public sealed class Bomb(MatchContext match) : Component
         if (backGround is not null)
             backGround.Color = color;
         bombActivated = true;
-        game.freeCube();
+        // the next press on a board cell clears around it
+        payingFree = true;
+        match.Touch.Enabled = true;
     }
 
     public void endAnimationEffect()
@@ -56,14 +59,45 @@ public sealed class Bomb(MatchContext match) : Component
     {
         if (!bombActivated)
             return;
-        match.Monete.giveBack(Price);
+        match.Monete.GiveBack(Price);
         Disarm();
     }
 
     private void Disarm()
     {
-        match.Game.disableTouchManager();
-        match.Game.payingFree = false;
+        Spent();
         endAnimationEffect();
     }
+
+    /// <summary>The press is over, or cancelled: the board takes presses as before.</summary>
+    internal void Spent()
+    {
+        disableTouchManager();
+        payingFree = false;
+    }
+
+    public void disableTouchManager() => match.Touch.Enabled = false;
+
+    /// <summary>
+    /// The cells a bomb press on the cell clears, in board order: its box on a board of 3 × 3 boxes;
+    /// on boards whose boxes have other sizes, the 3 × 3 square around the cell, moved inside the board.
+    /// </summary>
+    public List<QuadManager> BombBox(QuadManager cell)
+    {
+        var quadsList = match.Game.quadsList;
+        if (cell.cube is { } box && match.Boxes.cubes.All(b => IsSquareOfThree(b.cubeQuads)))
+            return quadsList.Where(box.cubeQuads.Contains).ToList();
+        var minX = quadsList.Min(c => c.GridX);
+        var maxX = quadsList.Max(c => c.GridX);
+        var minY = quadsList.Min(c => c.GridY);
+        var maxY = quadsList.Max(c => c.GridY);
+        var x0 = Math.Clamp(cell.GridX - 1, minX, Math.Max(minX, maxX - BombSide + 1));
+        var y0 = Math.Clamp(cell.GridY - 1, minY, Math.Max(minY, maxY - BombSide + 1));
+        return quadsList.Where(c => c.GridX >= x0 && c.GridX < x0 + BombSide && c.GridY >= y0 && c.GridY < y0 + BombSide).ToList();
+    }
+
+    private static bool IsSquareOfThree(IReadOnlyList<QuadManager> cells) =>
+        cells.Count == BombSide * BombSide
+        && cells.Max(c => c.GridX) - cells.Min(c => c.GridX) == BombSide - 1
+        && cells.Max(c => c.GridY) - cells.Min(c => c.GridY) == BombSide - 1;
 }

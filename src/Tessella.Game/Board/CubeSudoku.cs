@@ -14,8 +14,6 @@ public sealed class CubeSudoku : Component
 
     protected override void Awake()
     {
-        if (!ClaimInScene())
-            return;
         foreach (var b in cubes)
             foreach (var c in b.cubeQuads)
                 c.cube = b;

@@ -43,7 +43,7 @@ public sealed partial class GameManager
             spawnRock(App.Services.Random.Range(MinEndlessRocks, MaxEndlessRocks));
         else if (isColorMinigame)
         {
-            setGrid();
+            match.ColorMatch.setGrid();
             tray.showNextColored();
         }
         else
@@ -110,7 +110,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>A cleared board cell: a rock on it takes its hit; in the rock games the cell may take a rock again.</summary>
-    public void cellCleared(QuadManager cell)
+    public void CellCleared(QuadManager cell)
     {
         if (!isBlockMode())
             return;
@@ -148,7 +148,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>After paying to go on in the endless game every empty cell may take a rock again.</summary>
-    public void rebuildEmptyList()
+    public void RebuildEmptyList()
     {
         if (!isEndlessFreeBlock)
             return;
@@ -159,7 +159,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>A drop filled the cell: in the endless game no rock may land on it.</summary>
-    public void cellFilled(QuadManager cell)
+    public void CellFilled(QuadManager cell)
     {
         if (isEndlessFreeBlock)
             quadsEmptyList.Remove(cell);

@@ -14,7 +14,6 @@ public sealed partial class GameManager(MatchContext match) : Component
     public readonly List<PieceShape> pieces = [];
     public PieceShape[] allPiecesType { get; init; } = [];
     public ColorPalette[] palettes { get; init; } = [];
-    public bool payingFree;
     /// <summary>Every cell of the board in its fixed order (the order saved matches keep).</summary>
     public List<QuadManager> quadsList = [];
     /// <summary>The catalogue's entries that fit this board, taken from its placement tables once.</summary>
@@ -36,8 +35,6 @@ public sealed partial class GameManager(MatchContext match) : Component
     public bool savedScene => match.Mode.SavedScene;
 
     public ColorPalette Palette => palettes[Math.Clamp(choosenColorIndex, 0, palettes.Length - 1)];
-
-    protected override void Awake() => ClaimInScene();
 
     protected override void Start()
     {

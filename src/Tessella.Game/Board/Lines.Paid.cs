@@ -4,13 +4,13 @@ namespace Tessella.Game.Board;
 public sealed partial class Lines
 {
     /// <summary>A replacement in the tray or a colour match is under way: the board or the tray is not settled.</summary>
-    private bool OthersBusy => match.Tray.ReplacementPending || match.ColorMatch.Busy;
+    private bool OthersBusy => match.Tray.ReplacementPending || (match.Mode.ColorMinigame && match.ColorMatch.Busy);
 
     /// <summary>
     /// Clears the filled cells among the given ones with the clearing sound and no bonus. A cell already
     /// waiting in a clearing is left to it, so no rock takes two hits from one press.
     /// </summary>
-    public void freePaid(IEnumerable<QuadManager> cells)
+    public void FreePaid(IEnumerable<QuadManager> cells)
     {
         var batch = new List<QuadManager>();
         foreach (var cell in cells)

@@ -75,8 +75,6 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>The groups that clear when full on this board: rows, vertical lines, and boxes where they count.</summary>
     public IReadOnlyList<CellGroup> Groups => _previewGroups;
 
-    protected override void Awake() => ClaimInScene();
-
     protected override void Start()
     {
         _previewGroups.Clear();
@@ -167,7 +165,7 @@ public sealed partial class Lines(MatchContext match) : Component
     /// <summary>Called by a drop before it fills any cell, so tests of the board wait for its clearing.</summary>
     public void BeginDrop() => _dropsAwaitingControl++;
 
-    public void landed(IReadOnlyList<QuadManager> cells) => PieceLanded?.Invoke(cells);
+    public void Landed(IReadOnlyList<QuadManager> cells) => PieceLanded?.Invoke(cells);
 
     /// <summary>The control step of a drop: find the full groups and queue their cells.</summary>
     public void checkLines()
@@ -208,7 +206,7 @@ public sealed partial class Lines(MatchContext match) : Component
                     cubes++;
                 }
 
-        match.Run.Missions.groupsFull(rows, lines - rows - cubes, cubes);
+        match.Run.Missions.GroupsFull(rows, lines - rows - cubes, cubes);
         _lastControlQueued = _freeing;
         if (_freeing)
         {
@@ -325,7 +323,7 @@ public sealed partial class Lines(MatchContext match) : Component
         else
             foreach (var row in allLine)
                 row.freeLineContinue();
-        match.Game.rebuildEmptyList();
+        match.Game.RebuildEmptyList();
     }
 
     /// <summary>Boards whose shape leaves rows with gaps are emptied through their boxes.</summary>
@@ -341,7 +339,7 @@ public sealed partial class Lines(MatchContext match) : Component
     {
         _freeing = true;
         OnClearingStarted.Invoke();
-        if (numberOfLineCompleted > 0 || match.Game.payingFree || _paidClear)
+        if (numberOfLineCompleted > 0 || match.Bomb.payingFree || _paidClear)
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)
         {
@@ -356,7 +354,7 @@ public sealed partial class Lines(MatchContext match) : Component
                 cell.removeFromLineQuads();
                 SpawnEffect(cell);
                 cell.Empty();
-                match.Game.cellCleared(cell);
+                match.Game.CellCleared(cell);
                 cleared.Add(cell.Node);
                 yield return StepSeconds;
             }

@@ -37,14 +37,14 @@ public sealed class MatchFeedback(MatchContext match) : Component
     protected override void Start()
     {
         var lines = match.Lines;
-        lines.PieceLanded += landed;
+        lines.PieceLanded += Landed;
         lines.OnClearingStarted.AddListener(clearingStarted);
         lines.OnLossPending.AddListener(() => App.Services.Audio.Play(Sounds.GameOver));
         // a continued match starts with its best already beaten or not; only a new one is celebrated
         _recordShown = !match.Points.firstTimeRecord;
     }
 
-    protected override void OnDestroy() => match.Lines.PieceLanded -= landed;
+    protected override void OnDestroy() => match.Lines.PieceLanded -= Landed;
 
     /// <summary>A new match on the same board: its first new best is celebrated again.</summary>
     internal void ResetForNewMatch() => _recordShown = false;
@@ -64,7 +64,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         sparks.Throw(recordColor, 16, 760, 22, 5);
     }
 
-    private void landed(IReadOnlyList<QuadManager> cells)
+    private void Landed(IReadOnlyList<QuadManager> cells)
     {
         App.Services.Audio.Play(Sounds.Drop);
         if (Reduced)

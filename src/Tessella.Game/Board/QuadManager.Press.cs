@@ -9,5 +9,5 @@ public sealed partial class QuadManager : IPointerDownHandler, IPointerEnterHand
 
     public void OnPointerEnter(PointerEvent e) => match.Touch.hover(this);
 
-    public void OnPointerExit(PointerEvent e) => match.Touch.unhover();
+    public void OnPointerExit(PointerEvent e) => match.Touch.Unhover();
 }

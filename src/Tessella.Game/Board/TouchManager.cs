@@ -15,15 +15,13 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
     /// <summary>The outline showing the cells under the pointer that a press would clear.</summary>
     public Node? frame;
 
-    protected override void Awake() => ClaimInScene();
-
     protected override void OnDisable() => frame?.SetActive(false);
 
     public void hover(QuadManager cell)
     {
         if (!IsActiveAndEnabled || frame is null)
             return;
-        var box = match.Game.BombBox(cell);
+        var box = match.Bomb.BombBox(cell);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in box)
@@ -36,7 +34,7 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
         frame.SetActive(true);
     }
 
-    public void unhover()
+    public void Unhover()
     {
         if (frame is not null)
             frame.SetActive(false);
@@ -47,13 +45,13 @@ public sealed class TouchManager(MatchContext match) : Component, IClosable
         if (!IsActiveAndEnabled)
             return;
         App.Services.Log.Log("Selection");
-        var game = match.Game;
+        var bomb = match.Bomb;
         match.Recorder.Bomb(cell);
-        game.disableTouchManager();
+        bomb.disableTouchManager();
         // spent before its clearing starts: a win in the clearing's first step must not give the coins back
-        match.Bomb.endAnimationEffect();
-        match.Lines.freePaid(game.BombBox(cell));
-        game.payingFree = false;
+        bomb.endAnimationEffect();
+        match.Lines.FreePaid(bomb.BombBox(cell));
+        bomb.Spent();
     }
 
     public void chiudi() => match.Bomb.freeCube();

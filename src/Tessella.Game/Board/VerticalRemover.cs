@@ -14,8 +14,6 @@ public sealed class VerticalRemover : Component
 
     protected override void Awake()
     {
-        if (!ClaimInScene())
-            return;
         foreach (var v in verticals)
             foreach (var c in v.vList)
                 c.vertical = v;

@@ -93,9 +93,9 @@ public static class AdViews
     }
 
     /// <summary>The coin ad's reward in a scene with a coin manager: 200 coins at once, and the panel that says so.</summary>
-    public static AdRewards Rewards(Node parent, MoneteManager monete)
+    public static AdRewards Rewards(Node parent, RunContext run, MoneteManager monete)
     {
-        var rewards = parent.AddChild(new Node("AdRewards")).AddComponent<AdRewards>();
+        var rewards = parent.AddChild(new Node("AdRewards")).AddComponent(new AdRewards(run));
         rewards.coinReward = () =>
         {
             monete.addRewardedCoins();

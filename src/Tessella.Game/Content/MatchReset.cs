@@ -67,7 +67,7 @@ public static class MatchReset
         NewHint(match, scene);
 
         // what the first frame of the next starts, in the order its components start
-        match.Points.loadRecord();
+        match.Points.LoadRecord();
         var glyphs = game.Node.GetComponent<ColorGlyphs>();
         glyphs?.ResetForNewMatch();
         game.StartNewMatch();

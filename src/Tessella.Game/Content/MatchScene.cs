@@ -43,48 +43,93 @@ public static class MatchScene
 
     public static void Build(Scene scene, MatchContext match, BoardLayout layout)
     {
-        var run = match.Run;
-        ScenePersistents.Add(scene, run);
-        var texts = run.Texts;
-        var pitch = PitchFor(layout);
-
+        ScenePersistents.Add(scene, match.Run);
+        var screen = new Screen(scene, match, layout);
+        AddManagers(screen);
+        AddScoreBar(screen);
+        AddBoard(screen);
+        AddClearingEffects(screen);
+        AddTray(screen);
+        AddBonusTexts(screen);
+        AddEndOfMatch(screen);
+        ModeViews.Build(screen.Managers, screen.Canvas, screen.ScoreBar, screen.TrayNode, screen.Board, match, screen.OpenNoCoins, screen.Rewards);
+        ModeIntro.Build(screen.Canvas, screen.Game, screen.ScoreBar, match);
+        AddKeys(screen);
         // built apart and attached last, so every component wakes with its data in place
-        var managers = new Node("Managers");
-        var canvas = new Node("Canvas");
-        var game = UiKit.Node(canvas, "Game", 0, 0);
-        var gm = match.Game = managers.AddComponent(new GameManager(match)
+        screen.Managers.SetParent(scene.Root);
+        screen.Canvas.SetParent(scene.Root);
+    }
+
+    /// <summary>What the steps of <see cref="Build"/> make and hand on to the later ones.</summary>
+    private sealed class Screen(Scene scene, MatchContext match, BoardLayout layout)
+    {
+        public readonly Scene Scene = scene;
+        public readonly MatchContext Match = match;
+        public readonly RunContext Run = match.Run;
+        public readonly Texts Texts = match.Run.Texts;
+        public readonly BoardLayout Layout = layout;
+        public readonly float Pitch = PitchFor(layout);
+        public readonly Node Managers = new("Managers");
+        public readonly Node Canvas = new("Canvas");
+        public Node Game = null!;
+        public Node ScoreBar = null!;
+        public HomeButton HomeButton = null!;
+        public ShowCoinText Coins = null!;
+        public Node BoardGroup = null!;
+        public Node Board = null!;
+        public Node LossShade = null!;
+        public Node TrayNode = null!;
+        public Action<PaidAction, int> OpenNoCoins = null!;
+        public AdRewards Rewards = null!;
+    }
+
+    /// <summary>The match controller, the clearing coordinator, the score, the coins and the record.</summary>
+    private static void AddManagers(Screen screen)
+    {
+        var match = screen.Match;
+        screen.Game = UiKit.Node(screen.Canvas, "Game", 0, 0);
+        match.Game = screen.Managers.AddComponent(new GameManager(match)
         {
             palettes = Palettes.All,
             allPiecesType = PieceCatalogue.All.ToArray(),
-            game = game,
+            game = screen.Game,
         });
-        var lines = match.Lines = managers.AddComponent(new Lines(match) { occupancy = new Occupancy(layout.Width) });
-        var points = match.Points = managers.AddComponent(new PointManager(match));
-        var monete = match.Monete = managers.AddComponent(new MoneteManager(run) { points = points });
-        match.Recorder = managers.AddComponent(new MatchRecorder(match));
-        lines.isCiambellaO9x9 = layout.BoxesCount;
-        lines.ContinueThroughBoxes = layout.ContinueThroughBoxes;
+        var lines = match.Lines = screen.Managers.AddComponent(new Lines(match) { occupancy = new Occupancy(screen.Layout.Width) });
+        var points = match.Points = screen.Managers.AddComponent(new PointManager(match));
+        match.Monete = screen.Managers.AddComponent(new MoneteManager(screen.Run) { points = points });
+        match.Recorder = screen.Managers.AddComponent(new MatchRecorder(match.Game, lines, points, match.Random, match.Mode, screen.Run));
+        lines.isCiambellaO9x9 = screen.Layout.BoxesCount;
+        lines.ContinueThroughBoxes = screen.Layout.ContinueThroughBoxes;
+    }
 
-        // score bar
-        var scoreBar = UiKit.Node(game, "ScoreBar", 0, 0);
+    /// <summary>Home and pause, the score and best score, the coin balance and the praise word.</summary>
+    private static void AddScoreBar(Screen screen)
+    {
+        var (texts, points, monete) = (screen.Texts, screen.Match.Points, screen.Match.Monete);
+        var scoreBar = screen.ScoreBar = UiKit.Node(screen.Game, "ScoreBar", 0, 0);
         var home = UiKit.Button(scoreBar, "HomeButton", 100, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "home", () => { })
             .Tip(() => texts.TipHome);
-        var homeButton = home.Node.AddComponent(new HomeButton(run, match));
+        var homeButton = screen.HomeButton = home.Node.AddComponent(new HomeButton(screen.Run, screen.Match));
         home.OnClick += () => homeButton.home(true);
-        var pause = BuildPausePanel(canvas, texts, scene.BuildIndex, homeButton);
+        var pause = BuildPausePanel(screen.Canvas, texts, screen.Scene.BuildIndex, homeButton);
         UiKit.Button(scoreBar, "PauseButton", 980, 110, 120, 120, new Color(1, 1, 1, 0.14f), null, "pause", pause)
             .Tip(() => texts.TipPause);
         UiKit.Text(scoreBar, "ScoreCaption", 540, 78, 400, 50, texts.Score.ToUpperInvariant(), 38, UiKit.SoftInk);
         points.pointText = UiKit.Text(scoreBar, "Score", 540, 150, 520, 110, "0", 100);
         points.recordText = ScoreViews.BestScore(scoreBar, 470, 255);
-        var coins = CoinViews.Balance(scoreBar, monete, "Coins", CoinX, CoinY);
+        var coins = screen.Coins = CoinViews.Balance(scoreBar, monete, "Coins", CoinX, CoinY);
         monete.OnCoinChanged.AddListener(coins.showCoins);
         points.wowText = ScoreViews.Praise(scoreBar, texts, 540, 345);
+    }
 
-        // the board
-        var boardGroup = UiKit.Node(game, "BoardGroup", 0, 0);
-        BuildBacking(boardGroup, layout, pitch);
-        var board = UiKit.Node(boardGroup, "Board", 0, 0);
+    /// <summary>The cells row by row, each in its row, vertical line and box, and the board's placement tables.</summary>
+    private static void AddBoard(Screen screen)
+    {
+        var (match, layout, pitch) = (screen.Match, screen.Layout, screen.Pitch);
+        var lines = match.Lines;
+        screen.BoardGroup = UiKit.Node(screen.Game, "BoardGroup", 0, 0);
+        BuildBacking(screen.BoardGroup, layout, pitch);
+        var board = screen.Board = UiKit.Node(screen.BoardGroup, "Board", 0, 0);
         // made row by row, left to right: the board order of the cells
         var cells = new List<QuadManager>(layout.Width * layout.Height);
         var columns = new List<QuadManager>[layout.Width];
@@ -125,10 +170,16 @@ public static class MatchScene
             row.group.SetCells(rowCells);
             lines.allLine.Add(row);
         }
-        gm.quadsList = cells;
+        match.Game.quadsList = cells;
+        AddVerticals(match, board, columns);
+        AddBoxes(match, board, boxCells);
+        lines.UsePlacements(screen.Run.Boards.For(cells));
+    }
 
+    private static void AddVerticals(MatchContext match, Node board, List<QuadManager>[] columns)
+    {
         var verticals = match.Verticals = UiKit.Node(board, "Verticals", 0, 0).AddComponent(new VerticalRemover());
-        var columnGroups = new List<VerticalRemover.VQuads>(layout.Width);
+        var columnGroups = new List<VerticalRemover.VQuads>(columns.Length);
         foreach (var column in columns)
         {
             if (column is null)
@@ -138,6 +189,10 @@ public static class MatchScene
             columnGroups.Add(v);
         }
         verticals.verticals = columnGroups.ToArray();
+    }
+
+    private static void AddBoxes(MatchContext match, Node board, List<List<QuadManager>> boxCells)
+    {
         var boxes = match.Boxes = UiKit.Node(board, "Boxes", 0, 0).AddComponent(new CubeSudoku());
         boxes.cubes = new List<CubeSudoku.CubeQuad>(boxCells.Count);
         foreach (var boxOfCells in boxCells)
@@ -146,76 +201,96 @@ public static class MatchScene
             b.SetCells(boxOfCells);
             boxes.cubes.Add(b);
         }
-        lines.UsePlacements(run.Boards.For(gm.quadsList));
+    }
 
-        // clearing effects and bonus texts
-        var effects = UiKit.Node(boardGroup, "Effects", 0, 0);
+    /// <summary>The bursts of cleared cells, the shade of a lost board and the drop's feedback.</summary>
+    private static void AddClearingEffects(Screen screen)
+    {
+        var (match, pitch, lines) = (screen.Match, screen.Pitch, screen.Match.Lines);
+        var effects = UiKit.Node(screen.BoardGroup, "Effects", 0, 0);
         lines.effectParent = effects;
         var sparks = new SparksPool();
         lines.effectQuad = new ClearEffects(() => BuildEffect(match, pitch, sparks)).Take;
         lines.putAwayEffects = sparks.PutAway;
-        var lossShade = MatchEndViews.LossShade(game, match, texts);
-        managers.AddComponent(new MatchFeedback(match)
+        screen.LossShade = MatchEndViews.LossShade(screen.Game, match, screen.Texts).shade!;
+        screen.Managers.AddComponent(new MatchFeedback(match)
         {
             effects = effects,
             boardCenter = new Vector2(540, BoardCenterY),
-            score = points.pointText.Node,
+            score = match.Points.pointText!.Node,
         });
+    }
 
-        // the tray
-        var trayNode = UiKit.Node(game, "Tray", 0, 0);
+    /// <summary>The three slots, the pieces they deal and the first match's hint.</summary>
+    private static void AddTray(Screen screen)
+    {
+        var (match, pitch) = (screen.Match, screen.Pitch);
+        var trayNode = screen.TrayNode = UiKit.Node(screen.Game, "Tray", 0, 0);
+        // made at the first deal, once the run's objects have woken
+        PieceLanding? landing = null;
         var tray = match.Tray = trayNode.AddComponent(new ShowNextDraggablePiece(match)
         {
             pos = Enumerable.Range(0, ShowNextDraggablePiece.Slots)
                 .Select(i => UiKit.Node(trayNode, $"Slot {i}", SlotCenter(i).X, SlotCenter(i).Y))
                 .ToArray(),
             blockParent = UiKit.Node(trayNode, "Blocks", 0, 0),
-            pieceBuilder = shape => PieceBuilder.Build(match, shape, pitch * TrayScale, 1 / TrayScale),
+            pieceBuilder = shape => PieceBuilder.Build(match, landing ??= Landing(match), shape, pitch * TrayScale, 1 / TrayScale),
             pieceReshaper = (piece, shape) => PieceBuilder.Fit(piece, shape, pitch * TrayScale, 1 / TrayScale),
             uniformedColor = SettingsPanel.UniformPieceColor,
         });
         tray.OnPiecesZoneEmpty.AddListener(match.Mode.ColorMinigame ? tray.showNextColored : tray.showNext);
+        match.Recorder.Tray = tray;
+        BuildHint(trayNode, screen.Scene, screen.Texts);
+    }
 
-        BuildHint(trayNode, scene, texts);
-
-        lines.canvas = UiKit.Node(game, "Texts", 0, 0);
+    /// <summary>The bonus texts over the board, and the layout that places board, score bar and tray.</summary>
+    private static void AddBonusTexts(Screen screen)
+    {
+        var lines = screen.Match.Lines;
+        lines.canvas = UiKit.Node(screen.Game, "Texts", 0, 0);
         lines.pointText = new BonusTexts(BuildBonusText, WordBonusText).Take;
-        game.AddComponent(new MatchLayout(match) { Board = [boardGroup, lossShade.shade!, lines.canvas], ScoreBar = [scoreBar], Tray = [trayNode] });
+        screen.Game.AddComponent(new MatchLayout(screen.Match) { Board = [screen.BoardGroup, screen.LossShade, lines.canvas], ScoreBar = [screen.ScoreBar], Tray = [screen.TrayNode] });
+    }
 
-        // the end of the match
-        var statsScreen = StatsScreen.Build(canvas, match, game, CoinX, CoinY);
+    /// <summary>The end screen, the coin panels and rewards, and the clearing's events.</summary>
+    private static void AddEndOfMatch(Screen screen)
+    {
+        var (match, run, texts, canvas) = (screen.Match, screen.Run, screen.Texts, screen.Canvas);
+        var (lines, monete, coins) = (match.Lines, match.Monete, screen.Coins);
+        var statsScreen = StatsScreen.Build(canvas, match, screen.Game, CoinX, CoinY);
         var stats = statsScreen.Node;
         // the end screen's balance counts up as the match's coins are paid; the screen is found at each
         // payment, as a match started again on this scene makes a new one
         monete.OnCoinChanged.AddListener(() => EndScreen(lines).CoinCounter!.enableAndAnimateCoins());
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(canvas, texts);
         monete.bonusCoinPanel = CoinViews.BonusCoinPanel(canvas, texts, monete);
-        var openNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
+        var openNoCoins = screen.OpenNoCoins = CoinViews.NoCoinsOffer(canvas, texts, monete, run.Ads.showRewardedAd);
         statsScreen.NoCoinsOffer = price => openNoCoins(PaidAction.Continue, price);
         monete.coinSpawner = CoinViews.Spawner(canvas, CoinX, CoinY);
         // the wide layout moves the score bar's balance out of the portrait column the spawner keeps to
         monete.coinSpawner.origin = () => (lines.stats!.ActiveInHierarchy ? EndScreen(lines).CoinCounter!.Node.Parent! : coins.Node.Parent!).WorldPosition;
-        var rewards = AdViews.Rewards(managers, monete);
+        var rewards = screen.Rewards = AdViews.Rewards(screen.Managers, run, monete);
         rewards.bonusReward = () =>
         {
             EndScreen(lines).getBonusCoin();
             monete.enableBonusCoinPanel();
         };
-        lines.game = game;
+        lines.game = screen.Game;
         lines.stats = stats;
         lines.OnControlDone.AddListener(lines.freeAfterControl);
         lines.OnFreeDone.AddListener(lines.checkContinue);
         // every settled drop is kept in the saved match
-        lines.OnFreeDone.AddListener(gm.MatchChanged);
+        lines.OnFreeDone.AddListener(match.Game.MatchChanged);
+    }
 
-        ModeViews.Build(managers, canvas, scoreBar, trayNode, board, match, openNoCoins, rewards);
-
-        ModeIntro.Build(canvas, game, scoreBar, match);
-
+    /// <summary>The keys that move a held piece, then Escape, which closes a panel or leaves.</summary>
+    private static void AddKeys(Screen screen)
+    {
+        var (lines, homeButton) = (screen.Match.Lines, screen.HomeButton);
         // the keys that move a held piece are taken before the back key and the focus see them
-        managers.AddComponent(new KeyboardPiece(match));
+        screen.Managers.AddComponent(new KeyboardPiece(screen.Match));
         // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
-        var back = managers.AddComponent<BackKey>();
+        var back = screen.Managers.AddComponent<BackKey>();
         back.fallback = () =>
         {
             if (lines.stats is { ActiveSelf: true } end && FindButton(end, "Home") is { } statsHome)
@@ -223,10 +298,11 @@ public static class MatchScene
             else
                 homeButton.home(true);
         };
-
-        managers.SetParent(scene.Root);
-        canvas.SetParent(scene.Root);
     }
+
+    private static PieceLanding Landing(MatchContext match) =>
+        new(match.Recorder, match.Lines, match.Game, match.Tray, match.Points, match.Run.Missions, match.Mode,
+            match.Mode.ColorMinigame ? match.ColorMatch : null);
 
     /// <summary>The end screen the match shows when it is lost.</summary>
     internal static Stats EndScreen(Lines lines) => lines.stats!.GetComponent<Stats>()!;

@@ -46,7 +46,7 @@ public static class MenuScenes
         // right of the minigame page's back arrow, with room between them
         var monete = CoinViews.Wallet(root, run, 250, 110);
         AdViews.WatchForCoins(root, run, 540, 1830);
-        AdViews.Rewards(root, monete);
+        AdViews.Rewards(root, run, monete);
         SettingsPanel.Build(root, run);
         monete.earnCoinPanel = CoinViews.EarnCoinPanel(root, texts);
 

@@ -32,9 +32,7 @@ public static class ModeViews
     public static void Build(Node managers, Node canvas, Node scoreBar, Node trayGroup, Node board, MatchContext match, Action<PaidAction, int> openNoCoinOffer, AdRewards rewards)
     {
         var texts = match.Run.Texts;
-        var gm = match.Game;
         var tray = match.Tray;
-        match.ColorMatch = managers.AddComponent(new ColorMatchManager(match));
         var touch = match.Touch = managers.AddComponent(new TouchManager(match));
         touch.Enabled = false;
         touch.frame = Frame(board);
@@ -168,6 +166,7 @@ public static class ModeViews
     {
         var gm = match.Game;
         var tray = match.Tray;
+        var colors = match.ColorMatch = managers.AddComponent(new ColorMatchManager(gm, match.Lines, match.Points, tray, match.Monete));
         // empty cells are plain white here: a tint would read as a colour
         gm.white = false;
         tray.colors = [ColorGreen, ColorYellow];
@@ -176,8 +175,8 @@ public static class ModeViews
         tray.PieceColored = glyphs.MarkPiece;
         AdViews.ColorAd(canvas, scoreBar, match.Run, rewards, () =>
         {
-            gm.findThePrevalentColor();
-            return gm.leaderColor;
-        }, gm.freeGridFromTheLeaderColor);
+            colors.findThePrevalentColor();
+            return colors.leaderColor;
+        }, colors.freeGridFromTheLeaderColor);
     }
 }

@@ -21,16 +21,16 @@ public static class PieceBuilder
 
     /// <param name="cellPitch">Distance between cell centres at tray scale.</param>
     /// <param name="liftScale">Scale of a lifted piece, at which its cells match the board's.</param>
-    public static Node Build(MatchContext match, PieceShape shape, float cellPitch, float liftScale)
+    public static Node Build(MatchContext match, PieceLanding landing, PieceShape shape, float cellPitch, float liftScale)
     {
         var root = new Node(shape.NodeName);
         var grab = root.AddComponent(new Image());
         grab.Color = Color.Clear;
-        var type = root.AddComponent(new Piece(match));
-        var movement = root.AddComponent(new Movement(match));
+        var type = root.AddComponent(new Piece(match.Lines));
+        var movement = root.AddComponent(new Movement(match.Tray));
         movement.Enabled = false;
         movement.dragScale = liftScale;
-        var drag = root.AddComponent(new DragAndDrop(match));
+        var drag = root.AddComponent(new DragAndDrop(match.Tray, landing));
         drag.dragScale = liftScale;
         drag.movement = movement;
         drag.type = type;

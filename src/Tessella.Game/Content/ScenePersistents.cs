@@ -11,19 +11,19 @@ public static class ScenePersistents
 {
     public static void Add(Scene scene, RunContext run)
     {
-        Attach(scene, "LanguageManager", () => new LanguageManager(run));
-        Attach(scene, "SettingsManager", () => new SettingsManager(run));
-        Attach(scene, "Player", () => new Player(run));
-        Attach(scene, "AdManager", () => new AdManager(run));
-        Attach(scene, "ChallengeManager", () => new ChallengeManager(run));
-        Attach(scene, "StorageNotice", () => new StorageNotice(run));
-        Attach(scene, "PlayServicesController", () => new PlayServicesController(run));
+        Attach(scene, run, "LanguageManager", () => new LanguageManager(run));
+        Attach(scene, run, "SettingsManager", () => new SettingsManager(run));
+        Attach(scene, run, "Player", () => new Player(run));
+        Attach(scene, run, "AdManager", () => new AdManager(run));
+        Attach(scene, run, "ChallengeManager", () => new ChallengeManager(run));
+        Attach(scene, run, "StorageNotice", () => new StorageNotice(run));
+        Attach(scene, run, "PlayServicesController", () => new PlayServicesController(run));
     }
 
-    private static void Attach<T>(Scene scene, string name, Func<T> make) where T : Component
+    private static void Attach<T>(Scene scene, RunContext run, string name, Func<T> make) where T : Component
     {
         // the live holder came through the scene load; a copy would only find it and remove itself
-        if (scene.App.Claims.Find<T>() is not null)
+        if (run.Keeps<T>())
             return;
         var node = new Node(name);
         node.AddComponent(make());

@@ -19,7 +19,7 @@ public static class StatsScreen
         var texts = match.Run.Texts;
         var points = match.Points;
         var node = UiKit.Node(canvas, "Stats", 0, 0);
-        var stats = node.AddComponent(new Stats(match));
+        var stats = node.AddComponent(new Stats(match.Points, match.Monete, match.Lines, match.Tray, match.Game, match.Recorder, match.Mode, match.Run));
         stats.game = game;
         UiKit.Panel(node, "Dim", 540, 960, 1080, 1920, new Color(0, 0, 0, 0.6f), 0);
         UiKit.Panel(node, "Card", 540, 925, 880, 1130, UiKit.Card, 0.08f);

@@ -18,7 +18,7 @@ public sealed partial class Texts(RunContext run)
     public string Home => Text("common.home");
 
     /// <summary>The code of the language every text is in now.</summary>
-    public string Language => run.Language.language;
+    public string Language => run.Language.Code;
 
     private Catalogue Catalogue => Languages.Catalogue(Language);
 

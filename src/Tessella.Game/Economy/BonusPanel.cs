@@ -7,8 +7,8 @@ namespace Tessella.Game.Economy;
 /// <summary>The panel after the multiplier ad: the coins the match would pay, and five times that.</summary>
 public sealed class BonusPanel(MoneteManager monete) : Component
 {
-    public Label? levelCoinText;
-    public Label? bonusCoinText;
+    public Label? levelCoinText { get; internal set; }
+    public Label? bonusCoinText { get; internal set; }
 
     protected override void OnEnable()
     {

@@ -17,11 +17,11 @@ public sealed class ChallengeManager(RunContext run) : Component
     public const int DailyCount = 3;
 
     /// <summary>The stamp of the last draw.</summary>
-    public string lastDailyChallengeGiven = "";
+    public string lastDailyChallengeGiven { get; private set; } = "";
     /// <summary>This start drew new missions.</summary>
-    public bool newChallenges;
+    public bool newChallenges { get; private set; }
     /// <summary>A mission was finished during this run; it stays set.</summary>
-    public bool missionCompleted;
+    public bool missionCompleted { get; internal set; }
     /// <summary>One entry per authored mission; replacements are fresh copies of these.</summary>
     public readonly List<Challenge> dailyChallenges = [];
     /// <summary>The day's missions, in the order the panels show them.</summary>
@@ -42,14 +42,14 @@ public sealed class ChallengeManager(RunContext run) : Component
     public int UnpaidCount { get; private set; }
 
     /// <summary>The newly drawn missions have been presented on the home page in this run.</summary>
-    public bool presented { get; set; }
+    public bool Presented { get; private set; }
+
+    public void MarkPresented() => Presented = true;
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
-        run.Missions = this;
         setDailyChallenges();
     }
 
@@ -119,14 +119,14 @@ public sealed class ChallengeManager(RunContext run) : Component
         PlayerData.SaveChallenge(App, new Challenges(dailyChallenge.Select(c => c.id).ToList(), dailyChallenge.Select(c => c.progression).ToList()));
 
     /// <summary>A piece was dropped on the board.</summary>
-    public void piecePlaced(PieceKind kind)
+    public void PiecePlaced(PieceKind kind)
     {
         if (ChallengeSet.ByPiece.TryGetValue(kind, out var id))
             Report(id);
     }
 
     /// <summary>A drop's control step found these groups full.</summary>
-    public void groupsFull(int rows, int verticals, int boxes)
+    public void GroupsFull(int rows, int verticals, int boxes)
     {
         for (var i = 0; i < rows; i++)
             lineFrees();
@@ -159,7 +159,7 @@ public sealed class ChallengeManager(RunContext run) : Component
 
     /// <summary>Hands over the finished missions' reward to be paid: each mission is paid once.</summary>
     /// <returns>how many missions it pays for.</returns>
-    public int takeUnpaidRewards()
+    public int TakeUnpaidRewards()
     {
         var count = UnpaidCount;
         UnpaidCount = 0;

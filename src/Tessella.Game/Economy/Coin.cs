@@ -11,8 +11,8 @@ public sealed class Coin : Component
     public const float Lifetime = 0.3f;
 
     /// <summary>Canvas units from where the coin appears to where it vanishes.</summary>
-    public Vector2 travel = new(0, -140);
-    public Image? image;
+    public Vector2 travel { get; internal set; } = new(0, -140);
+    public Image? image { get; internal set; }
 
     protected override void Awake()
     {

@@ -10,10 +10,10 @@ public sealed class CoinReward : Component
 {
     public const float FadeSeconds = 1f;
 
-    public Label? text;
-    public Image? image;
+    public Label? text { get; internal set; }
+    public Image? image { get; internal set; }
     /// <summary>Set by whoever creates the text, before showing it.</summary>
-    public int reward;
+    public int reward { get; internal set; }
 
     protected override void OnEnable()
     {

@@ -11,15 +11,13 @@ public sealed class CoinSpawner : Component
     public const float Interval = 0.5f;
 
     /// <summary>Builds one flying coin; its movement comes with it.</summary>
-    public Func<Node>? coin;
+    public Func<Node>? coin { get; internal set; }
 
     /// <summary>
     /// Where in the world the coins appear, asked at each coin: the balance the player sees, which a
     /// wide layout may have moved away from this node. Unset, they appear on this node.
     /// </summary>
-    public Func<Vector2>? origin;
-
-    protected override void Awake() => ClaimInScene();
+    public Func<Vector2>? origin { get; internal set; }
 
     /// <summary>Starts a burst; one already running goes on beside it.</summary>
     public void spawnCoin()

@@ -13,17 +13,17 @@ public sealed class DailyGift(RunContext run) : Component
 {
     public const int GiftCoins = 100;
 
-    public string lastGiftTimestamp = "";
-    public DailyGiftPopup? dailyGiftPopup;
-    public MoneteManager? monete;
-    public DailyMissionUpdate? missions;
+    public string lastGiftTimestamp { get; private set; } = "";
+    public DailyGiftPopup? dailyGiftPopup { get; internal set; }
+    public MoneteManager? monete { get; internal set; }
+    public DailyMissionUpdate? missions { get; internal set; }
 
     protected override void Start()
     {
         if (checkTimestamp())
             openPopup();
         else
-            handOver();
+            HandOver();
     }
 
     /// <returns>whether a day has passed since the last gift; an absent or unreadable stamp is written anew, one ahead of the clock counts as now.</returns>
@@ -48,16 +48,16 @@ public sealed class DailyGift(RunContext run) : Component
     private void openPopup()
     {
         setTimeStamp(App.Services.Clock.UtcNow);
-        Popup.onClosed = handOver;
-        Popup.open();
+        Popup.AfterClosing = HandOver;
+        Popup.Open();
         monete?.addCoins(GiftCoins);
     }
 
     /// <summary>After the popup, or at once without one: newly drawn missions are presented once in the run.</summary>
-    public void handOver()
+    public void HandOver()
     {
         var challenges = run.Missions;
-        if (challenges.newChallenges && !challenges.presented)
+        if (challenges.newChallenges && !challenges.Presented)
             missions?.showPanel();
     }
 

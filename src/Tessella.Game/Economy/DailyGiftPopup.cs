@@ -11,11 +11,12 @@ public sealed class DailyGiftPopup : Component
     public const float Shrink = 0.2f;
 
     /// <summary>Seconds before the closing shrink; <see cref="closeAtDelay"/> sets it.</summary>
-    public float delay = 0.55f;
-    public Play? play;
+    public float delay { get; private set; } = 0.55f;
+    public Play? play { get; internal set; }
     /// <summary>The node hidden when the popup has closed: the popup with its dim.</summary>
-    public Node? overlay;
-    public Action? onClosed;
+    public Node? overlay { get; internal set; }
+    /// <summary>What the popup's opener does once the popup has closed.</summary>
+    public Action? AfterClosing { get; internal set; }
 
     private bool _closing;
 
@@ -26,7 +27,7 @@ public sealed class DailyGiftPopup : Component
         play?.hide();
     }
 
-    public void open()
+    public void Open()
     {
         (overlay ?? Node).SetActive(true);
         Node.SetActive(true);
@@ -53,6 +54,6 @@ public sealed class DailyGiftPopup : Component
     {
         (overlay ?? Node).SetActive(false);
         play?.checkSavedMatch();
-        onClosed?.Invoke();
+        AfterClosing?.Invoke();
     }
 }

@@ -20,22 +20,22 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
     public const float ButtonSlideOut = 0.7f;
 
     /// <summary>The strip's resting place; its x is where it hides.</summary>
-    public Vector2 initialPosition;
+    public Vector2 initialPosition { get; internal set; }
     public readonly List<Label> dailyMissionText = [];
-    public Node? rect;
+    public Node? rect { get; internal set; }
     /// <summary>The strip is open by the mission button.</summary>
-    public bool enableChallengePanel;
-    public Play? play;
-    public Node? missionButton;
+    public bool enableChallengePanel { get; private set; }
+    public Play? play { get; internal set; }
+    public Node? missionButton { get; internal set; }
 
     private Sequence? _presentation;
 
     private ChallengeManager Missions => run.Missions;
 
     /// <summary>The home page was shown: the texts and the button, unless a presentation of new missions is still to come.</summary>
-    public void homeShown()
+    public void HomeShown()
     {
-        if (Missions.newChallenges && !Missions.presented)
+        if (Missions.newChallenges && !Missions.Presented)
             return;
         setMissionText();
         missionButton?.SetActive(true);
@@ -46,7 +46,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
 
     public void setMission()
     {
-        Missions.presented = true;
+        Missions.MarkPresented();
         play?.hide();
         setMissionText();
         var strip = Rect;

@@ -17,19 +17,19 @@ public sealed partial class MissionController(RunContext run) : Component
     public const float SlideOut = 1f;
 
     /// <summary>The panel's resting place; its x is where it hides.</summary>
-    public Vector2 initialPosition;
+    public Vector2 initialPosition { get; internal set; }
     public readonly List<Label> dailyMissionText = [];
-    public Node? rect;
-    public Label? rewardText;
+    public Node? rect { get; internal set; }
+    public Label? rewardText { get; internal set; }
     /// <summary>Hidden while the panel stands over them.</summary>
     public readonly List<Node> play = [];
-    public Node? missionButton;
-    public Node? changeMissionButton;
-    public Node? closeButton;
-    public Node? rewardParent;
+    public Node? missionButton { get; internal set; }
+    public Node? changeMissionButton { get; internal set; }
+    public Node? closeButton { get; internal set; }
+    public Node? rewardParent { get; internal set; }
     public readonly List<Node> missionCompletedImages = [];
     /// <summary>Places of the finished missions, as last read.</summary>
-    public List<int> completedIndex = [];
+    public List<int> completedIndex { get; private set; } = [];
 
     private ChallengeManager Missions => run.Missions;
 

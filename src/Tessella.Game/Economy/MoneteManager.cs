@@ -18,24 +18,22 @@ public sealed class MoneteManager(RunContext run) : Component
 
     public int coins = StartingCoins;
     /// <summary>The burst after a gain; a scene without one shows none.</summary>
-    public CoinSpawner? coinSpawner;
+    public CoinSpawner? coinSpawner { get; internal set; }
     /// <summary>The score keeper of the match; outside a match there is none and no match coins.</summary>
     public PointManager? points { get; init; }
     /// <summary>Shows the panel for a rewarded ad for coins that has paid out.</summary>
-    public Action? earnCoinPanel;
+    public Action? earnCoinPanel { get; internal set; }
     /// <summary>Shows the panel for the multiplier ad that has paid out; it carries a <see cref="BonusPanel"/>.</summary>
-    public Action? bonusCoinPanel;
+    public Action? bonusCoinPanel { get; internal set; }
     /// <summary>A mission was finished and its reward is not paid yet.</summary>
-    public bool completedChallenge;
+    public bool completedChallenge { get; private set; }
     /// <summary>The next end-of-match payment is multiplied by five.</summary>
-    public bool bonusVideoReward;
+    public bool bonusVideoReward { get; internal set; }
     public readonly GameEvent OnCoinChanged = new();
     public readonly GameEvent OnVideoCoinChanged = new();
 
     protected override void Awake()
     {
-        if (!ClaimInScene())
-            return;
         ReadBalance();
         run.Missions.OnMissionFinished.AddListener(earnRewardForChallengeCompleted);
     }
@@ -69,7 +67,7 @@ public sealed class MoneteManager(RunContext run) : Component
     }
 
     /// <summary>Returns a payment for something that did not happen, quietly: the scene may be closing.</summary>
-    public void giveBack(int value)
+    public void GiveBack(int value)
     {
         coins += value;
         run.Services.Preferences.SetInt(Prefs.Monete, coins);
@@ -103,7 +101,7 @@ public sealed class MoneteManager(RunContext run) : Component
     }
 
     /// <summary>What <see cref="addCoinsOnGameFinished"/> would pay now for the match's coins, bonus included; nothing changes.</summary>
-    public int matchPayment(int earnedLevel) =>
+    public int MatchPayment(int earnedLevel) =>
         (earnedLevel + (completedChallenge ? PendingReward() : 0)) * (bonusVideoReward ? BonusMultiplier : 1);
 
     public void earnRewardForChallengeCompleted() => completedChallenge = true;
@@ -114,7 +112,7 @@ public sealed class MoneteManager(RunContext run) : Component
         if (!completedChallenge)
             return 0;
         completedChallenge = false;
-        return MissionReward * run.Missions.takeUnpaidRewards();
+        return MissionReward * run.Missions.TakeUnpaidRewards();
     }
 
     /// <summary>What the end-of-match payment will be before the bonus; the mission reward stays pending.</summary>

@@ -11,11 +11,11 @@ namespace Tessella.Game.Economy;
 public sealed class ShowCoinText(MoneteManager monete) : Component
 {
     /// <summary>Counts per second: the whole change is covered in 1 / animationTime seconds.</summary>
-    public float animationTime = 4;
-    public float currentCoins;
-    public float finalCoins;
-    public float initialCoins;
-    public Label? text;
+    public float animationTime { get; private set; } = 4;
+    public float currentCoins { get; internal set; }
+    public float finalCoins { get; internal set; }
+    public float initialCoins { get; internal set; }
+    public Label? text { get; internal set; }
 
     private int Balance => monete.getCoins();
 

@@ -11,7 +11,7 @@ public sealed class AnimationManager : Component
     /// <summary>Seconds of the disappearing animation.</summary>
     public const float DisappearSeconds = 0.4f;
 
-    public Node[] childAnimators = [];
+    public Node[] childAnimators { get; internal set; } = [];
 
     public bool Disappearing { get; private set; }
 

@@ -10,7 +10,7 @@ namespace Tessella.Game.Menus;
 public sealed class BackKey : Component
 {
     /// <summary>What going back does when no panel is open; nothing on the home page.</summary>
-    public Action? fallback;
+    public Action? fallback { get; internal set; }
 
     protected override void Update(float dt)
     {

@@ -7,11 +7,14 @@ namespace Tessella.Game.Menus;
 /// <summary>An image whose colour drifts from one random colour to the next for as long as it lives.</summary>
 public sealed class ColorChanger : Component
 {
-    public Image? image;
+    public Image? image { get; internal set; }
     /// <summary>Seconds per colour change.</summary>
-    public float duration;
+    public float duration { get; internal set; }
     /// <summary>Bounds of the drawn colours, so a scene can keep them bright.</summary>
-    public float minSaturation, maxSaturation = 1, minValue, maxValue = 1;
+    public float minSaturation { get; internal set; }
+    public float maxSaturation { get; internal set; } = 1;
+    public float minValue { get; internal set; }
+    public float maxValue { get; internal set; } = 1;
 
     protected override void Start() => changeColor();
 

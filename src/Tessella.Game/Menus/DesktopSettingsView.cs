@@ -12,11 +12,11 @@ public sealed class DesktopSettingsView(RunContext run) : Component
 {
     /// <summary>The language buttons by choice: "" (the system's), "it", "en".</summary>
     public readonly Dictionary<string, Button> languages = [];
-    public Slider? volume;
-    public Label? volumeCaption;
-    public Button? mute;
-    public Button? reducedMotion;
-    public Button? colourBlind;
+    public Slider? volume { get; internal set; }
+    public Label? volumeCaption { get; internal set; }
+    public Button? mute { get; internal set; }
+    public Button? reducedMotion { get; internal set; }
+    public Button? colourBlind { get; internal set; }
 
     private SettingsManager Settings => run.Settings;
 

@@ -7,8 +7,8 @@ namespace Tessella.Game.Menus;
 /// <summary>An item that bounces up, shrinks away and is gone: it lives twice its duration and a fifth of a second.</summary>
 public sealed class Fade : Component
 {
-    public float duration = 0.5f;
-    public float scale = 1.5f;
+    public float duration { get; internal set; } = 0.5f;
+    public float scale { get; private set; } = 1.5f;
 
     protected override void OnEnable() => StartSequence(Run());
 

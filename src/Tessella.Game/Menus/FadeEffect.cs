@@ -8,14 +8,14 @@ namespace Tessella.Game.Menus;
 /// <summary>A panel whose background fades in first, then its contents, ending with a small punch; hidden, it turns transparent again.</summary>
 public sealed class FadeEffect : Component
 {
-    public Image? parentImage;
-    public List<Label> texts = [];
-    public List<Image> images = [];
-    public int fadeValue;
-    public int visibleValue = 1;
-    public float durationEffect = 0.8f;
-    public float quickFade;
-    public float halfDuration = 0.5f;
+    public Image? parentImage { get; internal set; }
+    public List<Label> texts { get; private set; } = [];
+    public List<Image> images { get; private set; } = [];
+    public int fadeValue { get; private set; }
+    public int visibleValue { get; private set; } = 1;
+    public float durationEffect { get; private set; } = 0.8f;
+    public float quickFade { get; private set; }
+    public float halfDuration { get; private set; } = 0.5f;
 
     protected override void OnEnable()
     {

@@ -9,12 +9,12 @@ namespace Tessella.Game.Menus;
 /// <summary>The in-match pop-up panel; in colour games it wears the board's leading colour.</summary>
 public sealed class GamePanel : Component, IClosable
 {
-    public Node? parent;
-    public Image? image;
-    public float duration = 0.2f;
-    public float scaleEnd = 1;
-    public float scaleStart = 0.5f;
-    public bool colorGame;
+    public Node? parent { get; private set; }
+    public Image? image { get; internal set; }
+    public float duration { get; internal set; } = 0.2f;
+    public float scaleEnd { get; private set; } = 1;
+    public float scaleStart { get; private set; } = 0.5f;
+    public bool colorGame { get; private set; }
 
     /// <summary>The colour-match board's most frequent colour, while that mode keeps one.</summary>
     public Func<Color?> LeaderColor { get; set; } = () => null;

@@ -5,7 +5,7 @@ namespace Tessella.Game.Menus;
 /// <summary>Leaves a match or the code breaker for the home scene, after the interstitial when one is ready; on a match, saving it when asked.</summary>
 public sealed class HomeButton(RunContext run, MatchContext? match) : Component
 {
-    public int homeIndex = Scenes.Home;
+    public int homeIndex { get; private set; } = Scenes.Home;
 
     public void home(bool saveMatch)
     {

@@ -9,17 +9,17 @@ namespace Tessella.Game.Menus;
 /// </summary>
 public sealed class HomeJanitor(RunContext run) : Component
 {
-    public Node? homePage;
-    public Node? minigamePage;
-    public DailyMissionUpdate? missions;
+    public Node? homePage { get; internal set; }
+    public Node? minigamePage { get; internal set; }
+    public DailyMissionUpdate? missions { get; internal set; }
 
     protected override void OnEnable()
     {
-        missions?.homeShown();
+        missions?.HomeShown();
         var settings = run.Settings;
         if (!settings.openWithMinigame)
             return;
-        settings.openWithMinigame = false;
+        settings.MinigamePageShown();
         minigamePage?.SetActive(true);
         homePage?.SetActive(false);
     }

@@ -12,19 +12,17 @@ namespace Tessella.Game.Menus;
 public sealed class LanguageManager(RunContext run) : Component
 {
     /// <summary>True until the object has asked the device, as the texts built before it are Italian.</summary>
-    public bool italian = true;
+    public bool italian { get; private set; } = true;
 
     /// <summary>The code of the language every text is in ("it", "en", "de", "fr", "es"); Italian until the object has asked the device, as <see cref="italian"/>.</summary>
-    public string language = Languages.Italian;
+    public string Code { get; private set; } = Languages.Italian;
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         Use(Resolve());
-        run.Language = this;
-        App.Services.Log.Log("Language: " + language);
+        App.Services.Log.Log("Language: " + Code);
     }
 
     /// <summary>The player's choice: a shipped language's code, or "" to follow the system.</summary>
@@ -52,5 +50,5 @@ public sealed class LanguageManager(RunContext run) : Component
 
     private string Resolve() => Choice is { Length: > 0 } chosen ? chosen : Languages.FirstShipped(App.Services.Device.Languages);
 
-    private void Use(string code) => (language, italian) = (code, code == Languages.Italian);
+    private void Use(string code) => (Code, italian) = (code, code == Languages.Italian);
 }

@@ -9,15 +9,15 @@ namespace Tessella.Game.Menus;
 /// <summary>Shows the leaderboard as the run's controller last fetched it, and again at every change while it is open.</summary>
 public sealed class LeaderboardScreen(RunContext run) : Component
 {
-    public Label? status;
-    public Node? retry;
-    public LeaderboardRow[] rows = [];
-    public LeaderboardRow? own;
-    public TextField? nameField;
-    public Label? notice;
-    public Label? rankedBest;
-    public Label? rankedWhy;
-    public Label? ticket;
+    public Label? status { get; internal set; }
+    public Node? retry { get; internal set; }
+    public LeaderboardRow[] rows { get; internal set; } = [];
+    public LeaderboardRow? own { get; internal set; }
+    public TextField? nameField { get; internal set; }
+    public Label? notice { get; internal set; }
+    public Label? rankedBest { get; internal set; }
+    public Label? rankedWhy { get; internal set; }
+    public Label? ticket { get; internal set; }
 
     private PlayServicesController Controller => run.PlayServices;
 

@@ -6,8 +6,8 @@ namespace Tessella.Game.Menus;
 /// <summary>The minigame page: the board-size choice and the starts of the minigames.</summary>
 public sealed class Minigame(RunContext run) : Component
 {
-    public Button? small;
-    public Button? large;
+    public Button? small { get; internal set; }
+    public Button? large { get; internal set; }
 
     private bool LargeMap => run.Settings.largeMap;
 
@@ -31,7 +31,7 @@ public sealed class Minigame(RunContext run) : Component
 
     private void Choose(bool large)
     {
-        run.Settings.setLarge(large);
+        run.Settings.SetLarge(large);
         ShowChoice();
     }
 

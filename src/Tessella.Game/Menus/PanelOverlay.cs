@@ -5,7 +5,7 @@ namespace Tessella.Game.Menus;
 /// <summary>The dimmed backdrop of a pop-up card: shown with the card, hidden when the card closes.</summary>
 public sealed class PanelOverlay : Component
 {
-    public Node? card;
+    public Node? card { get; internal set; }
 
     protected override void OnEnable() => card?.SetActive(true);
 

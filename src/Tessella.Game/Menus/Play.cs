@@ -9,11 +9,11 @@ public sealed class Play(RunContext run) : Component
     public const string LastSceneKey = Prefs.LastScene;
 
     /// <summary>Build index of the classic board.</summary>
-    public int index = Scenes.Classic;
-    public Node? continueMatch;
-    public Node? newMatch;
-    public Node? newMatchAlone;
-    public int lastSceneLoaded;
+    public int index { get; internal set; } = Scenes.Classic;
+    public Node? continueMatch { get; internal set; }
+    public Node? newMatch { get; internal set; }
+    public Node? newMatchAlone { get; internal set; }
+    public int lastSceneLoaded { get; private set; }
     /// <summary>Asks before a new match takes the saved match's place.</summary>
     public SavedMatchQuestion? NewMatchQuestion { get; set; }
 

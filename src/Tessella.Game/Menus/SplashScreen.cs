@@ -6,7 +6,7 @@ namespace Tessella.Game.Menus;
 public sealed class SplashScreen : Component
 {
     /// <summary>Seconds before the home scene is loaded.</summary>
-    public float time = 0.5f;
+    public float time { get; private set; } = 0.5f;
 
     protected override void Start() => Invoke(() => App.LoadScene(Scenes.Home), time);
 }

@@ -5,7 +5,7 @@ namespace Tessella.Game.Menus;
 /// <summary>A page shown in place of another; going back hides it and shows the other again.</summary>
 public sealed class SubPage : Component, IClosable
 {
-    public Node? returnTo;
+    public Node? returnTo { get; internal set; }
 
     public void Open()
     {

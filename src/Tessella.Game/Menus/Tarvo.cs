@@ -5,11 +5,11 @@ namespace Tessella.Game.Menus;
 /// <summary>The panel of the maker's other games: each button opens its link in the browser.</summary>
 public sealed class Tarvo : Component
 {
-    public string firstGameURL = "";
-    public string secondGameURL = "";
-    public string thirdGameURL = "";
-    public string fourthGameURL = "";
-    public string tarvoURL = "";
+    public string firstGameURL { get; internal set; } = "";
+    public string secondGameURL { get; internal set; } = "";
+    public string thirdGameURL { get; internal set; } = "";
+    public string fourthGameURL { get; internal set; } = "";
+    public string tarvoURL { get; internal set; } = "";
 
     public void openFirstGame() => Open(firstGameURL);
     public void openSecondGame() => Open(secondGameURL);

@@ -9,8 +9,8 @@ namespace Tessella.Game.Menus;
 /// </summary>
 public sealed class UniformColor(RunContext run) : Component
 {
-    public Node? on;
-    public Node? off;
+    public Node? on { get; internal set; }
+    public Node? off { get; internal set; }
 
     private bool? _shown;
 
@@ -34,7 +34,7 @@ public sealed class UniformColor(RunContext run) : Component
 
     public void setUniform()
     {
-        run.Settings.switchUniformed();
+        run.Settings.SwitchUniformed();
         setButtonImage();
     }
 }

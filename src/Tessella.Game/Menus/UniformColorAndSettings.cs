@@ -14,13 +14,13 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
     public const float DisabledAlpha = 0.4f;
 
     /// <summary>Shown while the uniform colour is off: pieces in the palette's colours.</summary>
-    public Node? on;
+    public Node? on { get; internal set; }
     /// <summary>Shown while the uniform colour is on.</summary>
-    public Node? off;
-    public Button? small;
-    public Button? large;
+    public Node? off { get; internal set; }
+    public Button? small { get; internal set; }
+    public Button? large { get; internal set; }
     /// <summary>The card that asks before the switch throws a saved match away.</summary>
-    public SavedMatchQuestion? confirm;
+    public SavedMatchQuestion? confirm { get; internal set; }
 
     private bool Uniformed => run.Settings.uniformed;
 
@@ -55,7 +55,7 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
 
     private void Switch()
     {
-        run.Settings.switchUniformed();
+        run.Settings.SwitchUniformed();
         setButtonImage();
         if (run.Player.MatchFile.WillExist)
             run.Player.DeleteSavedMatch();
@@ -76,7 +76,7 @@ public sealed class UniformColorAndSettings(RunContext run) : Component
             Show(this.large, small);
         else
             Show(small, this.large);
-        run.Settings.setLarge(large);
+        run.Settings.SetLarge(large);
     }
 
     private static void Show(Button? chosen, Button? other)

@@ -9,8 +9,8 @@ namespace Tessella.Game.Minigames;
 /// </summary>
 public sealed class HintDot : Component
 {
-    public Image? dot;
-    public Node? mark;
+    public Image? dot { get; internal set; }
+    public Node? mark { get; internal set; }
 
     protected override void Update(float dt)
     {

@@ -7,8 +7,8 @@ namespace Tessella.Game.Minigames;
 public sealed class MastermindCoinAnimation : Component
 {
     /// <summary>Builds the floating payment, a node carrying a <see cref="CoinReward"/>.</summary>
-    public Func<Node>? coinReward;
-    public Node? coinInstantiationTransform;
+    public Func<Node>? coinReward { get; internal set; }
+    public Node? coinInstantiationTransform { get; internal set; }
 
     protected override void OnEnable() => getCoinAnimation(MastermindManager.Prize);
 

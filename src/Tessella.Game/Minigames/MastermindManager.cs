@@ -33,24 +33,24 @@ public sealed class MastermindManager(MoneteManager monete) : Component
     public static readonly Color EmptyHole = Color.White;
 
     /// <summary>Kept for the scene data; a win pays <see cref="Prize"/> whatever this holds.</summary>
-    public int reward = Prize;
-    public int[] colorsIndex = [0, 1, 2, 3, 4, 5, 6, 7];
-    public Color[] colorsArray = DefaultColors();
-    public List<int> secretCombination = [];
-    public List<int> myCombination = [];
-    public int copySecretIndex;
-    public int tableLineIndex;
-    public int linePositionIndex;
-    public List<Image> innerImages = [];
-    public List<Button> colorButtons = [];
-    public List<Image> circles = [];
-    public Button? eraseButton;
-    public List<int> randomsCircle = [0, 1, 2, 3];
-    public int turn;
-    public Node? game;
-    public Node? winText;
-    public Node? loseText;
-    public List<Image> resultBalls = [];
+    public int reward { get; internal set; } = Prize;
+    public int[] colorsIndex { get; internal set; } = [0, 1, 2, 3, 4, 5, 6, 7];
+    public Color[] colorsArray { get; private set; } = DefaultColors();
+    public List<int> secretCombination { get; private set; } = [];
+    public List<int> myCombination { get; private set; } = [];
+    public int copySecretIndex { get; private set; }
+    public int tableLineIndex { get; private set; }
+    public int linePositionIndex { get; private set; }
+    public List<Image> innerImages { get; private set; } = [];
+    public List<Button> colorButtons { get; private set; } = [];
+    public List<Image> circles { get; private set; } = [];
+    public Button? eraseButton { get; internal set; }
+    public List<int> randomsCircle { get; internal set; } = [0, 1, 2, 3];
+    public int turn { get; private set; }
+    public Node? game { get; internal set; }
+    public Node? winText { get; internal set; }
+    public Node? loseText { get; internal set; }
+    public List<Image> resultBalls { get; private set; } = [];
     public readonly GameEvent OnLineCompleted = new();
     public readonly GameEvent OnCheckCompleted = new();
 

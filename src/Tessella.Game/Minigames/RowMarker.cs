@@ -6,7 +6,7 @@ namespace Tessella.Game.Minigames;
 public sealed class RowMarker : Component
 {
     /// <summary>Vertical centre of each row, in the marker's parent's units.</summary>
-    public float[] rowCenters = [];
+    public float[] rowCenters { get; internal set; } = [];
 
     public int Row { get; private set; }
 

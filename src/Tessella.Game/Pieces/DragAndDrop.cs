@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessella.Game.Board;
-using Tessella.Game.Score;
 using Tessella.Platform.Input;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
@@ -12,7 +11,7 @@ namespace Tessella.Game.Pieces;
 /// phone); dragging moves it; on release every cell probes the board, and the drop is accepted only
 /// when each probe finds an empty board cell.
 /// </summary>
-public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class DragAndDrop(ShowNextDraggablePiece tray, PieceLanding landing) : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public float offset = 100;
     public float dragScale = 1.1f;
@@ -36,7 +35,6 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
     /// <summary>The press is where a touch would begin on the piece.</summary>
     public void OnPointerDown(PointerEvent e)
     {
-        var tray = match.Tray;
         if (!tray.dragStarted)
         {
             App.Services.Audio.Play(Sounds.PickUp);
@@ -47,7 +45,6 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
     /// <summary>The release is where a touch would end.</summary>
     public void OnPointerUp(PointerEvent e)
     {
-        var tray = match.Tray;
         if (tray.selectedBlock != this && !tray.dragStarted)
             tray.setSelectedBlockToNull();
     }
@@ -59,7 +56,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             Node.SetAsLastSibling();
             return;
         }
-        match.Tray.dragStarted = true;
+        tray.DragBegan();
         IsDragged = true;
         Node.Position -= new Vector2(0, offset);
         Node.Scale = new Vector2(dragScale);
@@ -70,7 +67,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
     public void OnEndDrag(PointerEvent e)
     {
         IsDragged = false;
-        match.Tray.dragStarted = false;
+        tray.DragEnded();
         checkAllPositionEmpty();
     }
 
@@ -80,7 +77,7 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
     public void PutBack()
     {
         IsDragged = false;
-        match.Tray.dragStarted = false;
+        tray.DragEnded();
         returnToSpawnPosition();
     }
 
@@ -110,31 +107,8 @@ public sealed class DragAndDrop(MatchContext match) : Component, IPointerDownHan
             returnToSpawnPosition();
             return;
         }
-        var lines = match.Lines;
-        var mode = match.Mode;
-        match.Recorder.Drop(type!, _cellsUnder[0]!);
-        lines.BeginDrop();
-        // the cells the check just found: the piece has not moved since, and filling moves nothing
-        for (var i = 0; i < childrens.Length; i++)
-        {
-            _cellsUnder[i]!.Fill(childrens[i].Face.Color);
-            match.Game.cellFilled(_cellsUnder[i]!);
-        }
         // every entry is set: the check accepted the drop
-        lines.landed(_cellsUnder!);
-        if (mode.ColorMinigame)
-            match.Game.findAllMatches();
-        match.Tray.checkDrop(type!);
-        Node.Scale = Vector2.One;
-        if (mode.ScoresPieces)
-            match.Points.addPoint(type!.point);
-        Node.SetActive(false);
-        match.Tray.PutAway(type!);
-        match.Run.Missions.piecePlaced(type!.thisType);
-        // in the endless rock mode every placed piece counts as one survived drop
-        if (mode.EndlessFreeBlock)
-            match.Points.addToSurvive();
-        lines.checkLines();
+        landing.Land(type!, childrens, _cellsUnder!);
     }
 
     internal void ResetForDeal()

@@ -4,7 +4,7 @@ using Tessella.Platform.Scenes;
 namespace Tessella.Game.Pieces;
 
 /// <summary>A piece picked up by a press: it follows the pointer while the button is held and drops on release.</summary>
-public sealed class Movement(MatchContext match) : Component
+public sealed class Movement(ShowNextDraggablePiece tray) : Component
 {
     public bool isSelected;
     public float offset = 100;
@@ -25,15 +25,14 @@ public sealed class Movement(MatchContext match) : Component
     {
         if (!isSelected)
             return;
-        var tray = match.Tray;
         var input = App.Input;
         if (input.IsHeld)
         {
-            tray.dragStarted = true;
+            tray.DragBegan();
             Node.WorldPosition = input.Position;
             return;
         }
-        tray.dragStarted = false;
+        tray.DragEnded();
         isSelected = false;
         Enabled = false;
         Node.GetComponent<DragAndDrop>()?.checkRelease();

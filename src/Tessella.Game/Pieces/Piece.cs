@@ -5,7 +5,7 @@ using Tessella.Platform.Ui;
 namespace Tessella.Game.Pieces;
 
 /// <summary>What an offered piece is: its kind, worth, cells, tray size and catalogue links.</summary>
-public sealed class Piece(MatchContext match) : Component
+public sealed class Piece(Lines lines) : Component
 {
     public const int KindCount = 39;
 
@@ -95,7 +95,7 @@ public sealed class Piece(MatchContext match) : Component
     public void check()
     {
         var drag = Drag;
-        if (match.Lines.checkType((int)thisType))
+        if (lines.checkType((int)thisType))
         {
             colorToNormal();
             if (drag is not null)

@@ -30,7 +30,13 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
     public readonly GameEvent OnPiecesZoneEmpty = new();
     public List<Color> colors = [];
     public Color uniformedColor { get; init; } = new(0.3f, 0.55f, 0.95f, 1);
-    public bool dragStarted;
+    /// <summary>True while a piece is carried, by a drag or by a piece that follows the pointer.</summary>
+    public bool dragStarted { get; private set; }
+
+    public void DragBegan() => dragStarted = true;
+
+    public void DragEnded() => dragStarted = false;
+
     public DragAndDrop? selectedBlock;
     /// <summary>Told of every new offered piece once its cells have their colours, for the marks drawn over them.</summary>
     public Action<Piece>? PieceColored { get; set; }
@@ -56,8 +62,6 @@ public sealed partial class ShowNextDraggablePiece(MatchContext match) : Compone
 
     protected override void Awake()
     {
-        if (!ClaimInScene())
-            return;
         colors.Add(Color.Red);
         colors.Add(Color.Blue);
     }

@@ -11,13 +11,13 @@ namespace Tessella.Game.Saving;
 /// </summary>
 public sealed class Player(RunContext run) : Component
 {
-    public PlayerProfile? playerProfile;
-    public string[] hexString = ColorTable.HexStrings;
-    public int[] hexInt = ColorTable.Numbers;
+    public PlayerProfile? playerProfile { get; private set; }
+    public string[] hexString { get; private set; } = ColorTable.HexStrings;
+    public int[] hexInt { get; private set; } = ColorTable.Numbers;
     /// <summary>Colour text to number; built once, the first entry of a text wins.</summary>
     public readonly Dictionary<string, int> colorDict = [];
     /// <summary>Set by the home page's continue button, cleared by the board that restores the match.</summary>
-    public bool continueMatch;
+    public bool continueMatch { get; internal set; }
 
     /// <summary>Carries out the writes and deletes of the saved match off the game thread, in order.</summary>
     public MatchFileWriter MatchFile => _matchFile ?? throw new InvalidOperationException("the player object has not woken yet");
@@ -29,10 +29,8 @@ public sealed class Player(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
-        run.Player = this;
         _matchFile = new MatchFileWriter(App);
         for (var i = 0; i < hexString.Length; i++)
             if (colorDict.TryAdd(hexString[i], hexInt[i]))
@@ -91,7 +89,7 @@ public sealed class Player(RunContext run) : Component
     public int? SavedMatchScene()
     {
         MatchFile.Wait();
-        return PlayerData.LoadProfile(App)?.scene;
+        return PlayerData.LoadProfile(App)?.Scene;
     }
 
     /// <summary>Throws the saved match away, after any save asked for before.</summary>
@@ -134,7 +132,7 @@ public sealed class Player(RunContext run) : Component
 
     private string? Misfit(PlayerProfile saved, GameManager board)
     {
-        if (saved.scene is { } scene && scene != board.Scene.BuildIndex)
+        if (saved.Scene is { } scene && scene != board.Scene.BuildIndex)
             return $"it was played on board {scene}, this is board {board.Scene.BuildIndex}";
         var cells = board.quadsList.Count;
         if (saved.isEmpty.Length != cells || saved.colorsIndex.Length != cells)

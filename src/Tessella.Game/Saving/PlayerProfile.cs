@@ -15,5 +15,5 @@ public sealed class PlayerProfile(bool[] isEmpty, int[] colorsIndex, int backgro
     /// <summary>Index of the match's palette in <c>GameManager.palettes</c>.</summary>
     public int paletteIndex = paletteIndex;
     /// <summary>Build index of the board the match is played on; null in a file written before saves named their board.</summary>
-    public int? scene = scene;
+    public int? Scene = scene;
 }

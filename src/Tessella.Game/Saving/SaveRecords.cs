@@ -25,7 +25,7 @@ public static class SaveRecords
             .Add("blockInfo", NrbfList.Of(BlockType, profile.blockInfo.Select(Of)))
             .Add("points", profile.points)
             .Add("paletteIndex", profile.paletteIndex);
-        return profile.scene is { } scene ? record.Add("scene", scene) : record;
+        return profile.Scene is { } scene ? record.Add("scene", scene) : record;
     }
 
     public static NrbfObject Of(BlockInfo piece) =>

@@ -33,9 +33,8 @@ public sealed class StorageNotice(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         _strip = UiKit.Node(Node, "Strip", 540, Y, 1080, 140);
         var back = UiKit.Panel(_strip, "Back", 0, 0, 1040, 130, new Color(0.55f, 0.12f, 0.14f, 0.94f), 0.3f);
         back.RaycastTarget = false;

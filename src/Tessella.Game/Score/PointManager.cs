@@ -32,13 +32,11 @@ public sealed class PointManager(MatchContext match) : Component
     /// <summary>No new best score has brought up the praise text yet in this match.</summary>
     public bool firstTimeRecord = true;
 
-    protected override void Awake() => ClaimInScene();
-
     // after the match controller has its mode, which the scene sets before anything starts
-    protected override void Start() => loadRecord();
+    protected override void Start() => LoadRecord();
 
     /// <summary>Reads the best score of the match's kind; a classic match without one leaves the texts as the scene made them.</summary>
-    public void loadRecord()
+    public void LoadRecord()
     {
         var prefs = App.Services.Preferences;
         var mode = match.Mode;
@@ -88,7 +86,7 @@ public sealed class PointManager(MatchContext match) : Component
         punteggio = Math.Max(0, points);
         ShowScore(punteggio);
         // the records may not be read yet: the match controller restores before this starts
-        loadRecord();
+        LoadRecord();
         if (RecordOf(match.Mode) is var (key, best) && punteggio > best)
         {
             App.Services.Preferences.SetInt(key, punteggio);

@@ -2,6 +2,8 @@ using Tessella.Game.Board;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
 using Tessella.Game.Pieces;
+using Tessella.Game.Content;
+using Tessella.Game.Services;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Timing;
 using Tessella.Platform.Ui;
@@ -13,7 +15,8 @@ namespace Tessella.Game.Score;
 /// home with the match's coins, the invitation to the minigames, and the missions and multiplier
 /// groups. Every showing runs the opening sequence; every hiding resets the invitation and the frame.
 /// </summary>
-public sealed partial class Stats(MatchContext match) : Component
+public sealed partial class Stats(PointManager points, MoneteManager monete, Lines lines, ShowNextDraggablePiece tray,
+    GameManager controller, MatchRecorder recorder, MatchMode mode, RunContext run) : Component
 {
     public const int ContinuePrice = 300;
     /// <summary>A score above this finishes the score mission.</summary>
@@ -56,10 +59,10 @@ public sealed partial class Stats(MatchContext match) : Component
     public bool Leaving => _leaving;
 
     /// <summary>The match's own coins, a tenth of the score, before missions and bonus.</summary>
-    public int MatchCoins => match.Points.punteggio / 10;
+    public int MatchCoins => points.punteggio / 10;
 
     /// <summary>What <see cref="home"/> would pay now: the match's coins with the missions and the bonus where the match pays coins, else the missions alone.</summary>
-    public int HomePayment => match.Monete.matchPayment(match.Mode.PaysMatchCoins ? MatchCoins : 0);
+    public int HomePayment => monete.MatchPayment(mode.PaysMatchCoins ? MatchCoins : 0);
 
     /// <summary>The counting balance on <see cref="coinText"/>.</summary>
     public ShowCoinText? CoinCounter => coinText?.Node.GetComponent<ShowCoinText>();
@@ -84,13 +87,13 @@ public sealed partial class Stats(MatchContext match) : Component
     {
         // the first end card after a ranked match took paid help says, once, that it is not ranked
         if (recordText is not null)
-            recordText.Text = match.Recorder.TellNotRanked ? match.Run.Texts.NotRankedPaidHelp : match.Run.Texts.WellPlayed;
-        match.Recorder.TellNotRanked = false;
+            recordText.Text = recorder.TellNotRanked ? run.Texts.NotRankedPaidHelp : run.Texts.WellPlayed;
+        recorder.TellNotRanked = false;
         checkScore();
         StartSequence(startEffect());
         checkIfBonusIsLoaded();
         enableInteraction();
-        if (match.Run.Missions.missionCompleted)
+        if (run.Missions.missionCompleted)
             EnableMission?.Invoke();
     }
 
@@ -99,8 +102,8 @@ public sealed partial class Stats(MatchContext match) : Component
     /// <summary>A rock-clearing match scores nothing, so only the other kinds report the score mission.</summary>
     public void checkScore()
     {
-        if (match.Mode.ReportsScore && match.Points.punteggio > ScoreChallenge)
-            match.Run.Missions.scoreMatch();
+        if (mode.ReportsScore && points.punteggio > ScoreChallenge)
+            run.Missions.scoreMatch();
     }
 
     private IEnumerator<float> startEffect()
@@ -151,7 +154,7 @@ public sealed partial class Stats(MatchContext match) : Component
     public void enableInteraction()
     {
         if (continueButton is not null)
-            continueButton.Interactable = match.Monete.getCoins() >= ContinuePrice;
+            continueButton.Interactable = monete.getCoins() >= ContinuePrice;
     }
 
     /// <summary>The reset of every hiding: the invitation transparent, the missions frame back in place.</summary>
@@ -174,19 +177,18 @@ public sealed partial class Stats(MatchContext match) : Component
     /// <summary>Pays 300 coins to empty the board but its rocks and go on with the same pieces, but for those that still fit nowhere.</summary>
     public void continueMatch()
     {
-        var monete = match.Monete;
         if (_leaving || monete.getCoins() < ContinuePrice)
             return;
         monete.buySomething(ContinuePrice);
-        match.Lines.continueFreeLine();
-        match.Lines.continua = true;
-        match.Recorder.Continue();
+        lines.continueFreeLine();
+        lines.continua = true;
+        recorder.Continue();
         CoinCounter?.showCoins();
         Node.SetActive(false);
         game?.SetActive(true);
-        match.Tray.RedealUnplaceable();
-        match.Tray.checkBlock();
-        match.Game.MatchChanged();
+        tray.RedealUnplaceable();
+        tray.checkBlock();
+        controller.MatchChanged();
     }
 
     /// <summary>Pays the match's coins where the match earns any, drops the saved match, and leaves a second later.</summary>
@@ -196,16 +198,16 @@ public sealed partial class Stats(MatchContext match) : Component
         if (_leaving)
             return;
         _leaving = true;
-        if (match.Mode.PaysMatchCoins)
-            getCoinAnimation(match.Monete.addCoinsOnGameFinished(MatchCoins));
-        else if (match.Monete.mustRewardPlayer() is > 0 and var missionReward)
+        if (mode.PaysMatchCoins)
+            getCoinAnimation(monete.addCoinsOnGameFinished(MatchCoins));
+        else if (monete.mustRewardPlayer() is > 0 and var missionReward)
         {
             // a match that earns no coins still pays the missions it finished, as its panel told
-            match.Monete.addCoins(missionReward);
+            monete.addCoins(missionReward);
             getCoinAnimation(missionReward);
         }
         // the match ends here: its saved file goes (the loss that opened this screen deleted it already)
-        match.Game.MatchLost();
+        controller.MatchLost();
         showAds();
         Invoke(homeScene, HomeDelay);
     }
@@ -214,7 +216,7 @@ public sealed partial class Stats(MatchContext match) : Component
     {
         if (_leaving)
             return;
-        match.Run.Settings.openMinigame();
+        run.Settings.openMinigame();
         home();
     }
 
@@ -223,7 +225,7 @@ public sealed partial class Stats(MatchContext match) : Component
     /// <summary>The multiplier's reward: the match's coins count five times. Once per match, so its group goes away.</summary>
     public void getBonusCoin()
     {
-        match.Monete.bonusVideoReward = true;
+        monete.bonusVideoReward = true;
         _bonusTaken = true;
         multiplierItem?.SetActive(false);
     }

@@ -15,13 +15,13 @@ public sealed class AdManager(RunContext run) : Component
     /// <summary>Canvas units kept free above every screen for the banner while ads are served.</summary>
     public const float BannerHeight = 130;
 
-    public string bannerID = "";
-    public string vq_interstitial = "";
-    public string videoPremio = "";
-    public string freeColorReward = "";
-    public string bonusReward = "";
-    public IAd? homeBanner;
-    public IFullScreenAd? interstitial;
+    public string bannerID { get; internal set; } = "";
+    public string vq_interstitial { get; internal set; } = "";
+    public string videoPremio { get; internal set; } = "";
+    public string freeColorReward { get; internal set; } = "";
+    public string bonusReward { get; internal set; } = "";
+    public IAd? homeBanner { get; private set; }
+    public IFullScreenAd? interstitial { get; private set; }
 
     private IAdProvider _provider = new NoAds();
     private readonly RewardedSlot _coins = new(r => r.coinReward);
@@ -37,9 +37,8 @@ public sealed class AdManager(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
         var config = GameConfig.Load(App.Services.ConfigFolder, App.Services.Log);
         var settings = config.Ads;
         bannerID = settings.bannerID;
@@ -49,7 +48,6 @@ public sealed class AdManager(RunContext run) : Component
         bonusReward = settings.bonusReward;
         _provider = !settings.Enabled ? new NoAds() : App.Services.Ads ?? HousePromotions.Open(App, run, settings, config);
         App.Canvas.TopReserve = settings.Enabled ? BannerHeight : 0;
-        run.Ads = this;
     }
 
     protected override void Start()
@@ -152,7 +150,7 @@ public sealed class AdManager(RunContext run) : Component
             App.Services.Log.Log("Reward of an ad left with its scene not paid");
             return;
         }
-        var rewards = slot.ShownIn.Claims.Find<AdRewards>()
+        var rewards = run.RewardsIn(slot.ShownIn)
             ?? throw new InvalidOperationException($"scene {slot.ShownIn.Name} shows rewarded ads but pays no rewards");
         var reward = slot.Reward(rewards) ?? throw new InvalidOperationException($"scene {slot.ShownIn.Name} pays nothing for {ad.Unit}");
         reward();
@@ -167,11 +165,11 @@ public sealed class AdManager(RunContext run) : Component
 
     private sealed class RewardedSlot(Func<AdRewards, Action?> reward)
     {
-        public IRewardedAd? Current;
+        public IRewardedAd? Current { get; internal set; }
         /// <summary>The last ad shown of this kind; kept after it closes, as a service may tell the reward after the close.</summary>
-        public IRewardedAd? Shown;
-        public Scene? ShownIn;
-        public bool Paid;
+        public IRewardedAd? Shown { get; internal set; }
+        public Scene? ShownIn { get; internal set; }
+        public bool Paid { get; internal set; }
 
         public Action? Reward(AdRewards rewards) => reward(rewards);
     }

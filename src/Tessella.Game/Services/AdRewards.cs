@@ -6,11 +6,11 @@ namespace Tessella.Game.Services;
 /// What the rewarded ads pay in this scene, set by the scene's builder: each action grants its reward
 /// and opens the panel that tells it. An ad the scene pays nothing for is one it never offers.
 /// </summary>
-public sealed class AdRewards : Component
+public sealed class AdRewards(RunContext run) : Component
 {
-    public Action? coinReward;
-    public Action? colorReward;
-    public Action? bonusReward;
+    public Action? coinReward { get; internal set; }
+    public Action? colorReward { get; internal set; }
+    public Action? bonusReward { get; internal set; }
 
-    protected override void Awake() => ClaimInScene();
+    protected override void Awake() => run.PayRewards(this);
 }

@@ -5,8 +5,8 @@ namespace Tessella.Game.Services;
 /// <summary>Shows the free-colour button once when the colour ad becomes ready, and again only after the scene re-arms it.</summary>
 public sealed class ColorRewardVideoManager(RunContext run) : Component
 {
-    public Node? freeColorButton;
-    public bool enableFreeColorButton = true;
+    public Node? freeColorButton { get; internal set; }
+    public bool enableFreeColorButton { get; private set; } = true;
 
     protected override void Update(float dt)
     {

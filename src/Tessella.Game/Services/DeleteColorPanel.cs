@@ -6,7 +6,7 @@ namespace Tessella.Game.Services;
 /// <summary>The offer to clear the board's most frequent colour for the colour ad; its picture shows that colour.</summary>
 public sealed class DeleteColorPanel(RunContext run, Func<Color> leaderColor) : Component
 {
-    public Image? image;
+    public Image? image { get; internal set; }
 
     /// <summary>Runs when the panel goes away, however it was closed; the scene re-arms its offer here.</summary>
     public Action? OnClosed { get; set; }

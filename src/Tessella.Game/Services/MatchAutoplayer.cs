@@ -30,7 +30,7 @@ public static class MatchAutoplayer
         }, scene, seed);
         var app = game.App;
         app.Step(MatchReplay.Step);
-        var match = app.ActiveScene!.Claims.Find<GameManager>()!.Match;
+        var match = app.ActiveScene!.Match()!;
         var recorder = match.Recorder;
         // the replay game keeps no files; this one records in memory only
         recorder.BeginInMemory(ticket);

@@ -1,5 +1,7 @@
 using Tessella.Game.Board;
+using Tessella.Game.Content;
 using Tessella.Game.Pieces;
+using Tessella.Game.Score;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Game.Services;
@@ -11,8 +13,9 @@ namespace Tessella.Game.Services;
 /// one posted. A saved match keeps its record beside the save, and a match continued without one goes
 /// on unrecorded: its score stays on the player's screen and is not posted.
 /// </summary>
-public sealed class MatchRecorder(MatchContext match) : Component
+public sealed class MatchRecorder(GameManager game, Lines lines, PointManager points, MatchRandom random, MatchMode mode, RunContext run) : Component
 {
+    private ShowNextDraggablePiece? _tray;
     private MatchRecord? _record;
     private double _clock;
     private double _seenAt;
@@ -30,9 +33,10 @@ public sealed class MatchRecorder(MatchContext match) : Component
     /// <summary>The match was rankable and a paid help has just ended that; the end card says so once.</summary>
     public bool TellNotRanked { get; set; }
 
-    private bool Records => match.Run.RecordsMatches && match.Mode.ScoresPieces;
+    /// <summary>The tray whose slots a recorded move names, given by the builder once the tray is made.</summary>
+    internal ShowNextDraggablePiece Tray { get => RunContext.Required(_tray); set => RunContext.Claim(ref _tray, value); }
 
-    protected override void Awake() => ClaimInScene();
+    private bool Records => run.RecordsMatches && mode.ScoresPieces;
 
     protected override void Update(float dt)
     {
@@ -53,18 +57,18 @@ public sealed class MatchRecorder(MatchContext match) : Component
         if (!Records)
             return;
         var ticket = Scene.BuildIndex == LeaderboardIds.Scene(LeaderboardIds.leaderboard_vq_leaderboard)
-            ? match.Run.PlayServicesIfAny?.TakeTicket()
+            ? run.PlayServicesIfAny?.TakeTicket()
             : null;
         if (ticket is not null)
-            match.Random.Resume(ticket.Seed, 0);
-        _record = new MatchRecord(Scene.BuildIndex, match.Random.Seed, ticket?.TicketId ?? Guid.Empty);
+            random.Resume(ticket.Seed, 0);
+        _record = new MatchRecord(Scene.BuildIndex, random.Seed, ticket?.TicketId ?? Guid.Empty);
     }
 
     /// <summary>Records a match of a game that keeps no files (the autoplayer's), from its start, as one dealt from the given ticket.</summary>
     internal void BeginInMemory(Guid ticket = default)
     {
         SetClock(0);
-        _record = new MatchRecord(Scene.BuildIndex, match.Random.Seed, ticket);
+        _record = new MatchRecord(Scene.BuildIndex, random.Seed, ticket);
     }
 
     /// <summary>A saved match put back on the board: its record, its stream and its clock go on where they were saved.</summary>
@@ -82,8 +86,8 @@ public sealed class MatchRecorder(MatchContext match) : Component
         }
         _record = saved.Record;
         if (_record.Rankable)
-            match.Run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
-        match.Random.Resume(saved.Record.Seed, saved.Draws);
+            run.PlayServicesIfAny?.MatchResumed(_record.Ticket);
+        random.Resume(saved.Record.Seed, saved.Draws);
         SetClock(saved.Record.Events.Count > 0 ? saved.Record.Events[^1].TimeMs / 1000.0 : 0);
     }
 
@@ -92,19 +96,19 @@ public sealed class MatchRecorder(MatchContext match) : Component
     {
         if (_record is null)
             return;
-        var place = match.Tray.blocks.IndexOf(piece);
-        _record.Events.Add(new MatchEvent(MatchEventKind.Drop, place, firstCell.GridX, firstCell.GridY, EmptyCells(), match.Lines.Busy, ClockMs));
+        var place = Tray.blocks.IndexOf(piece);
+        _record.Events.Add(new MatchEvent(MatchEventKind.Drop, place, firstCell.GridX, firstCell.GridY, EmptyCells(), lines.Busy, ClockMs));
     }
 
     public void Continue() => AddPaid(MatchEvent.Continued with { TimeMs = ClockMs });
 
     /// <summary>A paid turn or change of an offered piece, before it leaves the tray.</summary>
     public void Replace(MatchEventKind kind, Piece piece) =>
-        AddPaid(new MatchEvent(kind, match.Tray.blocks.IndexOf(piece), 0, 0, EmptyCells(), match.Lines.Busy, ClockMs));
+        AddPaid(new MatchEvent(kind, Tray.blocks.IndexOf(piece), 0, 0, EmptyCells(), lines.Busy, ClockMs));
 
     /// <summary>The armed bomb pressed on a cell, before the cells around it are cleared.</summary>
     public void Bomb(QuadManager cell) =>
-        AddPaid(new MatchEvent(MatchEventKind.Bomb, 0, cell.GridX, cell.GridY, EmptyCells(), match.Lines.Busy, ClockMs));
+        AddPaid(new MatchEvent(MatchEventKind.Bomb, 0, cell.GridX, cell.GridY, EmptyCells(), lines.Busy, ClockMs));
 
     /// <summary>The match is lost: from here on it can only end (or go on with a paid continue), so a rankable one is kept now.</summary>
     public void MatchOver()
@@ -112,7 +116,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         _over = true;
         KeepBest();
         if (_record is { Rankable: true } lost)
-            match.Run.PlayServicesIfAny?.MatchLost(lost.Ticket);
+            run.PlayServicesIfAny?.MatchLost(lost.Ticket);
     }
 
     private void AddPaid(MatchEvent move)
@@ -125,7 +129,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
         {
             TellNotRanked = true;
             App.Services.Log.Log("Paid help in this match: it will not be posted to the leaderboard");
-            match.Run.PlayServicesIfAny?.MatchAssisted(_record.Ticket);
+            run.PlayServicesIfAny?.MatchAssisted(_record.Ticket);
         }
     }
 
@@ -141,7 +145,7 @@ public sealed class MatchRecorder(MatchContext match) : Component
             return null;
         // a snapshot: the worker must not see the moves that come after
         var snapshot = _record.Snapshot();
-        var file = new MatchRecordFile(snapshot, match.Points.punteggio, match.Random.Draws, Fingerprint());
+        var file = new MatchRecordFile(snapshot, points.punteggio, random.Draws, Fingerprint());
         var app = App;
         return () => file.Write(app, MatchRecordFile.SavedMatchPath(app));
     }
@@ -158,17 +162,17 @@ public sealed class MatchRecorder(MatchContext match) : Component
     /// </summary>
     public void KeepBest()
     {
-        var score = match.Points.punteggio;
+        var score = points.punteggio;
         if (!_over || _record is not { Rankable: true } || score <= 0)
             return;
         var path = MatchRecordFile.BestPath(App);
         if (MatchRecordFile.Read(App, path) is { Record.Rankable: true } kept && kept.Score >= score)
             return;
-        new MatchRecordFile(_record.Snapshot(), score, match.Random.Draws, 0).Write(App, path);
+        new MatchRecordFile(_record.Snapshot(), score, random.Draws, 0).Write(App, path);
     }
 
     // each board cell keeps its own bit of the board's bit set as it fills and empties
-    private int EmptyCells() => match.Game.quadsList.Count - Occupancy.Count(match.Lines.occupancy.Filled);
+    private int EmptyCells() => game.quadsList.Count - Occupancy.Count(lines.occupancy.Filled);
 
     /// <summary>The score, the board and the offered kinds: what a saved match and its record must agree on (FNV-1a, the same in every run).</summary>
     private ulong Fingerprint()
@@ -178,10 +182,10 @@ public sealed class MatchRecorder(MatchContext match) : Component
         {
             hash = (hash ^ (ulong)value) * 1099511628211UL;
         }
-        Add(match.Points.punteggio);
-        foreach (var cell in match.Game.quadsList)
+        Add(points.punteggio);
+        foreach (var cell in game.quadsList)
             Add(cell.isEmpty ? 1 : 0);
-        foreach (var piece in match.Tray.blocks)
+        foreach (var piece in Tray.blocks)
             Add(piece.index);
         return hash;
     }

@@ -48,7 +48,7 @@ public static class MatchReplay
             DataFolder = Path.Combine(Path.GetTempPath(), "tessella-replay-unused"),
         }, scene, record.Seed).App;
         app.Step(Step);
-        if (app.ActiveScene!.Claims.Find<GameManager>()?.Match is not { } match || !match.Mode.ScoresPieces)
+        if (app.ActiveScene!.Match() is not { } match || !match.Mode.ScoresPieces)
             return Refused($"matches on board {scene} are not replayed");
 
         var number = 0;

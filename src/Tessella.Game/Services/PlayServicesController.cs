@@ -50,7 +50,7 @@ public sealed class PlayServicesController(RunContext run) : Component
     private bool? _lastSignIn;
 
     /// <summary>Kept as the build's setting; the leaderboard opens over the current scene instead of loading this one (3 is the code breaker).</summary>
-    public int leaderboardSceneIndex = 3;
+    public int leaderboardSceneIndex { get; private set; } = 3;
 
     /// <summary>The status image of the scene on screen; it takes the colour of the last sign-in at once.</summary>
     public Image? image
@@ -100,10 +100,8 @@ public sealed class PlayServicesController(RunContext run) : Component
 
     protected override void Awake()
     {
-        if (!ClaimInApp())
+        if (!run.Keep(this))
             return;
-        App.DontDestroyOnLoad(Node);
-        run.PlayServices = this;
         // a player who has signed in before holds a spare for the first match of this run
         if (Identity is not null)
             FetchTicket();

@@ -12,7 +12,6 @@ public abstract class Component
 {
     private bool _enabled = true;
     private Node? _node;
-    private Claims? _claims;
 
     public Node Node => _node ?? throw new InvalidOperationException("component is not attached");
     public App App => Node.App;
@@ -84,26 +83,6 @@ public abstract class Component
     /// <summary>As <see cref="Invoke"/>, for a call only the picture depends on: a fast-forward runs it late rather than stop for it.</summary>
     public void InvokeCosmetic(Action action, float delaySeconds) => Scene.Delayed.Schedule(this, action, delaySeconds, cosmetic: true);
 
-    /// <summary>
-    /// Makes this component the single one of its class in its scene. A second live one destroys its
-    /// own node and returns false; the claim ends when the holder is destroyed.
-    /// </summary>
-    protected bool ClaimInScene() => Claim(Scene.Claims);
-
-    /// <summary>As <see cref="ClaimInScene"/>, for the objects that live for the whole run of the game.</summary>
-    protected bool ClaimInApp() => Claim(App.Claims);
-
-    private bool Claim(Claims claims)
-    {
-        if (claims.TryClaim(this))
-        {
-            _claims = claims;
-            return true;
-        }
-        Node.Destroy();
-        return false;
-    }
-
     internal void Attach(Node node) => _node = node;
 
     internal void Wake()
@@ -169,7 +148,6 @@ public abstract class Component
         if (Awoken && (_kind & ComponentKind.Destroys) != 0)
             OnDestroy();
         IsDestroyed = true;
-        _claims?.Release(this);
         _node?.Scene?.Unregister(this);
     }
 }

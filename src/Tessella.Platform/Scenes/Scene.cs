@@ -45,9 +45,6 @@ public sealed class Scene
     /// <summary>How many times a component of the scene came alive (OnEnable); a destroy walks a subtree again only if one did.</summary>
     internal long Wakes { get; set; }
 
-    /// <summary>The managers of which the scene holds one at most.</summary>
-    public Claims Claims { get; } = new();
-
     /// <summary>What the scene's builder made its objects share (a match scene's match), given once.</summary>
     public object? Context { get; private set; }
 

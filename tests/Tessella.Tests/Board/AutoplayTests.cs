@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tessella.Game;
 using Tessella.Game.Autoplay;
 using Tessella.Game.Board;
 using Tessella.Game.Menus;
@@ -63,7 +64,7 @@ public class AutoplayTests
         var player = new Autoplayer(Folder(), seed: 1);
         player.MatchStarted += game =>
         {
-            var match = game.App.ActiveScene!.Claims.Find<GameManager>()!.Match;
+            var match = game.App.ActiveScene!.Match()!;
             var bits = match.Lines.occupancy;
             QuadManager Cell(string at) => match.Game.quadsList.Single(c => $"{c.GridX},{c.GridY}" == at[^3..]);
             switch (fault)

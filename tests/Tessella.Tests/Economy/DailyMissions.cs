@@ -40,7 +40,7 @@ internal static class DailyMissions
             case ChallengeSet.Column: manager.columnFrees(); break;
             case ChallengeSet.Square: manager.squareCompleted(); break;
             case ChallengeSet.Score: manager.scoreMatch(); break;
-            default: manager.piecePlaced(ChallengeSet.ByPiece.First(p => p.Value == id).Key); break;
+            default: manager.PiecePlaced(ChallengeSet.ByPiece.First(p => p.Value == id).Key); break;
         }
     }
 

@@ -68,7 +68,7 @@ public class ContrastTests
     public void Every_text_stands_out_from_what_it_is_drawn_on_by_at_least_4_5_to_1(string screen)
     {
         var game = Open(screen);
-        var grounds = game.App.ActiveScene!.Claims.Find<Tessella.Game.Board.GameManager>() is null
+        var grounds = game.App.ActiveScene!.Match() is null
             ? [game.App.BackgroundColor]
             : Palettes.All.Select(p => p.backgroundColor).ToArray();
         var failures = grounds.SelectMany(g => Failures(g, game.App.ActiveScene!.Root, game.App.Persistent.Root)).Distinct().ToList();

@@ -19,7 +19,7 @@ public class BombTests
         game.ClickOn("Bomb");
 
         Assert.Equal(arms, game.Match.Bomb.bombActivated);
-        Assert.Equal(arms, game.Game.payingFree);
+        Assert.Equal(arms, game.Match.Bomb.payingFree);
         Assert.Equal(arms, game.Match.Touch.Enabled);
         Assert.Equal(left, game.Monete.coins);
         Assert.Equal(!arms, game.Find("NoCoin").ActiveSelf);
@@ -47,7 +47,7 @@ public class BombTests
         game.ClickOn("Bomb");
         Assert.Equal(50, game.Monete.coins);
         Assert.False(game.Match.Touch.Enabled);
-        Assert.False(game.Game.payingFree);
+        Assert.False(game.Match.Bomb.payingFree);
 
         game.ClickOn("Bomb");
         game.Back();
@@ -82,7 +82,7 @@ public class BombTests
     public void On_an_eight_board_the_bomb_clears_the_three_by_three_around_the_cell_kept_on_the_board(int x, int y, int left, int top)
     {
         var game = new GameDriver();
-        var box = game.Game.BombBox(game.Cell(x, y));
+        var box = game.Match.Bomb.BombBox(game.Cell(x, y));
 
         Assert.Equal(9, box.Count);
         Assert.Equal(left, box.Min(c => c.GridX));
@@ -94,7 +94,7 @@ public class BombTests
     public void On_a_board_of_three_by_three_boxes_the_bomb_clears_the_box_of_the_cell()
     {
         var game = new GameDriver(Scenes.NineByNine);
-        var box = game.Game.BombBox(game.Cell(3, 5));
+        var box = game.Match.Bomb.BombBox(game.Cell(3, 5));
 
         Assert.Equal(game.Cell(3, 5).cube!.cubeQuads.OrderBy(c => c.GridY).ThenBy(c => c.GridX), box);
     }
@@ -180,6 +180,6 @@ public class BombTests
 
         Assert.Equal(50, game.Monete.coins);
         Assert.False(game.Match.Bomb.bombActivated);
-        Assert.False(game.Game.payingFree);
+        Assert.False(game.Match.Bomb.payingFree);
     }
 }

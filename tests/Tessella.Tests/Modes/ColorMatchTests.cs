@@ -40,7 +40,7 @@ public class ColorMatchTests
     {
         var rows = before.Split('|');
         var game = Board(rows);
-        game.Game.findAllMatches();
+        game.Match.ColorMatch.findAllMatches();
         game.Seconds(1.5f);
 
         Assert.Equal(after, Picture(game, after));
@@ -53,7 +53,7 @@ public class ColorMatchTests
         var game = Board("rrr");
         var freeDone = 0;
         game.Lines.OnFreeDone.AddListener(() => freeDone++);
-        game.Game.findAllMatches();
+        game.Match.ColorMatch.findAllMatches();
         Assert.True(game.Cell(0, 0).isEmpty);
         Assert.False(game.Cell(1, 0).isEmpty);
         game.Seconds(ColorMatchManager.StepSeconds);
@@ -69,10 +69,10 @@ public class ColorMatchTests
     public void A_triple_found_while_a_clearing_runs_waits_behind_it_and_its_cells_are_paid_once()
     {
         var game = Board("rrr....", ".......", "bbbb...");
-        game.Game.findAllMatches();
+        game.Match.ColorMatch.findAllMatches();
         game.Seconds(0.1f);
         // the scan of a later drop still sees red cells waiting to clear
-        game.Game.findAllMatches();
+        game.Match.ColorMatch.findAllMatches();
         game.Seconds(2);
 
         Assert.Equal(7, game.Points.punteggio);
@@ -84,10 +84,10 @@ public class ColorMatchTests
     public void With_as_many_red_as_blue_cells_red_leads_and_clearing_it_empties_every_red_cell_for_no_points()
     {
         var game = Board("rb.", "br.");
-        game.Game.findThePrevalentColor();
-        Assert.Equal(R, game.Game.leaderColor);
+        game.Match.ColorMatch.findThePrevalentColor();
+        Assert.Equal(R, game.Match.ColorMatch.leaderColor);
 
-        game.Game.freeGridFromTheLeaderColor();
+        game.Match.ColorMatch.freeGridFromTheLeaderColor();
         Assert.Equal(".b.|b..", Picture(game, "...|..."));
         Assert.Equal(0, game.Points.punteggio);
     }
@@ -96,7 +96,7 @@ public class ColorMatchTests
     public void The_colour_ads_reward_on_the_colour_board_clears_its_leading_colour()
     {
         var game = Board("rb.", "rr.");
-        game.App.ActiveScene!.Claims.Find<Tessella.Game.Services.AdRewards>()!.colorReward!();
+        game.Run.RewardsIn(game.App.ActiveScene!)!.colorReward!();
 
         Assert.Equal(".b.|...", Picture(game, "...|..."));
     }
@@ -108,7 +108,7 @@ public class ColorMatchTests
         game.Offer(K.Punto, K.cube);
         Assert.All(game.Tray.blocks, b => Assert.True(b.IsLocked));
 
-        game.Game.freeGridFromTheLeaderColor();
+        game.Match.ColorMatch.freeGridFromTheLeaderColor();
         Assert.Contains(game.Tray.blocks, b => !b.IsLocked);
     }
 

@@ -85,7 +85,7 @@ public class TrayTests
     public void Resize_shrinks_only_pieces_longer_than_three_cells(float measure, float expected)
     {
         var node = new Node("piece");
-        var piece = node.AddComponent(new Piece(new MatchContext(new RunContext(new AppServices()), MatchMode.Board, seed: 1)));
+        var piece = node.AddComponent(new Piece(new Lines(new MatchContext(new RunContext(new AppServices()), MatchMode.Board, seed: 1))));
         piece.maxBlockChild = measure;
 
         piece.resize();

@@ -100,7 +100,7 @@ public class ContinueMatchTests
         var prefs = new MemoryPreferences();
         var first = RingMatchKilled(CommandLine, prefs);
         var saved = PlayerData.LoadProfile(first.App)!;
-        saved.scene = null;
+        saved.Scene = null;
         PlayerData.SaveProfile(first.App, saved);
         var before = MatchState.Of(first);
 

@@ -197,7 +197,7 @@ public sealed class AdTests
         var (game, ads) = Start(Scenes.Classic);
         var leader = Color.Hex("D94F70");
         var clears = 0;
-        var rewards = game.App.ActiveScene!.Claims.Find<AdRewards>()!;
+        var rewards = game.Run.RewardsIn(game.App.ActiveScene!)!;
         var manager = AdViews.ColorAd(game.Find("Canvas"), game.Find("ScoreBar"), game.Run, rewards, () => leader, () => clears++);
         var button = game.Find("FreeColorButton");
         game.Step();

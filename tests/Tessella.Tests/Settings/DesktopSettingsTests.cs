@@ -107,7 +107,7 @@ public class DesktopSettingsTests
         File.WriteAllText(path, stored is null ? """{"Monete": 420}""" : $$"""{"Monete": 420, "language": "{{stored}}"}""");
 
         var game = new GameDriver(Scenes.Home, dataFolder: folder.Path, preferences: new JsonPreferences(path, new SilentLog()), language: system);
-        Assert.Equal((expected, expected == "it"), (game.Run.Language.language, game.Run.Language.italian));
+        Assert.Equal((expected, expected == "it"), (game.Run.Language.Code, game.Run.Language.italian));
         var panel = OpenPanel(game);
         var lit = stored is "it" or "en" ? stored : "system";
         Assert.Equal(1f, game.Find("Language " + lit, panel).Children[0].GetComponent<Tessella.Platform.Ui.Image>()!.Color.A);
