@@ -10,18 +10,23 @@ public partial class TextsTests
 {
     public static TheoryData<string> Codes => [.. Languages.Shipped.Select(l => l.Code)];
 
-    // Catches an id mistyped in the code (the player would read "home.plya") and a {0} left unfilled:
-    // every text the game asks for, in every language, with numbers where it takes them.
+    // Catches an id mistyped in the code (the player would read "home.plya"), a {0} left unfilled, and
+    // a text still worded in the code that shows English in the other languages: every text the game
+    // asks for, in every language, with numbers where it takes them.
     [Theory]
     [MemberData(nameof(Codes))]
     public void Every_text_reads_in_every_language_with_its_values_filled_in(string code)
     {
         var texts = new GameDriver(Scenes.Home, language: code).Run.Texts;
+        var english = new GameDriver(Scenes.Home, language: Languages.English).Run.Texts;
+        // the texts this language words as English does ("Normal" in German)
+        var alike = Languages.Catalogue(Languages.English).Entries.Values
+            .Where(e => Languages.Catalogue(code).Text(e.Id) == e.Source).Select(e => Placeholder().Replace(e.Source, "2")).ToHashSet();
         var wrong = new List<string>();
         foreach (var member in typeof(Texts).GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
         {
-            foreach (var text in Read(texts, member))
-                if (text.Length == 0 || text.Contains('{') || IdShaped().IsMatch(text))
+            foreach (var (text, inEnglish) in Read(texts, member).Zip(Read(english, member)))
+                if (text.Length == 0 || text.Contains('{') || IdShaped().IsMatch(text) || (code != Languages.English && text == inEnglish && !alike.Contains(text)))
                     wrong.Add($"{member.Name}: \"{text}\"");
         }
         Assert.Empty(wrong);
@@ -40,7 +45,7 @@ public partial class TextsTests
                 var values = parameters.Select(p => p.ParameterType switch
                 {
                     var e when e.IsEnum => Enum.GetValues(e).Cast<object>().ToArray(),
-                    var s when s == typeof(string) => ["/home/player/.local/share/tessella"],
+                    var s when s == typeof(string) => [method.Name == nameof(Texts.BoardName) ? "Ring" : "/home/player/.local/share/tessella"],
                     var l when l == typeof(long) => [2L],
                     var c when c == typeof(Challenge) => ChallengeSet.All.Select(d => (object)new Challenge(d)).ToArray(),
                     _ => [(object)2],
@@ -84,6 +89,9 @@ public partial class TextsTests
 
         Assert.Equal((progress, text), (texts.MissionProgress(mission), texts.MissionText(mission)));
     }
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex Placeholder();
 
     // what the texts show for an id no catalogue has: "home.play"
     [GeneratedRegex(@"^[a-z][a-zA-Z0-9]*(\.[a-zA-Z0-9]+)+$")]
