@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 
 namespace Tessella.Desktop;
@@ -20,7 +21,7 @@ public sealed class HostOptions
                               %APPDATA%\Tessella on Windows, ~/Library/Application Support/Tessella on macOS
           --seed N            seed of the game's random source and of the daily missions' draw,
                               for a repeatable run
-          --lang it|en        language of the texts, in place of the system's
+          --lang CODE         language of the texts in place of the system's: it, en, de, fr or es
           --size WxH          window size in pixels (at least 270x480); default fits the screen
           --scene N           load the scene with build index N right after start
           --replay FILE       watch the match in a .tessella-replay file (a file given alone, as
@@ -191,7 +192,7 @@ public sealed class HostOptions
             case "--seed" when TryInt(value, out var seed):
                 Seed = seed;
                 return true;
-            case "--lang" when value is "it" or "en":
+            case "--lang" when Languages.IsShipped(value):
                 Language = value;
                 return true;
             case "--size" when TrySize(value, out var w, out var h):
@@ -219,7 +220,7 @@ public sealed class HostOptions
         }
         error = name switch
         {
-            "--lang" => $"--lang takes 'it' or 'en', not '{value}'",
+            "--lang" => $"--lang takes {string.Join(", ", Languages.Shipped.Select(l => $"'{l.Code}'"))}, not '{value}'",
             "--size" => $"--size takes WIDTHxHEIGHT of at least {MinWindowWidth}x{MinWindowHeight}, not '{value}'",
             "--scene" => $"--scene takes a build index (0 or more), not '{value}'",
             "--frames" => $"--frames takes a count of 1 or more, not '{value}'",

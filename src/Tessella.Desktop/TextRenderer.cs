@@ -18,8 +18,8 @@ namespace Tessella.Desktop;
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
-    /// <summary>Every character the game's texts in English and Italian use.</summary>
-    public const string ExtraCharacters = "àèéìíîòóùúÀÈÉÌÍÒÓÙÚ«»‘’“”€·×–—…";
+    /// <summary>Every character past ASCII that the game's texts in its languages use.</summary>
+    public const string ExtraCharacters = "àèéìíîòóùúÀÈÉÌÍÒÓÙÚ«»‘’“”€·×–—…äöüÄÖÜßâêôûëïÿçœæÂÊÎÔÛËÏŸÇŒÆñÑáÁ¡¿";
 
     /// <summary>Largest size rasterised; larger texts are drawn from it, magnified.</summary>
     public const int MaxSize = 320;

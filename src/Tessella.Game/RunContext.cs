@@ -76,8 +76,6 @@ public sealed class RunContext
     /// <summary>The daily missions.</summary>
     public ChallengeManager Missions => Required(_missions);
 
-    public bool Italian => Language.italian;
-
     /// <summary>The finished matches kept to be watched again, and the figures of the matches page.</summary>
     public MatchHistory History { get; }
 

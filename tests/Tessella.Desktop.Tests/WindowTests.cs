@@ -157,7 +157,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--size", "100x100")]
     [InlineData("--size", "wide")]
     [InlineData("--frames", "0")]
-    [InlineData("--lang", "fr")]
+    [InlineData("--lang", "pt")]
     [InlineData("--seed")]
     [InlineData("--scene", "99")]
     public async Task RejectsABadCommandLine(params string[] args)

@@ -49,23 +49,23 @@ public static class SettingsPanel
         pop.text = title;
         UiKit.Button(card, "Close", 350, -740, 90, 90, Secondary, null, "close", popup.chiudi).Tip(() => run.Texts.TipClose);
 
-        UiKit.Text(card, "UniformCaption", 0, -630, 720, 60, texts.OneColourPieces, 44);
-        var uniform = UiKit.Button(card, "Uniform", 0, -520, 260, 140, Secondary, null, null, settings.setUniform);
+        UiKit.Text(card, "UniformCaption", 0, -650, 720, 60, texts.OneColourPieces, 44);
+        var uniform = UiKit.Button(card, "Uniform", 0, -550, 260, 140, Secondary, null, null, settings.setUniform);
         (settings.on, settings.off) = Pictures(uniform.Node, 96);
-        UiKit.Text(card, "UniformHint", 0, -420, 760, 44, texts.OneColourHint, 30, UiKit.SoftInk);
+        UiKit.Text(card, "UniformHint", 0, -455, 760, 44, texts.OneColourHint, 30, UiKit.SoftInk);
 
-        UiKit.Text(card, "SizeCaption", 0, -330, 720, 60, texts.MinigameBoards, 44);
-        settings.small = UiKit.ChoiceButton(card, "Size " + texts.NormalBoards, -185, -225, texts.NormalBoards, settings.clickedButtonSmall);
-        settings.large = UiKit.ChoiceButton(card, "Size " + texts.LargeBoards, 185, -225, texts.LargeBoards, settings.clickedButtonLarge);
+        UiKit.Text(card, "SizeCaption", 0, -385, 720, 60, texts.MinigameBoards, 44);
+        settings.small = UiKit.ChoiceButton(card, "Size " + texts.NormalBoards, -185, -290, texts.NormalBoards, settings.clickedButtonSmall);
+        settings.large = UiKit.ChoiceButton(card, "Size " + texts.LargeBoards, 185, -290, texts.LargeBoards, settings.clickedButtonLarge);
 
         var view = card.AddComponent(new DesktopSettingsView(run));
         BuildLanguageRow(card, texts, view);
         BuildSoundRows(card, run, view);
 
-        UiKit.Text(card, "AccessibilityCaption", 0, 540, 720, 60, texts.AccessibilityCaption, 44);
+        UiKit.Text(card, "AccessibilityCaption", 0, 545, 720, 60, texts.AccessibilityCaption, 44);
         view.reducedMotion = UiKit.ChoiceButton(card, "ReducedMotion", -195, 650, texts.ReducedMotion, view.SwitchReducedMotion, 370, 40);
         view.colourBlind = UiKit.ChoiceButton(card, "ColourBlind", 195, 650, texts.ColourBlind, view.SwitchColourBlind, 370, 40);
-        UiKit.Text(card, "ColourBlindHint", 0, 750, 760, 44, texts.ColourBlindHint, 30, UiKit.SoftInk);
+        UiKit.Text(card, "ColourBlindHint", 0, 760, 760, 44, texts.ColourBlindHint, 30, UiKit.SoftInk);
 
         settings.Confirm = QuestionCard.Build(card, "ConfirmUniform", Vector2.Zero,
             new QuestionCard.Layout(new Vector2(840, 1660), new Vector2(0, -30), new Vector2(720, 500), GoY: 10, KeepY: 140),
@@ -76,25 +76,26 @@ public static class SettingsPanel
         return overlay;
     }
 
+    /// <summary>The system's language and each shipped one by its own name, three to a row.</summary>
     private static void BuildLanguageRow(Node card, Texts texts, DesktopSettingsView view)
     {
-        UiKit.Text(card, "LanguageCaption", 0, -110, 720, 60, texts.LanguageCaption, 44);
-        (string Choice, string Caption)[] choices = [("", texts.SystemLanguage), ("it", "Italiano"), ("en", "English")];
+        UiKit.Text(card, "LanguageCaption", 0, -185, 720, 60, texts.LanguageCaption, 44);
+        (string Choice, string Caption)[] choices = [("", texts.SystemLanguage), .. Languages.Shipped];
         for (var i = 0; i < choices.Length; i++)
         {
             var choice = choices[i].Choice;
-            view.languages[choice] = UiKit.ChoiceButton(card, "Language " + choices[i].Caption, (i - 1) * 255, 0, choices[i].Caption,
-                () => view.ChooseLanguage(choice), 240, 44);
+            view.languages[choice] = UiKit.ChoiceButton(card, "Language " + (choice.Length > 0 ? choice : "system"), (i % 3 - 1) * 260, -95 + i / 3 * 140,
+                choices[i].Caption, () => view.ChooseLanguage(choice), 240, 44);
         }
-        UiKit.Text(card, "LanguageHint", 0, 95, 760, 44, texts.LanguageHint, 30, UiKit.SoftInk);
+        UiKit.Text(card, "LanguageHint", 0, 135, 760, 44, texts.LanguageHint, 30, UiKit.SoftInk);
     }
 
     private static void BuildSoundRows(Node card, RunContext run, DesktopSettingsView view)
     {
         view.volumeCaption = UiKit.Text(card, "VolumeCaption", 0, 200, 720, 60, "", 44);
-        UiKit.Button(card, "VolumeDown", -330, 300, 110, 110, Secondary, "-", null, () => view.StepVolume(-1), 64);
-        UiKit.Button(card, "VolumeUp", 330, 300, 110, 110, Secondary, "+", null, () => view.StepVolume(1), 64);
-        var track = UiKit.Panel(card, "Volume", 0, 300, 440, 70, Color.Clear, 0).Node;
+        UiKit.Button(card, "VolumeDown", -330, 295, 110, 110, Secondary, "-", null, () => view.StepVolume(-1), 64);
+        UiKit.Button(card, "VolumeUp", 330, 295, 110, 110, Secondary, "+", null, () => view.StepVolume(1), 64);
+        var track = UiKit.Panel(card, "Volume", 0, 295, 440, 70, Color.Clear, 0).Node;
         UiKit.Panel(track, "Track", 0, 0, 440, 16, new Color(1, 1, 1, 0.2f), 1).RaycastTarget = false;
         var fill = UiKit.Panel(track, "Fill", 0, 0, 440, 16, UiKit.Accent, 1);
         fill.RaycastTarget = false;
@@ -105,7 +106,7 @@ public static class SettingsPanel
         slider.Knob = knob.Node;
         slider.ValueChanged += volume => run.Settings.SetVolume(volume);
         view.volume = slider;
-        view.mute = UiKit.ChoiceButton(card, "Mute", 0, 420, "", () => run.Settings.SetMuted(!run.Settings.Muted), 460, 44);
+        view.mute = UiKit.ChoiceButton(card, "Mute", 0, 430, "", () => run.Settings.SetMuted(!run.Settings.Muted), 460, 44);
     }
 
     /// <summary>Four tiles in four palette colours (pieces coloured), and four in the uniform colour.</summary>

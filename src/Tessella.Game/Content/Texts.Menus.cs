@@ -1,36 +1,36 @@
-
 namespace Tessella.Game.Content;
 
 public sealed partial class Texts
 {
-    public string Continue => Pick("Continua", "Continue");
-    public string NewMatch => Pick("Nuova partita", "New match");
-    public string Boards => Pick("Altre forme", "More boards");
-    public string Minigames => Pick("Minigiochi", "Minigames");
-    public string MoreGames => Pick("Altri giochi", "More games");
-    public string Back => Pick("Indietro", "Back");
-    public string BoardSize => Pick("Dimensione del campo", "Board size");
-    public string Normal => Pick("Normale", "Normal");
-    public string Large => Pick("Grande", "Large");
-    public string Paused => Pick("Pausa", "Paused");
-    public string Resume => Pick("Riprendi", "Resume");
-    public string Restart => Pick("Ricomincia", "Restart");
+    public string Continue => Text("home.continue");
+    public string NewMatch => Text("home.newMatch");
+    public string Boards => Text("home.boards");
+    public string Minigames => Text("home.minigames");
+    public string MoreGames => Text("home.moreGames");
+    public string Back => Text("common.back");
+    public string BoardSize => Text("home.boardSize");
+    public string Normal => Text("size.normal");
+    public string Large => Text("size.large");
+    public string Paused => Text("pause.title");
+    public string Resume => Text("pause.resume");
+    public string Restart => Text("pause.restart");
 
+    /// <summary>A board's name on its button; the names that are letters and numbers (9x9, X, H) read alike everywhere.</summary>
     public string BoardName(string layout) => layout switch
     {
-        "Ring" => Pick("Anello", "Ring"),
-        "Cross" => Pick("Croce", "Cross"),
+        "Ring" => Text("board.ring"),
+        "Cross" => Text("board.cross"),
         _ => layout,
     };
 
-    public string DragHint => Pick("Trascina un pezzo sul campo", "Drag a piece onto the board");
+    public string DragHint => Text("match.dragHint");
 
-    public string FiveKinds => Pick("Cinque pezzi", "Five pieces");
-    public string RockClearing => Pick("Rocce", "Rocks");
-    public string EndlessRocks => Pick("Rocce infinite", "Endless rocks");
-    public string ColorMatch => Pick("Colori", "Colours");
-    public string RockResistant => Pick("Rocce dure", "Hard rocks");
-    public string CodeBreaker => Pick("Codice segreto", "Code breaker");
-    public string Website => Pick("Tutti i nostri giochi", "All our games");
-    public string GameNumber(int n) => Pick($"Gioco {n}", $"Game {n}");
+    public string FiveKinds => Text("mode.fiveKinds");
+    public string RockClearing => Text("mode.rocks");
+    public string EndlessRocks => Text("mode.endlessRocks");
+    public string ColorMatch => Text("mode.colours");
+    public string RockResistant => Text("mode.hardRocks");
+    public string CodeBreaker => Text("mode.codeBreaker");
+    public string Website => Text("home.website");
+    public string GameNumber(int n) => Text("home.gameNumber", n);
 }

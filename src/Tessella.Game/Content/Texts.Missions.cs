@@ -1,16 +1,34 @@
 using System.Globalization;
+using Tessella.Game.Economy;
 
 namespace Tessella.Game.Content;
 
-/// <summary>The texts of the mission panels and the daily gift; the missions' own are in <see cref="ChallengeSet"/>.</summary>
+/// <summary>
+/// The texts of the mission panels and the daily gift. A mission's name and text are its record's
+/// Italian or English, and in another language its catalogue entry by the mission's id.
+/// </summary>
 public sealed partial class Texts
 {
-    public string DailyMissions => Pick("Missioni del giorno", "Daily missions");
-    /// <summary>Followed by the coins, with the blank.</summary>
-    public string YouHaveEarned => Pick("HAI GUADAGNATO ", "YOU HAVE EARNED ");
-    public string ChangeMissions => Pick("Nuove missioni", "New missions");
-    public string GiftTitle => Pick("Regalo del giorno", "Daily gift");
+    public string DailyMissions => Text("missions.title");
+    public string YouHaveEarned(int coins) => Text("missions.youHaveEarned", coins);
+    public string ChangeMissions => Text("missions.change");
+    public string GiftTitle => Text("gift.title");
+    public string GiftWords(int coins) => Plural("gift.words", coins);
 
-    public string GiftWords(int coins) =>
-        Pick("{0} monete per te!", "{0} coins for you!").Replace("{0}", coins.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The mission's text on the home page's strip.</summary>
+    public string MissionText(Challenge mission) => Language switch
+    {
+        Languages.Italian => mission.Text(true),
+        Languages.English => mission.Text(false),
+        _ => Catalogue.Text($"mission.{mission.id}.text") ?? mission.Text(false),
+    };
+
+    /// <summary>The mission's name and its progress, as "Cubes 3 / 10".</summary>
+    public string MissionProgress(Challenge mission) => Language switch
+    {
+        Languages.Italian => mission.getChallengeProgression(true),
+        Languages.English => mission.getChallengeProgression(false),
+        _ => string.Create(CultureInfo.InvariantCulture,
+            $"{Catalogue.Text($"mission.{mission.id}.name") ?? mission.engName} {Math.Min(mission.progression, mission.goal)} / {mission.goal}"),
+    };
 }

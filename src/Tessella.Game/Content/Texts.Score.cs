@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessella.Game.Content;
 
 /// <summary>The texts of the score bar, the praise words and the end-of-match screen.</summary>
@@ -15,9 +13,9 @@ public sealed partial class Texts
     /// <summary>The end screen's title, in both languages for its pop-in label.</summary>
     public static (string Ita, string Eng) MatchOverWords => ("Nessuna mossa possibile", "No more moves");
 
-    public string WellPlayed => Pick("Bella partita!", "Well played!");
-    public string KeepPlaying(int price) => Pick("Continua", "Keep playing") + "  " + price.ToString(CultureInfo.InvariantCulture);
-    public string CollectAndLeave => Pick("Raccogli e torna al menu", "Collect and go home");
-    public string CoinsTimesFive => Pick("Monete x5 con un video", "Coins x5 with a video");
-    public string TryMinigames => Pick("Prova i minigiochi", "Try the minigames");
+    public string WellPlayed => Text("end.wellPlayed");
+    public string KeepPlaying(int price) => Text("end.keepPlaying", price);
+    public string CollectAndLeave => Text("end.collect");
+    public string CoinsTimesFive => Text("end.coinsTimesFive");
+    public string TryMinigames => Text("end.tryMinigames");
 }

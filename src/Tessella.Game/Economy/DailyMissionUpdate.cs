@@ -93,7 +93,7 @@ public sealed class DailyMissionUpdate(RunContext run) : Component
     {
         var daily = Missions.dailyChallenge;
         for (var i = 0; i < dailyMissionText.Count; i++)
-            dailyMissionText[i].Text = i < daily.Count ? daily[i].Text(run.Italian) : "";
+            dailyMissionText[i].Text = i < daily.Count ? run.Texts.MissionText(daily[i]) : "";
     }
 
     // the page went away (the minigame page, another scene): the strip is put back at rest

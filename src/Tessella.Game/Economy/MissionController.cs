@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Timing;
@@ -66,7 +65,7 @@ public sealed partial class MissionController(RunContext run) : Component
         _readBeforeShown = !IsActiveAndEnabled;
         var daily = Missions.dailyChallenge;
         for (var i = 0; i < dailyMissionText.Count; i++)
-            dailyMissionText[i].Text = i < daily.Count ? daily[i].getChallengeProgression(run.Italian) : "";
+            dailyMissionText[i].Text = i < daily.Count ? run.Texts.MissionProgress(daily[i]) : "";
         completedIndex = Missions.getChallengeCompletedIndexInDailyMission();
         for (var k = 0; k < missionCompletedImages.Count; k++)
             missionCompletedImages[k].SetActive(completedIndex.Contains(k));
@@ -80,7 +79,7 @@ public sealed partial class MissionController(RunContext run) : Component
         var coins = MoneteManager.MissionReward * Missions.UnpaidCount;
         rewardParent?.SetActive(coins > 0);
         if (rewardText is not null)
-            rewardText.Text = run.Texts.YouHaveEarned + coins.ToString(CultureInfo.InvariantCulture);
+            rewardText.Text = run.Texts.YouHaveEarned(coins);
     }
 
     /// <summary>The change control while a finished mission can be swapped, the close control otherwise.</summary>

@@ -43,7 +43,7 @@ public static class Prefs
     /// <summary>Integer: 1 mutes every sound, anything else is sound on; absent is on. Owner: SettingsManager.</summary>
     public const string Muted = "muted";
 
-    /// <summary>String: "it" or "en" fixes the texts' language; absent or anything else follows the system. Owner: LanguageManager.</summary>
+    /// <summary>String: a shipped language's code ("it", "en", "de", "fr", "es") fixes the texts' language; "system", absent or anything else follows the system. Owner: LanguageManager.</summary>
     public const string Language = "language";
 
     /// <summary>Integer: 1 puts a mark on every piece colour of the palettes, anything else leaves them plain; absent is off. Owner: SettingsManager.</summary>

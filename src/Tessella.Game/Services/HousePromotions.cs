@@ -18,7 +18,7 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, Func<IR
 {
     private readonly List<HouseAd> _loading = [];
     private IReadOnlyList<Promotion> _promotions = [];
-    private bool _italian;
+    private string _language = "";
     private AdViews.BannerView? _banner;
     private AdViews.CardView? _card;
     private HouseAd? _bannerAd;
@@ -49,7 +49,7 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, Func<IR
     /// <summary>Builds the banner and the card, and words the promotions, in the language of the moment.</summary>
     private void Word()
     {
-        _italian = run.Italian;
+        _language = run.Texts.Language;
         _promotions = promotionsNow();
         _banner = AdViews.Banner(Node, run.Texts, AdManager.BannerHeight, OpenBanner);
         _card = AdViews.Card(Node, run.Texts, CloseCard);
@@ -89,7 +89,7 @@ public sealed class HousePromotions(RunContext run, AdSettings settings, Func<IR
             _loading.RemoveAt(i);
             App.GameThread.Post(() => ad.Finish(!settings.LoadFails));
         }
-        if (run.Italian != _italian && _onScreen is null)
+        if (run.Texts.Language != _language && _onScreen is null)
             WordAgain();
         UpdateBanner();
         if (_onScreen is { } shown)

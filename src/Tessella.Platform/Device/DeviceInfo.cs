@@ -5,8 +5,11 @@ namespace Tessella.Platform.Device;
 /// <summary>What the game asks of the machine it runs on.</summary>
 public interface IDevice
 {
-    /// <summary>Two-letter ISO language of the player's system, lower case ("it", "en", …).</summary>
-    string Language { get; }
+    /// <summary>The languages of the player's system, most wanted first, as lower-case ISO codes ("it", "en", …); never empty.</summary>
+    IReadOnlyList<string> Languages { get; }
+
+    /// <summary>The system's first language.</summary>
+    string Language => Languages[0];
 
     /// <summary>Opens a web link in the system browser.</summary>
     void OpenLink(string url);
@@ -14,7 +17,7 @@ public interface IDevice
 
 public sealed class SystemDevice(string? languageOverride = null, ILog? log = null) : IDevice
 {
-    public string Language => languageOverride ?? FromEnvironment();
+    public IReadOnlyList<string> Languages => languageOverride is null ? FromEnvironment() : [languageOverride];
 
     public void OpenLink(string url)
     {
@@ -38,35 +41,36 @@ public sealed class SystemDevice(string? languageOverride = null, ILog? log = nu
     }
 
     /// <summary>
-    /// The language of messages as POSIX defines it: the first of LC_ALL, LC_MESSAGES and LANG that is
-    /// set decides, and the C (or POSIX) locale means English; with none set, GNU's LANGUAGE list,
-    /// then the runtime's culture. "it_IT.UTF-8" gives "it".
+    /// The languages of messages as GNU gettext ranks them: the LANGUAGE list first ("fr:en"), then
+    /// the locale of messages, from the first of LC_ALL, LC_MESSAGES and LANG that is set (the C or
+    /// POSIX locale means English), and with none of those set the runtime's culture.
+    /// "it_IT.UTF-8" gives "it". The caller takes the first it ships.
     /// </summary>
-    public static string LanguageFrom(Func<string, string?> environment, string culture)
+    public static IReadOnlyList<string> LanguagesFrom(Func<string, string?> environment, string culture)
     {
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            if (environment(name) is not { Length: > 0 } value)
-                continue;
-            var locale = value.Split('.', '@')[0];
-            return locale is "C" or "POSIX" ? "en" : TwoLetters(locale);
-        }
-        if (environment("LANGUAGE") is { Length: > 0 } list && list.Split(':')[0] is { Length: > 0 } first)
-            return TwoLetters(first);
-        return culture;
+        var ranked = new List<string>();
+        if (environment("LANGUAGE") is { Length: > 0 } list)
+            ranked.AddRange(list.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(OfLocale));
+        var locale = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(v => v is { Length: > 0 });
+        ranked.Add(locale is null ? culture : OfLocale(locale));
+        return ranked;
     }
 
-    private static string FromEnvironment() =>
-        LanguageFrom(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
+    private static IReadOnlyList<string> FromEnvironment() =>
+        LanguagesFrom(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
 
-    private static string TwoLetters(string locale) => locale[..Math.Min(2, locale.Length)].ToLowerInvariant();
+    private static string OfLocale(string value)
+    {
+        var locale = value.Split('.', '@')[0];
+        return locale is "C" or "POSIX" ? "en" : locale.Split('_', '-')[0].ToLowerInvariant();
+    }
 }
 
-public sealed class FixedDevice(string language = "en") : IDevice
+public sealed class FixedDevice(params string[] languages) : IDevice
 {
     private readonly List<string> _opened = [];
 
-    public string Language { get; set; } = language;
+    public IReadOnlyList<string> Languages { get; set; } = languages.Length > 0 ? languages : ["en"];
     public IReadOnlyList<string> Opened => _opened;
 
     public void OpenLink(string url) => _opened.Add(url);

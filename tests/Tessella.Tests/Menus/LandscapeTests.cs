@@ -9,18 +9,19 @@ namespace Tessella.Tests.Menus;
 
 public class LandscapeTests
 {
-    public static TheoryData<string, int, int> ScreensAndSizes()
+    public static TheoryData<string, int, int, string> ScreensAndSizes()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, string>();
         foreach (var screen in new[] { "classic", "rock minigame", "pause panel", "end screen" })
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080), (800, 600) })
-                data.Add(screen, w, h);
+                foreach (var (language, _) in Languages.Shipped)
+                    data.Add(screen, w, h, language);
         return data;
     }
 
-    private static GameDriver Open(string screen, int width, int height)
+    private static GameDriver Open(string screen, int width, int height, string language = "en")
     {
-        var game = new GameDriver(screen == "rock minigame" ? Scenes.RockClearing : Scenes.Classic);
+        var game = new GameDriver(screen == "rock minigame" ? Scenes.RockClearing : Scenes.Classic, language: language);
         game.App.Canvas.Fit(width, height);
         game.Step();
         if (screen == "pause panel")
@@ -42,12 +43,13 @@ public class LandscapeTests
     }
 
     // Catches a control pushed off the canvas, or laid over another, by the side-by-side layout or by a
-    // panel that kept its portrait place in the wide canvas.
+    // panel that kept its portrait place in the wide canvas; and a text, in any language, that runs
+    // out of its box there.
     [Theory]
     [MemberData(nameof(ScreensAndSizes))]
-    public void Every_control_is_inside_the_wide_canvas_and_clear_of_the_others(string screen, int width, int height)
+    public void Every_control_is_inside_the_wide_canvas_and_clear_of_the_others(string screen, int width, int height, string language)
     {
-        var game = Open(screen, width, height);
+        var game = Open(screen, width, height, language);
         var canvas = game.App.Canvas;
         Assert.True(canvas.IsLandscape);
         var area = new Rect(0, 0, canvas.ReferenceWidth, canvas.ReferenceHeight);
@@ -70,6 +72,9 @@ public class LandscapeTests
             Assert.True(r.X >= area.X - 0.5f && r.Right <= area.Right + 0.5f && r.Y >= area.Y - 0.5f && r.Bottom <= area.Bottom + 0.5f,
                 $"{node.Name} at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0} is outside the {area.Width:0}x{area.Height:0} canvas on the {screen}");
         }
+        Assert.Empty(controls.Select(n => (Node: n, Label: n.GetComponent<Label>()))
+            .Where(t => t.Label is not null && TextBoxes.Misfit(t.Node, t.Label) is not null)
+            .Select(t => $"{t.Node.Name} \"{t.Label!.Text}\" {TextBoxes.Misfit(t.Node, t.Label)}"));
         var buttons = controls.Where(n => n.GetComponent<Button>() is not null).ToList();
         for (var i = 0; i < buttons.Count; i++)
             for (var j = i + 1; j < buttons.Count; j++)

@@ -20,19 +20,31 @@ public class LayoutTests
 
     private const string MatchesPage = "matches page";
 
-    public static TheoryData<string> Screens => ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen", LeaderboardScreen, MatchesPage];
+    private const string Settings = "settings panel";
 
-    private static GameDriver Open(string screen)
+    private static readonly string[] ScreenNames = ["home page", SavedHome, NewMatchQuestion, "minigame page", "match", "end screen", Settings, LeaderboardScreen, MatchesPage];
+
+    /// <summary>Each screen in each language: a longer word must not push a control onto another.</summary>
+    public static TheoryData<string, string> Screens()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var screen in ScreenNames)
+            foreach (var (language, _) in Languages.Shipped)
+                data.Add(screen, language);
+        return data;
+    }
+
+    private static GameDriver Open(string screen, string language = "en")
     {
         if (screen is SavedHome or NewMatchQuestion)
         {
-            var saved = new GameDriver();
+            var saved = new GameDriver(language: language);
             saved.ClickOn("HomeButton");
             if (screen == NewMatchQuestion)
                 saved.ClickOn("NewMatch");
             return saved;
         }
-        var game = new GameDriver(screen is "match" or "end screen" ? Scenes.Classic : Scenes.Home);
+        var game = new GameDriver(screen is "match" or "end screen" ? Scenes.Classic : Scenes.Home, language: language);
         if (screen == MatchesPage)
         {
             // every line shown: a best and the recent matches
@@ -41,6 +53,11 @@ public class LayoutTests
             for (var score = 1; score <= 8; score++)
                 game.Run.History.Finished(Scenes.Classic, score * 10, new Tessella.Game.Replays.MatchTally(), record, "Ada");
             Tessella.Game.Content.MatchesPanel.Open(game.App.ActiveScene!, game.Run);
+            game.Seconds(0.5f);
+        }
+        if (screen == Settings)
+        {
+            game.ClickOn("Settings");
             game.Seconds(0.5f);
         }
         if (screen == "minigame page")
@@ -63,16 +80,16 @@ public class LayoutTests
     private static List<Node> Controls(Node root) =>
         Walk(root).Where(n => n.GetComponent<Button>() is not null || n.Name == "Coins").ToList();
 
-    private static IEnumerable<Node> Walk(Node node)
+    private static IEnumerable<Node> Walk(Node node, bool intoButtons = false)
     {
         if (!node.ActiveSelf)
             yield break;
         yield return node;
         // a button's parts are the button
-        if (node.GetComponent<Button>() is not null)
+        if (!intoButtons && node.GetComponent<Button>() is not null)
             yield break;
         foreach (var child in node.Children)
-            foreach (var n in Walk(child))
+            foreach (var n in Walk(child, intoButtons))
                 yield return n;
     }
 
@@ -89,18 +106,10 @@ public class LayoutTests
     // Catches controls laid out touching each other, as the minigame page's back arrow did the coin counter.
     [Theory]
     [MemberData(nameof(Screens))]
-    public void No_control_touches_another(string screen)
+    public void No_control_touches_another(string screen, string language)
     {
-        var game = Open(screen);
-        var root = screen switch
-        {
-            "end screen" => game.Stats.Node,
-            NewMatchQuestion => game.Find("ConfirmNewMatch"),
-            LeaderboardScreen => game.Find(LeaderboardPanel.NodeName),
-            MatchesPage => game.Find(Tessella.Game.Content.MatchesPanel.NodeName),
-            _ => game.App.ActiveScene!.Root,
-        };
-        var controls = Controls(root);
+        var game = Open(screen, language);
+        var controls = Controls(Root(game, screen));
         Assert.NotEmpty(controls);
 
         for (var i = 0; i < controls.Count; i++)
@@ -111,6 +120,33 @@ public class LayoutTests
                 Assert.True(apart, $"{controls[i].Name} and {controls[j].Name} are closer than {Gap} units on the {screen}");
             }
     }
+
+    // Catches a text that runs out of its box or is shrunk past reading, as a translation longer than
+    // the English does: every text shown on the screen, measured with the game's font.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_fits_its_box(string screen, string language)
+    {
+        var game = Open(screen, language);
+        var misfits = Walk(Root(game, screen), intoButtons: true)
+            .Where(n => n.ActiveInHierarchy)
+            .Select(n => (Node: n, Label: n.GetComponent<Label>()))
+            .Where(t => t.Label is { Text.Length: > 0 })
+            .Select(t => TextBoxes.Misfit(t.Node, t.Label!) is { } why ? $"{t.Node.Name} \"{t.Label!.Text}\" {why}" : null)
+            .OfType<string>();
+
+        Assert.Empty(misfits);
+    }
+
+    private static Node Root(GameDriver game, string screen) => screen switch
+    {
+        "end screen" => game.Stats.Node,
+        NewMatchQuestion => game.Find("ConfirmNewMatch"),
+        Settings => game.Find("SettingsPanel"),
+        LeaderboardScreen => game.Find(LeaderboardPanel.NodeName),
+        MatchesPage => game.Find(Tessella.Game.Content.MatchesPanel.NodeName),
+        _ => game.App.ActiveScene!.Root,
+    };
 
     public static TheoryData<string, string> ControlsThatLoseTheSavedMatch => new()
     {

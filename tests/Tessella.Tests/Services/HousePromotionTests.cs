@@ -122,7 +122,7 @@ public sealed class HousePromotionTests
         Assert.Equal("House promotion", game.TextOf("HousePromotion", banner));
 
         game.ClickOn("Settings");
-        game.ClickOn("Language Italiano");
+        game.ClickOn("Language it");
         game.Step();
 
         banner = game.Find("HouseBanner", game.App.Persistent.Root);

@@ -3,7 +3,9 @@ using Tessella.Game.Menus;
 using Tessella.Platform.Input;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Storage;
+using Tessella.Platform.Device;
 using Tessella.Tests.Input;
+using Tessella.Tests.Storage;
 
 namespace Tessella.Tests.Settings;
 
@@ -66,6 +68,10 @@ public class DesktopSettingsTests
     [InlineData("it", "en", "Settings", "en")]
     [InlineData("en", "it", "Impostazioni", "it")]
     [InlineData("it", "", "Impostazioni", "system")]
+    [InlineData("it", "de", "Einstellungen", "de")]
+    [InlineData("de", "fr", "Réglages", "fr")]
+    [InlineData("fr", "es", "Ajustes", "es")]
+    [InlineData("es", "", "Ajustes", "system")]
     public void A_chosen_language_beats_the_system_s_from_the_next_screen_on_and_is_remembered(
         string system, string choice, string title, string stored)
     {
@@ -84,6 +90,34 @@ public class DesktopSettingsTests
         Assert.Equal(title, game.TextOf("Title", OpenPanel(game)));
         var next = new GameDriver(Scenes.Home, preferences: prefs, language: system);
         Assert.Equal(title, next.TextOf("Title", OpenPanel(next)));
+    }
+
+    // A profile from before German, French and Spanish came: its stored choice reads as it was,
+    // lights its button and stays stored as it was; "system" and no choice follow the system, into
+    // the new languages too.
+    [Theory]
+    [InlineData("it", "de", "it")]
+    [InlineData("en", "fr", "en")]
+    [InlineData("system", "es", "es")]
+    [InlineData(null, "de", "de")]
+    public void A_profile_saved_before_keeps_its_language_choice(string? stored, string system, string expected)
+    {
+        using var folder = new ScratchFolder();
+        var path = Path.Combine(folder.Path, "prefs.json");
+        File.WriteAllText(path, stored is null ? """{"Monete": 420}""" : $$"""{"Monete": 420, "language": "{{stored}}"}""");
+
+        var game = new GameDriver(Scenes.Home, dataFolder: folder.Path, preferences: new JsonPreferences(path, new SilentLog()), language: system);
+        Assert.Equal((expected, expected == "it"), (game.Run.Language.Code, game.Run.Language.italian));
+        var panel = OpenPanel(game);
+        var lit = stored is "it" or "en" ? stored : "system";
+        Assert.Equal(1f, game.Find("Language " + lit, panel).Children[0].GetComponent<Tessella.Platform.Ui.Image>()!.Color.A);
+        game.App.LoadScene(Scenes.Classic);
+        game.Seconds(0.5f);
+
+        var after = new JsonPreferences(path, new SilentLog());
+        Assert.Equal(420, after.GetInt("Monete"));
+        Assert.Equal(stored is not null, after.HasKey("language"));
+        Assert.Equal(stored ?? "", after.GetString("language"));
     }
 
     [Theory]

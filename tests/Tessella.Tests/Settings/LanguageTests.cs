@@ -1,3 +1,4 @@
+using Tessella.Game.Content;
 using Tessella.Game.Menus;
 using Tessella.Platform.Device;
 
@@ -9,6 +10,9 @@ public class LanguageTests
     [Theory]
     [InlineData("it", "Impostazioni", "Pezzi di un solo colore", "Nessuna mossa possibile", "Prova i minigiochi", "NUOVO RECORD")]
     [InlineData("en", "Settings", "Pieces in one colour", "No more moves", "Try the minigames", "NEW RECORD")]
+    [InlineData("de", "Einstellungen", "Einfarbige Teile", "Keine Züge mehr", "Probier die Minispiele", "NEUER REKORD")]
+    [InlineData("fr", "Réglages", "Blocs d’une seule couleur", "Plus aucun coup", "Essaie les mini-jeux", "NOUVEAU RECORD")]
+    [InlineData("es", "Ajustes", "Piezas de un solo color", "No quedan jugadas", "Prueba los minijuegos", "NUEVO RÉCORD")]
     public void The_settings_panel_the_end_screen_and_the_praise_follow_the_system_s_language(
         string language, string settings, string uniform, string over, string invitation, string record)
     {
@@ -26,8 +30,9 @@ public class LanguageTests
         Assert.Equal(record, match.Points.wowText.Text);
     }
 
-    // The locale variables in POSIX order: a later one must not win over an earlier one that is set,
-    // and C is a locale of its own (English), not a gap to read past.
+    // The locale variables as gettext ranks them: the LANGUAGE list, then the first of LC_ALL,
+    // LC_MESSAGES and LANG that is set (a later one must not win over it, and C is a locale of its
+    // own, English, not a gap to read past); the first language the game ships wins, else English.
     [Theory]
     [InlineData("", "", "it_IT.UTF-8", "", "it")]
     [InlineData("", "it_IT.UTF-8", "en_GB.UTF-8", "", "it")]      // messages beat the general locale
@@ -36,12 +41,18 @@ public class LanguageTests
     [InlineData("C.UTF-8", "", "it_IT.UTF-8", "", "en")]
     [InlineData("", "POSIX", "it_IT.UTF-8", "", "en")]
     [InlineData("", "", "it", "", "it")]
-    [InlineData("", "", "", "it:en", "it")]                         // nothing set but the GNU list
+    [InlineData("", "", "de_DE.UTF-8", "", "de")]
+    [InlineData("", "", "es_ES@euro", "", "es")]
+    [InlineData("fr_CA.UTF-8", "", "", "", "fr")]
+    [InlineData("", "", "C.UTF-8", "fr:en", "fr")]                 // the ranked list beats the locale
+    [InlineData("", "", "it_IT.UTF-8", "pt_BR:es", "es")]          // its first language the game ships
+    [InlineData("", "", "it_IT.UTF-8", "pt_BR", "it")]             // none shipped: the locale's
+    [InlineData("", "", "pt_BR.UTF-8", "", "en")]                  // a language not shipped: English
     [InlineData("", "", "", "", "de")]                              // nothing at all: the runtime's culture
-    public void The_system_language_follows_LC_ALL_then_LC_MESSAGES_then_LANG(string all, string messages, string lang, string language, string expected)
+    public void The_system_language_follows_LANGUAGE_then_LC_ALL_LC_MESSAGES_and_LANG(string all, string messages, string lang, string language, string expected)
     {
         var environment = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang, ["LANGUAGE"] = language };
 
-        Assert.Equal(expected, SystemDevice.LanguageFrom(name => environment.GetValueOrDefault(name), "de"));
+        Assert.Equal(expected, Languages.FirstShipped(SystemDevice.LanguagesFrom(name => environment.GetValueOrDefault(name), "de")));
     }
 }
