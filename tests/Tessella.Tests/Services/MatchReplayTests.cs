@@ -68,7 +68,8 @@ public sealed class MatchReplayTests
     {
         for (var slot = 0; slot < ShowNextDraggablePiece.Slots; slot++)
         {
-            if (game.Piece(slot) is not { } piece)
+            // a piece that did not fit the board its last drop left stays locked until the clearing ends
+            if (game.Piece(slot) is not { IsLocked: false } piece)
                 continue;
             var shape = PieceCatalogue.All[(int)piece.thisType];
             foreach (var placement in game.Lines.Placements[(int)piece.thisType])
