@@ -74,6 +74,9 @@ public static class SceneFingerprint
                 // the placed pieces the tray keeps for later deals are out of the scene; a new scene has none yet
                 if (o is Tessella.Game.Pieces.ShowNextDraggablePiece && f.Name == "_kept")
                     continue;
+                // and a piece's cells and outlines kept for its later deals
+                if (o is Tessella.Game.Pieces.Piece && f.Name == "parts")
+                    continue;
                 // so are the faded combo rings kept for later combos
                 if (o is Tessella.Game.Board.MatchFeedback && f.Name == "_fadedRings")
                     continue;
