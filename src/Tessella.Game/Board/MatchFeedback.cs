@@ -58,7 +58,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         App.Services.Audio.Play(Sounds.Record);
         if (Reduced || score is null)
             return;
-        score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic();
+        score.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic().Release();
         var sparks = score.Parent!.AddChild(new Node(RecordSparksName) { Position = score.Position }).AddComponent<Sparks>();
         sparks.lifetime = 0.8f;
         sparks.Throw(recordColor, 16, 760, 22, 5);
