@@ -86,6 +86,31 @@ public class PieceReuseTests
         Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.lockOutlines.Select(o => o.Node.WorldPosition));
     }
 
+    [Fact]
+    public void A_piece_dealt_smaller_then_larger_again_gets_back_cells_and_outlines_as_a_newly_built_one_has_them()
+    {
+        var used = new GameDriver();
+        var plus = LockUnlockAndPlace(used);
+        // an L takes the plus, one cell fewer; placed, the plus comes back from it
+        used.Offer(K.L, K.Punto);
+        Assert.Same(plus, used.Piece(0));
+        used.Drop(0, 0, 0);
+        used.Settle();
+        foreach (var cell in used.Game.quadsList)
+            if (!cell.isEmpty)
+                cell.Empty();
+        used.Offer(K.Piu, K.Punto);
+        Assert.Same(plus, used.Piece(0));
+
+        var fresh = new GameDriver();
+        fresh.Offer(K.Piu, K.Punto);
+        Assert.Equal(Describe(fresh.Piece(0).Node), Describe(plus.Node));
+        used.FillPicture(PlusLocked);
+        fresh.FillPicture(PlusLocked);
+        Assert.True(plus.ShowsLockOutline);
+        Assert.Equal(Describe(fresh.Piece(0).Node), Describe(plus.Node));
+    }
+
     /// <summary>
     /// A plus locked (its outlines made), unlocked by a clearing, clicked up, carried and placed; a
     /// single cell is left in the tray, so no deal follows; the board is emptied after.
