@@ -51,9 +51,7 @@ public class PieceReuseTests
         used.Drop(0, 0, 0);
         used.Settle();
         Assert.DoesNotContain(piece, used.Tray.blocks);
-        foreach (var cell in used.Game.quadsList)
-            if (!cell.isEmpty)
-                cell.Empty();
+        EmptyBoard(used);
 
         used.Offer(dealt, K.Punto);
         Assert.Same(piece, used.Piece(0));
@@ -96,9 +94,7 @@ public class PieceReuseTests
         Assert.Same(plus, used.Piece(0));
         used.Drop(0, 0, 0);
         used.Settle();
-        foreach (var cell in used.Game.quadsList)
-            if (!cell.isEmpty)
-                cell.Empty();
+        EmptyBoard(used);
         used.Offer(K.Piu, K.Punto);
         Assert.Same(plus, used.Piece(0));
 
@@ -127,11 +123,16 @@ public class PieceReuseTests
         game.Settle();
         Assert.False(game.Cell(0, 1).isEmpty);
         Assert.DoesNotContain(plus, game.Tray.blocks);
+        EmptyBoard(game);
+        game.Tray.checkBlock();
+        return plus;
+    }
+
+    private static void EmptyBoard(GameDriver game)
+    {
         foreach (var cell in game.Game.quadsList)
             if (!cell.isEmpty)
                 cell.Empty();
-        game.Tray.checkBlock();
-        return plus;
     }
 
     private static string Board(GameDriver game) => string.Concat(game.Game.quadsList.Select(c => c.isEmpty ? '.' : '#'));
