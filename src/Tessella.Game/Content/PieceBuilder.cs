@@ -37,7 +37,7 @@ public static class PieceBuilder
         // a piece turned or changed away shrinks out cell by cell
         root.AddComponent(new AnimationManager());
         Func<Node, Image> outline = cell => LockOutline(cell, cellPitch);
-        type.makeLockOutlines = () => type.parts.Outlines(type.renderers.Length, outline, LookOfLockOutline);
+        type.makeLockOutlines = () => type.Parts.Outlines(type.renderers.Length, outline, LookOfLockOutline);
         Fit(type, shape, cellPitch, liftScale);
         return root;
     }
@@ -51,7 +51,7 @@ public static class PieceBuilder
     {
         var root = piece.Node;
         var drag = root.GetComponent<DragAndDrop>()!;
-        var parts = piece.parts;
+        var parts = piece.Parts;
         var count = shape.cells.Length;
         var width = shape.Width * cellPitch;
         var height = shape.Height * cellPitch;
@@ -93,12 +93,12 @@ public static class PieceBuilder
         piece.thisType = shape.kind;
         piece.shape = shape;
         piece.point = shape.point;
-        piece.renderers = lists.faces;
+        piece.renderers = lists.Faces;
         piece.maxBlockChild = shape.maxBlockChild;
         piece.nextRotate = shape.nextRotate;
         piece.index = shape.index;
-        drag.childrens = lists.probes;
-        root.GetComponent<AnimationManager>()!.childAnimators = lists.cells;
+        drag.childrens = lists.Probes;
+        root.GetComponent<AnimationManager>()!.childAnimators = lists.Cells;
     }
 
     /// <summary>The faint outline of a cell, hidden; after the face, as a probe looks from the cell's first child.</summary>

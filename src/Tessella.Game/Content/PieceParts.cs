@@ -20,12 +20,12 @@ public sealed class PieceParts
     /// <summary>The piece's lists of its first cells, shared by every deal of as many cells.</summary>
     internal sealed class Lists(SendBlockRay[] probes, Image[] faces, Node[] cells)
     {
-        public readonly SendBlockRay[] probes = probes;
-        public readonly Image[] faces = faces;
-        public readonly Node[] cells = cells;
-        public Image[]? outlines;
+        public readonly SendBlockRay[] Probes = probes;
+        public readonly Image[] Faces = faces;
+        public readonly Node[] Cells = cells;
+        public Image[]? Outlines;
         /// <summary>The board cells under the cells at the last fit check.</summary>
-        public QuadManager?[]? under;
+        public QuadManager?[]? Under;
     }
 
     /// <summary>How many cells the piece has had at most.</summary>
@@ -50,7 +50,7 @@ public sealed class PieceParts
     }
 
     /// <summary>A list for the board cells under the first cells, one for each count.</summary>
-    internal QuadManager?[] CellsUnder(int count) => For(count).under ??= new QuadManager?[count];
+    internal QuadManager?[] CellsUnder(int count) => For(count).Under ??= new QuadManager?[count];
 
     /// <summary>The outlines of the first cells, each made the first time, put back on its cell the next.</summary>
     internal Image[] Outlines(int count, Func<Node, Image> make, Action<Image> restore)
@@ -67,7 +67,7 @@ public sealed class PieceParts
             }
         }
         var lists = For(count);
-        return lists.outlines ??= _outlines.GetRange(0, count).ConvertAll(o => o!).ToArray();
+        return lists.Outlines ??= _outlines.GetRange(0, count).ConvertAll(o => o!).ToArray();
     }
 
     /// <summary>The outlines leave the scene, as a piece newly built has none.</summary>

@@ -18,7 +18,7 @@ public sealed class Piece(Lines lines) : Component
     public Image[] renderers = [];
     private Image[]? _lockOutlines;
     /// <summary>Every cell and outline the piece has had, kept for its later deals.</summary>
-    public readonly PieceParts parts = new();
+    public readonly PieceParts Parts = new();
 
     /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked; made when first needed.</summary>
     public Image[] lockOutlines => _lockOutlines ??= makeLockOutlines?.Invoke() ?? [];
@@ -40,7 +40,7 @@ public sealed class Piece(Lines lines) : Component
     /// <summary>Back to how the builder leaves a piece, for a later deal: no outlines yet, colour and moves forgotten.</summary>
     internal void ResetForDeal()
     {
-        parts.PutAwayOutlines();
+        Parts.PutAwayOutlines();
         _lockOutlines = null;
         oneTimeColor = new(0, 0, 0, 0);
         Node.Scale = System.Numerics.Vector2.One;

@@ -75,7 +75,7 @@ public static class SceneFingerprint
                 if (o is Tessella.Game.Pieces.ShowNextDraggablePiece && f.Name == "_kept")
                     continue;
                 // and a piece's cells and outlines kept for its later deals
-                if (o is Tessella.Game.Pieces.Piece && f.Name == "parts")
+                if (o is Tessella.Game.Pieces.Piece && f.Name == "Parts")
                     continue;
                 // so are the faded combo rings kept for later combos
                 if (o is Tessella.Game.Board.MatchFeedback && f.Name == "_fadedRings")
