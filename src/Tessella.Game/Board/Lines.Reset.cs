@@ -8,6 +8,7 @@ public sealed partial class Lines
         PutAwayEffects?.Invoke();
         _queued.Clear();
         toFree.Clear();
+        _cleared.Clear();
         _dropsAwaitingControl = 0;
         _freeing = false;
         _lastControlQueued = false;

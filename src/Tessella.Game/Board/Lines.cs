@@ -22,6 +22,8 @@ public sealed partial class Lines(MatchContext match) : Component
     private readonly List<CellGroup> _previewGroups = [];
     // the cells whose look may differ from what their state asks for; all of them while _repaintAll
     private readonly List<QuadManager> _repaint = [];
+    // the cells a clearing emptied, for the place of its bonus: one list for every clearing
+    private readonly List<Node> _cleared = [];
     private bool _repaintAll = true;
     private int _dropsAwaitingControl;
     private bool _freeing;
@@ -354,7 +356,7 @@ public sealed partial class Lines(MatchContext match) : Component
             App.Services.Audio.Play(ClearSound);
         if (toFree.Count > 0)
         {
-            var cleared = new List<Node>(toFree.Count);
+            var cleared = _cleared;
             for (var i = 0; i < toFree.Count; i++)
             {
                 var cell = toFree[i];
@@ -380,6 +382,7 @@ public sealed partial class Lines(MatchContext match) : Component
                     text.WorldPosition = center;
                 }
             }
+            cleared.Clear();
         }
         toFree.Clear();
         numberOfLineCompleted = 0;

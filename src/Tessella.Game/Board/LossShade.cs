@@ -29,7 +29,7 @@ public sealed class LossShade(MatchContext match) : Component
         if (Shade is null)
             return;
         Shade.SetActive(true);
-        Dim?.TweenAlpha(0, DimAlpha, DimSeconds).SetCosmetic();
+        Dim?.TweenAlpha(0, DimAlpha, DimSeconds).SetCosmetic().Release();
         foreach (var piece in match.Tray.blocks)
         {
             if (!piece.IsLocked)
@@ -42,7 +42,7 @@ public sealed class LossShade(MatchContext match) : Component
                 o.Outline = MarkThickness;
             }
             if (!match.Run.Settings.ReducedMotion)
-                piece.Node.TweenPunchScale(new Vector2(0.12f), 0.5f, 6).SetCosmetic();
+                piece.Node.TweenPunchScale(new Vector2(0.12f), 0.5f, 6).SetCosmetic().Release();
         }
     }
 

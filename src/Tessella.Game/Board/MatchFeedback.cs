@@ -58,7 +58,7 @@ public sealed class MatchFeedback(MatchContext match) : Component
         App.Services.Audio.Play(Sounds.Record);
         if (Reduced || ScoreText is null)
             return;
-        ScoreText.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic();
+        ScoreText.TweenPunchScale(new Vector2(RecordPunch), 0.6f, 5).SetCosmetic().Release();
         var sparks = ScoreText.Parent!.AddChild(new Node(RecordSparksName) { Position = ScoreText.Position }).AddComponent<Sparks>();
         sparks.Lifetime = 0.8f;
         sparks.Throw(RecordColor, 16, 760, 22, 5);

@@ -36,87 +36,86 @@ public static class PieceBuilder
         drag.type = type;
         // a piece turned or changed away shrinks out cell by cell
         root.AddComponent(new AnimationManager());
+        Func<Node, Image> outline = cell => LockOutline(cell, cellPitch);
+        type.MakeLockOutlines = () => type.Parts.Outlines(type.renderers.Length, outline, LookOfLockOutline);
         Fit(type, shape, cellPitch, liftScale);
         return root;
     }
 
     /// <summary>
     /// Gives a piece the cells, name and worth of a catalogue entry: a new piece all its cells, a kept
-    /// piece of another entry its own cells moved and as many added or taken away as the entry needs.
+    /// piece of another entry its own cells moved, the ones it had before put back and the rest taken out
+    /// of the scene or built, as the entry needs.
     /// </summary>
     public static void Fit(Piece piece, PieceShape shape, float cellPitch, float liftScale)
     {
         var root = piece.Node;
         var drag = root.GetComponent<DragAndDrop>()!;
-        var kept = drag.childrens;
+        var parts = piece.Parts;
         var count = shape.Cells.Length;
         var width = shape.Width * cellPitch;
         var height = shape.Height * cellPitch;
         root.Name = shape.NodeName;
         root.Size = new Vector2(width + GrabMargin, height + GrabMargin);
-        for (var i = kept.Length - 1; i >= count; i--)
-            Piece.DestroyAtOnce(kept[i].Node);
+        // kept for a later deal of more cells: out of the scene, as if destroyed
+        for (var i = drag.childrens.Length - 1; i >= count; i--)
+            drag.childrens[i].Node.SetParent(null);
 
-        var animator = root.GetComponent<AnimationManager>()!;
-        // a kept piece of as many cells keeps its lists: every entry is set again below
-        var same = count == kept.Length && count > 0;
-        var probes = same ? kept : new SendBlockRay[count];
-        var images = same ? piece.renderers : new Image[count];
-        var cells = same ? animator.childAnimators : new Node[count];
         for (var i = 0; i < count; i++)
         {
             var (x, y) = shape.Cells[i];
             var at = new Vector2((x + 0.5f) * cellPitch - width / 2, (y + 0.5f) * cellPitch - height / 2);
-            if (i < kept.Length)
+            if (i < parts.Count)
             {
-                probes[i] = kept[i];
-                images[i] = piece.renderers[i];
-                cells[i] = kept[i].Node;
-                cells[i].Position = at;
+                var kept = parts.Probe(i).Node;
+                if (kept.Parent != root)
+                    root.AddChild(kept);
+                kept.Position = at;
                 continue;
             }
-            cells[i] = root.AddChild(new Node(CellNames[i], cellPitch, cellPitch)
+            var cell = root.AddChild(new Node(CellNames[i], cellPitch, cellPitch)
             {
                 Tag = QuadManager.ShadowTag,
                 Position = at,
             });
-            var shadow = cells[i].AddComponent(new CircleCollider());
+            var shadow = cell.AddComponent(new CircleCollider());
             shadow.Layer = Layers.Shadow;
             shadow.Radius = ShadowRadius / liftScale;
-            probes[i] = cells[i].AddComponent(new SendBlockRay());
-            probes[i].layer = 1 << Layers.Board;
-            var face = cells[i].AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f));
-            images[i] = face.AddComponent(new Image());
-            images[i].Roundness = 0.28f;
-            probes[i].Face = images[i];
+            var probe = cell.AddComponent(new SendBlockRay());
+            probe.layer = 1 << Layers.Board;
+            var face = cell.AddChild(new Node("Image", cellPitch * 0.93f, cellPitch * 0.93f)).AddComponent(new Image());
+            face.Roundness = 0.28f;
+            probe.Face = face;
+            parts.Add(probe);
         }
 
+        var lists = parts.For(count);
         piece.thisType = shape.Kind;
         piece.Shape = shape;
         piece.point = shape.point;
-        piece.renderers = images;
-        if (!same)
-            piece.MakeLockOutlines = LockOutlines(probes, cellPitch);
+        piece.renderers = lists.Faces;
         piece.maxBlockChild = shape.maxBlockChild;
         piece.nextRotate = shape.nextRotate;
         piece.index = shape.index;
-        drag.childrens = probes;
-        animator.childAnimators = cells;
+        drag.childrens = lists.Probes;
+        root.GetComponent<AnimationManager>()!.childAnimators = lists.Cells;
     }
-
-    // made apart from the fit, which would otherwise make the closure's captures at every call
-    private static Func<Image[]> LockOutlines(SendBlockRay[] probes, float cellPitch) =>
-        () => Array.ConvertAll(probes, p => LockOutline(p.Node, cellPitch));
 
     /// <summary>The faint outline of a cell, hidden; after the face, as a probe looks from the cell's first child.</summary>
     private static Image LockOutline(Node cell, float cellPitch)
     {
         var outline = cell.AddChild(new Node("LockOutline", cellPitch * 0.93f, cellPitch * 0.93f)).AddComponent<Image>();
         outline.Roundness = 0.28f;
+        outline.RaycastTarget = false;
+        LookOfLockOutline(outline);
+        return outline;
+    }
+
+    /// <summary>An outline as made, hidden: a kept one may have been marked by a loss.</summary>
+    private static void LookOfLockOutline(Image outline)
+    {
         outline.Outline = 5;
         outline.Color = LockOutlineColor;
-        outline.RaycastTarget = false;
         outline.Enabled = false;
-        return outline;
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class MissionController(RunContext run) : Component
         panel.SetActive(true);
         panel.KillTweens();
         panel.TakesPointer = false;
-        panel.TweenX(0, SlideIn).OnComplete(() => panel.TakesPointer = true);
+        panel.TweenX(0, SlideIn).OnComplete(() => panel.TakesPointer = true).Release();
     }
 
     /// <summary>Texts, marks, reward and controls from the missions as they stand.</summary>
@@ -112,7 +112,7 @@ public sealed partial class MissionController(RunContext run) : Component
             foreach (var node in play)
                 node.SetActive(true);
             missionButton?.SetActive(true);
-        });
+        }).Release();
     }
 
     private Node Rect => rect ?? throw new InvalidOperationException("the mission panel has no rect");

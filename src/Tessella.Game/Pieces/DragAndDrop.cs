@@ -85,7 +85,7 @@ public sealed class DragAndDrop(ShowNextDraggablePiece tray, PieceLanding landin
     public bool checkPositionEmpty()
     {
         if (_cellsUnder.Length != childrens.Length)
-            _cellsUnder = new QuadManager?[childrens.Length];
+            _cellsUnder = type?.Parts.CellsUnder(childrens.Length) ?? new QuadManager?[childrens.Length];
         var ok = true;
         for (var i = 0; i < childrens.Length; i++)
         {

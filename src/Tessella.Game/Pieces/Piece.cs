@@ -1,4 +1,5 @@
 using Tessella.Game.Board;
+using Tessella.Game.Content;
 using Tessella.Platform.Scenes;
 using Tessella.Platform.Ui;
 
@@ -16,6 +17,8 @@ public sealed class Piece(Lines lines) : Component
     /// <summary>The images of the piece's cells, one per cell: what colouring and hiding act on.</summary>
     public Image[] renderers { get; internal set; } = [];
     private Image[]? _lockOutlines;
+    /// <summary>Every cell and outline the piece has had, kept for its later deals.</summary>
+    public readonly PieceParts Parts = new();
 
     /// <summary>The faint outline of each cell, shown in the slot while the piece is hidden and locked; made when first needed.</summary>
     public Image[] LockOutlines => _lockOutlines ??= MakeLockOutlines?.Invoke() ?? [];
@@ -37,24 +40,11 @@ public sealed class Piece(Lines lines) : Component
     /// <summary>Back to how the builder leaves a piece, for a later deal: no outlines yet, colour and moves forgotten.</summary>
     internal void ResetForDeal()
     {
-        if (_lockOutlines is { } outlines)
-            foreach (var o in outlines)
-                DestroyAtOnce(o.Node);
+        Parts.PutAwayOutlines();
         _lockOutlines = null;
         oneTimeColor = new(0, 0, 0, 0);
         Node.Scale = System.Numerics.Vector2.One;
         Drag?.ResetForDeal();
-    }
-
-    /// <summary>
-    /// Destroys a part of a kept piece now, not at the end of the frame: the piece may be dealt again in
-    /// this frame, and a part still there would show and be probed.
-    /// </summary>
-    internal static void DestroyAtOnce(Node node)
-    {
-        // out of the scene, a destroy happens at once
-        node.SetParent(null);
-        node.Destroy();
     }
 
     /// <summary>Shrinks a large piece to its tray size; calling it twice is calling it once.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessella.Game.Board;
 using Tessella.Game.Content;
 using Tessella.Game.Saving;
@@ -190,7 +189,6 @@ public sealed class PointManager(MatchContext match) : Component
 
     private static void Show(Label? label, int value)
     {
-        if (label is not null)
-            label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label?.ShowNumber(value);
     }
 }

@@ -12,6 +12,6 @@ internal static class PopIn
     {
         if (text is not null)
             text.Text = words;
-        node.TweenScale(new Vector2(scaleStart), new Vector2(scaleEnd), duration);
+        node.TweenScale(new Vector2(scaleStart), new Vector2(scaleEnd), duration).Release();
     }
 }

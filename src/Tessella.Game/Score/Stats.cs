@@ -109,7 +109,7 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     private IEnumerator<float> startEffect()
     {
         yield return RecordTextDelay;
-        recordText?.TweenAlpha(1, RecordTextFade);
+        recordText?.TweenAlpha(1, RecordTextFade).Release();
     }
 
     public void checkIfBonusIsLoaded()
@@ -233,8 +233,8 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
 
     public void showMinigame()
     {
-        minigameText?.TweenAlpha(1, MinigameFade);
-        minigameImage?.TweenAlpha(1, MinigameFade);
+        minigameText?.TweenAlpha(1, MinigameFade).Release();
+        minigameImage?.TweenAlpha(1, MinigameFade).Release();
     }
 
     public void loadScene(int buildIndex) => SceneStart.Open(App, buildIndex);

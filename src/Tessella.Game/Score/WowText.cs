@@ -28,7 +28,7 @@ public sealed class WowText(Texts texts) : Component
     protected override void OnEnable()
     {
         pickOneRandomString();
-        Node.TweenScale(new Vector2(0.5f), Vector2.One, PopSeconds).SetCosmetic();
+        Node.TweenScale(new Vector2(0.5f), Vector2.One, PopSeconds).SetCosmetic().Release();
     }
 
     public void pickOneRandomString()

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tessella.Platform.Ui;
 
 public enum TextAlign
@@ -12,7 +14,33 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    // null while a number given to ShowNumber is not yet written out
+    private string? _text = "";
+    private int _number;
+    private bool _showsNumber;
+
+    public string Text
+    {
+        get => _text ??= _number.ToString(CultureInfo.InvariantCulture);
+        set
+        {
+            _text = value;
+            _showsNumber = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number, written out only when the text is next read: a score that grows at every
+    /// drop of a fast-forwarded match is read once a drawn frame, or never.
+    /// </summary>
+    public void ShowNumber(int value)
+    {
+        if (_showsNumber && _number == value)
+            return;
+        _number = value;
+        _showsNumber = true;
+        _text = null;
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 48;

@@ -74,9 +74,19 @@ public static class SceneFingerprint
                 // the placed pieces the tray keeps for later deals are out of the scene; a new scene has none yet
                 if (o is Tessella.Game.Pieces.ShowNextDraggablePiece && f.Name == "_kept")
                     continue;
+                // and a piece's cells and outlines kept for its later deals
+                if (o is Tessella.Game.Pieces.Piece && f.Name == "Parts")
+                    continue;
                 // so are the faded combo rings kept for later combos
                 if (o is Tessella.Game.Board.MatchFeedback && f.Name == "_fadedRings")
                     continue;
+                // a label's text is what it shows, whether a number in it is written out yet or not
+                if (o is Tessella.Platform.Ui.Label label && f.Name is "_text" or "_number" or "_showsNumber")
+                {
+                    if (f.Name == "_text")
+                        text.Append(separator).Append("Text=").Append('"').Append(label.Text).Append('"');
+                    continue;
+                }
                 text.Append(separator).Append(f.Name).Append('=');
                 Value(text, f.GetValue(o), depth, seen);
             }

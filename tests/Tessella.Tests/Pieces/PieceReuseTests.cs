@@ -51,9 +51,7 @@ public class PieceReuseTests
         used.Drop(0, 0, 0);
         used.Settle();
         Assert.DoesNotContain(piece, used.Tray.blocks);
-        foreach (var cell in used.Game.quadsList)
-            if (!cell.isEmpty)
-                cell.Empty();
+        EmptyBoard(used);
 
         used.Offer(dealt, K.Punto);
         Assert.Same(piece, used.Piece(0));
@@ -86,6 +84,29 @@ public class PieceReuseTests
         Assert.Equal(plus.renderers.Select(r => r.Node.WorldPosition), plus.LockOutlines.Select(o => o.Node.WorldPosition));
     }
 
+    [Fact]
+    public void A_piece_dealt_smaller_then_larger_again_gets_back_cells_and_outlines_as_a_newly_built_one_has_them()
+    {
+        var used = new GameDriver();
+        var plus = LockUnlockAndPlace(used);
+        // an L takes the plus, one cell fewer; placed, the plus comes back from it
+        used.Offer(K.L, K.Punto);
+        Assert.Same(plus, used.Piece(0));
+        used.Drop(0, 0, 0);
+        used.Settle();
+        EmptyBoard(used);
+        used.Offer(K.Piu, K.Punto);
+        Assert.Same(plus, used.Piece(0));
+
+        var fresh = new GameDriver();
+        fresh.Offer(K.Piu, K.Punto);
+        Assert.Equal(Describe(fresh.Piece(0).Node), Describe(plus.Node));
+        used.FillPicture(PlusLocked);
+        fresh.FillPicture(PlusLocked);
+        Assert.True(plus.ShowsLockOutline);
+        Assert.Equal(Describe(fresh.Piece(0).Node), Describe(plus.Node));
+    }
+
     /// <summary>
     /// A plus locked (its outlines made), unlocked by a clearing, clicked up, carried and placed; a
     /// single cell is left in the tray, so no deal follows; the board is emptied after.
@@ -102,11 +123,16 @@ public class PieceReuseTests
         game.Settle();
         Assert.False(game.Cell(0, 1).isEmpty);
         Assert.DoesNotContain(plus, game.Tray.blocks);
+        EmptyBoard(game);
+        game.Tray.checkBlock();
+        return plus;
+    }
+
+    private static void EmptyBoard(GameDriver game)
+    {
         foreach (var cell in game.Game.quadsList)
             if (!cell.isEmpty)
                 cell.Empty();
-        game.Tray.checkBlock();
-        return plus;
     }
 
     private static string Board(GameDriver game) => string.Concat(game.Game.quadsList.Select(c => c.isEmpty ? '.' : '#'));
