@@ -6,7 +6,7 @@ namespace Tessella.Game.Replays;
 
 /// <summary>
 /// The run's keeper of finished matches: the ones kept to be watched again and the figures of the
-/// matches page, each read from its file the first time it is asked for and written when a match ends.
+/// matches page, each read from its file the first time it is asked for and written when the board a match ended on is left.
 /// </summary>
 public sealed class MatchHistory(AppServices services)
 {
@@ -17,6 +17,7 @@ public sealed class MatchHistory(AppServices services)
     private readonly bool _playedBefore = services.Preferences.HasKey(Prefs.Record);
     private MatchArchive? _archive;
     private ProgressBook? _progress;
+    private bool _archiveChanged, _progressChanged;
 
     public string ArchivePath => Path.Combine(services.DataFolder, MatchArchive.FileName);
     public string ProgressPath => Path.Combine(services.DataFolder, ProgressBook.FileName);
@@ -36,11 +37,25 @@ public sealed class MatchHistory(AppServices services)
         if (record is { Events.Count: > 0 } && record.Scene == board)
         {
             Archive.Add(new PlayedMatch(record.Snapshot(), score, now, player));
-            Write(ArchivePath, Archive.Encode(), "the kept matches");
+            _archiveChanged = true;
         }
         Progress.Add(board, score, tally, now, _playedBefore);
-        Write(ProgressPath, Progress.Encode(), "the progress file");
+        _progressChanged = true;
         Changed?.Invoke();
+    }
+
+    /// <summary>
+    /// Writes what changed since the last write. Matches started again on their board add up in memory,
+    /// the pages read them there, and the files are written when the board's scene is left or the game
+    /// closes: a run of matches costs two writes, not two a match.
+    /// </summary>
+    public void Flush()
+    {
+        if (_archiveChanged)
+            Write(ArchivePath, Archive.Encode(), "the kept matches");
+        if (_progressChanged)
+            Write(ProgressPath, Progress.Encode(), "the progress file");
+        _archiveChanged = _progressChanged = false;
     }
 
     /// <summary>Writes the match as a replay file into the folder the player chose (the data folder's replays when none is given).</summary>

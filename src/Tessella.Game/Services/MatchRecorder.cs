@@ -222,12 +222,14 @@ public sealed class MatchRecorder(GameManager game, Lines lines, PointManager po
     {
         KeepBest();
         Finish();
+        run.History.Flush();
     }
 
     protected override void OnApplicationQuit()
     {
         KeepBest();
         Finish();
+        run.History.Flush();
     }
 
     /// <summary>A lost match left for good (home, a new match, the window closed) is counted on the matches page, and kept there when it has a record, once.</summary>

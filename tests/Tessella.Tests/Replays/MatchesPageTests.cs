@@ -35,6 +35,8 @@ public sealed class MatchesPageTests
         }
         history.Finished(Scenes.Ring, 7, new MatchTally(), Kept(Scenes.Ring, 7).Record, "Ada");
         history.Finished(Scenes.Ring, 9, new MatchTally(), null, "Ada");
+        // as when the boards were left
+        history.Flush();
         return game;
     }
 
