@@ -3,6 +3,7 @@ using System.Reflection;
 using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
+using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Tests.Text;
 
@@ -48,6 +49,9 @@ public partial class TextsTests
                     var s when s == typeof(string) => [method.Name == nameof(Texts.BoardName) ? "Ring" : "/home/player/.local/share/tessella"],
                     var l when l == typeof(long) => [2L],
                     var c when c == typeof(Challenge) => ChallengeSet.All.Select(d => (object)new Challenge(d)).ToArray(),
+                    var b when b == typeof(bool) => [false, true],
+                    var d when d == typeof(DateTime) => [new DateTime(2027, 1, 5, 12, 0, 0, DateTimeKind.Utc)],
+                    var e when e == typeof(LeaderboardEntry) => [new LeaderboardEntry(1, "Ada", 2)],
                     _ => [(object)2],
                 }).ToArray();
                 foreach (var args in Combinations(values))
