@@ -94,6 +94,22 @@ public partial class TextsTests
         Assert.Equal((progress, text), (texts.MissionProgress(mission), texts.MissionText(mission)));
     }
 
+    // Dates and figures read as the language writes them, in letters the game's font has: French
+    // groups thousands with a narrow no-break space the font lacks, so a plain space stands in.
+    [Theory]
+    [InlineData("it", "gen", "12.345")]
+    [InlineData("en", "Jan", "12,345")]
+    [InlineData("de", "Jan", "12.345")]
+    [InlineData("fr", "janv", "12 345")]
+    [InlineData("es", "ene", "12.345")]
+    public void Days_and_figures_read_in_the_language_s_own_way(string code, string month, string figure)
+    {
+        var texts = new GameDriver(Scenes.Home, language: code).Run.Texts;
+
+        Assert.Contains(month, texts.Day(new DateTime(2027, 1, 15, 12, 0, 0, DateTimeKind.Utc)));
+        Assert.Equal(figure, 12345L.ToString("N0", texts.Culture));
+    }
+
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
 
