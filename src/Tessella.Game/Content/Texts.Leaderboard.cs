@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Game.Content;
@@ -26,21 +25,19 @@ public sealed partial class Texts
     public string NextMatchNotRanked => Text("lb.nextNotRanked");
     public string RecordRefused => Text("lb.recordRefused");
 
-    public string TabToday => Pick("Oggi", "Today");
-    public string TabThisWeek => Pick("Settimana", "This week");
-    public string TabAllTime => Pick("Sempre", "All time");
+    public string TabToday => Text("lb.tabToday");
+    public string TabThisWeek => Text("lb.tabWeek");
+    public string TabAllTime => Text("lb.tabAllTime");
 
-    public string DailyDeal => Pick("Partita del giorno", "Daily deal");
-    public string DealLoading => Pick("Caricamento…", "Loading…");
-    public string DealNeedsLeaderboard => Pick("Serve la classifica: non raggiungibile", "Needs the leaderboard: offline");
-    public string DealNoScores => Pick("Nessuno l'ha ancora giocata oggi", "No one has played it yet today");
-    public string DealBest(LeaderboardEntry top) =>
-        Pick("Migliore di oggi: ", "Best today: ") + top.Score.ToString(CultureInfo.InvariantCulture) + " · " + top.Name;
-    public string DealYou(int rank, long score) =>
-        Pick("Tu: #", "You: #") + rank.ToString(CultureInfo.InvariantCulture) + " · " + score.ToString(CultureInfo.InvariantCulture);
-    public string DealYourTry => Pick("Stessa partita per tutti: un tentativo in classifica", "Same deal for all: one ranked try");
-    public string DealReplayLine => Pick("Partita del giorno · rivincita, fuori classifica", "Daily deal · replay, not ranked");
-    public string DealReplayNotRanked => Pick("Le rivincite non vanno in classifica", "Replays are not ranked");
+    public string DailyDeal => Text("deal.title");
+    public string DealLoading => Text("deal.loading");
+    public string DealNeedsLeaderboard => Text("deal.needsLeaderboard");
+    public string DealNoScores => Text("deal.noScores");
+    public string DealBest(LeaderboardEntry top) => Text("deal.best", top.Score).Replace("{1}", top.Name);
+    public string DealYou(int rank, long score) => Text("deal.you", rank, score);
+    public string DealYourTry => Text("deal.yourTry");
+    public string DealReplayLine => Text("deal.replayLine");
+    public string DealReplayNotRanked => Text("deal.replayNotRanked");
 
     public string DefaultPlayerName(int number) => Text("lb.defaultName", number);
 }

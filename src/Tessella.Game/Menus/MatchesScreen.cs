@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessella.Game.Content;
 using Tessella.Game.Replays;
 using Tessella.Platform.Scenes;
@@ -80,7 +79,7 @@ public sealed class MatchesScreen(RunContext run) : Component
         var history = run.History;
         var progress = history.Progress.On(_board);
         var none = progress.Played == 0;
-        string Number(long n) => none ? "–" : n.ToString("N0", CultureInfo.GetCultureInfo(texts.Pick("it-IT", "en-GB")));
+        string Number(long n) => none ? "–" : n.ToString("N0", texts.Culture);
         Best!.Text = Number(progress.Best);
         Played!.Text = Number(progress.Played);
         Average!.Text = progress.Average is { } mean ? Number((long)Math.Round(mean)) : "–";

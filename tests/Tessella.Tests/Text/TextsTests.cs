@@ -3,6 +3,7 @@ using System.Reflection;
 using Tessella.Game.Content;
 using Tessella.Game.Economy;
 using Tessella.Game.Menus;
+using Tessella.Leaderboard.Core.Wire;
 
 namespace Tessella.Tests.Text;
 
@@ -48,6 +49,9 @@ public partial class TextsTests
                     var s when s == typeof(string) => [method.Name == nameof(Texts.BoardName) ? "Ring" : "/home/player/.local/share/tessella"],
                     var l when l == typeof(long) => [2L],
                     var c when c == typeof(Challenge) => ChallengeSet.All.Select(d => (object)new Challenge(d)).ToArray(),
+                    var b when b == typeof(bool) => [false, true],
+                    var d when d == typeof(DateTime) => [new DateTime(2027, 1, 5, 12, 0, 0, DateTimeKind.Utc)],
+                    var e when e == typeof(LeaderboardEntry) => [new LeaderboardEntry(1, "Ada", 2)],
                     _ => [(object)2],
                 }).ToArray();
                 foreach (var args in Combinations(values))
@@ -88,6 +92,22 @@ public partial class TextsTests
         mission.progress();
 
         Assert.Equal((progress, text), (texts.MissionProgress(mission), texts.MissionText(mission)));
+    }
+
+    // Dates and figures read as the language writes them, in letters the game's font has: French
+    // groups thousands with a narrow no-break space the font lacks, so a plain space stands in.
+    [Theory]
+    [InlineData("it", "gen", "12.345")]
+    [InlineData("en", "Jan", "12,345")]
+    [InlineData("de", "Jan", "12.345")]
+    [InlineData("fr", "janv", "12 345")]
+    [InlineData("es", "ene", "12.345")]
+    public void Days_and_figures_read_in_the_language_s_own_way(string code, string month, string figure)
+    {
+        var texts = new GameDriver(Scenes.Home, language: code).Run.Texts;
+
+        Assert.Contains(month, texts.Day(new DateTime(2027, 1, 15, 12, 0, 0, DateTimeKind.Utc)));
+        Assert.Equal(figure, 12345L.ToString("N0", texts.Culture));
     }
 
     [GeneratedRegex(@"\{\d+\}")]
