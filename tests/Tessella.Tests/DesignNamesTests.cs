@@ -15,14 +15,6 @@ public class DesignNamesTests
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    // Still lower-camel and not the design's, named by type below the game's namespace: mostly parts the
-    // scene builders wire by these names. Each leaves this list when renamed; one left here fails the test.
-    private static readonly HashSet<string> NotYetRenamed =
-    [
-        "Menus.DesktopSettingsView.colourBlind", "Menus.DesktopSettingsView.languages", "Menus.DesktopSettingsView.mute",
-        "Menus.DesktopSettingsView.reducedMotion", "Menus.DesktopSettingsView.volume", "Menus.DesktopSettingsView.volumeCaption"
-    ];
-
     [Fact]
     public void Every_lower_camel_member_a_caller_can_reach_is_a_design_name()
     {
@@ -39,11 +31,9 @@ public class DesignNamesTests
             .Select(m => $"{m.type.FullName!.Replace(GameNamespace, "")}.{m.member.Name}")
             .ToHashSet(StringComparer.Ordinal);
 
-        var unexpected = offenders.Except(NotYetRenamed).Order(StringComparer.Ordinal).ToList();
-        var renamed = NotYetRenamed.Except(offenders).Order(StringComparer.Ordinal).ToList();
+        var unexpected = offenders.Order(StringComparer.Ordinal).ToList();
         Assert.True(unexpected.Count == 0, "lower-camel names that the game's design does not give "
             + "(rename them to C# names; design-names.txt lists the design's):\n  " + string.Join("\n  ", unexpected));
-        Assert.True(renamed.Count == 0, "renamed or gone, to come off the list of names not yet renamed:\n  " + string.Join("\n  ", renamed));
     }
 
     private static bool Generated(MemberInfo member) =>

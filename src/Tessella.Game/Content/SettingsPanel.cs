@@ -63,8 +63,8 @@ public static class SettingsPanel
         BuildSoundRows(card, run, view);
 
         UiKit.Text(card, "AccessibilityCaption", 0, 545, 720, 60, texts.AccessibilityCaption, 44);
-        view.reducedMotion = UiKit.ChoiceButton(card, "ReducedMotion", -195, 650, texts.ReducedMotion, view.SwitchReducedMotion, 370, 40);
-        view.colourBlind = UiKit.ChoiceButton(card, "ColourBlind", 195, 650, texts.ColourBlind, view.SwitchColourBlind, 370, 40);
+        view.ReducedMotion = UiKit.ChoiceButton(card, "ReducedMotion", -195, 650, texts.ReducedMotion, view.SwitchReducedMotion, 370, 40);
+        view.ColourBlind = UiKit.ChoiceButton(card, "ColourBlind", 195, 650, texts.ColourBlind, view.SwitchColourBlind, 370, 40);
         UiKit.Text(card, "ColourBlindHint", 0, 760, 760, 44, texts.ColourBlindHint, 30, UiKit.SoftInk);
 
         settings.Confirm = QuestionCard.Build(card, "ConfirmUniform", Vector2.Zero,
@@ -84,7 +84,7 @@ public static class SettingsPanel
         for (var i = 0; i < choices.Length; i++)
         {
             var choice = choices[i].Choice;
-            view.languages[choice] = UiKit.ChoiceButton(card, "Language " + (choice.Length > 0 ? choice : "system"), (i % 3 - 1) * 260, -95 + i / 3 * 140,
+            view.Languages[choice] = UiKit.ChoiceButton(card, "Language " + (choice.Length > 0 ? choice : "system"), (i % 3 - 1) * 260, -95 + i / 3 * 140,
                 choices[i].Caption, () => view.ChooseLanguage(choice), 240, 44);
         }
         UiKit.Text(card, "LanguageHint", 0, 135, 760, 44, texts.LanguageHint, 30, UiKit.SoftInk);
@@ -92,7 +92,7 @@ public static class SettingsPanel
 
     private static void BuildSoundRows(Node card, RunContext run, DesktopSettingsView view)
     {
-        view.volumeCaption = UiKit.Text(card, "VolumeCaption", 0, 200, 720, 60, "", 44);
+        view.VolumeCaption = UiKit.Text(card, "VolumeCaption", 0, 200, 720, 60, "", 44);
         UiKit.Button(card, "VolumeDown", -330, 295, 110, 110, Secondary, "-", null, () => view.StepVolume(-1), 64);
         UiKit.Button(card, "VolumeUp", 330, 295, 110, 110, Secondary, "+", null, () => view.StepVolume(1), 64);
         var track = UiKit.Panel(card, "Volume", 0, 295, 440, 70, Color.Clear, 0).Node;
@@ -105,8 +105,8 @@ public static class SettingsPanel
         slider.Fill = fill.Node;
         slider.Knob = knob.Node;
         slider.ValueChanged += volume => run.Settings.SetVolume(volume);
-        view.volume = slider;
-        view.mute = UiKit.ChoiceButton(card, "Mute", 0, 430, "", () => run.Settings.SetMuted(!run.Settings.Muted), 460, 44);
+        view.Volume = slider;
+        view.Mute = UiKit.ChoiceButton(card, "Mute", 0, 430, "", () => run.Settings.SetMuted(!run.Settings.Muted), 460, 44);
     }
 
     /// <summary>Four tiles in four palette colours (pieces coloured), and four in the uniform colour.</summary>

@@ -11,12 +11,12 @@ namespace Tessella.Game.Menus;
 public sealed class DesktopSettingsView(RunContext run) : Component
 {
     /// <summary>The language buttons by choice: "" (the system's), "it", "en".</summary>
-    public readonly Dictionary<string, Button> languages = [];
-    public Slider? volume { get; internal set; }
-    public Label? volumeCaption { get; internal set; }
-    public Button? mute { get; internal set; }
-    public Button? reducedMotion { get; internal set; }
-    public Button? colourBlind { get; internal set; }
+    public readonly Dictionary<string, Button> Languages = [];
+    public Slider? Volume { get; internal set; }
+    public Label? VolumeCaption { get; internal set; }
+    public Button? Mute { get; internal set; }
+    public Button? ReducedMotion { get; internal set; }
+    public Button? ColourBlind { get; internal set; }
 
     private SettingsManager Settings => run.Settings;
 
@@ -48,18 +48,18 @@ public sealed class DesktopSettingsView(RunContext run) : Component
     {
         var texts = run.Texts;
         var chosen = run.Language.Choice;
-        foreach (var (choice, button) in languages)
+        foreach (var (choice, button) in Languages)
             Light(button, choice == chosen);
-        volume?.Show(Settings.Volume);
-        if (volumeCaption is not null)
-            volumeCaption.Text = texts.SoundCaption((int)MathF.Round(Settings.Volume * 100));
-        if (mute is not null)
+        Volume?.Show(Settings.Volume);
+        if (VolumeCaption is not null)
+            VolumeCaption.Text = texts.SoundCaption((int)MathF.Round(Settings.Volume * 100));
+        if (Mute is not null)
         {
-            Light(mute, !Settings.Muted);
-            Caption(mute, Settings.Muted ? texts.SoundOff : texts.SoundOn);
+            Light(Mute, !Settings.Muted);
+            Caption(Mute, Settings.Muted ? texts.SoundOff : texts.SoundOn);
         }
-        Light(reducedMotion, Settings.ReducedMotion);
-        Light(colourBlind, Settings.ColourBlind);
+        Light(ReducedMotion, Settings.ReducedMotion);
+        Light(ColourBlind, Settings.ColourBlind);
     }
 
     private static void Light(Button? button, bool on)
