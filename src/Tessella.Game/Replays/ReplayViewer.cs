@@ -319,32 +319,16 @@ public sealed class ReplayViewer
                 if (stats.Node.ActiveSelf)
                     return "the continue was not taken";
                 break;
-            case MatchEventKind.Bomb:
-                if (Cell(move) is not { } cell)
-                    return "there is no such cell on the board";
-                _match.Bomb.freeCube();
-                _match.Touch.Press(cell);
-                if (_match.Bomb.bombActivated)
-                    return "the bomb could not be used";
-                break;
             default:
-                if (move.Piece >= tray.blocks.Count)
-                    return "there is no such piece in the tray";
-                var before = tray.blocks.Count;
-                var slot = tray.blocks[move.Piece].pos;
-                if (move.Kind == MatchEventKind.Turn)
-                    tray.RotatePressed(slot);
-                else
-                    tray.ChangePressed(slot);
-                if (tray.blocks.Count == before)
-                    return "the piece could not be " + (move.Kind == MatchEventKind.Turn ? "turned" : "changed");
+                if (MatchReplay.Paid(_match, move) is { } problem)
+                    return problem;
                 break;
         }
         App.Step(MatchReplay.Step);
         return null;
     }
 
-    private QuadManager? Cell(MatchEvent move) => _match.Game.quadsList.Find(c => c.GridX == move.X && c.GridY == move.Y);
+    private QuadManager? Cell(MatchEvent move) => MatchReplay.CellOf(_match, move);
 
     /// <summary>The piece lifts from its slot and glides to where it was dropped, so the viewer sees each choice before it lands.</summary>
     private void StartTravel(MatchEvent move)

@@ -33,6 +33,39 @@ public static class MatchReplay
     public static ReplayOutcome Play(MatchRecord record, CancellationToken cancellationToken = default) =>
         new MatchReplayer().Play(record, record.Scene, cancellationToken);
 
+    /// <summary>A turn, a change or a bomb, through the same buttons the player pressed; null when it was taken.</summary>
+    internal static string? Paid(MatchContext match, MatchEvent move)
+    {
+        var tray = match.Tray;
+        if (move.Kind == MatchEventKind.Bomb)
+        {
+            if (CellOf(match, move) is not { } cell)
+                return "there is no such cell on the board";
+            match.Bomb.freeCube();
+            match.Touch.Press(cell);
+            return match.Bomb.bombActivated ? "the bomb could not be used" : null;
+        }
+        if (move.Piece >= tray.blocks.Count)
+            return "there is no such piece in the tray";
+        var before = tray.blocks.Count;
+        var slot = tray.blocks[move.Piece].pos;
+        if (move.Kind == MatchEventKind.Turn)
+            tray.RotatePressed(slot);
+        else
+            tray.ChangePressed(slot);
+        return tray.blocks.Count == before ? "the piece could not be " + (move.Kind == MatchEventKind.Turn ? "turned" : "changed") : null;
+    }
+
+    /// <summary>The board cell the move names, or null when the board has none there.</summary>
+    internal static QuadManager? CellOf(MatchContext match, MatchEvent move)
+    {
+        var cells = match.Game.quadsList;
+        for (var i = 0; i < cells.Count; i++)
+            if (cells[i].GridX == move.X && cells[i].GridY == move.Y)
+                return cells[i];
+        return null;
+    }
+
     /// <summary>The drop of a player's drag: the piece lifted, moved so its first cell lies over the target cell, and let go.</summary>
     internal static string? Place(App app, Pieces.Piece piece, QuadManager target)
     {
@@ -165,31 +198,8 @@ public sealed class MatchReplayer
     /// <summary>A turn, a change or a bomb, through the same buttons the player pressed; the coins are there.</summary>
     private string? Paid(App app, MatchContext match, MatchEvent move)
     {
-        if (Reach(app, match, move) is { } problem)
+        if ((Reach(app, match, move) ?? MatchReplay.Paid(match, move)) is { } problem)
             return problem;
-        var tray = match.Tray;
-        if (move.Kind == MatchEventKind.Bomb)
-        {
-            if (Cell(match, move) is not { } cell)
-                return "there is no such cell on the board";
-            match.Bomb.freeCube();
-            match.Touch.Press(cell);
-            if (match.Bomb.bombActivated)
-                return "the bomb could not be used";
-        }
-        else
-        {
-            if (move.Piece >= tray.blocks.Count)
-                return "there is no such piece in the tray";
-            var before = tray.blocks.Count;
-            var slot = tray.blocks[move.Piece].pos;
-            if (move.Kind == MatchEventKind.Turn)
-                tray.RotatePressed(slot);
-            else
-                tray.ChangePressed(slot);
-            if (tray.blocks.Count == before)
-                return "the piece could not be " + (move.Kind == MatchEventKind.Turn ? "turned" : "changed");
-        }
         app.Step(MatchReplay.Step);
         return null;
     }
@@ -201,19 +211,11 @@ public sealed class MatchReplayer
         var tray = match.Tray;
         if (move.Piece >= tray.blocks.Count)
             return "there is no such piece in the tray";
-        if (Cell(match, move) is not { } target)
+        if (MatchReplay.CellOf(match, move) is not { } target)
             return "there is no such cell on the board";
         return MatchReplay.Place(app, tray.blocks[move.Piece], target);
     }
 
-    private static QuadManager? Cell(MatchContext match, MatchEvent move)
-    {
-        var cells = match.Game.quadsList;
-        for (var i = 0; i < cells.Count; i++)
-            if (cells[i].GridX == move.X && cells[i].GridY == move.Y)
-                return cells[i];
-        return null;
-    }
 
     // each board cell keeps its own bit of the board's bit set as it fills and empties, as the recorder counts them
     private static int EmptyCells(MatchContext match) =>
