@@ -45,9 +45,8 @@ public sealed partial class GameManager(MatchContext match) : Component
     protected override void Start()
     {
         var player = match.Run.Player;
-        if (player.continueMatch)
+        if (player.TakeContinue())
         {
-            player.continueMatch = false;
             // a file that cannot be read or does not fit this board leaves a new match on it
             if (player.load(this) is { } saved)
             {

@@ -13,7 +13,10 @@ public sealed class CoinReward : Component
     public Label? text { get; internal set; }
     public Image? image { get; internal set; }
     /// <summary>Set by whoever creates the text, before showing it.</summary>
-    public int reward { get; internal set; }
+    public int reward { get; private set; }
+
+    /// <summary>The coins this reward pays when it is collected.</summary>
+    public void Pay(int coins) => reward = coins;
 
     protected override void OnEnable()
     {

@@ -28,7 +28,10 @@ public sealed class MoneteManager(RunContext run) : Component
     /// <summary>A mission was finished and its reward is not paid yet.</summary>
     public bool completedChallenge { get; private set; }
     /// <summary>The next end-of-match payment is multiplied by five.</summary>
-    public bool bonusVideoReward { get; internal set; }
+    public bool bonusVideoReward { get; private set; }
+
+    /// <summary>The end screen's video is watched for the match's bonus: the coins it pays next are the bonus.</summary>
+    public void ExpectBonusVideoReward() => bonusVideoReward = true;
     public readonly GameEvent OnCoinChanged = new();
     public readonly GameEvent OnVideoCoinChanged = new();
 

@@ -12,9 +12,12 @@ public sealed class ShowCoinText(MoneteManager monete) : Component
 {
     /// <summary>Counts per second: the whole change is covered in 1 / animationTime seconds.</summary>
     public float animationTime { get; private set; } = 4;
-    public float currentCoins { get; internal set; }
-    public float finalCoins { get; internal set; }
-    public float initialCoins { get; internal set; }
+    public float currentCoins { get; private set; }
+    public float finalCoins { get; private set; }
+    public float initialCoins { get; private set; }
+
+    /// <summary>Back to a counter that has counted nothing, for a new match.</summary>
+    public void ResetCounts() => currentCoins = finalCoins = initialCoins = 0;
     public Label? text { get; internal set; }
 
     private int Balance => monete.getCoins();

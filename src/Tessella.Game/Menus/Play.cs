@@ -53,7 +53,7 @@ public sealed class Play(RunContext run) : Component
     public void startGame(bool cm)
     {
         App.Services.Log.Log("Play");
-        run.Player.continueMatch = cm;
+        run.Player.ContinueNextMatch(cm);
         Open(index);
     }
 
@@ -89,7 +89,7 @@ public sealed class Play(RunContext run) : Component
         if (!IsBoard(lastSceneLoaded))
             lastSceneLoaded = index;
         App.Services.Log.Log("Last load scene " + lastSceneLoaded);
-        run.Player.continueMatch = true;
+        run.Player.ContinueNextMatch(true);
         Open(lastSceneLoaded);
     }
 

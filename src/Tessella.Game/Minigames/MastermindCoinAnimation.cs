@@ -23,7 +23,7 @@ public sealed class MastermindCoinAnimation : Component
         if (coinInstantiationTransform is not null)
             popup.WorldPosition = coinInstantiationTransform.WorldPosition;
         if (popup.GetComponent<CoinReward>() is { } reward)
-            reward.reward = coin;
+            reward.Pay(coin);
         popup.SetActive(true);
     }
 }

@@ -17,7 +17,18 @@ public sealed class Player(RunContext run) : Component
     /// <summary>Colour text to number; built once, the first entry of a text wins.</summary>
     public readonly Dictionary<string, int> colorDict = [];
     /// <summary>Set by the home page's continue button, cleared by the board that restores the match.</summary>
-    public bool continueMatch { get; internal set; }
+    public bool continueMatch { get; private set; }
+
+    /// <summary>Whether the next match scene takes up the saved match (true) or starts a new one.</summary>
+    public void ContinueNextMatch(bool saved) => continueMatch = saved;
+
+    /// <summary>The match scene that took up the saved match asks no more of it: the next one starts anew unless asked again.</summary>
+    public bool TakeContinue()
+    {
+        var asked = continueMatch;
+        continueMatch = false;
+        return asked;
+    }
 
     /// <summary>Carries out the writes and deletes of the saved match off the game thread, in order.</summary>
     public MatchFileWriter MatchFile => _matchFile ?? throw new InvalidOperationException("the player object has not woken yet");

@@ -53,7 +53,7 @@ public sealed partial class Stats
         }
         Node.GetComponent<MatchCoinsText>()?.ResetForNewMatch();
         var counter = CoinCounter!;
-        counter.currentCoins = counter.finalCoins = counter.initialCoins = 0;
+        counter.ResetCounts();
         coinText!.Text = "";
         Node.ForgetAwake();
     }

@@ -226,7 +226,7 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
     /// <summary>The multiplier's reward: the match's coins count five times. Once per match, so its group goes away.</summary>
     public void getBonusCoin()
     {
-        monete.bonusVideoReward = true;
+        monete.ExpectBonusVideoReward();
         _bonusTaken = true;
         multiplierItem?.SetActive(false);
     }
@@ -259,7 +259,7 @@ public sealed partial class Stats(PointManager points, MoneteManager monete, Lin
         node.SetParent(Node);
         node.WorldPosition = coinInstantiationTransform?.WorldPosition ?? Node.WorldPosition;
         if (node.GetComponent<CoinReward>() is { } reward)
-            reward.reward = coins;
+            reward.Pay(coins);
         node.SetActive(true);
     }
 

@@ -104,7 +104,7 @@ public class DealTests
         first.Game.saveMatch();
 
         var later = Rich(Scenes.Home, seed: 99, folder);
-        later.Run.Player.continueMatch = true;
+        later.Run.Player.ContinueNextMatch(true);
         later.App.LoadScene(Scenes.X);
         later.Step(2);
 

@@ -32,7 +32,8 @@ public class MatchEndTests
         foreach (var id in new[] { "cube", "line" }.Take(missionsDone))
             DailyMissions.Finish(game, id);
         game.Points.punteggio = score;
-        game.Monete.bonusVideoReward = bonus;
+        if (bonus)
+            game.Monete.ExpectBonusVideoReward();
 
         game.Lose();
         var line = game.Find("MatchCoins", game.Stats.Node).GetComponent<Label>()!;

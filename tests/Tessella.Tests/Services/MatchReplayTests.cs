@@ -264,7 +264,7 @@ public sealed class MatchReplayTests
         betweenRuns?.Invoke(first);
 
         var later = RichGame(seed: 99, folder, prefs, TessellaGame.HomeScene, client);
-        later.Run.Player.continueMatch = true;
+        later.Run.Player.ContinueNextMatch(true);
         later.App.LoadScene(TessellaGame.ClassicScene);
         later.Step(2);
         return (later, ticket);
