@@ -6,7 +6,7 @@ namespace Tessella.Game.Board;
 /// Rides on the burst of a cleared cell and throws sparks in the cell's colour beside it; a clearing
 /// of two or more groups throws more and further. Nothing with reduced motion.
 /// </summary>
-public sealed class ClearBurst(MatchContext match) : Component
+public sealed class ClearBurst(Lines lines, RunContext run) : Component
 {
     public const int Count = 6;
     public const int ComboCount = 10;
@@ -20,9 +20,9 @@ public sealed class ClearBurst(MatchContext match) : Component
 
     protected override void Start()
     {
-        if (match.Run.Settings.ReducedMotion || Effect?.sonImage is not { } image || Node.Parent is not { } parent)
+        if (run.Settings.ReducedMotion || Effect?.sonImage is not { } image || Node.Parent is not { } parent)
             return;
-        var combo = match.Lines.numberOfLineCompleted >= 2;
+        var combo = lines.numberOfLineCompleted >= 2;
         var count = combo ? ComboCount : Count;
         var p = Node.WorldPosition;
         SparkPool.Take(parent, count, p).Throw(image.Color.WithAlpha(1), count, combo ? ComboSpeed : Speed, SparkSize, (int)(p.X * 7 + p.Y * 13));

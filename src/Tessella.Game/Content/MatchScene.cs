@@ -307,7 +307,7 @@ public static class MatchScene
     {
         var (lines, homeButton) = (screen.Match.Lines, screen.HomeButton);
         // the keys that move a held piece are taken before the back key and the focus see them
-        screen.Managers.AddComponent(new KeyboardPiece(screen.Match));
+        screen.Managers.AddComponent(new KeyboardPiece(screen.Match.Game, screen.Match.Tray));
         // Escape closes an open panel, else leaves: through the end screen's own home button once the match is over
         var back = screen.Managers.AddComponent<BackKey>();
         back.Fallback = () =>
@@ -414,7 +414,7 @@ public static class MatchScene
         effect.alphaAmount = 0;
         effect.alphaDelay = 0.05f;
         effect.alphaDuration = 0.35f;
-        node.AddComponent(new ClearBurst(match) { Effect = effect, SparkSize = pitch * 0.2f, SparkPool = sparks });
+        node.AddComponent(new ClearBurst(match.Lines, match.Run) { Effect = effect, SparkSize = pitch * 0.2f, SparkPool = sparks });
         return node;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessella.Game.Board;
 using Tessella.Platform.Input;
 using Tessella.Platform.Scenes;
 
@@ -11,7 +12,7 @@ namespace Tessella.Game.Pieces;
 /// board shows the same shadow and preview, and Enter ends it through the same drop as a release.
 /// Without a held piece the arrows, Tab and Enter are left to the focus of the buttons.
 /// </summary>
-public sealed class KeyboardPiece(MatchContext match) : Component
+public sealed class KeyboardPiece(GameManager game, ShowNextDraggablePiece tray) : Component
 {
     private static readonly Key[] SlotKeys = [Key.One, Key.Two, Key.Three];
 
@@ -62,7 +63,6 @@ public sealed class KeyboardPiece(MatchContext match) : Component
     /// <summary>Lifts the piece of the slot onto the board; a slot that is empty or whose piece fits nowhere is skipped.</summary>
     public void Pick(int slot)
     {
-        var tray = match.Tray;
         if (tray.dragStarted && Held is null)
             return;
         if (tray.getType(slot) is not { Drag: { Enabled: true } drag } || drag == Held || !IsFrontMost(drag))
@@ -80,7 +80,7 @@ public sealed class KeyboardPiece(MatchContext match) : Component
         for (var i = 1; i <= ShowNextDraggablePiece.Slots; i++)
         {
             var slot = ((from + step * i) % ShowNextDraggablePiece.Slots + ShowNextDraggablePiece.Slots) % ShowNextDraggablePiece.Slots;
-            if (match.Tray.getType(slot) is { Drag: { Enabled: true } })
+            if (tray.getType(slot) is { Drag: { Enabled: true } })
             {
                 Pick(slot);
                 return;
@@ -149,7 +149,7 @@ public sealed class KeyboardPiece(MatchContext match) : Component
     /// <summary>The centres of the board's corner cells and the distance between neighbouring cells, in canvas units.</summary>
     private (Vector2 Min, Vector2 Max, float Pitch)? Board()
     {
-        var cells = match.Game.quadsList;
+        var cells = game.quadsList;
         if (cells.Count == 0)
             return null;
         var min = new Vector2(float.MaxValue);
