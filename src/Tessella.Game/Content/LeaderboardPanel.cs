@@ -31,14 +31,7 @@ public static class LeaderboardPanel
     }
 
     /// <summary>Shows the scene's leaderboard screen, building it the first time.</summary>
-    public static Node Open(Scene scene, RunContext run)
-    {
-        var canvas = scene.Root.Find("Canvas") ?? scene.Root;
-        var overlay = canvas.Find(NodeName) ?? Build(canvas, run);
-        overlay.SetAsLastSibling();
-        overlay.SetActive(true);
-        return overlay;
-    }
+    public static Node Open(Scene scene, RunContext run) => UiKit.ShowOverlay(scene, NodeName, canvas => Build(canvas, run));
 
     private static Node Build(Node canvas, RunContext run)
     {

@@ -31,10 +31,7 @@ public static class MatchesPanel
     /// <summary>Shows the scene's matches page, building it the first time; it opens on the board being played, if one is.</summary>
     public static MatchesScreen Open(Scene scene, RunContext run, string notice = "")
     {
-        var canvas = scene.Root.Find("Canvas") ?? scene.Root;
-        var overlay = canvas.Find(NodeName) ?? Build(canvas, run);
-        overlay.SetAsLastSibling();
-        overlay.SetActive(true);
+        var overlay = UiKit.ShowOverlay(scene, NodeName, canvas => Build(canvas, run));
         var screen = overlay.Find("Card")!.GetComponent<MatchesScreen>()!;
         if (Boards.Has(scene.BuildIndex))
             screen.ShowBoard(scene.BuildIndex);

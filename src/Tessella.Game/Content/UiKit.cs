@@ -16,6 +16,16 @@ public static class UiKit
     /// <summary>Ring round texts that float over the board's cells, in canvas units.</summary>
     public const float TextOutline = 6;
 
+    /// <summary>A scene's pop-up page, over everything else on its canvas: built the first time it is shown, then shown again.</summary>
+    public static Node ShowOverlay(Scene scene, string name, Func<Node, Node> build)
+    {
+        var canvas = scene.Root.Find("Canvas") ?? scene.Root;
+        var overlay = canvas.Find(name) ?? build(canvas);
+        overlay.SetAsLastSibling();
+        overlay.SetActive(true);
+        return overlay;
+    }
+
     public static Node Node(Node parent, string name, float x, float y, float width = 0, float height = 0) =>
         parent.AddChild(name, x, y, width, height);
 

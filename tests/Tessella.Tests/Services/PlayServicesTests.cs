@@ -261,9 +261,7 @@ public sealed class PlayServicesTests
     public async Task A_ranked_best_is_posted_when_its_match_is_lost_before_later_matches_retire_its_ticket()
     {
         using var board = await EmbeddedBoard.OpenAsync();
-        var game = ClassicFrom(WithTicket(new GameDriver(scene: TessellaGame.HomeScene, dataFolder: board.Folder, leaderboard: board.Client)));
-        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
-        var score = game.Points.punteggio;
+        var (game, score) = RankedMatchPlayed(board);
         for (var i = 0; i < 2; i++)
         {
             game.App.LoadScene(TessellaGame.HomeScene);
@@ -278,13 +276,19 @@ public sealed class PlayServicesTests
         Assert.Equal(1, Controller(game).View.OwnRank);
     }
 
+    /// <summary>A classic match dealt from a ticket of the embedded board, played to its end: the game and its score.</summary>
+    private static (GameDriver Game, int Score) RankedMatchPlayed(EmbeddedBoard board)
+    {
+        var game = ClassicFrom(WithTicket(new GameDriver(scene: TessellaGame.HomeScene, dataFolder: board.Folder, leaderboard: board.Client)));
+        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
+        return (game, game.Points.punteggio);
+    }
+
     [Fact]
     public async Task With_the_embedded_store_the_best_match_is_verified_ranked_and_the_player_renames_by_keyboard()
     {
         using var board = await EmbeddedBoard.OpenAsync();
-        var game = ClassicFrom(WithTicket(new GameDriver(scene: TessellaGame.HomeScene, dataFolder: board.Folder, leaderboard: board.Client)));
-        MatchReplayTests.PlayDrops(game, 500, pauseSeconds: 0.3f, toTheEnd: true);
-        var score = game.Points.punteggio;
+        var (game, score) = RankedMatchPlayed(board);
         game.App.LoadScene(TessellaGame.HomeScene);
         game.Step(2);
 
